@@ -1,0 +1,35 @@
+namespace GinRummy.Engine.Headless;
+
+/// <summary>
+/// No window: draws into a recorder, measures text with fixed advances, reads image sizes from
+/// the asset folders, plays no sound. The clock is whatever the caller steps.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public HeadlessBackend(string? assetsRoot = null)
+    {
+        Resources = new AssetFolderLoader(assetsRoot ?? AssetFolderLoader.DefaultRoot, decoder: null);
+    }
+
+    public RecordingRenderer Recorder { get; } = new();
+    public IRenderer Renderer => Recorder;
+    public ITextMeasurer Text { get; } = new FixedTextMeasurer();
+    public IResourceLoader Resources { get; }
+    public RecordingAudio SoundLog { get; } = new();
+    public IAudio Audio => SoundLog;
+    public MemoryClipboard MemoryClipboard { get; } = new();
+    public IClipboard Clipboard => MemoryClipboard;
+    public List<string> OpenedUrls { get; } = new();
+    public bool ShouldClose { get; set; }
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
+    public void PollInput(InputState input) { }
+
+    public void BeginFrame() => Recorder.BeginFrame();
+
+    public void EndFrame() { }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public void Dispose() { }
+}

@@ -1,0 +1,10 @@
+namespace GinRummy.Engine.Headless;
+
+public sealed class MemoryClipboard : IClipboard
+{
+    public string Text { get; set; } = "";
+
+    public string GetText() => Text;
+
+    public void SetText(string text) => Text = text;
+}

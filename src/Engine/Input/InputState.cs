@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace GinRummy.Engine;
+
+/// <summary>
+/// What the pointer and keyboard did this frame, in canvas coordinates. The backend fills it once
+/// a frame; tests script it.
+/// </summary>
+public sealed class InputState
+{
+    public Vector2 PointerPosition { get; set; }
+    /// <summary>The primary button (or touch) is held.</summary>
+    public bool PointerHeld { get; set; }
+    /// <summary>The button went down this frame.</summary>
+    public bool PointerPressed { get; set; }
+    /// <summary>The button went up this frame.</summary>
+    public bool PointerReleased { get; set; }
+    /// <summary>Mouse wheel movement this frame (positive = away from the user).</summary>
+    public float Wheel { get; set; }
+    /// <summary>Characters typed this frame, in order.</summary>
+    public List<char> TypedChars { get; } = new();
+    public bool BackspacePressed { get; set; }
+    public bool EnterPressed { get; set; }
+    /// <summary>The back key (Escape on a desktop).</summary>
+    public bool BackPressed { get; set; }
+    public bool PastePressed { get; set; }
+    public bool TabPressed { get; set; }
+
+    /// <summary>Clears the one-frame flags, keeping position and held state.</summary>
+    public void ClearFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        Wheel = 0;
+        TypedChars.Clear();
+        BackspacePressed = false;
+        EnterPressed = false;
+        BackPressed = false;
+        PastePressed = false;
+        TabPressed = false;
+    }
+}

@@ -1,0 +1,10 @@
+namespace GinRummy.Engine;
+
+/// <summary>Where a radial fill starts.</summary>
+public enum RadialOrigin
+{
+    Bottom,
+    Top,
+    Left,
+    Right,
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace GinRummy.Engine;
+
+/// <summary>
+/// The frame loop and the display tree's root. One frame, in order: input → frame hooks (socket
+/// events queued from other threads) → routines and invokes → behaviours' Start and Update →
+/// tweens → destruction → layout → draw. Everything runs on the thread that calls
+/// <see cref="Step"/>; other threads only enqueue.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    /// <summary>The reference canvas every layout is made for; the backend scales it into the window.</summary>
+    public static readonly Vector2 CanvasSize = new(1920, 1080);
+
+    private readonly List<Behaviour?> _updateList = new();
+    private readonly List<Node> _destroyQueue = new();
+    private readonly List<(Node Node, double At)> _destroyLater = new();
+    private readonly List<Action> _frameHooks = new();
+    private bool _compactUpdateList;
+
+    public EngineHost(IBackend backend)
+    {
+        Backend = backend;
+        Clock = new Clock();
+        Routines = new RoutineRunner(Clock);
+        Tweens = new TweenRunner(Clock);
+        Root = new Node("Root") { Size = CanvasSize, Pivot = Vector2.Zero };
+        Root.AttachAsRoot(this);
+    }
+
+    public IBackend Backend { get; }
+    public Clock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public Node Root { get; }
+    public InputState Input { get; } = new();
+    public IInputRouter? InputRouter { get; set; }
+
+    /// <summary>The input switch: while false no pointer, key or text input reaches the tree.</summary>
+    public bool InputEnabled { get; set; } = true;
+
+    public Action<string>? Logger { get; set; } = static line => Console.Error.WriteLine(line);
+
+    public IRenderer Renderer => Backend.Renderer;
+    public ITextMeasurer Text => Backend.Text;
+    public IResourceLoader Resources => Backend.Resources;
+    public IAudio Audio => Backend.Audio;
+    public IClipboard Clipboard => Backend.Clipboard;
+
+    internal long TransformStamp;
+
+    public void Log(string line) => Logger?.Invoke(line);
+
+    /// <summary>Runs an action at the start of every frame, after input (for queues filled by other threads).</summary>
+    public void AddFrameHook(Action hook) => _frameHooks.Add(hook);
+
+    public void RemoveFrameHook(Action hook) => _frameHooks.Remove(hook);
+
+    /// <summary>Runs the window until it is closed.</summary>
+    public void Run()
+    {
+        while (!Backend.ShouldClose)
+        {
+            Backend.PollInput(Input);
+            Step(MathF.Min(Backend.FrameSeconds, 0.25f));
+        }
+    }
+
+    /// <summary>One frame of <paramref name="realSeconds"/>; input must already be in <see cref="Input"/>.</summary>
+    public void Step(float realSeconds, bool draw = true)
+    {
+        Clock.Advance(realSeconds);
+        if (InputEnabled) InputRouter?.Process(Input, this);
+        for (var i = 0; i < _frameHooks.Count; i++) _frameHooks[i]();
+        Routines.Tick();
+        UpdateBehaviours();
+        Tweens.Tick();
+        ProcessDestruction();
+        Layout(Root);
+        if (draw)
+        {
+            Backend.BeginFrame();
+            DrawNode(Root, 1f);
+            Backend.EndFrame();
+        }
+        Input.ClearFrame();
+    }
+
+    /// <summary>Draws the tree once without advancing time (for screenshots and tests).</summary>
+    public void DrawOnly()
+    {
+        Layout(Root);
+        Backend.BeginFrame();
+        DrawNode(Root, 1f);
+        Backend.EndFrame();
+    }
+
+    // ---- behaviours ----
+
+    internal void Register(Behaviour b)
+    {
+        if (b.InUpdateList) return;
+        b.InUpdateList = true;
+        _updateList.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (!b.InUpdateList) return;
+        b.InUpdateList = false;
+        var i = _updateList.IndexOf(b);
+        if (i >= 0) _updateList[i] = null;
+        _compactUpdateList = true;
+    }
+
+    private void UpdateBehaviours()
+    {
+        var count = _updateList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updateList[i];
+            if (b is not null && !b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.RunStartInternal());
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updateList[i];
+            if (b is not null && b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.UpdateInternal());
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updateList[i];
+            if (b is not null && b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.LateUpdateInternal());
+        }
+        if (_compactUpdateList)
+        {
+            _updateList.RemoveAll(static b => b is null);
+            _compactUpdateList = false;
+        }
+    }
+
+    // one behaviour's fault must not stop the frame for everyone else
+    private void Safe(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log($"{b.GetType().Name} on {b.Node?.Name} failed: {e}");
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(Node node) => _destroyQueue.Add(node);
+
+    internal void DestroyLater(Node node, float delay) => _destroyLater.Add((node, Clock.Time + delay));
+
+    private void ProcessDestruction()
+    {
+        for (var i = _destroyLater.Count - 1; i >= 0; i--)
+        {
+            if (Clock.Time < _destroyLater[i].At) continue;
+            _destroyLater[i].Node.Destroy();
+            _destroyLater.RemoveAt(i);
+        }
+        for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+    }
+
+    // ---- layout and drawing ----
+
+    private static void Layout(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var bs = node.Behaviours;
+        for (var i = 0; i < bs.Count; i++)
+            if (bs[i] is ILayoutController lc && bs[i].IsActiveAndEnabled) lc.ApplyLayout();
+        var cs = node.Children;
+        for (var i = 0; i < cs.Count; i++) Layout(cs[i]);
+    }
+
+    private void DrawNode(Node node, float opacity)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsCollapsed) return;
+        opacity *= node.Opacity;
+        if (opacity <= 0.002f) return;
+        var bs = node.Behaviours;
+        var clipped = false;
+        for (var i = 0; i < bs.Count; i++)
+        {
+            var b = bs[i];
+            if (!b.IsActiveAndEnabled) continue;
+            if (b is IDrawable d)
+            {
+                try
+                {
+                    d.Draw(new DrawContext(Renderer, Text, node, opacity));
+                }
+                catch (Exception e)
+                {
+                    Log($"drawing {node.Name} failed: {e.Message}");
+                }
+            }
+            if (!clipped && b is IChildClipper c && c.TryGetClip(out var rect))
+            {
+                Renderer.PushClip(rect);
+                clipped = true;
+            }
+        }
+        var cs = node.Children;
+        for (var i = 0; i < cs.Count; i++) DrawNode(cs[i], opacity);
+        if (clipped) Renderer.PopClip();
+    }
+
+    public void Dispose()
+    {
+        Root.DestroyNow();
+        Backend.Dispose();
+    }
+}
