@@ -1,0 +1,6 @@
+namespace GinRummy.Server.Rules;
+
+public interface IShuffler
+{
+    void Shuffle(Span<Card> cards);
+}

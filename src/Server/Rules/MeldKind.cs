@@ -1,0 +1,7 @@
+namespace GinRummy.Server.Rules;
+
+public enum MeldKind
+{
+    Run,
+    Set,
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace GinRummy.Server.Rules;
+
+/// <summary>
+/// Optimal melding: the arrangement of a hand into disjoint runs and sets that leaves the
+/// least deadwood. Hands are bit masks over card indexes; candidate melds are enumerated and
+/// every disjoint combination is searched, which is exhaustive and small for 10-11 cards.
+/// </summary>
+public static class MeldSolver
+{
+    // enough for any 11-card hand: one suit of 11 consecutive ranks gives 45 runs
+    internal const int MaxCandidates = 96;
+    private const int MaxDepth = 16;
+    public const int MaxHand = 11;
+
+    private static readonly int[] DeadwoodByIndex = BuildDeadwood();
+
+    public static MeldResult Best(ReadOnlySpan<Card> hand)
+    {
+        var handMask = Cards.Mask(hand);
+        Span<ulong> melds = stackalloc ulong[MaxCandidates];
+        Span<int> values = stackalloc int[MaxCandidates];
+        var count = AddCandidates(handMask, melds, values, 0);
+        Span<int> chosen = stackalloc int[MaxDepth];
+        var depth = SearchBest(handMask, melds[..count], values[..count], chosen);
+
+        var result = new List<Meld>(depth);
+        var used = 0UL;
+        for (var i = 0; i < depth; i++)
+        {
+            result.Add(Meld.FromMask(melds[chosen[i]]));
+            used |= melds[chosen[i]];
+        }
+        return new MeldResult(result, CardsOf(handMask & ~used));
+    }
+
+    /// <summary>Least deadwood points of the hand; allocation free.</summary>
+    public static int BestDeadwood(ReadOnlySpan<Card> hand) => BestDeadwood(Cards.Mask(hand));
+
+    public static int BestDeadwood(ulong handMask)
+    {
+        Span<ulong> melds = stackalloc ulong[MaxCandidates];
+        Span<int> values = stackalloc int[MaxCandidates];
+        var count = AddCandidates(handMask, melds, values, 0);
+        return MaskDeadwood(handMask) - MaxMelded(handMask, melds[..count], values[..count], 0);
+    }
+
+    /// <summary>The discard from eleven cards that leaves the least deadwood.</summary>
+    public static (Card Discard, MeldResult Remaining) BestDiscard(ReadOnlySpan<Card> elevenCards) =>
+        BestDiscard(elevenCards, null);
+
+    /// <summary>As <see cref="BestDiscard(ReadOnlySpan{Card})"/>, never choosing <paramref name="forbidden"/>.</summary>
+    public static (Card Discard, MeldResult Remaining) BestDiscard(ReadOnlySpan<Card> elevenCards, Card? forbidden)
+    {
+        var discard = BestDiscardCard(elevenCards, forbidden);
+        Span<Card> rest = stackalloc Card[elevenCards.Length - 1];
+        var n = 0;
+        foreach (var card in elevenCards)
+            if (card != discard) rest[n++] = card;
+        return (discard, Best(rest[..n]));
+    }
+
+    /// <summary>
+    /// Least deadwood after discarding; ties keep the lower cards (a higher one is thrown).
+    /// </summary>
+    public static Card BestDiscardCard(ReadOnlySpan<Card> cards, Card? forbidden)
+    {
+        if (cards.Length == 0) throw new ArgumentException("No card to discard.", nameof(cards));
+        var handMask = Cards.Mask(cards);
+        var best = -1;
+        var bestDeadwood = int.MaxValue;
+        for (var i = 0; i < cards.Length; i++)
+        {
+            if (forbidden is { } f && cards[i] == f) continue;
+            var deadwood = BestDeadwood(handMask & ~(1UL << cards[i].Index));
+            if (deadwood < bestDeadwood || (deadwood == bestDeadwood && Prefer(cards[i], cards[best])))
+            {
+                best = i;
+                bestDeadwood = deadwood;
+            }
+        }
+        if (best < 0) throw new ArgumentException("Every card is forbidden.", nameof(cards));
+        return cards[best];
+    }
+
+    private static bool Prefer(Card candidate, Card current) =>
+        candidate.Deadwood > current.Deadwood
+        || (candidate.Deadwood == current.Deadwood && candidate.Rank > current.Rank)
+        || (candidate.Rank == current.Rank && candidate.Index > current.Index);
+
+    /// <summary>
+    /// The defender's best: own melds and cards laid off onto the knocker's melds, chosen
+    /// together so that the deadwood left is least.
+    /// </summary>
+    public static LayoffResult BestWithLayoffs(ReadOnlySpan<Card> hand, IReadOnlyList<Meld> knockerMelds)
+    {
+        var handMask = Cards.Mask(hand);
+        Span<ulong> melds = stackalloc ulong[MaxCandidates + 128];
+        Span<int> values = stackalloc int[MaxCandidates + 128];
+        Span<int> targets = stackalloc int[MaxCandidates + 128];
+        var own = AddCandidates(handMask, melds, values, 0);
+        var count = own;
+        for (var t = 0; t < knockerMelds.Count; t++)
+        {
+            var before = count;
+            count = AddLayoffCandidates(handMask, knockerMelds[t], melds, values, count);
+            targets[before..count].Fill(t);
+        }
+
+        Span<int> chosen = stackalloc int[MaxDepth];
+        var depth = SearchBest(handMask, melds[..count], values[..count], chosen);
+        var ownMelds = new List<Meld>();
+        var layoffs = new List<Layoff>();
+        var used = 0UL;
+        for (var i = 0; i < depth; i++)
+        {
+            var index = chosen[i];
+            used |= melds[index];
+            if (index < own)
+                ownMelds.Add(Meld.FromMask(melds[index]));
+            else
+                foreach (var card in CardsOf(melds[index])) layoffs.Add(new Layoff(card, knockerMelds[targets[index]]));
+        }
+        return new LayoffResult(ownMelds, layoffs, CardsOf(handMask & ~used));
+    }
+
+    internal static int AddCandidates(ulong hand, Span<ulong> melds, Span<int> values, int count)
+    {
+        if (BitOperations.PopCount(hand) > MaxHand)
+            throw new ArgumentException($"A hand holds at most {MaxHand} cards.", nameof(hand));
+        for (var suit = 0; suit < 4; suit++)
+        {
+            var bits = (uint)(hand >> (suit * 13)) & 0x1FFFu;
+            for (var start = 0; start <= 10 && bits >> start != 0; start++)
+            {
+                if ((bits >> start & 0b111u) != 0b111u) continue;
+                var value = 0;
+                for (var end = start; end < 13 && (bits >> end & 1u) != 0; end++)
+                {
+                    value += end < 9 ? end + 1 : 10;
+                    if (end - start < 2) continue;
+                    melds[count] = (ulong)(((1u << (end - start + 1)) - 1) << start) << (suit * 13);
+                    values[count++] = value;
+                }
+            }
+        }
+        for (var rank = 0; rank < 13; rank++)
+        {
+            var rankMask = (1UL | 1UL << 13 | 1UL << 26 | 1UL << 39) << rank;
+            var present = hand & rankMask;
+            var n = BitOperations.PopCount(present);
+            if (n < 3) continue;
+            var value = rank < 9 ? rank + 1 : 10;
+            melds[count] = present;
+            values[count++] = value * n;
+            if (n == 4)
+                for (var m = present; m != 0; m &= m - 1)
+                {
+                    melds[count] = present & ~(m & (~m + 1));
+                    values[count++] = value * 3;
+                }
+        }
+        return count;
+    }
+
+    private static int AddLayoffCandidates(ulong hand, Meld target, Span<ulong> melds, Span<int> values, int count)
+    {
+        var cards = target.Cards;
+        if (target.Kind == MeldKind.Set)
+        {
+            if (cards.Count >= 4) return count;
+            for (var suit = 0; suit < 4; suit++)
+            {
+                var card = new Card(suit, cards[0].Rank);
+                if (!cards.Contains(card) && (hand >> card.Index & 1) != 0)
+                {
+                    melds[count] = 1UL << card.Index;
+                    values[count++] = card.Deadwood;
+                }
+            }
+            return count;
+        }
+
+        var s = cards[0].Suit;
+        var low = cards.Min(c => c.Rank);
+        var high = cards.Max(c => c.Rank);
+        ulong block = 0;
+        var blockValue = 0;
+        for (var rank = low - 1; rank >= 1; rank--)
+        {
+            var card = new Card(s, rank);
+            if ((hand >> card.Index & 1) == 0) break;
+            block |= 1UL << card.Index;
+            blockValue += card.Deadwood;
+            melds[count] = block;
+            values[count++] = blockValue;
+        }
+        block = 0;
+        blockValue = 0;
+        for (var rank = high + 1; rank <= 13; rank++)
+        {
+            var card = new Card(s, rank);
+            if ((hand >> card.Index & 1) == 0) break;
+            block |= 1UL << card.Index;
+            blockValue += card.Deadwood;
+            melds[count] = block;
+            values[count++] = blockValue;
+        }
+        return count;
+    }
+
+    // greatest melded value over disjoint combinations of melds[start..]
+    private static int MaxMelded(ulong available, ReadOnlySpan<ulong> melds, ReadOnlySpan<int> values, int start)
+    {
+        var best = 0;
+        for (var i = start; i < melds.Length; i++)
+        {
+            if ((melds[i] & ~available) != 0) continue;
+            var value = values[i] + MaxMelded(available & ~melds[i], melds, values, i + 1);
+            if (value > best) best = value;
+        }
+        return best;
+    }
+
+    private static int SearchBest(ulong hand, ReadOnlySpan<ulong> melds, ReadOnlySpan<int> values, Span<int> bestChosen)
+    {
+        Span<int> path = stackalloc int[MaxDepth];
+        var bestValue = -1;
+        var bestDepth = 0;
+        Search(hand, melds, values, 0, path, 0, 0, bestChosen, ref bestValue, ref bestDepth);
+        return bestDepth;
+    }
+
+    private static void Search(ulong available, ReadOnlySpan<ulong> melds, ReadOnlySpan<int> values, int start,
+        Span<int> path, int depth, int value, Span<int> bestChosen, ref int bestValue, ref int bestDepth)
+    {
+        if (value > bestValue)
+        {
+            bestValue = value;
+            bestDepth = depth;
+            path[..depth].CopyTo(bestChosen);
+        }
+        for (var i = start; i < melds.Length; i++)
+        {
+            if ((melds[i] & ~available) != 0) continue;
+            path[depth] = i;
+            Search(available & ~melds[i], melds, values, i + 1, path, depth + 1, value + values[i], bestChosen,
+                ref bestValue, ref bestDepth);
+        }
+    }
+
+    internal static int MaskDeadwood(ulong mask)
+    {
+        var sum = 0;
+        for (var m = mask; m != 0; m &= m - 1) sum += DeadwoodByIndex[BitOperations.TrailingZeroCount(m)];
+        return sum;
+    }
+
+    internal static List<Card> CardsOf(ulong mask)
+    {
+        var cards = new List<Card>(BitOperations.PopCount(mask));
+        for (var m = mask; m != 0; m &= m - 1) cards.Add(Card.FromIndex(BitOperations.TrailingZeroCount(m)));
+        return cards;
+    }
+
+    private static int[] BuildDeadwood()
+    {
+        var table = new int[Card.DeckSize];
+        for (var i = 0; i < table.Length; i++) table[i] = Card.FromIndex(i).Deadwood;
+        return table;
+    }
+}

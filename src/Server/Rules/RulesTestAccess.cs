@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// tests check the closed deck's contents for card conservation
+[assembly: InternalsVisibleTo("GinRummy.Server.Tests")]
