@@ -1,4 +1,5 @@
 using System.Globalization;
+using GinRummy.Engine;
 
 namespace GinRummy.Client;
 
@@ -9,7 +10,7 @@ namespace GinRummy.Client;
 public sealed class CARD
 {
     public string card_name = "";
-    public ICardSprite? card_sprite;
+    public Sprite? card_sprite;
     public int group_no = -1;
     public bool _reverse;
     public CardType card_type = CardType.c;
@@ -25,7 +26,7 @@ public sealed class CARD
     /// <summary>Derives name, suit and rank from the sprite's name ("l-7").</summary>
     public void setCardDetail()
     {
-        card_name = card_sprite?.name ?? "";
+        card_name = card_sprite?.Name ?? "";
         // the letter tests run in this order on purpose: "f", "k", "c", then "l" as the fallback
         card_type = card_name.Contains('f') ? CardType.f
             : card_name.Contains('k') ? CardType.k

@@ -1,3 +1,5 @@
+using GinRummy.Engine;
+
 namespace GinRummy.Client;
 
 /// <summary>
@@ -9,7 +11,7 @@ public sealed class CardDeck
     public const int FirstFaceIndex = 4;
     public const int LastFaceIndex = 55;
 
-    public IReadOnlyList<ICardSprite> OriginalCard { get; set; } = Array.Empty<ICardSprite>();
+    public IReadOnlyList<Sprite> OriginalCard { get; set; } = Array.Empty<Sprite>();
     public List<CARD> totalCards { get; private set; } = new();
 
     /// <summary>Builds the deck from pictures 4..55. Despite the name it does not shuffle.</summary>

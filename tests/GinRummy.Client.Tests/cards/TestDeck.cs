@@ -1,16 +1,15 @@
+using GinRummy.Engine;
 using GinRummy.Shared;
 
 namespace GinRummy.Client.Tests;
-
-internal sealed record NamedSprite(string name) : ICardSprite;
 
 /// <summary>A deck built the way the game builds it: four other pictures, then the 52 faces.</summary>
 internal static class TestDeck
 {
     public static CardDeck Build()
     {
-        var pictures = new List<ICardSprite> { new NamedSprite("back"), new NamedSprite("glow"), new NamedSprite("shadow"), new NamedSprite("joker") };
-        pictures.AddRange(CardCode.All.Select(code => new NamedSprite(code)));
+        var pictures = new List<Sprite> { new Sprite("back", 140, 190), new Sprite("glow", 140, 190), new Sprite("shadow", 140, 190), new Sprite("joker", 140, 190) };
+        pictures.AddRange(CardCode.All.Select(code => new Sprite(code, 140, 190)));
         var deck = new CardDeck { OriginalCard = pictures };
         deck.ShuffleCardAssign();
         return deck;
