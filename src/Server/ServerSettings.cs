@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace GinRummy.Server;
+
+/// <summary>Everything an operator can tune. Loaded from a JSON file, then command-line overrides.</summary>
+public sealed record ServerSettings
+{
+    public string Host { get; init; } = "127.0.0.1";
+    public int Port { get; init; }
+    /// <summary>Folder of the database file; null keeps everything in memory (tests, throwaway runs).</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Stt { get; init; } = 30;
+    public int Rst { get; init; } = 5;
+    /// <summary>Extra seconds past STT before the server plays for a silent player.</summary>
+    public double TurnGraceSeconds { get; init; } = 2;
+    /// <summary>Pause after the entry collection before the cards are dealt (coin animation).</summary>
+    public double DealDelaySeconds { get; init; } = 2;
+    /// <summary>Pause after the deal before the first turn (deal animation).</summary>
+    public double FirstTurnDelaySeconds { get; init; } = 3;
+    /// <summary>Pause after the game result before a new game's countdown.</summary>
+    public double NextGameDelaySeconds { get; init; } = 12;
+
+    public int[] MagicSlot { get; init; } = [300, 900, 1800, 3600];
+    public int[] MagicBonus { get; init; } = [100, 250, 500, 1000];
+    public int SpinFbShareBonus { get; init; } = 10;
+    public int VideoRewardCoins { get; init; } = 200;
+    public int VideoRewardMinSeconds { get; init; } = 60;
+    public int LevelUpCoins { get; init; } = 500;
+
+    public bool Encrypt { get; init; }
+    public string? AesKey { get; init; }
+    public string? AesIv { get; init; }
+
+    public double BotDelaySeconds { get; init; } = 5;
+    public string BotLevel { get; init; } = "Medium";
+
+    public long StartingCoins { get; init; } = 5000;
+    public int AvatarCount { get; init; } = 8;
+    public TableKindSettings[] TableKinds { get; init; } =
+    [
+        new("Beginner", 100), new("Amateur", 500), new("Pro", 1000), new("Master", 5000),
+    ];
+    public int PublicTargetPoints { get; init; } = 100;
+    public int[] PrivateTargetPoints { get; init; } = [50, 100, 150, 200, 250];
+
+    public int GinBonus { get; init; } = 25;
+    public int UndercutBonus { get; init; } = 25;
+    public int BigGinBonus { get; init; } = 31;
+
+    /// <summary>Social ids cannot be verified over this protocol; an operator may refuse them.</summary>
+    public bool RefuseUnverifiedSocial { get; init; }
+
+    public int MaxRequestBytes { get; init; } = 16 * 1024;
+
+    public double AppVersion { get; init; }
+    public bool AppVersionRequired { get; init; }
+    public bool FrontendLog { get; init; }
+    public bool IosOpenAd { get; init; }
+
+    /// <summary>Token for the operator endpoint; null leaves it switched off.</summary>
+    public string? OperatorToken { get; init; }
+
+    private static readonly JsonSerializerOptions FileOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+    };
+
+    public static ServerSettings FromJson(string json) =>
+        JsonSerializer.Deserialize<ServerSettings>(json, FileOptions)
+        ?? throw new InvalidDataException("the settings file is empty");
+
+    public static ServerSettings Load(string path) => FromJson(File.ReadAllText(path));
+
+    /// <summary>Refuses settings a server cannot run with; the message names the setting.</summary>
+    public void Validate()
+    {
+        if (Encrypt && (AesKey is null || AesIv is null))
+            throw new InvalidDataException("Encrypt needs AesKey (32 characters) and AesIv (16 characters)");
+        if (Stt < 5) throw new InvalidDataException("Stt must be at least 5 seconds");
+        if (Rst < 1) throw new InvalidDataException("Rst must be at least 1 second");
+        if (MagicSlot.Length == 0 || MagicSlot.Length != MagicBonus.Length)
+            throw new InvalidDataException("MagicSlot and MagicBonus need the same, non-zero length");
+        if (TableKinds.Length == 0 || TableKinds.Any(k => k.Entry <= 0))
+            throw new InvalidDataException("TableKinds needs at least one kind with a positive entry");
+        if (TableKinds.Select(k => k.Entry).Distinct().Count() != TableKinds.Length)
+            throw new InvalidDataException("TableKinds entries must differ");
+        if (StartingCoins < 0) throw new InvalidDataException("StartingCoins must not be negative");
+        if (AvatarCount < 1) throw new InvalidDataException("AvatarCount must be at least 1");
+    }
+}

@@ -1,0 +1,322 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace GinRummy.Server.Storage;
+
+/// <summary>
+/// SQLite storage of accounts, coins and their ledger. Every coin change writes its ledger row in the
+/// same transaction as the balance. One connection behind one lock: SQLite has a single writer
+/// anyway, and the statements are short.
+/// </summary>
+public sealed class GameStore : IDisposable
+{
+    public const string HouseKind = "house";
+    private readonly SqliteConnection _db;
+    private readonly Lock _gate = new();
+    private readonly TimeProvider _time;
+
+    public long HouseAccountId { get; }
+
+    private GameStore(SqliteConnection db, TimeProvider time)
+    {
+        _db = db;
+        _time = time;
+        Migrate();
+        HouseAccountId = EnsureHouse();
+    }
+
+    /// <summary>Opens (or creates) the database file "ginrummy.db" in the folder.</summary>
+    public static GameStore OpenFolder(string folder, TimeProvider? time = null)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "ginrummy.db");
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        db.Open();
+        db.Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+        return new GameStore(db, time ?? TimeProvider.System);
+    }
+
+    public static GameStore OpenInMemory(TimeProvider? time = null)
+    {
+        var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        db.Execute("PRAGMA foreign_keys=ON;");
+        return new GameStore(db, time ?? TimeProvider.System);
+    }
+
+    public static int LatestSchemaVersion => Migrations.Steps.Count;
+
+    public int SchemaVersion
+    {
+        get { lock (_gate) return _db.ExecuteScalar<int>("PRAGMA user_version"); }
+    }
+
+    private void Migrate()
+    {
+        var version = _db.ExecuteScalar<int>("PRAGMA user_version");
+        for (var step = version; step < Migrations.Steps.Count; step++)
+        {
+            using var tx = _db.BeginTransaction();
+            _db.Execute(Migrations.Steps[step], transaction: tx);
+            // PRAGMA takes no parameters; the value is our own loop counter
+            _db.Execute($"PRAGMA user_version = {step + 1}", transaction: tx);
+            tx.Commit();
+        }
+    }
+
+    private long EnsureHouse()
+    {
+        var id = _db.ExecuteScalar<long?>("SELECT id FROM accounts WHERE kind = @kind", new { kind = HouseKind });
+        if (id is not null) return id.Value;
+        return Insert(HouseKind, HouseKind, "House", "0", 0, null);
+    }
+
+    private string Now() => _time.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
+
+    private const string AccountColumns =
+        "id AS Id, public_id AS PublicId, kind AS Kind, name AS Name, avatar AS Avatar, chips AS Chips, " +
+        "hands_won AS HandsWon, games_played AS GamesPlayed, games_won AS GamesWon, level AS Level, level_points AS LevelPoints";
+
+    public Account? FindByCredential(string kind, string credentialHash)
+    {
+        lock (_gate)
+            return _db.QuerySingleOrDefault<Account>(
+                $"SELECT {AccountColumns} FROM accounts WHERE kind = @kind AND credential_hash = @hash AND deleted = 0",
+                new { kind, hash = credentialHash });
+    }
+
+    public Account? Get(long id)
+    {
+        lock (_gate)
+            return _db.QuerySingleOrDefault<Account>($"SELECT {AccountColumns} FROM accounts WHERE id = @id AND deleted = 0", new { id });
+    }
+
+    public Account? GetByPublicId(string publicId)
+    {
+        lock (_gate)
+            return _db.QuerySingleOrDefault<Account>(
+                $"SELECT {AccountColumns} FROM accounts WHERE public_id = @publicId AND deleted = 0 AND kind <> @house",
+                new { publicId, house = HouseKind });
+    }
+
+    public Account CreateAccount(string kind, string credentialHash, string name, string avatar, long startingCoins)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var id = Insert(kind, credentialHash, name, avatar, startingCoins, tx);
+            if (startingCoins != 0) WriteLedger(tx, id, LedgerReasons.Start, startingCoins, startingCoins, null);
+            tx.Commit();
+        }
+        return FindByCredential(kind, credentialHash)!;
+    }
+
+    private long Insert(string kind, string hash, string name, string avatar, long chips, SqliteTransaction? tx) =>
+        _db.ExecuteScalar<long>(
+            """
+            INSERT INTO accounts (public_id, kind, credential_hash, name, avatar, chips, created_at)
+            VALUES (@publicId, @kind, @hash, @name, @avatar, @chips, @now) RETURNING id
+            """,
+            new { publicId = NewPublicId(), kind, hash, name, avatar, chips, now = Now() }, tx);
+
+    private static string NewPublicId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+
+    private void WriteLedger(SqliteTransaction tx, long accountId, string reason, long amount, long balanceAfter, string? gameId) =>
+        _db.Execute(
+            "INSERT INTO ledger (account_id, reason, amount, balance_after, game_id, at) VALUES (@accountId, @reason, @amount, @balanceAfter, @gameId, @now)",
+            new { accountId, reason, amount, balanceAfter, gameId, now = Now() }, tx);
+
+    /// <summary>Adds (or with a negative amount takes) coins; null when the balance would go below zero.</summary>
+    public long? ChangeCoins(long accountId, long amount, string reason, string? gameId = null)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var balance = Apply(tx, accountId, amount, reason, gameId);
+            if (balance is null) return null;
+            tx.Commit();
+            return balance;
+        }
+    }
+
+    private long? Apply(SqliteTransaction tx, long accountId, long amount, string reason, string? gameId)
+    {
+        var allowNegative = accountId == HouseAccountId;
+        var balance = _db.ExecuteScalar<long?>(
+            "UPDATE accounts SET chips = chips + @amount WHERE id = @accountId AND (@allowNegative OR chips + @amount >= 0) RETURNING chips",
+            new { accountId, amount, allowNegative }, tx);
+        if (balance is null) return null;
+        WriteLedger(tx, accountId, reason, amount, balance.Value, gameId);
+        return balance;
+    }
+
+    /// <summary>Takes every payer's entry in one transaction and records the game as running.</summary>
+    public StartGameResult StartGame(string tableId, long entry, IReadOnlyList<long> payers)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var gameId = Guid.NewGuid().ToString("N");
+            _db.Execute(
+                "INSERT INTO games (id, table_id, entry, pot, status, started_at) VALUES (@gameId, @tableId, @entry, @pot, 'running', @now)",
+                new { gameId, tableId, entry, pot = entry * payers.Count, now = Now() }, tx);
+            var balances = new Dictionary<long, long>();
+            foreach (var payer in payers)
+            {
+                var balance = Apply(tx, payer, -entry, LedgerReasons.Entry, gameId);
+                if (balance is null) return new StartGameResult(null, balances, payer);
+                balances[payer] = balance.Value;
+            }
+            tx.Commit();
+            return new StartGameResult(gameId, balances, null);
+        }
+    }
+
+    /// <summary>Pays the pot to the winner, counts the game for every player and closes it. Returns the winner's balance.</summary>
+    public long SettleGame(GameSettlement settlement)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var pot = _db.ExecuteScalar<long?>("SELECT pot FROM games WHERE id = @id AND status = 'running'", new { id = settlement.GameId }, tx)
+                      ?? throw new InvalidOperationException($"game {settlement.GameId} is not running");
+            var balance = Apply(tx, settlement.WinnerAccountId, pot, LedgerReasons.Win, settlement.GameId)!.Value;
+            foreach (var player in settlement.Players)
+                _db.Execute(
+                    "UPDATE accounts SET games_played = games_played + 1, games_won = games_won + (id = @winner) WHERE id = @player AND kind <> @house",
+                    new { player, winner = settlement.WinnerAccountId, house = HouseKind }, tx);
+            _db.Execute("UPDATE games SET status = 'finished', ended_at = @now WHERE id = @id", new { id = settlement.GameId, now = Now() }, tx);
+            tx.Commit();
+            return balance;
+        }
+    }
+
+    /// <summary>Returns the entries of games that never finished (the server stopped mid-game). Returns how many games.</summary>
+    public int RefundUnfinishedGames()
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var games = _db.Query<string>("SELECT id FROM games WHERE status = 'running'", transaction: tx).ToList();
+            foreach (var gameId in games) Refund(tx, gameId);
+            tx.Commit();
+            return games.Count;
+        }
+    }
+
+    /// <summary>Gives every entry of a running game back and closes it.</summary>
+    public void RefundGame(string gameId)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            Refund(tx, gameId);
+            tx.Commit();
+        }
+    }
+
+    private void Refund(SqliteTransaction tx, string gameId)
+    {
+        var status = _db.ExecuteScalar<string?>("SELECT status FROM games WHERE id = @gameId", new { gameId }, tx);
+        if (status != "running") return;
+        var entries = _db.Query<(long AccountId, long Amount)>(
+            "SELECT account_id, amount FROM ledger WHERE game_id = @gameId AND reason = @reason",
+            new { gameId, reason = LedgerReasons.Entry }, tx).ToList();
+        foreach (var (accountId, amount) in entries)
+            Apply(tx, accountId, -amount, LedgerReasons.Refund, gameId);
+        _db.Execute("UPDATE games SET status = 'refunded', ended_at = @now WHERE id = @gameId AND status = 'running'",
+            new { gameId, now = Now() }, tx);
+    }
+
+    public void AddHandWon(long accountId)
+    {
+        lock (_gate) _db.Execute("UPDATE accounts SET hands_won = hands_won + 1 WHERE id = @accountId", new { accountId });
+    }
+
+    /// <summary>Adds level points; returns the new level and points.</summary>
+    public (int Level, int Points) AddLevelPoints(long accountId, int points, Func<int, int> pointsForLevel)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var (level, have) = _db.QuerySingle<(int, int)>("SELECT level, level_points FROM accounts WHERE id = @accountId", new { accountId }, tx);
+            have += points;
+            while (have >= pointsForLevel(level)) { have -= pointsForLevel(level); level++; }
+            _db.Execute("UPDATE accounts SET level = @level, level_points = @have WHERE id = @accountId", new { level, have, accountId }, tx);
+            tx.Commit();
+            return (level, have);
+        }
+    }
+
+    public void Rename(long accountId, string name)
+    {
+        lock (_gate) _db.Execute("UPDATE accounts SET name = @name WHERE id = @accountId", new { name, accountId });
+    }
+
+    public void SetAvatar(long accountId, string avatar)
+    {
+        lock (_gate) _db.Execute("UPDATE accounts SET avatar = @avatar WHERE id = @accountId", new { avatar, accountId });
+    }
+
+    /// <summary>Marks the account deleted and forgets its credential, so the same device starts afresh.</summary>
+    public void Delete(long accountId)
+    {
+        lock (_gate)
+            _db.Execute("UPDATE accounts SET deleted = 1, credential_hash = @gone WHERE id = @accountId",
+                new { accountId, gone = "deleted:" + NewPublicId() });
+    }
+
+    public IReadOnlyList<LedgerEntry> Ledger(long accountId)
+    {
+        lock (_gate)
+            return _db.Query<LedgerEntry>(
+                "SELECT account_id AS AccountId, reason AS Reason, amount AS Amount, balance_after AS BalanceAfter, game_id AS GameId FROM ledger WHERE account_id = @accountId ORDER BY id",
+                new { accountId }).ToList();
+    }
+
+    /// <summary>Sum of every balance plus the pots of running games: constant unless coins enter or leave on purpose.</summary>
+    public long CoinsInPlay()
+    {
+        lock (_gate)
+            return _db.ExecuteScalar<long>("SELECT (SELECT COALESCE(SUM(chips), 0) FROM accounts) + (SELECT COALESCE(SUM(pot), 0) FROM games WHERE status = 'running')");
+    }
+
+    public long LedgerTotal()
+    {
+        lock (_gate) return _db.ExecuteScalar<long>("SELECT COALESCE(SUM(amount), 0) FROM ledger");
+    }
+
+    public BonusState GetBonus(long accountId)
+    {
+        lock (_gate)
+        {
+            var row = _db.QuerySingleOrDefault<(int Slot, string? Ready, string? Video)?>(
+                "SELECT magic_slot, magic_ready_at, last_video_at FROM bonus_state WHERE account_id = @accountId", new { accountId });
+            return row is null
+                ? new BonusState(accountId, 0, null, null)
+                : new BonusState(accountId, row.Value.Slot, ParseTime(row.Value.Ready), ParseTime(row.Value.Video));
+        }
+    }
+
+    public void SaveBonus(BonusState state)
+    {
+        lock (_gate)
+            _db.Execute(
+                """
+                INSERT INTO bonus_state (account_id, magic_slot, magic_ready_at, last_video_at) VALUES (@AccountId, @MagicSlot, @ready, @video)
+                ON CONFLICT(account_id) DO UPDATE SET magic_slot = excluded.magic_slot, magic_ready_at = excluded.magic_ready_at, last_video_at = excluded.last_video_at
+                """,
+                new { state.AccountId, state.MagicSlot, ready = Format(state.MagicReadyAt), video = Format(state.LastVideoAt) });
+    }
+
+    private static string? Format(DateTimeOffset? t) => t?.ToString("O", CultureInfo.InvariantCulture);
+    private static DateTimeOffset? ParseTime(string? s) =>
+        s is null ? null : DateTimeOffset.Parse(s, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+
+    public void Dispose()
+    {
+        lock (_gate) _db.Dispose();
+    }
+}
