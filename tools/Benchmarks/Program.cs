@@ -5,7 +5,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("suites: (none yet)");
+        switch (args.FirstOrDefault())
+        {
+            case "rules": return RulesBenchmark.Run(args[1..]);
+            case "bots": return BotsBenchmark.Run(args[1..]);
+        }
+        Console.WriteLine("suites: rules, bots");
         return 0;
     }
 }

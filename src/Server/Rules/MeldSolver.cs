@@ -46,6 +46,19 @@ public static class MeldSolver
         return MaskDeadwood(handMask) - MaxMelded(handMask, melds[..count], values[..count], 0);
     }
 
+    /// <summary>The cards of the hand that an optimal arrangement melds; allocation free.</summary>
+    public static ulong BestMeldedMask(ulong handMask)
+    {
+        Span<ulong> melds = stackalloc ulong[MaxCandidates];
+        Span<int> values = stackalloc int[MaxCandidates];
+        var count = AddCandidates(handMask, melds, values, 0);
+        Span<int> chosen = stackalloc int[MaxDepth];
+        var depth = SearchBest(handMask, melds[..count], values[..count], chosen);
+        var used = 0UL;
+        for (var i = 0; i < depth; i++) used |= melds[chosen[i]];
+        return used;
+    }
+
     /// <summary>The discard from eleven cards that leaves the least deadwood.</summary>
     public static (Card Discard, MeldResult Remaining) BestDiscard(ReadOnlySpan<Card> elevenCards) =>
         BestDiscard(elevenCards, null);
@@ -250,7 +263,7 @@ public static class MeldSolver
         }
     }
 
-    internal static int MaskDeadwood(ulong mask)
+    public static int MaskDeadwood(ulong mask)
     {
         var sum = 0;
         for (var m = mask; m != 0; m &= m - 1) sum += DeadwoodByIndex[BitOperations.TrailingZeroCount(m)];

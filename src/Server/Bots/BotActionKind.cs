@@ -1,0 +1,11 @@
+namespace GinRummy.Server.Bots;
+
+public enum BotActionKind
+{
+    Pass,
+    TakeOpen,
+    DrawStock,
+    Discard,
+    Knock,
+    Gin,
+}

@@ -1,0 +1,8 @@
+namespace GinRummy.Server.Bots;
+
+public enum BotLevel
+{
+    Easy,
+    Medium,
+    Hard,
+}

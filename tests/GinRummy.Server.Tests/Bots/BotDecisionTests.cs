@@ -1,0 +1,87 @@
+using GinRummy.Server.Bots;
+using GinRummy.Server.Rules;
+
+namespace GinRummy.Server.Tests.Bots;
+
+public class BotDecisionTests
+{
+    public static TheoryData<BotLevel> Levels => new() { BotLevel.Easy, BotLevel.Medium, BotLevel.Hard };
+
+    private static BotView View(string hand, string openPile = "", string? taken = null, int stock = 25, int me = 0,
+        int opponent = 0) => new()
+    {
+        Hand = Cards.Parse(hand),
+        OpenPile = Cards.Parse(openPile),
+        TakenFromOpen = taken is null ? null : Card.Parse(taken),
+        StockCount = stock,
+        MyScore = me,
+        OpponentScore = opponent,
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Never_throws_the_card_just_taken(BotLevel level)
+    {
+        // k-13 is the worst card, but it came from the open pile this turn
+        var view = View("c-1 c-2 c-3 f-5 f-6 f-7 l-9 k-9 k-12 k-13 c-11", taken: "k-13");
+        var action = BotDriver.Decide(BotFactory.Create(level), view, RoundPhase.Discard);
+
+        Assert.NotEqual(Card.Parse("k-13"), action.Card);
+        Assert.Contains(action.Card, view.Hand);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Always_goes_gin_when_it_can(BotLevel level)
+    {
+        // deadwood 0 after throwing k-13; late in the round and far behind, gin still wins
+        var view = View("c-1 c-2 c-3 c-4 f-5 f-6 f-7 l-9 k-9 c-9 k-13", stock: 3, opponent: 90);
+        Assert.Equal(new BotAction(BotActionKind.Gin, Card.Parse("k-13")),
+            BotDriver.Decide(BotFactory.Create(level), view, RoundPhase.Discard));
+    }
+
+    [Theory]
+    [InlineData(BotLevel.Easy, 9, 25, 0, 0, true)]
+    [InlineData(BotLevel.Medium, 9, 25, 0, 0, false)]
+    [InlineData(BotLevel.Medium, 4, 5, 0, 0, true)]
+    [InlineData(BotLevel.Hard, 9, 25, 50, 20, true)] // ahead, early
+    [InlineData(BotLevel.Hard, 9, 25, 10, 60, false)] // far behind: wait for a better hand
+    [InlineData(BotLevel.Hard, 5, 10, 80, 20, false)] // late in the round the opponent is stronger
+    [InlineData(BotLevel.Hard, 2, 10, 80, 20, true)]
+    public void Knocks_by_its_level(BotLevel level, int deadwood, int stock, int me, int opponent, bool knocks)
+    {
+        var view = View("c-1 c-2 c-3 f-5 f-6 f-7 l-9 k-9 c-9 k-12 k-13", stock: stock, me: me, opponent: opponent);
+        Assert.Equal(knocks, BotFactory.Create(level).ShouldKnock(view, deadwood));
+    }
+
+    [Theory]
+    [InlineData("c-1 c-2 f-5 f-6 l-9 k-9 c-11 f-12 l-13 k-10", "c-3", true)] // completes c-1 c-2 c-3
+    [InlineData("c-1 c-2 f-5 f-6 l-9 k-9 c-11 f-12 l-13 k-10", "c-9", true)] // completes the nines
+    [InlineData("c-1 c-2 f-5 f-6 l-9 k-9 c-11 f-12 l-13 k-10", "f-8", false)] // only a draw to a run
+    [InlineData("c-1 c-2 f-5 f-6 l-9 k-9 c-11 f-12 l-13 k-10", "k-1", false)]
+    public void Easy_takes_the_open_card_only_when_it_completes_a_meld(string hand, string top, bool takes)
+    {
+        var view = View(hand, openPile: top);
+        Assert.Equal(takes, new EasyBot().DrawFromOpen(view));
+        Assert.Equal(takes, new EasyBot().TakeFaceUpOffer(view with { Ftt = 0 }));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Draws_from_the_deck_when_the_face_up_card_was_passed_twice(BotLevel level)
+    {
+        var view = View("c-1 c-2 f-5 f-6 l-9 k-9 c-11 f-12 l-13 k-10", openPile: "c-3") with { Ftt = -1 };
+        Assert.Equal(BotActionKind.DrawStock, BotDriver.Decide(BotFactory.Create(level), view, RoundPhase.Draw).Kind);
+    }
+
+    [Theory]
+    [InlineData("medium", true, BotLevel.Medium)]
+    [InlineData("HARD", true, BotLevel.Hard)]
+    [InlineData("expert", false, BotLevel.Easy)]
+    [InlineData("7", false, BotLevel.Easy)]
+    public void Levels_are_read_from_settings_text(string text, bool ok, BotLevel expected)
+    {
+        Assert.Equal(ok, BotFactory.TryParseLevel(text, out var level));
+        if (ok) Assert.Equal(expected, level);
+    }
+}
