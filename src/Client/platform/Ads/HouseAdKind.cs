@@ -1,0 +1,9 @@
+namespace GinRummy.Client;
+
+public enum HouseAdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}

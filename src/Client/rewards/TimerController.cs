@@ -1,0 +1,96 @@
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// The collect-coins countdown: one slot of the server's ladder at a time, a tick a second of game
+/// time, the lobby's button enabled when it reaches zero. The server decides what is paid.
+/// </summary>
+public sealed class TimerController : Behaviour
+{
+    public const string CollectLabel = "COLLECT COINS";
+
+    public static TimerController? Inst { get; private set; }
+
+    public int bonusIndex;
+    public int bonusTimer;
+    public TimeSpan CollectTimeSpan;
+    public string CollectTimer = "";
+    public TimeSpan tmpTimeSpan;
+
+    /// <summary>The countdown lengths in seconds, slot by slot (the configuration's MAGIC_SLOT).</summary>
+    public Func<IReadOnlyList<int>> Slots { get; set; } = static () => Array.Empty<int>();
+    /// <summary>The lobby's button and label while the lobby exists.</summary>
+    public Func<ICollectBonusView?> View { get; set; } = static () => null;
+    /// <summary>The device's vibration; the end of a countdown always vibrates, whatever the setting.</summary>
+    public Action Vibrate { get; set; } = static () => { };
+
+    public bool IsCounting => IsInvoking(UpdateCollectTimer);
+
+    protected override void Awake() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    public void StartCollectChipTimer(int _bonusIndex)
+    {
+        var slots = Slots();
+        if (_bonusIndex != -1) bonusIndex = _bonusIndex;
+        CancelInvoke(UpdateCollectTimer);
+        if (slots.Count == 0)
+        {
+            // nothing to count down: leave the bonus collectable and let the server decide
+            bonusIndex = 0;
+            SetRemaining(0);
+            UpdateView();
+            return;
+        }
+        bonusIndex = Wrap(bonusIndex, slots.Count);
+        SetRemaining(Math.Max(0, slots[bonusIndex]));
+        InvokeRepeating(UpdateCollectTimer, 0f, 1f);
+    }
+
+    public void UpdateCollectTimer()
+    {
+        if (CollectTimeSpan > TimeSpan.Zero)
+        {
+            bonusTimer--;
+            CollectTimeSpan -= TimeSpan.FromSeconds(1);
+        }
+        else
+        {
+            bonusTimer = 0;
+            CancelInvoke(UpdateCollectTimer);
+            Vibrate();
+            var count = Slots().Count;
+            bonusIndex = count == 0 ? 0 : (bonusIndex + 1) % count;
+        }
+        CollectTimer = Format(CollectTimeSpan);
+        UpdateView();
+    }
+
+    /// <summary>Time in the background does not count: the countdown resumes where it stood.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) tmpTimeSpan = CollectTimeSpan;
+        else CollectTimeSpan = tmpTimeSpan;
+    }
+
+    /// <summary>Whole minutes (beyond 59 too) and seconds: 299 s gives "04 : 59", 3600 s "60 : 00".</summary>
+    public static string Format(TimeSpan left) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00} : {1:00}", (int)left.TotalMinutes, left.Seconds);
+
+    private void SetRemaining(int seconds)
+    {
+        bonusTimer = seconds;
+        CollectTimeSpan = TimeSpan.FromSeconds(seconds);
+        CollectTimer = Format(CollectTimeSpan);
+    }
+
+    private void UpdateView() =>
+        View()?.ShowCollectState(bonusTimer == 0, bonusTimer <= 0 ? CollectLabel : CollectTimer);
+
+    private static int Wrap(int index, int count) => ((index % count) + count) % count;
+}

@@ -1,0 +1,7 @@
+namespace GinRummy.Client;
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}
