@@ -35,6 +35,43 @@ public static class MeldSolver
         return new MeldResult(result, CardsOf(handMask & ~used));
     }
 
+    /// <summary>
+    /// Every arrangement with the least deadwood (at most <paramref name="limit"/>); they differ in
+    /// which melds an opponent may lay off onto.
+    /// </summary>
+    public static IReadOnlyList<MeldResult> AllBest(ReadOnlySpan<Card> hand, int limit = 64)
+    {
+        var handMask = Cards.Mask(hand);
+        Span<ulong> melds = stackalloc ulong[MaxCandidates];
+        Span<int> values = stackalloc int[MaxCandidates];
+        var count = AddCandidates(handMask, melds, values, 0);
+        var best = MaxMelded(handMask, melds[..count], values[..count], 0);
+        var found = new List<ulong[]>();
+        Span<int> path = stackalloc int[MaxDepth];
+        CollectAll(handMask, melds[..count], values[..count], 0, path, 0, best, found, limit);
+        return found.Select(chosen => new MeldResult(
+            chosen.Select(Meld.FromMask).ToList(),
+            CardsOf(handMask & ~chosen.Aggregate(0UL, (used, m) => used | m)))).ToList();
+    }
+
+    private static void CollectAll(ulong available, ReadOnlySpan<ulong> melds, ReadOnlySpan<int> values, int start,
+        Span<int> path, int depth, int remaining, List<ulong[]> found, int limit)
+    {
+        if (remaining == 0)
+        {
+            var chosen = new ulong[depth];
+            for (var i = 0; i < depth; i++) chosen[i] = melds[path[i]];
+            found.Add(chosen);
+            return;
+        }
+        for (var i = start; i < melds.Length && found.Count < limit; i++)
+        {
+            if ((melds[i] & ~available) != 0 || values[i] > remaining) continue;
+            path[depth] = i;
+            CollectAll(available & ~melds[i], melds, values, i + 1, path, depth + 1, remaining - values[i], found, limit);
+        }
+    }
+
     /// <summary>Least deadwood points of the hand; allocation free.</summary>
     public static int BestDeadwood(ReadOnlySpan<Card> hand) => BestDeadwood(Cards.Mask(hand));
 

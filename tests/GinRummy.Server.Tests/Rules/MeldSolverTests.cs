@@ -42,6 +42,20 @@ public class MeldSolverTests
         Assert.Equal(10, rest.Melds.Sum(m => m.Cards.Count) + rest.Deadwood.Count);
     }
 
+    [Theory]
+    [InlineData("c-1 c-2 c-3 c-4 f-4 l-4 k-4 f-1 l-2 k-6", 2)] // c-4 in the run or in the set
+    [InlineData("c-5 c-6 c-7 f-7 l-7 k-7", 1)] // the set of three and the run: only one way
+    [InlineData("c-1 f-3 l-5", 1)]
+    public void Lists_every_optimal_arrangement(string hand, int arrangements)
+    {
+        var cards = Cards.Parse(hand);
+        var all = MeldSolver.AllBest(cards);
+
+        Assert.Equal(arrangements, all.Count);
+        Assert.All(all, a => Assert.Equal(MeldSolver.BestDeadwood(cards), a.DeadwoodPoints));
+        Assert.Equal(all.Count, all.Select(a => string.Join('|', a.Melds.Select(m => m.ToString()))).Distinct().Count());
+    }
+
     [Fact]
     public void Matches_a_brute_force_partition_on_random_hands()
     {

@@ -33,6 +33,21 @@ public class RoundScoringTests
         Assert.Equal(RoundPhase.Over, round.Phase);
     }
 
+    [Fact]
+    public void The_knocker_gets_the_arrangement_that_leaves_the_fewest_layoffs()
+    {
+        // c-4 may close the run c-1..c-4 or the set of fours; only the run would take the defender's c-5
+        var knocker = "c-1 c-2 c-3 c-4 f-4 l-4 k-4 f-1 l-2 k-6";
+        var round = KnockerDrew("c-5 f-7 l-8 k-9 c-11 f-12 l-13 k-12 f-9 l-6", knocker);
+        Ok(round.Knock(0, Card.Parse("k-13")));
+
+        var outcome = round.Outcome!;
+        Assert.Equal("c-1 c-2 c-3", Codes(outcome.Seats[0].Runs.Single().Cards));
+        Assert.Equal("c-4 f-4 l-4 k-4", Codes(outcome.Seats[0].Sets.Single().Cards));
+        Assert.Empty(outcome.Seats[1].LaidOff);
+        Assert.Equal((OutcomeKind.Knock, 84 - 9), (outcome.Kind, outcome.Points));
+    }
+
     [Theory]
     [InlineData("f-3 k-2 c-4 c-5 c-6 c-7 k-5 k-6 k-7 k-8", OutcomeKind.Undercut, 1, 25)] // 3 against 3: a tie undercuts
     [InlineData("c-1 k-1 k-2 c-4 c-5 c-6 k-5 k-6 k-7 k-8", OutcomeKind.Undercut, 1, 26)] // 2 against 3
