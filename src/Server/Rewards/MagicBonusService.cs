@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Rewards;
+
+/// <summary>
+/// "GMB", the collect-coins bonus. The ladder of countdowns is checked here, not on the client:
+/// a slot pays only once its countdown, started when the previous slot was paid (or at the first
+/// sign-in), has run out; then the player moves on to the next slot, wrapping to the first.
+/// </summary>
+public sealed class MagicBonusService(GameStore store, ServerSettings settings, TimeProvider time)
+{
+    /// <summary>Leeway for the client's countdown ticking a little ahead of ours.</summary>
+    public static readonly TimeSpan Leeway = TimeSpan.FromSeconds(3);
+
+    private readonly Lock _gate = new();
+
+    /// <summary>Starts the first countdown of an account that has none; returns the slot the client counts from.</summary>
+    public int OnSignIn(long accountId)
+    {
+        lock (_gate)
+        {
+            var state = store.GetBonus(accountId);
+            var slot = Slot(state.MagicSlot);
+            if (state.MagicReadyAt is null || slot != state.MagicSlot)
+                store.SaveBonus(state with { MagicSlot = slot, MagicReadyAt = time.GetUtcNow().AddSeconds(settings.MagicSlot[slot]) });
+            return slot;
+        }
+    }
+
+    public void Collect(PlayerSession session, JsonObject data)
+    {
+        long paid, balance;
+        lock (_gate)
+        {
+            var now = time.GetUtcNow();
+            var state = store.GetBonus(session.AccountId);
+            var slot = Slot(state.MagicSlot);
+            var readyAt = state.MagicReadyAt ?? now.AddSeconds(settings.MagicSlot[slot]);
+            if (state.MagicReadyAt is null) store.SaveBonus(state with { MagicSlot = slot, MagicReadyAt = readyAt });
+            if (now + Leeway < readyAt) throw new ClientError("Your bonus is not ready yet. Come back in " + Wait(readyAt - now) + ".");
+
+            var next = (slot + 1) % settings.MagicSlot.Length;
+            // the slot moves on before the coins are paid: a crash between the two can never pay twice
+            store.SaveBonus(state with { MagicSlot = next, MagicReadyAt = now.AddSeconds(settings.MagicSlot[next]) });
+            paid = settings.MagicBonus[slot];
+            balance = store.ChangeCoins(session.AccountId, paid, LedgerReasons.MagicBonus)
+                      ?? throw new ClientError("Your account no longer exists.");
+        }
+        session.Send(Envelopes.Ok(EventCodes.MagicBonus, new JsonObject { ["bonus"] = paid, ["lsi"] = NextSlotOf(session.AccountId) }));
+        session.Send(Envelopes.Ok(EventCodes.UpdateChips, new JsonObject { ["chips"] = balance }));
+    }
+
+    private int NextSlotOf(long accountId) => Slot(store.GetBonus(accountId).MagicSlot);
+
+    private int Slot(int stored) => stored >= 0 && stored < settings.MagicSlot.Length ? stored : 0;
+
+    private static string Wait(TimeSpan left)
+    {
+        var seconds = (int)Math.Ceiling(left.TotalSeconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", seconds / 60, seconds % 60);
+    }
+}
