@@ -35,6 +35,9 @@ public sealed record ServerSettings
 
     public double BotDelaySeconds { get; init; } = 5;
     public string BotLevel { get; init; } = "Medium";
+    /// <summary>A bot's pause before each move, drawn between these bounds, so it plays at a person's pace.</summary>
+    public double BotThinkMinSeconds { get; init; } = 0.8;
+    public double BotThinkMaxSeconds { get; init; } = 2.0;
 
     public long StartingCoins { get; init; } = 5000;
     public int AvatarCount { get; init; } = 8;
@@ -90,6 +93,9 @@ public sealed record ServerSettings
         if (TableKinds.Select(k => k.Entry).Distinct().Count() != TableKinds.Length)
             throw new InvalidDataException("TableKinds entries must differ");
         if (StartingCoins < 0) throw new InvalidDataException("StartingCoins must not be negative");
+        if (!Bots.BotFactory.TryParseLevel(BotLevel, out _)) throw new InvalidDataException("BotLevel must be Easy, Medium or Hard");
+        if (BotThinkMinSeconds < 0 || BotThinkMaxSeconds < BotThinkMinSeconds)
+            throw new InvalidDataException("BotThinkMinSeconds must be at least 0 and at most BotThinkMaxSeconds");
         if (AvatarCount < 1) throw new InvalidDataException("AvatarCount must be at least 1");
     }
 }

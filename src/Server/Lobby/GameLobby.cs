@@ -1,0 +1,163 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Server.Tables;
+
+namespace GinRummy.Server.Lobby;
+
+/// <summary>
+/// Which tables exist and who sits where. Seats are promised here, under one lock, before the table
+/// hears of the player, so two people can never be promised the same seat and nobody sits twice.
+/// </summary>
+public sealed class GameLobby(TableContext ctx) : ITableHost
+{
+    public const long MaxPrivateEntry = 1_000_000;
+
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, LobbyTable> _tables = [];
+    private readonly Dictionary<string, LobbyTable> _seatOf = [];
+    private readonly Dictionary<string, LobbyTable> _byCode = [];
+
+    /// <summary>"GTL": the public table kinds.</summary>
+    public JsonArray TableList() => new(ctx.Settings.TableKinds.Select((k, i) => (JsonNode)new JsonObject
+    {
+        ["_id"] = "kind-" + k.Entry,
+        ["cn"] = k.Name,
+        ["bv"] = k.Entry,
+        ["minbv"] = k.Entry,
+        ["maxbv"] = k.Entry,
+        ["rp"] = ctx.Settings.PublicTargetPoints,
+    }).ToArray());
+
+    public TableActor? TableOf(string playerId)
+    {
+        lock (_gate) return _seatOf.TryGetValue(playerId, out var t) ? t.Actor : null;
+    }
+
+    public int TableCount
+    {
+        get { lock (_gate) return _tables.Count; }
+    }
+
+    public void SitPublic(PlayerSession session, Account account, long entry)
+    {
+        if (!ctx.Settings.TableKinds.Any(k => k.Entry == entry)) throw new ClientError("There is no table with that entry.");
+        CheckCoins(account, entry);
+        LobbyTable table;
+        lock (_gate)
+        {
+            CheckFree(account);
+            table = _tables.Values.FirstOrDefault(t => !t.Closed && t.Seats == 1 && !t.Actor.Options.IsPrivate && t.Actor.Options.Entry == entry)
+                    ?? Open(new TableOptions(NewTableId(), entry, ctx.Settings.PublicTargetPoints, null));
+            Promise(table, account);
+        }
+        Seat(table, session, account);
+    }
+
+    public string CreatePrivate(PlayerSession session, Account account, long entry, int target)
+    {
+        if (entry is <= 0 or > MaxPrivateEntry) throw new ClientError("Choose an entry between 1 and " + MaxPrivateEntry + " coins.");
+        if (!ctx.Settings.PrivateTargetPoints.Contains(target)) throw new ClientError("Choose one of the offered point targets.");
+        CheckCoins(account, entry);
+        LobbyTable table;
+        string code;
+        lock (_gate)
+        {
+            CheckFree(account);
+            do code = JoinCodes.New(); while (_byCode.ContainsKey(code));
+            table = Open(new TableOptions(NewTableId(), entry, target, code));
+            _byCode[code] = table;
+            Promise(table, account);
+        }
+        Seat(table, session, account);
+        return code;
+    }
+
+    public void JoinPrivate(PlayerSession session, Account account, string? typedCode)
+    {
+        var code = JoinCodes.Normalise(typedCode) ?? throw new ClientError("That is not a table code.");
+        LobbyTable table;
+        lock (_gate)
+        {
+            if (!_byCode.TryGetValue(code, out table!) || table.Closed) throw new ClientError("No table has that code.");
+            if (table.Seats >= Table.SeatCount) throw new ClientError("That table is full.");
+            CheckCoins(account, table.Actor.Options.Entry);
+            CheckFree(account);
+            Promise(table, account);
+        }
+        Seat(table, session, account);
+    }
+
+    private static void CheckCoins(Account account, long entry)
+    {
+        if (account.Chips < entry) throw new ClientError($"You need at least {entry} coins to sit at this table.");
+    }
+
+    private void CheckFree(Account account)
+    {
+        if (_seatOf.ContainsKey(account.PublicId)) throw new ClientError("You are already sitting at a table.");
+    }
+
+    private void Promise(LobbyTable table, Account account)
+    {
+        table.Seats++;
+        _seatOf[account.PublicId] = table;
+    }
+
+    private static void Seat(LobbyTable table, PlayerSession session, Account account)
+    {
+        var player = TablePlayer.From(account);
+        var occupant = new HumanSeat(session);
+        table.Actor.Post(t => t.Sit(player, occupant));
+    }
+
+    private LobbyTable Open(TableOptions options)
+    {
+        var table = new LobbyTable(new TableActor(options, ctx, this));
+        _tables[options.Id] = table;
+        return table;
+    }
+
+    private static string NewTableId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+
+    public void SeatFreed(Table table, string playerId)
+    {
+        LobbyTable? closing = null;
+        lock (_gate)
+        {
+            if (!_tables.TryGetValue(table.Id, out var entry)) return;
+            if (_seatOf.TryGetValue(playerId, out var at) && at == entry) _seatOf.Remove(playerId);
+            entry.Seats--;
+            if (entry.Seats <= 0)
+            {
+                entry.Closed = true;
+                _tables.Remove(table.Id);
+                if (table.Options.JoinCode is { } code) _byCode.Remove(code);
+                closing = entry;
+            }
+        }
+        closing?.Actor.StopAsync();
+    }
+
+    public bool TryReserveBotSeat(Table table)
+    {
+        lock (_gate)
+        {
+            if (!_tables.TryGetValue(table.Id, out var entry) || entry.Closed || table.Options.IsPrivate || entry.Seats != 1) return false;
+            entry.Seats++;
+            return true;
+        }
+    }
+
+    public async Task StopAsync()
+    {
+        List<LobbyTable> all;
+        lock (_gate)
+        {
+            all = _tables.Values.ToList();
+            foreach (var t in all) t.Closed = true;
+        }
+        await Task.WhenAll(all.Select(t => t.Actor.StopAsync()));
+    }
+}

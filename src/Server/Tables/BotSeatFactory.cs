@@ -1,0 +1,30 @@
+using System.Security.Cryptography;
+using GinRummy.Server.Bots;
+
+namespace GinRummy.Server.Tables;
+
+/// <summary>Seats bots of the configured level. Their coins are the house's: a bot's entry and winnings go through the house account.</summary>
+public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId, Random? random = null) : IBotSeatFactory
+{
+    private static readonly string[] Names = ["Rosa", "Milo", "Ines", "Theo", "Nora", "Ravi", "Kemal", "Lena", "Otto", "Yuki"];
+    private readonly Random _random = random ?? new Random();
+
+    public (TablePlayer Player, ISeatOccupant Occupant) Create(Table table)
+    {
+        BotFactory.TryParseLevel(settings.BotLevel, out var level);
+        var id = "bot-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        var player = new TablePlayer
+        {
+            AccountId = houseAccountId,
+            PublicId = id,
+            Name = Names[_random.Next(Names.Length)],
+            Avatar = _random.Next(settings.AvatarCount).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Chips = Math.Max(settings.StartingCoins, table.Options.Entry * 10),
+            GamesPlayed = _random.Next(20, 400),
+            Level = _random.Next(1, 12),
+        };
+        player.GamesWon = player.GamesPlayed * _random.Next(35, 60) / 100;
+        var seat = new BotSeat(table, BotFactory.Create(level), id, (settings.BotThinkMinSeconds, settings.BotThinkMaxSeconds), _random);
+        return (player, seat);
+    }
+}

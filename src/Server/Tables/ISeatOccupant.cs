@@ -1,0 +1,11 @@
+using System.Text.Json.Nodes;
+
+namespace GinRummy.Server.Tables;
+
+/// <summary>Whoever sits in a seat: a person's connection or a bot. Both receive the same envelopes.</summary>
+public interface ISeatOccupant
+{
+    bool IsBot { get; }
+    /// <summary>Called on the table's loop; must not block and must not call back into the table directly.</summary>
+    void Deliver(JsonObject envelope);
+}

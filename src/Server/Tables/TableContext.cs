@@ -1,0 +1,26 @@
+using GinRummy.Server.Rules;
+using GinRummy.Server.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.Tables;
+
+/// <summary>What every table shares: settings, storage, the clock, the shuffler and the bots' maker.</summary>
+public sealed record TableContext(
+    ServerSettings Settings,
+    GameStore Store,
+    TimeProvider Time,
+    IShuffler Shuffler,
+    IBotSeatFactory Bots,
+    ILogger Log)
+{
+    /// <summary>Chance decisions of the table (who deals first).</summary>
+    public Random Random { get; init; } = Random.Shared;
+
+    public RuleSettings Rules(int target) => new()
+    {
+        GinBonus = Settings.GinBonus,
+        UndercutBonus = Settings.UndercutBonus,
+        BigGinBonus = Settings.BigGinBonus,
+        PointTarget = target,
+    };
+}

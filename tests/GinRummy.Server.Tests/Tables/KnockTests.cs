@@ -1,0 +1,47 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Tests.Fakes;
+
+namespace GinRummy.Server.Tests.Tables;
+
+public sealed class KnockTests
+{
+    // seat 0 (non-dealer): two runs and a set, deadwood k-2; the face-up l-4 makes a knock on 4
+    private static TableHarness Stacked() => new(new StackedShuffler(
+        nonDealer: "c-1 c-2 c-3 f-5 l-5 k-5 c-9 c-10 c-11 k-2",
+        dealer: "f-1 f-2 l-1 l-2 k-7 k-8 f-9 l-10 k-11 f-12",
+        faceUp: "l-4"));
+
+    [Fact]
+    public void The_server_judges_knock_and_gin_itself_and_the_round_result_shows_both_hands()
+    {
+        using var h = Stacked();
+        h.StartFirstRound();
+        h.Send(0, "PTC");
+
+        h.Send(0, "KOG", new JsonObject { ["thc"] = "l-4" });
+        h.Send(0, "GOG", new JsonObject { ["thc"] = "k-2" });
+        h.Send(0, "KOG", new JsonObject { ["thc"] = "f-1" });
+        Assert.Equal(["You cannot discard the card you just took.", "That card is not in your hand."], h.People[0].Errors("KOG"));
+        Assert.Single(h.People[0].Errors("GOG"));
+
+        // the client's grouping is ignored: the server melds the hand itself
+        h.Send(0, "KOG", new JsonObject { ["thc"] = "k-2", ["cards"] = new JsonObject { ["seqs"] = new JsonArray() } });
+        Assert.All(h.People, p => Assert.Equal(("k-2", 0), ((string)p.Last("KOG")["c"]!, (int)p.Last("KOG")["si"]!)));
+
+        var rts = h.People[1].Last("RTS");
+        Assert.Equal(1, (int)rts["round"]!);
+        var pi = rts["pi"]!.AsArray().ToDictionary(e => (int)e!["si"]!, e => e!);
+        var knocker = pi[0]["setCards"]!;
+        Assert.Equal(["l-4"], knocker["dwdcards"]!.AsArray().Select(c => (string)c!));
+        Assert.Equal(2, knocker["seqs"]!.AsArray().Count);
+        Assert.Single(knocker["trios"]!.AsArray());
+        var defenderDeadwood = (int)pi[1]["dw"]!;
+        Assert.Equal([defenderDeadwood - 4], pi[0]["points"]!.AsArray().Select(p => (int)p!));
+        Assert.Equal([0], pi[1]["points"]!.AsArray().Select(p => (int)p!));
+
+        // the next round of the same game: dealt again without a new entry
+        h.Clock.AdvanceSeconds(h.Settings.Rst);
+        Assert.Equal(2, h.People[0].Data("SDC").Count());
+        Assert.Single(h.People[0].Data("CBV"));
+    }
+}

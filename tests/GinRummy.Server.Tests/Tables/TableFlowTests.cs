@@ -1,0 +1,187 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Tests.Fakes;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Tests.Tables;
+
+public sealed class TableFlowTests
+{
+    private static string[] Cards(JsonNode? array) => array!.AsArray().Select(c => (string)c!).ToArray();
+
+    [Fact]
+    public void A_game_starts_with_countdown_entries_and_a_deal_that_hides_the_other_hand()
+    {
+        using var h = new TableHarness();
+        var coins = h.Store.CoinsInPlay();
+        h.SitBoth();
+
+        Assert.Equal("GT", h.People[1].Codes.First());
+        Assert.Contains(h.People[0].Data("JT"), j => (string?)j["_id"] == h.Id(1));
+        Assert.False(h.People[0].Last("RTS").ContainsKey("round"));
+
+        h.Clock.AdvanceSeconds(h.Settings.Rst);
+        var cbv = h.People[0].Last("CBV");
+        Assert.Equal([0, 1], cbv["s"]!.AsArray().Select(s => (int)s!));
+        Assert.Equal(TableHarness.Start - TableHarness.Entry, (long)h.People[1].Last("UC")["chips"]!);
+        Assert.Equal(coins, h.Store.CoinsInPlay());
+
+        h.Clock.AdvanceSeconds(h.Settings.DealDelaySeconds);
+        var deal = h.People[0].Last("SDC");
+        var hands = deal["s"]!.AsArray().ToDictionary(e => (int)e!["si"]!, e => Cards(e!["cards"]));
+        Assert.Equal(0, (int)deal["s"]![0]!["si"]!); // the non-dealer is dealt first
+        Assert.All(hands[0], c => Assert.True(CardCode.TryParse(c, out _, out _)));
+        Assert.All(hands[1], c => Assert.Equal(CardCode.Hidden, c));
+        Assert.Equal(10, hands[1].Length);
+        Assert.Equal(h.Table.CurrentRound!.FaceUp.Code, (string?)deal["thc"]);
+
+        h.Clock.AdvanceSeconds(h.Settings.FirstTurnDelaySeconds);
+        var turn = h.People[1].Last("UTS");
+        Assert.Equal((0, 0), ((int)turn["nt"]!, (int)turn["ftt"]!));
+    }
+
+    [Fact]
+    public void Pass_pass_leaves_the_non_dealer_the_deck_only_and_a_deck_draw_is_hidden_from_the_opponent()
+    {
+        using var h = new TableHarness();
+        h.StartFirstRound();
+
+        h.Send(0, "PUT");
+        Assert.Equal(0, (int)h.People[1].Last("PUT")["si"]!);
+        Assert.Equal((1, 0), ((int)h.People[0].Last("UTS")["nt"]!, (int)h.People[0].Last("UTS")["ftt"]!));
+        h.Send(0, "PUT");
+        Assert.Equal("It is not your turn.", h.People[0].Errors("PUT").Single());
+
+        h.Send(1, "PUT");
+        Assert.Equal((0, -1), ((int)h.People[0].Last("UTS")["nt"]!, (int)h.People[0].Last("UTS")["ftt"]!));
+        h.Send(0, "PTC");
+        Assert.Single(h.People[0].Errors("PTC"));
+
+        h.Send(0, "PPC");
+        var drawn = (string)h.People[0].Last("PPC")["c"]!;
+        Assert.True(CardCode.TryParse(drawn, out _, out _));
+        Assert.Equal(CardCode.Hidden, (string?)h.People[1].Last("PPC")["c"]);
+        Assert.Equal(11, h.Table.CurrentRound!.Hand(0).Count);
+    }
+
+    [Fact]
+    public void Moves_out_of_order_or_with_cards_not_held_are_refused_with_a_message_and_change_nothing()
+    {
+        using var h = new TableHarness();
+        h.StartFirstRound();
+        var theirs = h.Table.CurrentRound!.Hand(1)[0].Code;
+
+        h.Send(0, "TCD", new JsonObject { ["c"] = h.Table.CurrentRound.Hand(0)[0].Code });
+        h.Send(0, "PTC");
+        var taken = (string)h.People[0].Last("PTC")["c"]!;
+        h.Send(0, "PPC");
+        h.Send(0, "TCD", new JsonObject { ["c"] = taken });
+        h.Send(0, "TCD", new JsonObject { ["c"] = theirs });
+        h.Send(0, "TCD", new JsonObject { ["c"] = "q-99" });
+        h.Send(1, "TCD", new JsonObject { ["c"] = theirs });
+
+        Assert.Equal(
+            ["Draw a card first.", "You cannot discard the card you just took.", "That card is not in your hand.", "That is not a card."],
+            h.People[0].Errors("TCD"));
+        Assert.Equal(["You have already drawn a card."], h.People[0].Errors("PPC"));
+        Assert.Equal(["It is not your turn."], h.People[1].Errors("TCD"));
+        Assert.Empty(h.People[1].Data("TCD"));
+        Assert.Equal(11, h.Table.CurrentRound.Hand(0).Count);
+
+        var keep = h.Table.CurrentRound.Hand(0).First(c => c.Code != taken).Code;
+        h.Send(0, "TCD", new JsonObject { ["c"] = keep });
+        Assert.Equal(keep, (string?)h.People[1].Last("TCD")["c"]);
+        Assert.Equal((1, 1), ((int)h.People[1].Last("UTS")["nt"]!, (int)h.People[1].Last("UTS")["ftt"]!));
+    }
+
+    [Fact]
+    public void Rejoining_mid_turn_gives_the_whole_state_with_the_other_hand_as_placeholders()
+    {
+        using var h = new TableHarness();
+        h.StartFirstRound();
+        h.Send(0, "PUT");
+        h.Send(1, "PUT");
+        h.Send(0, "PPC");
+        h.Clock.AdvanceSeconds(10);
+
+        h.People[0].Clear();
+        h.Table.Loop.Post(() => h.Table.Rejoin(h.Id(0)));
+        var gt = h.People[0].Last("GT");
+
+        var round = h.Table.CurrentRound!;
+        Assert.Equal("RoundStarted", (string?)gt["tst"]);
+        Assert.Equal(0, (int)gt["tos"]!);
+        Assert.Equal(0, (int)gt["ftt"]!);
+        Assert.InRange((int)gt["Timer"]!, 19, 20);
+        Assert.Equal(round.StockCount, gt["pile"]!.AsArray().Count);
+        Assert.Equal(round.OpenPile.Select(c => c.Code), Cards(gt["thc"]));
+        var mine = gt["pi"]!.AsArray().Single(p => (int)p!["si"]! == 0)!;
+        var theirs = gt["pi"]!.AsArray().Single(p => (int)p!["si"]! == 1)!;
+        Assert.Equal("PPC", (string?)mine["s"]);
+        Assert.Equal(h.Id(0), (string?)mine["ui"]!["_id"]);
+        Assert.Equal(round.Hand(0).Select(c => c.Code).Order(), Cards(mine["cards"]).Order());
+        Assert.Equal(Enumerable.Repeat(CardCode.Hidden, 10), Cards(theirs["cards"]));
+    }
+
+    [Fact]
+    public void The_server_plays_for_a_silent_player_and_the_third_time_out_loses_the_game()
+    {
+        using var h = new TableHarness();
+        var coins = h.Store.CoinsInPlay();
+        h.StartFirstRound();
+        var turn = TimeSpan.FromSeconds(h.Settings.Stt + h.Settings.TurnGraceSeconds);
+
+        h.Clock.Advance(turn); // seat 0 passes the offer
+        Assert.Equal((0, 1, ""), Tut(h.People[1].Last("TUT")));
+        Assert.Equal(0, (int)h.People[1].Last("PUT")["si"]!);
+        h.Clock.Advance(turn); // seat 1 passes too
+        h.Clock.Advance(turn); // seat 0 draws from the deck and throws that card
+        var drawn = (string)h.People[0].Last("PPC")["c"]!;
+        Assert.Equal((0, 2, drawn), Tut(h.People[1].Last("TUT")));
+        Assert.Equal(drawn, h.Table.CurrentRound!.OpenPile[^1].Code);
+        Assert.Empty(h.People[1].Data("TCD"));
+
+        h.Send(1, "PPC");
+        h.Send(1, "TCD", new JsonObject { ["c"] = (string)h.People[1].Last("PPC")["c"]! });
+        h.Clock.Advance(turn); // third for seat 0
+
+        Assert.Equal(h.Id(0), (string?)h.People[1].Last("LT")["_id"]);
+        Assert.Equal(h.Id(0), (string?)h.People[0].Last("LT")["_id"]);
+        var result = h.People[1].Last("WD")["pi"]!.AsArray().Single()!;
+        Assert.Equal((h.Id(1), true, 2 * TableHarness.Entry), ((string)result["_id"]!, (bool)result["w"]!, (long)result["wc"]!));
+        Assert.Equal(TableHarness.Start + TableHarness.Entry, (long)h.People[1].Last("UC")["chips"]!);
+        Assert.Equal(TableHarness.Start - TableHarness.Entry, h.Store.Get(h.Players[0].AccountId)!.Chips);
+        Assert.Equal([h.Id(0)], h.Host.Freed);
+        Assert.Equal(coins, h.Store.CoinsInPlay());
+    }
+
+    private static (int, int, string) Tut(JsonObject tut) => ((int)tut["si"]!, (int)tut["TCount"]!, (string)tut["ctth"]!);
+
+    [Fact]
+    public void Leaving_mid_round_forfeits_the_pot_to_the_other_player()
+    {
+        using var h = new TableHarness();
+        h.StartFirstRound();
+        h.Send(1, "LT");
+
+        Assert.All(h.People, p => Assert.Equal(h.Id(1), (string?)p.Last("LT")["_id"]));
+        Assert.True((bool)h.People[0].Last("WD")["pi"]![0]!["w"]!);
+        Assert.Equal(TableHarness.Start + TableHarness.Entry, h.Store.Get(h.Players[0].AccountId)!.Chips);
+        Assert.Equal(1, h.Store.Get(h.Players[1].AccountId)!.GamesPlayed);
+        Assert.Equal(1, h.Store.Get(h.Players[0].AccountId)!.GamesWon);
+        h.Send(1, "PPC");
+        Assert.Equal(["You are not at this table."], h.People[1].Errors("PPC"));
+    }
+
+    [Fact]
+    public void Chat_is_relayed_to_both_seats_with_the_senders_seat()
+    {
+        using var h = new TableHarness();
+        h.SitBoth();
+        h.Send(1, "COR", new JsonObject { ["type"] = "emoji", ["index"] = 4 });
+        h.Send(1, "COR", new JsonObject { ["type"] = "<script>", ["index"] = 4 });
+
+        Assert.All(h.People, p => Assert.Equal(("emoji", 4, 1), ((string)p.Last("COR")["type"]!, (int)p.Last("COR")["index"]!, (int)p.Last("COR")["si"]!)));
+        Assert.Single(h.People[1].Errors("COR"));
+        Assert.Single(h.People[0].Data("COR"));
+    }
+}
