@@ -1,0 +1,42 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Accounts;
+
+/// <summary>"MP", "UMP", "EAP" and "deleteAccount": a player's own record and what others may see of it.</summary>
+public sealed class ProfileService(GameServices services)
+{
+    public void Show(PlayerSession session, JsonObject data)
+    {
+        var uid = Json.Str(data, "uid");
+        var account = string.IsNullOrEmpty(uid) || uid == session.PublicId
+            ? services.Store.Get(session.AccountId)
+            : services.Store.GetByPublicId(uid);
+        if (account is null) throw new ClientError("That player could not be found.");
+        session.Send(Envelopes.Ok(EventCodes.MyProfile, PlayerRecord.ToJson(account)));
+    }
+
+    public void Rename(PlayerSession session, JsonObject data)
+    {
+        var name = NameRules.CleanName(Json.Str(data, "un")) ?? throw new ClientError("Please enter a name.");
+        services.Store.Rename(session.AccountId, name);
+        session.Send(Envelopes.Ok(EventCodes.UpdateProfileName, new JsonObject { ["un"] = name }));
+    }
+
+    public void ChangePicture(PlayerSession session, JsonObject data)
+    {
+        var picture = NameRules.CleanPicture(Json.Str(data, "pp"), services.Settings.AvatarCount)
+                      ?? throw new ClientError("That picture cannot be used.");
+        services.Store.SetAvatar(session.AccountId, picture);
+        session.Send(Envelopes.Ok(EventCodes.EditAvatarPicture, new JsonObject { ["pp"] = picture }));
+    }
+
+    public void Delete(PlayerSession session, JsonObject data)
+    {
+        if (services.Lobby.TableOf(session.PublicId) is not null) throw new ClientError("Leave the table before deleting your account.");
+        services.Store.Delete(session.AccountId);
+        session.Send(Envelopes.Ok(EventCodes.DeleteAccount, new JsonObject()));
+        services.Sessions.Forget(session.AccountId);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Shared;
+using Microsoft.Data.Sqlite;
+
+namespace GinRummy.Server.Accounts;
+
+/// <summary>
+/// "GL". A guest is known by its device id, a social account by its social id; neither is stored
+/// in the clear. Social ids carry no token over this protocol, so they cannot be verified here.
+/// </summary>
+public sealed class SignInService(GameServices services)
+{
+    public const int MaxCredentialLength = 200;
+
+    public void SignIn(IClientLink link, JsonObject data)
+    {
+        var kind = SignInKind.FromName(Json.Str(data, "ult") ?? SignInKind.Guest.Name)
+                   ?? throw new ClientError("Unknown sign-in kind.");
+        if (kind.Social && services.Settings.RefuseUnverifiedSocial)
+            throw new ClientError("This server accepts guest sign-in only.");
+        var credential = kind.Social ? Json.Str(data, kind.IdKey) : Json.Str(data, "DeviceId") ?? Json.Str(data, "SerialNumber");
+        if (string.IsNullOrWhiteSpace(credential))
+            throw new ClientError(kind.Social ? "The sign-in has no account id." : "The sign-in has no device id.");
+        if (credential.Length > MaxCredentialLength) throw new ClientError("That id is too long.");
+
+        var account = FindOrCreate(kind, CredentialHasher.Hash(kind.Name, credential), data);
+        var session = services.Sessions.SignIn(account, link);
+
+        var reply = PlayerRecord.ToJson(account);
+        reply["ult"] = kind.Name;
+        reply["dsbc"] = 0;
+        reply["spinOut"] = 0;
+        reply["lsi"] = services.Store.GetBonus(account.Id).MagicSlot;
+        if (services.Lobby.TableOf(account.PublicId) is { } table) reply["tbid"] = table.Id;
+        session.Send(Envelopes.Ok(EventCodes.Login, reply));
+        session.Send(Envelopes.Ok(EventCodes.TableList, services.Lobby.TableList()));
+        session.Send(Envelopes.Ok(EventCodes.MessageList,
+            new JsonObject { ["MessageList"] = new JsonArray(ChatPhrases.All.Select(p => (JsonNode)p).ToArray()) }));
+    }
+
+    private Account FindOrCreate(SignInKind kind, string hash, JsonObject data)
+    {
+        if (services.Store.FindByCredential(kind.Name, hash) is { } known) return known;
+        var s = services.Settings;
+        var name = (kind.Social ? NameRules.CleanName(Json.Str(data, "un")) : null)
+                   ?? "Guest" + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
+        var avatar = (kind.Social ? NameRules.CleanPicture(Json.Str(data, "pp"), s.AvatarCount) : null)
+                     ?? Random.Shared.Next(s.AvatarCount).ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            return services.Store.CreateAccount(kind.Name, hash, name, avatar, s.StartingCoins);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == 19)
+        {
+            // the same device signed in twice at once; the other sign-in made the account
+            if (services.Store.FindByCredential(kind.Name, hash) is { } made) return made;
+            throw;
+        }
+    }
+}

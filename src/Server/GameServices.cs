@@ -1,0 +1,34 @@
+using GinRummy.Server.Http;
+using GinRummy.Server.Lobby;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Server.Tables;
+using GinRummy.Shared;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server;
+
+/// <summary>The server's parts, wired once: what the router and the endpoints share.</summary>
+public sealed class GameServices
+{
+    public GameServices(ServerSettings settings, GameStore store, TimeProvider time, ILoggerFactory logs)
+    {
+        Settings = settings;
+        Store = store;
+        Time = time;
+        Log = logs.CreateLogger("GinRummy.Server");
+        Codec = new WireCodec(settings.Encrypt ? new AesCodec(settings.AesKey!, settings.AesIv!) : null);
+        var tableContext = new TableContext(settings, store, time, Rules.SecureShuffler.Instance,
+            new BotSeatFactory(settings, store.HouseAccountId), logs.CreateLogger("GinRummy.Tables"));
+        Lobby = new GameLobby(tableContext);
+    }
+
+    public ServerSettings Settings { get; }
+    public GameStore Store { get; }
+    public TimeProvider Time { get; }
+    public ILogger Log { get; }
+    public WireCodec Codec { get; }
+    public SessionRegistry Sessions { get; } = new();
+    public GameLobby Lobby { get; }
+    public MaintenanceState Maintenance { get; } = new();
+}

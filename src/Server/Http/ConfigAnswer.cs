@@ -1,0 +1,25 @@
+using System.Text.Json.Nodes;
+
+namespace GinRummy.Server.Http;
+
+/// <summary>The configuration answer: where the socket server is and the game's tunable values.</summary>
+public static class ConfigAnswer
+{
+    public static JsonObject Build(ServerSettings s, string host, int port, MaintenanceState maintenance, DateTimeOffset now)
+    {
+        var config = new JsonObject
+        {
+            ["STT"] = s.Stt,
+            ["RST"] = s.Rst,
+            ["av"] = s.AppVersion,
+            ["avfd"] = s.AppVersionRequired,
+            ["IS_IOS_OPEN_ADD"] = s.IosOpenAd ? 1 : 0,
+            ["FRONTEND_LOG"] = s.FrontendLog ? 1 : 0,
+            ["MAGIC_SLOT"] = new JsonArray(s.MagicSlot.Select(v => (JsonNode)v).ToArray()),
+            ["MAGIC_BONUS"] = new JsonArray(s.MagicBonus.Select(v => (JsonNode)v).ToArray()),
+            ["spinFbShareBonus"] = s.SpinFbShareBonus,
+        };
+        foreach (var (key, value) in maintenance.ToJson(now)) config[key] = value?.DeepClone();
+        return new JsonObject { ["host"] = host, ["port"] = port, ["proto"] = "http", ["config"] = config };
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Accounts;
+using GinRummy.Server.Storage;
+using GinRummy.Server.Tables;
+using GinRummy.Shared;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.Protocol;
+
+/// <summary>
+/// Reads each "req", checks it and hands it to its handler. Anything malformed, unknown or refused
+/// is answered with an error envelope and changes nothing.
+/// </summary>
+public sealed class RequestRouter
+{
+    private delegate void Handler(IClientLink link, PlayerSession? session, JsonObject data);
+
+    private static readonly HashSet<string> TableCodes =
+    [
+        EventCodes.PickPileCard, EventCodes.PickThrownCard, EventCodes.ThrowCard, EventCodes.PassTurn,
+        EventCodes.Knock, EventCodes.Gin, EventCodes.ChatOrEmoji,
+    ];
+
+    private static readonly HashSet<string> NotOffered =
+    [
+        EventCodes.AddBuddy, EventCodes.RemoveBuddy, EventCodes.HandleBuddyRequest, EventCodes.AcceptInvitation,
+        EventCodes.InviteToTableFriends, EventCodes.InvitePlayers, EventCodes.CollectSpinBonus, EventCodes.Leaderboard,
+    ];
+
+    private readonly GameServices _s;
+    private readonly Dictionary<string, Handler> _handlers;
+
+    public RequestRouter(GameServices services, IEnumerable<(string Code, Action<PlayerSession, JsonObject> Handle)>? extra = null)
+    {
+        _s = services;
+        var signIn = new SignInService(services);
+        var profiles = new ProfileService(services);
+        _handlers = new Dictionary<string, Handler>
+        {
+            [EventCodes.Login] = (link, _, data) => signIn.SignIn(link, data),
+            [EventCodes.RejoinTable] = Signed(Rejoin),
+            [EventCodes.StartAndJoin] = Signed(SitPublic),
+            [EventCodes.MakePrivate] = Signed(MakePrivate),
+            [EventCodes.JoinPrivate] = Signed((session, data) => _s.Lobby.JoinPrivate(session, Current(session), Json.Str(data, "code"))),
+            [EventCodes.LeaveTable] = Signed(Leave),
+            [EventCodes.MyProfile] = Signed(profiles.Show),
+            [EventCodes.UpdateProfileName] = Signed(profiles.Rename),
+            [EventCodes.EditAvatarPicture] = Signed(profiles.ChangePicture),
+            [EventCodes.DeleteAccount] = Signed(profiles.Delete),
+        };
+        foreach (var code in TableCodes)
+            _handlers[code] = Signed((session, data) => ToTable(session, code, data));
+        foreach (var code in NotOffered)
+            _handlers[code] = (_, _, _) => throw new ClientError("This feature is not available on this server.");
+        foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
+    }
+
+    public void OnRequest(IClientLink link, JsonNode? payload)
+    {
+        var code = "";
+        try
+        {
+            if (payload is not null && payload.ToJsonString().Length > _s.Settings.MaxRequestBytes)
+                throw new ClientError("That request is too large.");
+            var envelope = _s.Codec.UnwrapRequest(payload) ?? throw new ClientError("That request could not be read.");
+            code = Json.Str(envelope, "en") ?? "";
+            if (code.Length == 0) throw new ClientError("That request names no event.");
+            var data = envelope["data"] switch
+            {
+                null => new JsonObject(),
+                JsonObject o => o,
+                _ => throw new ClientError("That request's data must be an object."),
+            };
+            if (!_handlers.TryGetValue(code, out var handler)) throw new ClientError("Unknown request.");
+            handler(link, _s.Sessions.ForLink(link), data);
+        }
+        catch (ClientError e)
+        {
+            link.Send(Envelopes.Fail(code, e.Message));
+        }
+        catch (Exception e)
+        {
+            _s.Log.LogError(e, "request {Code} failed", code);
+            link.Send(Envelopes.Fail(code, "Something went wrong. Please try again."));
+        }
+    }
+
+    public void OnDisconnected(IClientLink link) => _s.Sessions.Disconnected(link);
+
+    private Handler Signed(Action<PlayerSession, JsonObject> handle) => (_, session, data) =>
+        handle(session ?? throw new ClientError("Please sign in first."), data);
+
+    private Account Current(PlayerSession session) =>
+        _s.Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
+
+    private void SitPublic(PlayerSession session, JsonObject data) =>
+        _s.Lobby.SitPublic(session, Current(session), Json.Long(data, "bv") ?? throw new ClientError("Choose a table."));
+
+    private void MakePrivate(PlayerSession session, JsonObject data)
+    {
+        var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
+        var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
+        _s.Lobby.CreatePrivate(session, Current(session), entry, target);
+    }
+
+    private void Rejoin(PlayerSession session, JsonObject data)
+    {
+        var table = _s.Lobby.TableOf(session.PublicId) ?? throw new ClientError("You are no longer at that table.");
+        var seat = new HumanSeat(session);
+        table.Post(t => t.Rejoin(session.PublicId, seat));
+    }
+
+    private void Leave(PlayerSession session, JsonObject data)
+    {
+        if (_s.Lobby.TableOf(session.PublicId) is { } table)
+            table.Post(t => t.Leave(session.PublicId));
+        else // not seated: the answer still takes the client back to the lobby
+            session.Send(Envelopes.Ok(EventCodes.LeaveTable, new JsonObject { ["_id"] = session.PublicId }));
+    }
+
+    private void ToTable(PlayerSession session, string code, JsonObject data)
+    {
+        var table = _s.Lobby.TableOf(session.PublicId) ?? throw new ClientError("You are not at a table.");
+        var seat = new HumanSeat(session);
+        var copy = (JsonObject)data.DeepClone();
+        table.Post(t => t.Handle(session.PublicId, code, copy, seat));
+    }
+}
