@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace GinRummy.Engine;
+
+/// <summary>
+/// Turns the frame's <see cref="InputState"/> into events on the tree. The pointer hits the
+/// topmost node that takes input (reverse draw order, inside every clip, not collapsed, not under
+/// a group that lets rays through); each event bubbles up to the nearest node with a handler for
+/// it. A drag begins past <see cref="DragThreshold"/> and stays with the node that was pressed; a
+/// click is a press and release on the same handler with no drag between. Typed text goes to the
+/// focused field; the back key raises <see cref="BackPressed"/>.
+/// </summary>
+public sealed class InputRouter : IInputRouter
+{
+    private readonly PointerEventData _data = new();
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _lastPosition;
+    private Behaviour? _downTarget;
+    private Behaviour? _clickTarget;
+    private Behaviour? _dragTarget;
+    private Behaviour? _focused;
+    private EngineHost? _host;
+
+    /// <summary>Canvas units the pointer must move while held before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The back key (Escape) went down.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>The behaviour holding keyboard focus (an <see cref="IFocusable"/>), if any.</summary>
+    public Behaviour? Focused => _focused is { IsActiveAndEnabled: true } ? _focused : null;
+
+    public bool IsPointerDown => _pressed;
+
+    public bool IsDragging => _dragging;
+
+    /// <summary>The topmost node under the pointer at the last processed frame.</summary>
+    public Node? HoveredNode { get; private set; }
+
+    public void Process(InputState input, EngineHost host)
+    {
+        _host = host;
+        var pos = input.PointerPosition;
+        _data.Delta = pos - _lastPosition;
+        _data.Position = pos;
+        _data.ScrollDelta = 0;
+
+        // a press cut off by the input switch ends quietly
+        if (_pressed && !input.PointerHeld && !input.PointerReleased) EndPress(pos, allowClick: false);
+
+        var hit = Raycast(host.Root, pos, out var interactable);
+        HoveredNode = hit;
+        _data.HitNode = hit;
+
+        if (input.PointerPressed) BeginPress(pos, hit, interactable);
+        if (_pressed) TrackDrag(pos);
+        if (input.PointerReleased && _pressed) EndPress(pos, allowClick: true);
+
+        if (input.Wheel != 0 && hit is not null && interactable)
+        {
+            var target = FindHandler<IScrollHandler>(hit);
+            _data.ScrollDelta = input.Wheel;
+            if (target is not null) Send(target, static (t, d) => ((IScrollHandler)t).OnScroll(d));
+            _data.ScrollDelta = 0;
+        }
+
+        if (Focused is ITextInputHandler text && HasTextInput(input))
+            Guard(text, input, host.Clipboard);
+
+        if (input.BackPressed) RaiseBack();
+        _lastPosition = pos;
+    }
+
+    /// <summary>Drops keyboard focus (the field ends its edit).</summary>
+    public void ClearFocus() => SetFocus(null);
+
+    /// <summary>Gives keyboard focus to a focusable behaviour.</summary>
+    public void Focus(Behaviour? focusable) => SetFocus(focusable is IFocusable ? focusable : null);
+
+    /// <summary>The topmost node taking input at a canvas point, or null.</summary>
+    public Node? Raycast(Node root, Vector2 canvasPoint) => Raycast(root, canvasPoint, out _);
+
+    private Node? Raycast(Node root, Vector2 canvasPoint, out bool interactable)
+    {
+        interactable = true;
+        return RaycastNode(root, canvasPoint, true, ref interactable);
+    }
+
+    private static Node? RaycastNode(Node node, Vector2 p, bool parentInteractable, ref bool interactable)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsCollapsed) return null;
+        var bs = node.Behaviours;
+        var nodeInteractable = parentInteractable;
+        var isTarget = false;
+        var clipped = false;
+        for (var i = 0; i < bs.Count; i++)
+        {
+            var b = bs[i];
+            if (!b.IsActiveAndEnabled) continue;
+            if (b is OpacityGroup g)
+            {
+                if (!g.BlocksRaycasts) return null;
+                if (!g.Interactable) nodeInteractable = false;
+            }
+            if (b is IRaycastTarget { IsRaycastTarget: true }) isTarget = true;
+            if (!clipped && b is IChildClipper c && c.TryGetClip(out var clip)) clipped = !clip.Contains(p);
+        }
+        if (!clipped)
+        {
+            var cs = node.Children;
+            for (var i = cs.Count - 1; i >= 0; i--)
+            {
+                var found = RaycastNode(cs[i], p, nodeInteractable, ref interactable);
+                if (found is not null) return found;
+            }
+        }
+        if (isTarget && node.ContainsCanvasPoint(p))
+        {
+            interactable = nodeInteractable;
+            return node;
+        }
+        return null;
+    }
+
+    /// <summary>The first enabled behaviour implementing <typeparamref name="T"/> on the node or above.</summary>
+    public static Behaviour? FindHandler<T>(Node node) where T : class
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var bs = n.Behaviours;
+            for (var i = 0; i < bs.Count; i++)
+                if (bs[i] is T && bs[i].IsActiveAndEnabled) return bs[i];
+        }
+        return null;
+    }
+
+    private void BeginPress(Vector2 pos, Node? hit, bool interactable)
+    {
+        _pressed = true;
+        _dragging = false;
+        _data.PressPosition = pos;
+        _data.PressedNode = hit;
+        _data.Dragging = false;
+        if (hit is null || !interactable)
+        {
+            _downTarget = _clickTarget = _dragTarget = null;
+            SetFocus(null);
+            return;
+        }
+        SetFocus(FindHandler<IFocusable>(hit));
+        _downTarget = FindHandler<IPointerDownHandler>(hit);
+        _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _dragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
+        if (_downTarget is not null) Send(_downTarget, static (t, d) => ((IPointerDownHandler)t).OnPointerDown(d));
+    }
+
+    private void TrackDrag(Vector2 pos)
+    {
+        if (!_dragging)
+        {
+            if (_dragTarget is null || Vector2.Distance(pos, _data.PressPosition) < DragThreshold) return;
+            _dragging = true;
+            _data.Dragging = true;
+            if (_dragTarget is IBeginDragHandler) Send(_dragTarget, static (t, d) => ((IBeginDragHandler)t).OnBeginDrag(d));
+        }
+        if (_data.Delta != Vector2.Zero && _dragTarget is IDragHandler)
+            Send(_dragTarget, static (t, d) => ((IDragHandler)t).OnDrag(d));
+    }
+
+    private void EndPress(Vector2 pos, bool allowClick)
+    {
+        _pressed = false;
+        if (_downTarget is IPointerUpHandler) Send(_downTarget, static (t, d) => ((IPointerUpHandler)t).OnPointerUp(d));
+        else if (_downTarget is null && _clickTarget is IPointerUpHandler) Send(_clickTarget, static (t, d) => ((IPointerUpHandler)t).OnPointerUp(d));
+        if (allowClick && !_dragging && _clickTarget is not null && _host is not null)
+        {
+            var now = Raycast(_host.Root, pos, out var interactable);
+            if (now is not null && interactable && FindHandler<IPointerClickHandler>(now) == _clickTarget)
+                Send(_clickTarget, static (t, d) => ((IPointerClickHandler)t).OnPointerClick(d));
+        }
+        if (_dragging && _dragTarget is IEndDragHandler)
+            Send(_dragTarget, static (t, d) => ((IEndDragHandler)t).OnEndDrag(d));
+        _dragging = false;
+        _data.Dragging = false;
+        _downTarget = _clickTarget = _dragTarget = null;
+    }
+
+    private void SetFocus(Behaviour? next)
+    {
+        if (next == _focused) return;
+        var old = _focused;
+        _focused = next;
+        if (old is IFocusable oldF && !old.IsDestroyed) Guard(() => oldF.OnBlur());
+        if (next is IFocusable newF) Guard(() => newF.OnFocus());
+    }
+
+    private void RaiseBack()
+    {
+        if (BackPressed is null) return;
+        Guard(BackPressed);
+    }
+
+    private static bool HasTextInput(InputState input) =>
+        input.TypedChars.Count > 0 || input.BackspacePressed || input.EnterPressed || input.PastePressed;
+
+    private void Send(Behaviour target, Action<Behaviour, PointerEventData> call)
+    {
+        if (target.IsDestroyed || !target.IsActiveAndEnabled) return;
+        try
+        {
+            call(target, _data);
+        }
+        catch (Exception e)
+        {
+            _host?.Log($"input handler {target.GetType().Name} on {target.Node?.Name} failed: {e}");
+        }
+    }
+
+    private void Guard(ITextInputHandler handler, InputState input, IClipboard clipboard)
+    {
+        try
+        {
+            handler.OnTextInput(input, clipboard);
+        }
+        catch (Exception e)
+        {
+            _host?.Log($"text input failed: {e}");
+        }
+    }
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _host?.Log($"input handler failed: {e}");
+        }
+    }
+}
