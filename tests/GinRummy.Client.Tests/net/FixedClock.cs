@@ -1,7 +1,7 @@
 namespace GinRummy.Client.Tests;
 
 /// <summary>A wall clock that stands still, in a chosen local zone.</summary>
-internal sealed class FixedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
+public sealed class FixedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
 {
     public DateTimeOffset Now { get; set; } = now;
     public override DateTimeOffset GetUtcNow() => Now;

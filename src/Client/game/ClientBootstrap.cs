@@ -1,0 +1,33 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// The composition root of the client: the shared UI root, the game controller and the socket
+/// session on one long-lived node, and the veil and reconnect banner above every screen.
+/// </summary>
+public static class ClientBootstrap
+{
+    /// <summary>The desktop's facilities for the given build settings.</summary>
+    public static GameServices DesktopServices(ClientSettings build, Clock clock, string? settingsPath = null) =>
+        new(build,
+            new JsonFileSettingsStore(settingsPath),
+            new HttpClientService(),
+            new DesktopNetworkStatus(build.ConfigEndpoint),
+            new SocketIoClientAdapter(() => clock.RealtimeSinceStartup) { ReopenInterval = build.socketReopenSeconds },
+            TimeProvider.System);
+
+    public static GS Build(EngineHost host, GameServices services)
+    {
+        var ui = new Node("UIParent", host.Root) { Size = EngineHost.CanvasSize, Pivot = Vector2.Zero };
+        var controller = new Node("GameController");
+        var game = controller.AddBehaviour(new GS(services));
+        game._UIParent = ui;
+        controller.AddBehaviour(new SocketHandler(services));
+        controller.SetParent(host.Root, keepWorld: false);
+        Preloader.Create(host.Root);
+        NetworkPreLoader.Create(host.Root);
+        return game;
+    }
+}

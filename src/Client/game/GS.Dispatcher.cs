@@ -1,0 +1,194 @@
+using System.Text.Json.Nodes;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+// the dispatcher: common steps for every envelope, then the account and lobby handlers;
+// table codes go to the table screen's hook
+public partial class GS
+{
+    private ILeaderboardPopup? _leaderboard;
+
+    public void SocketHandler_OnSocketResponse(JsonObject envelope)
+    {
+        var status = STRING_ParseAndGetValue(envelope, "status", "error");
+        var en = STRING_ParseAndGetValue(envelope, "en", "");
+        var message = STRING_ParseAndGetValue(envelope, "message", "");
+
+        Preloader.Inst?.DisablePreloader();
+        playPreloader.Inst?.DisablePreloader();
+
+        if (status == "error")
+        {
+            ShowErrorAlert(message);
+            return;
+        }
+
+        try
+        {
+            Dispatch(en, envelope);
+        }
+        catch (Exception e) when (e is MissingJsonObjectException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            // a handler missing a field it needs stops there; nothing is shown
+            ClientLog.Error($"handling \"{en}\" stopped: {e.Message}");
+        }
+    }
+
+    private void Dispatch(string en, JsonObject envelope)
+    {
+        var data = envelope["data"];
+        switch (en)
+        {
+            case "GL": OnSignIn(data); break;
+            case "MP": OnProfile(data); break;
+            case "LB": OnLeaderboard(data); break;
+            case "ITF":
+                if (invitePrefeb is not null) invitePrefeb(PlayParent).InitUI(data ?? new JsonObject());
+                break;
+            case "ABR": ScreenHooks.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 0); break;
+            case "IPR": ScreenHooks.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 1); break;
+            case "VB":
+                AlertPopup("Congratulations", "You got " + CoinFormat.General(DOUBLE_ParseAndGetValue(data, "chips", 0)) + " gift bonus reward coins.");
+                break;
+            case "CSB":
+                AlertPopup("Congratulations", "You got " + CoinFormat.General(DOUBLE_ParseAndGetValue(data, "spinOut", 0)) + " daily bonus reward coins.");
+                break;
+            case "GMB":
+                var bonus = DOUBLE_ParseAndGetValue(data, "bonus", 0);
+                if (bonus == 0) break;
+                ScreenHooks.StartCollectChipTimer?.Invoke(-1);
+                AlertPopup("Congratulations", "You got " + CoinFormat.General(bonus) + " bonus coins.");
+                break;
+            case "UC":
+                myProfile.userchips = DOUBLE_ParseAndGetValue(data, "chips", 0);
+                ScreenHooks.DashboardDataUI?.Invoke();
+                ScreenHooks.LocalSeatChips?.Invoke(myProfile.userchips);
+                break;
+            case "EAP":
+                myProfile.profileUrl = STRING_ParseAndGetValue(data, "pp", "");
+                ScreenHooks.DashboardDataUI?.Invoke();
+                break;
+            case "RML":
+                if (JSON_ParseAndGetValue(data, "MessageList") is not JsonArray phrases)
+                    throw new MissingJsonObjectException("MessageList");
+                _chatList = phrases.Select(Unquoted).ToList();
+                break;
+            case "LVLUP":
+                levelUPChip = INT_ParseAndGetValue(data, "bonus", 0);
+                myProfile.LevelInfo.levelNumber = INT_ParseAndGetValue(data, "lvc", 0);
+                myProfile.LevelInfo.ulplvlNumber = INT_ParseAndGetValue(data, "ulp", 0);
+                myProfile.LevelInfo.tlplvlNumber = INT_ParseAndGetValue(data, "tlp", 0);
+                break;
+            case "GTL":
+                if (data is not JsonArray tables) throw new MissingJsonObjectException("data");
+                ScreenHooks.TableList?.Invoke(tables);
+                break;
+            case "MMOF":
+                _config.updateMMConfig(data);
+                if (_config.MMSFLAG) startMaintananceTimer();
+                else stopMaintananceTimer();
+                break;
+            default:
+                // table events; any other code is ignored without a word
+                ScreenHooks.TableEvent?.Invoke(en, envelope);
+                break;
+        }
+    }
+
+    private void OnSignIn(JsonNode? data)
+    {
+        onceTry = false;
+        isSocketDisconnect = false;
+        isReloginCalled = false;
+        myProfile = new PlayerDetail(data);
+
+        var ult = STRING_ParseAndGetValue(data, "ult", "guest");
+        if (!Enum.TryParse<GameSession>(ult, ignoreCase: false, out var session) || ult.Contains(','))
+            throw new FormatException($"\"ult\" {ult} names no sign-in kind");
+        game_session = session;
+        Prefs.SetInt(SessionKey, (int)session);
+        Prefs.Flush();
+
+        isDailyBonus = INT_ParseAndGetValue(data, "dsbc", 0) == 1;
+        dailySpinBonus = INT_ParseAndGetValue(data, "spinOut", 0);
+        ScreenHooks.DashboardDataUI?.Invoke();
+
+        if (notificationData is not null && STRING_ParseAndGetValue(notificationData, "type", "") == "PLAY_REFUNDED")
+        {
+            var parent = DashboardScreen?.Parent ?? _UIParent ?? Host.Root;
+            ShowAlert(parent, "ALERT", STRING_ParseAndGetValue(notificationData, "message", ""));
+            notificationData = null;
+        }
+
+        if (!isTimerSet)
+        {
+            ScreenHooks.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", 0));
+            isTimerSet = true;
+        }
+
+        if (ScreenHooks.LoadSuccessDashboard is { } loaded) loaded();
+        else
+        {
+            Preloader.Inst?.DisablePreloader();
+            OpenScreenUI(DashboardScreenName);
+        }
+
+        var table = STRING_ParseAndGetValue(data, "tbid", "");
+        if (table.Length > 0)
+        {
+            Preloader.Inst?.EnablePreloader(10);
+            SocketHandler_OnSocketEmit("RJT", new JsonObject { ["_id"] = myProfile._id, ["tbid"] = table });
+        }
+    }
+
+    private void OnProfile(JsonNode? data)
+    {
+        if (currentState is not (UIState.Play or UIState.Dashboard) || profilePrefeb is null) return;
+        var parent = currentState == UIState.Play ? PlayParent : DashboardParent;
+        profilePrefeb(parent).SetPlayerDetails(data ?? new JsonObject());
+    }
+
+    private void OnLeaderboard(JsonNode? data)
+    {
+        if (leaderboardPrefeb is null) return;
+        if (_leaderboard is null || _leaderboard.IsDestroyed) _leaderboard = leaderboardPrefeb(DashboardParent);
+        _leaderboard.ListUpdate(data ?? new JsonObject());
+    }
+
+    /// <summary>The server's error text in an alert titled "ALERT"; an open alert gives way at once.</summary>
+    private void ShowErrorAlert(string message)
+    {
+        if (AlertUI.Inst is { IsDestroyed: false } open) open.Node.DestroyNow();
+        ShowAlert(AlertParent, "ALERT", message);
+    }
+
+    /// <summary>The lobby's congratulation alert, or a plain alert until the lobby offers its own.</summary>
+    public void AlertPopup(string title, string message)
+    {
+        if (ScreenHooks.AlertPopup is { } popup) popup(title, message);
+        else ShowAlert(AlertParent, title, message);
+    }
+
+    /// <summary>An ordinary alert with its acknowledgement button, as the last child of the parent.</summary>
+    public AlertUI? ShowAlert(Node parent, string title, string message)
+    {
+        var alert = alertPrefeb?.Invoke(parent);
+        if (alert is null) return null;
+        alert.SetTexts(title, message);
+        alert.ShowButtons(AlertButtons.Acknowledge);
+        return alert;
+    }
+
+    // the lobby or the table; on the sign-in screen the shared root, where the player can see it
+    private Node AlertParent => currentState switch
+    {
+        UIState.Dashboard => DashboardParent,
+        UIState.Play => PlayParent,
+        _ => _UIParent ?? Host.Root,
+    };
+
+    // a root screen not built yet falls back to the shared root, so an alert is never lost
+    private Node DashboardParent => DashboardScreen ?? _UIParent ?? Host.Root;
+    private Node PlayParent => PlayScreen ?? _UIParent ?? Host.Root;
+}

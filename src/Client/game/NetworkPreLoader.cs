@@ -1,0 +1,43 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>The reconnect banner: shown while the socket session is lost.</summary>
+public sealed class NetworkPreLoader : Behaviour
+{
+    public PopupLabel _Txt = null!;
+    public int counter;
+
+    public static readonly string[] Steps = { "RE-CONNECTING.", "RE-CONNECTING..", "RE-CONNECTING..." };
+
+    public bool IsShown => !Node.IsCollapsed;
+
+    /// <summary>A banner across the top of the canvas, as the last child of <paramref name="parent"/>.</summary>
+    public static NetworkPreLoader Create(Node parent)
+    {
+        var root = new Node("NetworkPreLoader", parent)
+        {
+            Size = new Vector2(640, 84),
+            LocalPosition = parent.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, 70)),
+            LocalScale = Vector2.Zero,
+        };
+        PopupPanel.Add(root, PopupStyle.Banner, Color.White.WithAlpha(0.7f), corner: 42);
+        var text = PopupLabel.Add(new Node("_Txt", root) { Size = root.Size }, Steps[0], 40, Color.White, FontStyle.Bold);
+        return root.AddBehaviour(new NetworkPreLoader { _Txt = text });
+    }
+
+    protected override void Start() => InvokeRepeating(AnimateIcon, 0f, 0.4f);
+
+    public void AnimateIcon()
+    {
+        _Txt.Text = Steps[counter % 3];
+        counter++;
+    }
+
+    protected override void Update()
+    {
+        var want = GS.Inst is { isSocketDisconnect: true } ? Vector2.One : Vector2.Zero;
+        if (Node.LocalScale != want) Node.LocalScale = want;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// The build's settings: which configuration endpoint to ask, the encryption switch with its
+/// key and IV (never built into the code), the debug log, the reachability probe and links.
+/// Read from a JSON file; the app's --server option overrides the endpoint.
+/// </summary>
+public sealed class ClientSettings
+{
+    public const string FileName = "client.json";
+
+    public ServerType serverType { get; set; } = ServerType.Local;
+    public string[] chooseServer { get; set; } = { "http://127.0.0.1:5080/config", "", "" };
+    public bool isEncrypt { get; set; }
+    public string aesKey { get; set; } = "";
+    public string aesIv { get; set; } = "";
+    public bool isDebugLog { get; set; }
+    public string appVersion { get; set; } = "1.0";
+    /// <summary>Seconds between the socket client's own attempts to re-open a dropped connection.</summary>
+    public double socketReopenSeconds { get; set; } = 2;
+    public string storeLink { get; set; } = "";
+    public string shareRatePrefix { get; set; } = "";
+    public string packageId { get; set; } = "";
+
+    private string _probeUrl = "";
+
+    /// <summary>The reachability probe; by default the configuration endpoint's own origin.</summary>
+    public string probeUrl
+    {
+        get => _probeUrl.Length > 0 ? _probeUrl : Origin(ConfigEndpoint);
+        set => _probeUrl = value ?? "";
+    }
+
+    public string ConfigEndpoint => (int)serverType < chooseServer.Length ? chooseServer[(int)serverType] : "";
+
+    /// <summary>
+    /// Settings from <paramref name="path"/> (or "client.json" beside the program when it exists),
+    /// then <paramref name="serverOverride"/> as the Local endpoint.
+    /// </summary>
+    /// <exception cref="FormatException">the file is not a settings object</exception>
+    public static ClientSettings Load(string? path = null, string? serverOverride = null)
+    {
+        var settings = new ClientSettings();
+        var file = path ?? Path.Combine(AppContext.BaseDirectory, FileName);
+        if (File.Exists(file)) settings.Read(File.ReadAllText(file), file);
+        else if (path is not null) throw new FileNotFoundException("no client settings file", path);
+        if (!string.IsNullOrWhiteSpace(serverOverride)) settings.UseServer(serverOverride);
+        return settings;
+    }
+
+    /// <summary>Points the client at one configuration endpoint (the app's --server option).</summary>
+    public void UseServer(string url)
+    {
+        serverType = ServerType.Local;
+        chooseServer[(int)ServerType.Local] = url;
+    }
+
+    /// <summary>Reads settings from JSON text; keys left out keep their values.</summary>
+    public void Read(string json, string source = "settings")
+    {
+        JsonObject obj;
+        try
+        {
+            obj = JsonNode.Parse(json) as JsonObject ?? throw new FormatException($"{source}: not a JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{source}: {e.Message}", e);
+        }
+        if (obj["serverType"] is JsonValue type)
+            serverType = Enum.TryParse<ServerType>(GS.Unquoted(type), ignoreCase: true, out var t) && Enum.IsDefined(t)
+                ? t : throw new FormatException($"{source}: unknown serverType {type}");
+        if (obj["chooseServer"] is JsonArray endpoints)
+            chooseServer = Enumerable.Range(0, 3).Select(i => i < endpoints.Count ? GS.Unquoted(endpoints[i]) : "").ToArray();
+        isEncrypt = Bool(obj, "isEncrypt", isEncrypt);
+        aesKey = Text(obj, "aesKey", aesKey);
+        aesIv = Text(obj, "aesIv", aesIv);
+        isDebugLog = Bool(obj, "isDebugLog", isDebugLog);
+        appVersion = Text(obj, "appVersion", appVersion);
+        _probeUrl = Text(obj, "probeUrl", _probeUrl);
+        storeLink = Text(obj, "storeLink", storeLink);
+        shareRatePrefix = Text(obj, "shareRatePrefix", shareRatePrefix);
+        packageId = Text(obj, "packageId", packageId);
+        if (obj.ContainsKey("socketReopenSeconds"))
+            socketReopenSeconds = Math.Max(0.1, GS.DOUBLE_ParseAndGetValue(obj, "socketReopenSeconds", socketReopenSeconds));
+    }
+
+    /// <summary>What stops the client from starting, or null: encryption needs a 32-character key and a 16-character IV.</summary>
+    public string? Problem()
+    {
+        if (ConfigEndpoint.Length == 0) return $"no configuration endpoint for server type {serverType}";
+        if (isEncrypt && (aesKey.Length != 32 || aesIv.Length != 16))
+            return "encryption is on but aesKey (32 characters) or aesIv (16 characters) is not set";
+        return null;
+    }
+
+    public static string Origin(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Authority) + "/" : "";
+
+    private static bool Bool(JsonObject obj, string key, bool def) => obj.ContainsKey(key) ? GS.BOOL_ParseAndGetValue(obj, key, def) : def;
+    private static string Text(JsonObject obj, string key, string def) => GS.STRING_ParseAndGetValue(obj, key, def);
+}

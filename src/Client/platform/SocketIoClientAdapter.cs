@@ -1,0 +1,201 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using SocketIOClient;
+using SocketIOClient.Common;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// <see cref="ISocketClient"/> on SocketIOClient. The library calls back on pool threads, so
+/// every callback only enqueues. Its own reconnection is off: it does not notice a peer that
+/// closes the WebSocket silently, so a closed client is disposed and a new one made to re-open,
+/// checked every <see cref="ReopenInterval"/> seconds of the given clock while started.
+/// </summary>
+public sealed class SocketIoClientAdapter : ISocketClient
+{
+    private readonly ConcurrentQueue<(int Generation, string Name, JsonNode? Payload)> _queue = new();
+    private readonly Dictionary<string, Action<JsonNode?>> _handlers = new();
+    private readonly Func<double> _realtime;
+    private SocketIO? _client;
+    private int _generation;
+    private volatile bool _connected;
+    private volatile bool _connecting;
+    private bool _started;
+    private double _lastAttempt = double.NegativeInfinity;
+
+    /// <param name="realtime">seconds of real time, from the engine's clock</param>
+    public SocketIoClientAdapter(Func<double> realtime) => _realtime = realtime;
+
+    public string Url { get; set; } = "";
+    public string SessionId { get; set; } = "";
+    public bool IsWsConnected => _connected;
+
+    /// <summary>Seconds between checks that re-open a dropped connection.</summary>
+    public double ReopenInterval { get; set; } = 2;
+
+    public TimeSpan ConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    public void Connect()
+    {
+        _started = true;
+        if (_connected || _connecting) return;
+        Open();
+    }
+
+    public void Close()
+    {
+        _started = false;
+        var wasOpen = _connected;
+        Drop();
+        if (wasOpen) _queue.Enqueue((_generation, "close", null));
+    }
+
+    public void On(string eventName, Action<JsonNode?> handler) => _handlers[eventName] = handler;
+
+    public void Emit(string eventName, JsonNode? payload)
+    {
+        var client = _client;
+        if (client is null || !_connected) return;
+        var args = new object?[] { payload };
+        _ = client.EmitAsync(eventName, args!).ContinueWith(
+            t => ClientLog.Warning("[SocketIO] emit failed: " + t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
+    }
+
+    public void Pump()
+    {
+        while (_queue.TryDequeue(out var item))
+        {
+            // a disposed client's late callbacks are of no interest
+            if (item.Generation != _generation) continue;
+            if (!_handlers.TryGetValue(item.Name, out var handler)) continue;
+            try
+            {
+                handler(item.Payload);
+            }
+            catch (Exception e)
+            {
+                ClientLog.Error($"[SocketIO] handler of \"{item.Name}\" failed: {e}");
+            }
+        }
+        if (_started && !_connected && !_connecting && _realtime() - _lastAttempt >= ReopenInterval)
+            Open();
+    }
+
+    public void Dispose()
+    {
+        _started = false;
+        Drop();
+    }
+
+    private void Open()
+    {
+        Drop();
+        _lastAttempt = _realtime();
+        var generation = ++_generation;
+        SocketIO client;
+        try
+        {
+            var (baseUri, path) = SplitUrl(Url);
+            client = new SocketIO(baseUri, new SocketIOOptions
+            {
+                EIO = EngineIO.V4,
+                Transport = TransportProtocol.WebSocket,
+                AutoUpgrade = false,
+                Reconnection = false,
+                Path = path,
+                ConnectionTimeout = ConnectionTimeout,
+            });
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException)
+        {
+            ClientLog.Error("[SocketIO] bad address " + Url + ": " + e.Message);
+            _queue.Enqueue((generation, "error", null));
+            return;
+        }
+
+        client.OnConnected += (_, _) =>
+        {
+            if (generation != _generation) return;
+            _connecting = false;
+            _connected = true;
+            _queue.Enqueue((generation, "open", null));
+        };
+        client.OnDisconnected += (_, reason) => Lost(generation, "close", reason);
+        client.OnError += (_, error) => Lost(generation, "error", error);
+        client.OnAny((name, ctx) =>
+        {
+            if (generation == _generation) _queue.Enqueue((generation, name, Payload(ctx)));
+            return Task.CompletedTask;
+        });
+
+        _client = client;
+        _connecting = true;
+        _ = ConnectAsync(client, generation);
+    }
+
+    private async Task ConnectAsync(SocketIO client, int generation)
+    {
+        try
+        {
+            await client.ConnectAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Lost(generation, "error", e.GetBaseException().Message);
+        }
+    }
+
+    private void Lost(int generation, string eventName, string? reason)
+    {
+        if (generation != _generation) return;
+        var wasOpen = _connected;
+        _connected = false;
+        _connecting = false;
+        if (eventName == "close" && !wasOpen) return;
+        ClientLog.Log($"[SocketIO] {eventName}: {reason}");
+        _queue.Enqueue((generation, eventName, null));
+    }
+
+    private void Drop()
+    {
+        var client = _client;
+        _client = null;
+        _generation++;
+        _connected = false;
+        _connecting = false;
+        if (client is null) return;
+        _ = Task.Run(async () =>
+        {
+            try { await client.DisconnectAsync().ConfigureAwait(false); }
+            catch (Exception) { /* already gone */ }
+            client.Dispose();
+        });
+    }
+
+    private static JsonNode? Payload(IEventContext ctx)
+    {
+        try
+        {
+            return ctx.GetValue<JsonNode>(0);
+        }
+        catch (Exception)
+        {
+            return null; // an event without a payload, such as a heartbeat answer
+        }
+    }
+
+    /// <summary>"ws://h:p/socket.io/?EIO=4…" as the library wants it: an http(s) base and the path.</summary>
+    public static (Uri BaseUri, string Path) SplitUrl(string url)
+    {
+        var uri = new Uri(url);
+        var scheme = uri.Scheme switch
+        {
+            "ws" or "http" => "http",
+            "wss" or "https" => "https",
+            _ => throw new ArgumentException("not a socket address: " + url),
+        };
+        var path = uri.AbsolutePath.TrimEnd('/');
+        return (new Uri($"{scheme}://{uri.Authority}"), path.Length == 0 ? "/socket.io" : path);
+    }
+}

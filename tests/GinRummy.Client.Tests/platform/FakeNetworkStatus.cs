@@ -1,0 +1,6 @@
+namespace GinRummy.Client.Tests;
+
+public sealed class FakeNetworkStatus : INetworkStatus
+{
+    public bool IsNetworkAvailable { get; set; } = true;
+}
