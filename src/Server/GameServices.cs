@@ -18,8 +18,9 @@ public sealed class GameServices
         Time = time;
         Log = logs.CreateLogger("GinRummy.Server");
         Codec = new WireCodec(settings.Encrypt ? new AesCodec(settings.AesKey!, settings.AesIv!) : null);
+        Rewards = new Rewards.RewardServices(settings, store, time);
         var tableContext = new TableContext(settings, store, time, Rules.SecureShuffler.Instance,
-            new BotSeatFactory(settings, store.HouseAccountId), logs.CreateLogger("GinRummy.Tables"));
+            new BotSeatFactory(settings, store.HouseAccountId), logs.CreateLogger("GinRummy.Tables")) { LevelUps = Rewards.LevelUps };
         Lobby = new GameLobby(tableContext);
     }
 
@@ -31,4 +32,5 @@ public sealed class GameServices
     public SessionRegistry Sessions { get; } = new();
     public GameLobby Lobby { get; }
     public MaintenanceState Maintenance { get; } = new();
+    public Rewards.RewardServices Rewards { get; }
 }

@@ -33,7 +33,7 @@ public sealed class SignInService(GameServices services)
         reply["ult"] = kind.Name;
         reply["dsbc"] = 0;
         reply["spinOut"] = 0;
-        reply["lsi"] = services.Store.GetBonus(account.Id).MagicSlot;
+        reply["lsi"] = services.Rewards.MagicBonus.OnSignIn(account.Id);
         if (services.Lobby.TableOf(account.PublicId) is { } table) reply["tbid"] = table.Id;
         session.Send(Envelopes.Ok(EventCodes.Login, reply));
         session.Send(Envelopes.Ok(EventCodes.TableList, services.Lobby.TableList()));

@@ -52,6 +52,7 @@ public sealed class RequestRouter
             _handlers[code] = Signed((session, data) => ToTable(session, code, data));
         foreach (var code in NotOffered)
             _handlers[code] = (_, _, _) => throw new ClientError("This feature is not available on this server.");
+        foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(handle);
         foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
     }
 

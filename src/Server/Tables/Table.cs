@@ -385,6 +385,7 @@ public sealed partial class Table
             ["pi"] = lastRound is null ? ForfeitEntries(winner, pot) : ResultEntries(lastRound, (winner, pot)),
         });
         SendChips(winner);
+        if (_gameId is not null) AwardLevels(winner);
         _nextDealer = _score?.Dealer ?? _nextDealer;
         _gameId = null;
         _score = null;
@@ -407,6 +408,19 @@ public sealed partial class Table
         _score = null;
         _round = null;
         Status = TableStatus.Waiting;
+    }
+
+    private void AwardLevels(TableSeat winner)
+    {
+        if (_ctx.LevelUps is null) return;
+        foreach (var seat in Seated.Where(s => s.InGame && !s.Occupant.IsBot))
+        {
+            var award = _ctx.LevelUps.GameFinished(seat.Player.AccountId, seat == winner);
+            seat.Player.Level = award.Level;
+            seat.Player.LevelPoints = award.LevelPoints;
+            if (award.Chips is { } chips) seat.Player.Chips = chips;
+            foreach (var envelope in award.Envelopes) seat.Occupant.Deliver(envelope);
+        }
     }
 
     private void SendChips(TableSeat seat)

@@ -16,6 +16,9 @@ public sealed record TableContext(
     /// <summary>Chance decisions of the table (who deals first).</summary>
     public Random Random { get; init; } = Random.Shared;
 
+    /// <summary>Level points and level-up rewards after a game; none in table-only tests.</summary>
+    public Rewards.LevelUpService? LevelUps { get; init; }
+
     public RuleSettings Rules(int target) => new()
     {
         GinBonus = Settings.GinBonus,

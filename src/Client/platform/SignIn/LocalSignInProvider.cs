@@ -1,0 +1,55 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// Stands in for a social sign-in SDK on the desktop: a dialog asks for a display name and an
+/// e-mail, and the account id is derived from the e-mail, so the same address always gives the
+/// same account. Cancelling the dialog reports a cancel, as the SDKs do.
+/// </summary>
+public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt prompt)
+{
+    private readonly HashSet<string> _seen = new();
+
+    public string Kind { get; } = kind;
+    public string Title { get; } = title;
+    public ISignInPrompt Prompt { get; set; } = prompt;
+
+    /// <summary>Apple gives the name and e-mail on the first authorisation only; later ones repeat just the id.</summary>
+    public bool DetailsOnFirstSignInOnly { get; init; }
+
+    public SignInAccount? CurrentAccount { get; private set; }
+    public bool IsLoggedIn => CurrentAccount is not null;
+
+    public void LogIn(Action<SignInOutcome> done) =>
+        Prompt.Ask(Title, answer =>
+        {
+            if (answer is null)
+            {
+                done(SignInOutcome.Cancelled);
+                return;
+            }
+            if (SignInInput.Problem(answer.DisplayName, answer.Email) is { } problem)
+            {
+                done(new SignInOutcome(SignInStatus.Failed, ErrorCode: "InvalidInput", ErrorMessage: problem));
+                return;
+            }
+            var email = answer.Email.Trim();
+            var id = StableId(Kind, email);
+            var account = new SignInAccount(id, answer.DisplayName.Trim(), email, "");
+            if (DetailsOnFirstSignInOnly && !_seen.Add(id)) account = account with { DisplayName = "", Email = "" };
+            else _seen.Add(id);
+            CurrentAccount = account;
+            done(new SignInOutcome(SignInStatus.Succeeded, account));
+        });
+
+    public void LogOut() => CurrentAccount = null;
+
+    /// <summary>The same e-mail (in any letter case) always gives the same id for a provider kind.</summary>
+    public static string StableId(string kind, string email)
+    {
+        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(kind + ":" + email.Trim().ToLowerInvariant()));
+        return Convert.ToHexStringLower(bytes)[..24];
+    }
+}

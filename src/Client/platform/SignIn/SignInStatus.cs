@@ -1,0 +1,8 @@
+namespace GinRummy.Client;
+
+public enum SignInStatus
+{
+    Succeeded,
+    Cancelled,
+    Failed,
+}

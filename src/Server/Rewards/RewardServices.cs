@@ -1,0 +1,21 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Rewards;
+
+/// <summary>The coin rewards: the collect-coins ladder, video rewards and level-ups.</summary>
+public sealed class RewardServices(ServerSettings settings, GameStore store, TimeProvider time)
+{
+    public MagicBonusService MagicBonus { get; } = new(store, settings, time);
+    public VideoBonusService VideoBonus { get; } = new(store, settings, time);
+    public LevelUpService LevelUps { get; } = new(store, settings);
+
+    /// <summary>The requests of signed-in players that these services answer.</summary>
+    public IEnumerable<(string Code, Action<PlayerSession, JsonObject> Handle)> Handlers()
+    {
+        yield return (EventCodes.MagicBonus, MagicBonus.Collect);
+        yield return (EventCodes.VideoBonus, VideoBonus.Claim);
+    }
+}
