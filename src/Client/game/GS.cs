@@ -129,19 +129,17 @@ public partial class GS : Behaviour
         OriginalCard = Host.Resources.LoadFolder("Cards/");
         _deviceType = "android";
         if (_internetCheckUrl.Length == 0) _internetCheckUrl = _services.Build.probeUrl;
+
+        // all before the first frame, and before the socket session can deliver anything
+        myProfile = new PlayerDetail();
+        checkInternetConnection();
+        ShuffleCardAssign();
     }
 
     protected override void OnEnable()
     {
         OnSocketResponse -= SocketHandler_OnSocketResponse;
         OnSocketResponse += SocketHandler_OnSocketResponse;
-    }
-
-    protected override void Start()
-    {
-        myProfile = new PlayerDetail();
-        checkInternetConnection();
-        ShuffleCardAssign();
     }
 
     protected override void OnDestroy()

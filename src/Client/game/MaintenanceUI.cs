@@ -12,20 +12,20 @@ public sealed class MaintenanceUI : Behaviour
 {
     public static MaintenanceUI? Inst { get; private set; }
 
-    public PopupLabel timeTxt = null!;
-    public PopupLabel msgTxt = null!;
+    public Text timeTxt = null!;
+    public Text msgTxt = null!;
 
     public static MaintenanceUI Create(Node parent)
     {
         var root = new Node("MaintenanceUI", parent) { Size = EngineHost.CanvasSize, LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2) };
-        PopupPanel.Add(root, PopupStyle.Backdrop, corner: 0);
+        PopupWidgets.Panel(root, PopupStyle.Backdrop, corner: 0);
         var panel = new Node("Panel", root) { Size = new Vector2(1100, 620) };
-        PopupPanel.Add(panel, PopupStyle.Panel, PopupStyle.PanelEdge);
+        PopupWidgets.Panel(panel, PopupStyle.Panel, PopupStyle.PanelEdge);
         var header = new Node("Header", panel) { Size = new Vector2(1076, 120), LocalPosition = new Vector2(0, -238) };
-        PopupPanel.Add(header, PopupStyle.Header, corner: 22);
-        PopupLabel.Add(new Node("Title", header) { Size = header.Size }, "MAINTENANCE", 54, PopupStyle.HeaderText, FontStyle.Bold);
-        var msg = PopupLabel.Add(new Node("msgTxt", panel) { Size = new Vector2(960, 200), LocalPosition = new Vector2(0, -40) }, "", 42, PopupStyle.BodyText);
-        var time = PopupLabel.Add(new Node("timeTxt", panel) { Size = new Vector2(600, 110), LocalPosition = new Vector2(0, 170) }, "", 76, PopupStyle.Header, FontStyle.Bold);
+        PopupWidgets.Panel(header, PopupStyle.Header, corner: 22);
+        PopupWidgets.Label(new Node("Title", header) { Size = header.Size }, "MAINTENANCE", 54, PopupStyle.HeaderText, bold: true);
+        var msg = PopupWidgets.Label(new Node("msgTxt", panel) { Size = new Vector2(960, 200), LocalPosition = new Vector2(0, -40) }, "", 42, PopupStyle.BodyText);
+        var time = PopupWidgets.Label(new Node("timeTxt", panel) { Size = new Vector2(600, 110), LocalPosition = new Vector2(0, 170) }, "", 76, PopupStyle.Header, bold: true);
         return root.AddBehaviour(new MaintenanceUI { timeTxt = time, msgTxt = msg });
     }
 
@@ -36,7 +36,7 @@ public sealed class MaintenanceUI : Behaviour
         var game = GS.Inst;
         game.onceTry = true;
         SocketHandler.Inst?.socket.Close();
-        msgTxt.Text = game._config.MMMSG;
+        msgTxt.Value = game._config.MMMSG;
         StartRoutine(Countdown((game._config.MMED - game.LocalNow).TotalSeconds));
     }
 
@@ -44,7 +44,7 @@ public sealed class MaintenanceUI : Behaviour
     {
         while (remaining >= 0)
         {
-            timeTxt.Text = GS.FormatRemaining(remaining);
+            timeTxt.Value = GS.FormatRemaining(remaining);
             remaining -= 1;
             yield return new WaitForSecondsRealtime(1);
         }

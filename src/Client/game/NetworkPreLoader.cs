@@ -6,7 +6,7 @@ namespace GinRummy.Client;
 /// <summary>The reconnect banner: shown while the socket session is lost.</summary>
 public sealed class NetworkPreLoader : Behaviour
 {
-    public PopupLabel _Txt = null!;
+    public Text _Txt = null!;
     public int counter;
 
     public static readonly string[] Steps = { "RE-CONNECTING.", "RE-CONNECTING..", "RE-CONNECTING..." };
@@ -22,8 +22,8 @@ public sealed class NetworkPreLoader : Behaviour
             LocalPosition = parent.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, 70)),
             LocalScale = Vector2.Zero,
         };
-        PopupPanel.Add(root, PopupStyle.Banner, Color.White.WithAlpha(0.7f), corner: 42);
-        var text = PopupLabel.Add(new Node("_Txt", root) { Size = root.Size }, Steps[0], 40, Color.White, FontStyle.Bold);
+        PopupWidgets.Panel(root, PopupStyle.Banner, Color.White.WithAlpha(0.7f), corner: 42);
+        var text = PopupWidgets.Label(new Node("_Txt", root) { Size = root.Size }, Steps[0], 40, Color.White, bold: true);
         return root.AddBehaviour(new NetworkPreLoader { _Txt = text });
     }
 
@@ -31,7 +31,7 @@ public sealed class NetworkPreLoader : Behaviour
 
     public void AnimateIcon()
     {
-        _Txt.Text = Steps[counter % 3];
+        _Txt.Value = Steps[counter % 3];
         counter++;
     }
 

@@ -15,7 +15,7 @@ public sealed class Preloader : Behaviour
     public const string LoadingText = "Loading..";
     public const string ConnectingText = "Connecting to server";
 
-    public PopupLabel loadTxt = null!;
+    public Text loadTxt = null!;
     public string[] loadindStr = { LoadingText, ConnectingText };
     public Node Spinner = null!;
     private readonly Random _random;
@@ -29,11 +29,11 @@ public sealed class Preloader : Behaviour
     {
         var root = new Node("Preloader", parent) { Size = EngineHost.CanvasSize, LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2) };
         var veil = root.AddBehaviour(new Preloader(random));
-        PopupPanel.Add(root, PopupStyle.Backdrop.WithAlpha(0.82f), corner: 0);
+        PopupWidgets.Panel(root, PopupStyle.Backdrop.WithAlpha(0.82f), corner: 0);
         veil.Spinner = new Node("Spinner", root) { Size = new Vector2(120, 120), LocalPosition = new Vector2(0, -50) };
         veil.Spinner.AddBehaviour<PopupSpinner>();
-        veil.loadTxt = PopupLabel.Add(new Node("loadTxt", root) { Size = new Vector2(900, 70), LocalPosition = new Vector2(0, 70) },
-            LoadingText, 44, Color.White, FontStyle.Bold);
+        veil.loadTxt = PopupWidgets.Label(new Node("loadTxt", root) { Size = new Vector2(900, 70), LocalPosition = new Vector2(0, 70) },
+            LoadingText, 44, Color.White, bold: true);
         return veil;
     }
 
@@ -55,7 +55,7 @@ public sealed class Preloader : Behaviour
         while (true)
         {
             var connected = SocketHandler.Inst?.isSocketConnected ?? false;
-            loadTxt.Text = loadindStr[_random.Next(loadindStr.Length)];
+            loadTxt.Value = loadindStr[_random.Next(loadindStr.Length)];
             yield return new WaitForSecondsRealtime(1);
             if (connected)
             {
@@ -71,7 +71,7 @@ public sealed class Preloader : Behaviour
     public void EnablePreloader(string text, float seconds)
     {
         Node.LocalScale = Vector2.One;
-        loadTxt.Text = text;
+        loadTxt.Value = text;
         Invoke(Hide, seconds);
     }
 

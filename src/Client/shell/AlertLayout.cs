@@ -12,38 +12,34 @@ internal static class AlertLayout
     public static AlertUI Build(Node root)
     {
         var backdrop = new Node("_blurBG", root) { Size = EngineHost.CanvasSize };
-        PopupPanel.Add(backdrop, PopupStyle.Backdrop, corner: 0);
+        PopupWidgets.Panel(backdrop, PopupStyle.Backdrop, corner: 0);
 
         var panel = new Node("_rect", root) { Size = PanelSize };
-        PopupPanel.Add(panel, PopupStyle.Panel, PopupStyle.PanelEdge);
+        PopupWidgets.Panel(panel, PopupStyle.Panel, PopupStyle.PanelEdge);
 
         var header = new Node("Header", panel) { Size = new Vector2(PanelSize.X - 24, 110), LocalPosition = new Vector2(0, -PanelSize.Y / 2 + 67) };
-        PopupPanel.Add(header, PopupStyle.Header, corner: 22);
-        var title = PopupLabel.Add(new Node("Title", header) { Size = header.Size }, "", 48, PopupStyle.HeaderText, FontStyle.Bold);
+        PopupWidgets.Panel(header, PopupStyle.Header, corner: 22, blocksInput: false);
+        var title = PopupWidgets.Label(new Node("Title", header) { Size = header.Size - new Vector2(40, 0) }, "", 48, PopupStyle.HeaderText, bold: true);
 
         var msgNode = new Node("Msg", panel) { Size = new Vector2(PanelSize.X - 120, 230), LocalPosition = new Vector2(0, -10) };
-        var msg = PopupLabel.Add(msgNode, "", 38, PopupStyle.BodyText);
+        var msg = PopupWidgets.Label(msgNode, "", 38, PopupStyle.BodyText);
 
+        var alert = new AlertUI { _rect = panel, _blurBG = backdrop, Title = title, Msg = msg };
         var buttonY = PanelSize.Y / 2 - 86;
-        var buttons = new[]
+        alert.ButtonObjs = new[]
         {
-            MakeButton(panel, "Button0", "YES", "exit", new Vector2(-170, buttonY), PopupStyle.ButtonRed),
-            MakeButton(panel, "Button1", "NO", "continue", new Vector2(170, buttonY), PopupStyle.ButtonGreen),
-            MakeButton(panel, "Button2", "OK", "ok", new Vector2(0, buttonY), PopupStyle.ButtonGreen),
+            MakeButton(panel, alert, "Button0", "YES", "exit", new Vector2(-170, buttonY), PopupStyle.ButtonRed),
+            MakeButton(panel, alert, "Button1", "NO", "continue", new Vector2(170, buttonY), PopupStyle.ButtonGreen),
+            MakeButton(panel, alert, "Button2", "OK", "ok", new Vector2(0, buttonY), PopupStyle.ButtonGreen),
         };
-
-        var alert = new AlertUI { _rect = panel, _blurBG = backdrop, Title = title, Msg = msg, ButtonObjs = buttons };
-        foreach (var b in buttons) b.GetBehaviour<PopupButton>()!.OnPressed = alert.OnAlertBtnClick;
         return root.AddBehaviour(alert);
     }
 
-    private static Node MakeButton(Node panel, string name, string caption, string report, Vector2 at, Color fill)
+    private static Node MakeButton(Node panel, AlertUI alert, string name, string caption, string report, Vector2 at, Color fill)
     {
         var node = new Node(name, panel) { Size = ButtonSize, LocalPosition = at };
-        var button = node.AddBehaviour<PopupButton>();
-        button.Report = report;
-        button.Fill = fill;
-        PopupLabel.Add(new Node("Caption", node) { Size = ButtonSize }, caption, 40, PopupStyle.ButtonText, FontStyle.Bold);
+        // the alert plays its own click sound
+        PopupWidgets.Button(node, caption, fill, alert.OnAlertBtnClick, report).PlaysClickSound = false;
         return node;
     }
 }

@@ -19,8 +19,8 @@ public sealed class AlertUI : Behaviour
 
     public Node _rect = null!;
     public Node _blurBG = null!;
-    public PopupLabel Title = null!;
-    public PopupLabel Msg = null!;
+    public Text Title = null!;
+    public Text Msg = null!;
     public Node[] ButtonObjs = Array.Empty<Node>();
     private Action? _acknowledged;
     private bool _closing;
@@ -54,8 +54,8 @@ public sealed class AlertUI : Behaviour
 
     public void SetTexts(string title, string message)
     {
-        Title.Text = title ?? "";
-        Msg.Text = message ?? "";
+        Title.Value = title ?? "";
+        Msg.Value = message ?? "";
     }
 
     public void ShowButtons(AlertButtons buttons)
@@ -69,7 +69,7 @@ public sealed class AlertUI : Behaviour
     public void ShowAcknowledge(string caption, Action? onPressed)
     {
         ShowButtons(AlertButtons.Acknowledge);
-        if (caption.Length > 0) ButtonObjs[2].Find("Caption")!.GetBehaviour<PopupLabel>()!.Text = caption;
+        if (caption.Length > 0) ButtonObjs[2].Find("Caption")!.GetBehaviour<Text>()!.Value = caption;
         _acknowledged = onPressed;
     }
 
@@ -105,5 +105,5 @@ public sealed class AlertUI : Behaviour
     public void CloseScreen() => Node.Destroy();
 
     /// <summary>The button shown at a group index, for the layout and for tests.</summary>
-    public PopupButton Button(int index) => ButtonObjs[index].GetBehaviour<PopupButton>()!;
+    public Button Button(int index) => ButtonObjs[index].GetBehaviour<Button>()!;
 }

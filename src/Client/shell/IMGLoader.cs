@@ -11,7 +11,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed class IMGLoader : Behaviour
 {
-    public PopupPicture icon = null!;
+    public Image icon = null!;
     public Node preloader = null!;
     public Node _rectLoader = null!;
     public bool isLoaded;
@@ -21,7 +21,9 @@ public sealed class IMGLoader : Behaviour
     public static IMGLoader Create(Node parent, Vector2 size)
     {
         var root = new Node("IMGLoader", parent) { Size = size };
-        var icon = new Node("icon", root) { Size = size }.AddBehaviour<PopupPicture>();
+        var icon = new Node("icon", root) { Size = size }.AddBehaviour<Image>();
+        icon.PreserveAspect = true;
+        icon.Color = Color.Clear;
         var spinner = new Node("preloader", root) { Size = size * 0.5f };
         spinner.AddBehaviour<PopupSpinner>();
         return root.AddBehaviour(new IMGLoader { icon = icon, preloader = spinner });
@@ -66,6 +68,7 @@ public sealed class IMGLoader : Behaviour
         ShowPreLoader(false);
         isLoaded = true;
         icon.Sprite = sprite;
+        icon.Color = Color.White;
     }
 
     /// <summary>Downloads a picture; on an error nothing changes and the indicator spins on.</summary>
@@ -80,5 +83,6 @@ public sealed class IMGLoader : Behaviour
         ShowPreLoader(false);
         isLoaded = true;
         icon.Sprite = sprite;
+        icon.Color = Color.White;
     }
 }

@@ -22,8 +22,8 @@ public sealed class ToastHelper : Behaviour
             LocalPosition = new Vector2(EngineHost.CanvasSize.X / 2, EngineHost.CanvasSize.Y - 140),
             Opacity = 0,
         };
-        PopupPanel.Add(root, new Color(30, 30, 30, 225), corner: 40);
-        PopupLabel.Add(new Node("Text", root) { Size = root.Size - new Vector2(40, 0) }, toastMsg, 34, Color.White);
+        PopupWidgets.Panel(root, new Color(30, 30, 30, 225), corner: 40);
+        PopupWidgets.Label(new Node("Text", root) { Size = root.Size - new Vector2(40, 0) }, toastMsg, 34, Color.White);
         return root.AddBehaviour(new ToastHelper { Seconds = SecondsFor(duration) });
     }
 

@@ -26,6 +26,7 @@ public sealed class GameHarness : IDisposable
     public FakeNetworkStatus Network { get; } = new();
     public MemorySettingsStore Settings { get; } = new();
     public FixedClock Wall { get; } = new(new DateTimeOffset(2025, 6, 1, 10, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+    public HeadlessBackend Backend { get; } = new();
     public EngineHost Host { get; }
     public GS Game { get; }
     public SocketHandler Session => SocketHandler.Inst!;
@@ -44,7 +45,8 @@ public sealed class GameHarness : IDisposable
         ScreenHooks.LoginUser = () => LoginUserCalls++;
         ScreenHooks.RememberedLogin = () => RememberedLoginCalls++;
         GS.OnOpenUI += OpenedScreens.Add;
-        Host = new EngineHost(new HeadlessBackend());
+        Host = new EngineHost(Backend);
+        Host.UseStandardInput();
         Game = ClientBootstrap.Build(Host, new GameServices(build, Settings, Http, Network, Socket, Wall));
     }
 

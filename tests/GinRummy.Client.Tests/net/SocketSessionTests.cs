@@ -222,8 +222,8 @@ public class SocketSessionTests
         Assert.Equal(0, h.Socket.ConnectCalls);
         Assert.NotNull(MaintenanceUI.Inst);
         Assert.False(MaintenanceUI.Inst!.IsDestroyed);
-        Assert.Equal("Back at 11", MaintenanceUI.Inst.msgTxt.Text);
-        Assert.Equal("00:59:59", MaintenanceUI.Inst.timeTxt.Text);
+        Assert.Equal("Back at 11", MaintenanceUI.Inst.msgTxt.Value);
+        Assert.Equal("00:59:59", MaintenanceUI.Inst.timeTxt.Value);
         Assert.True(h.Game.onceTry);
     }
 }
