@@ -122,17 +122,20 @@ public sealed class ScreenHarness : IDisposable
 
     // ---- keyboard ----
 
-    /// <summary>Types the characters in one frame ('\b' presses backspace, '\n' presses enter, each in a frame of its own).</summary>
+    /// <summary>Types the characters in one frame; '\b' (backspace) and '\n' (enter) each take a frame of their own, in order.</summary>
     public void Type(string text)
     {
         foreach (var c in text)
         {
-            switch (c)
+            if (c is not ('\b' or '\n'))
             {
-                case '\b': Input.BackspacePressed = true; Step(); break;
-                case '\n': Input.EnterPressed = true; Step(); break;
-                default: Input.TypedChars.Add(c); break;
+                Input.TypedChars.Add(c);
+                continue;
             }
+            if (Input.TypedChars.Count > 0) Step();
+            if (c == '\b') Input.BackspacePressed = true;
+            else Input.EnterPressed = true;
+            Step();
         }
         if (Input.TypedChars.Count > 0) Step();
     }

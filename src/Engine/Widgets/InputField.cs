@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Text;
+
+namespace GinRummy.Engine;
+
+/// <summary>
+/// A one-line text entry. A press on it takes the keyboard focus (a press elsewhere ends the
+/// edit); typed characters, backspace and paste (Ctrl+V) change the value at its end, up to
+/// <see cref="CharacterLimit"/>; Enter submits. Its text is shown without rich-text tags, so
+/// whatever the player types appears as typed. A blinking caret follows the last character.
+/// </summary>
+public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
+{
+    private const float BlinkSeconds = 0.53f;
+
+    private readonly StringBuilder _edit = new();
+    private string _value = "";
+    private Text? _text;
+    private Node? _caret;
+    private bool _focused;
+    private double _focusTime;
+
+    public ValueEvent<string> OnValueChanged { get; } = new();
+    public ValueEvent<string> OnSubmit { get; } = new();
+    public ValueEvent<string> OnEndEdit { get; } = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Most characters the value may hold; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    /// <summary>Shows '*' for every character.</summary>
+    public bool IsPassword { get; set; }
+
+    /// <summary>Decides which typed or pasted characters are taken; all printable ones when null.</summary>
+    public Func<char, bool>? CharacterFilter { get; set; }
+
+    /// <summary>The text that shows the value.</summary>
+    public Text? TextComponent
+    {
+        get => _text;
+        set
+        {
+            _text = value;
+            if (_text is not null) _text.RichText = false;
+            Refresh();
+        }
+    }
+
+    /// <summary>Shown while the value is empty.</summary>
+    public Text? Placeholder { get; set; }
+
+    public Color CaretColor { get; set; } = Color.White;
+
+    public float CaretWidth { get; set; } = 3f;
+
+    public bool IsFocused => _focused;
+
+    public string Value
+    {
+        get => _value;
+        set => SetValue(Limit(value ?? ""), notify: false);
+    }
+
+    public void SetValueAndNotify(string value) => SetValue(Limit(value ?? ""), notify: true);
+
+    /// <summary>Takes the keyboard focus as if pressed.</summary>
+    public void ActivateInputField() => Host.StandardInput()?.Focus(this);
+
+    /// <summary>Drops the keyboard focus (ends the edit) if this field has it.</summary>
+    public void DeactivateInputField()
+    {
+        var router = Node?.Host?.StandardInput();
+        if (router?.Focused == this) router.ClearFocus();
+        else if (_focused) OnBlur();
+    }
+
+    public void OnFocus()
+    {
+        if (!Interactable || !OpacityGroup.AllowsInteraction(Node))
+        {
+            Host.StandardInput()?.ClearFocus();
+            return;
+        }
+        _focused = true;
+        _focusTime = Time.UnscaledTime;
+    }
+
+    public void OnBlur()
+    {
+        if (!_focused) return;
+        _focused = false;
+        if (_caret is not null) _caret.SetActive(false);
+        OnEndEdit.Invoke(_value, LogFailure);
+    }
+
+    public void OnTextInput(InputState input, IClipboard clipboard)
+    {
+        if (!_focused || !Interactable) return;
+        _edit.Clear().Append(_value);
+        foreach (var c in input.TypedChars) Append(c);
+        if (input.PastePressed)
+        {
+            foreach (var c in clipboard.GetText() ?? "")
+                Append(c is '\n' or '\r' or '\t' ? ' ' : c);
+        }
+        if (input.BackspacePressed && _edit.Length > 0)
+        {
+            // a surrogate pair goes as one character
+            var cut = _edit.Length >= 2 && char.IsLowSurrogate(_edit[^1]) && char.IsHighSurrogate(_edit[^2]) ? 2 : 1;
+            _edit.Length -= cut;
+        }
+        if (_edit.Length != _value.Length || !_edit.Equals(_value)) SetValue(_edit.ToString(), notify: true);
+        _focusTime = Time.UnscaledTime;
+        if (input.EnterPressed)
+        {
+            OnSubmit.Invoke(_value, LogFailure);
+            DeactivateInputField();
+        }
+    }
+
+    protected override void Awake()
+    {
+        TextComponent ??= Node.GetBehaviourInChildren<Text>();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_focused) DeactivateInputField();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Placeholder is not null)
+        {
+            var showPlaceholder = _value.Length == 0;
+            if (Placeholder.Node.ActiveSelf != showPlaceholder) Placeholder.Node.SetActive(showPlaceholder);
+        }
+        UpdateCaret();
+    }
+
+    private void Append(char c)
+    {
+        if (char.IsControl(c)) return;
+        if (CharacterFilter is not null && !CharacterFilter(c)) return;
+        if (CharacterLimit > 0 && _edit.Length >= CharacterLimit) return;
+        _edit.Append(c);
+    }
+
+    private string Limit(string value)
+    {
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        return value;
+    }
+
+    private void SetValue(string value, bool notify)
+    {
+        if (value == _value) return;
+        _value = value;
+        Refresh();
+        if (notify) OnValueChanged.Invoke(_value, LogFailure);
+    }
+
+    private void Refresh()
+    {
+        if (_text is null) return;
+        _text.Value = IsPassword ? new string('*', _value.Length) : _value;
+    }
+
+    private void UpdateCaret()
+    {
+        if (_text is null) return;
+        var show = _focused && ((int)((Time.UnscaledTime - _focusTime) / BlinkSeconds) & 1) == 0;
+        if (_caret is null)
+        {
+            if (!show) return;
+            _caret = new Node("Caret", _text.Node) { Size = new Vector2(CaretWidth, _text.FontSize * 1.1f) };
+            var image = _caret.AddBehaviour<Image>();
+            image.RaycastTarget = false;
+            image.Color = CaretColor;
+        }
+        if (_caret.ActiveSelf != show) _caret.SetActive(show);
+        if (!show) return;
+        _caret.Size = new Vector2(CaretWidth, _text.FontSize * 1.1f);
+        _caret.LocalPosition = CaretPosition(_text);
+    }
+
+    // just after the last character, or where the first would start when empty
+    private static Vector2 CaretPosition(Text text)
+    {
+        var runs = text.Runs;
+        if (runs.Count > 0)
+        {
+            var last = runs[^1];
+            return new Vector2(last.Position.X + last.Width + 2f, last.Position.Y + last.Size * 0.6f);
+        }
+        var r = text.Node.LocalRect;
+        var x = text.Alignment switch
+        {
+            TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => r.Center.X,
+            TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => r.Right - 2f,
+            _ => r.X + 2f,
+        };
+        var y = text.Alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => r.Y + text.FontSize * 0.6f,
+            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => r.Bottom - text.FontSize * 0.6f,
+            _ => r.Center.Y,
+        };
+        return new Vector2(x, y);
+    }
+
+    private void LogFailure(Exception e) => Node?.Host?.Log($"field {Node?.Name} handler failed: {e}");
+}
