@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace GinRummy.Engine.Desktop;
+
+/// <summary>
+/// The game in a native window: a resizable window (1280×720 by default) showing the 1920×1080
+/// canvas scaled uniformly with dark bars, anti-aliased (MSAA, smooth textures, large fonts drawn
+/// scaled), pointer input mapped back to the canvas, sound when a device exists. Raylib is a
+/// process-wide singleton: one backend at a time.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    private static int _open;
+
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibTextures _textures = new();
+    private readonly RaylibAudio _audio;
+    private readonly WindowOptions _options;
+    private CanvasViewport _view;
+    private bool _captureRequested;
+    private bool _disposed;
+
+    public RaylibBackend(WindowOptions? options = null)
+    {
+        if (Interlocked.Exchange(ref _open, 1) == 1) throw new InvalidOperationException("a window is already open");
+        _options = options ?? new WindowOptions();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            Interlocked.Exchange(ref _open, 0);
+            throw new InvalidOperationException("could not open a window (is a display available?)");
+        }
+        SetWindowMinSize(480, 270);
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        if (_options.TargetFps > 0) SetTargetFPS(_options.TargetFps);
+
+        var codepoints = GameCodepoints.All();
+        var regular = RaylibFont.Load(_options.FontPath ?? FontLocator.FindRegular(), codepoints);
+        var bold = RaylibFont.Load(_options.BoldFontPath ?? FontLocator.FindBold(), codepoints);
+        regular.PrepareTexture();
+        bold.PrepareTexture();
+        Fonts = new RaylibTextMeasurer(regular, bold);
+        _renderer = new RaylibRenderer(Fonts);
+        Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng);
+        _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);
+        _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
+    }
+
+    public RaylibTextMeasurer Fonts { get; }
+    public IRenderer Renderer => _renderer;
+    public ITextMeasurer Text => Fonts;
+    public IResourceLoader Resources { get; }
+    public IAudio Audio => _audio;
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+    public bool ShouldClose => WindowShouldClose();
+    public float FrameSeconds => GetFrameTime();
+    public CanvasViewport Viewport => _view;
+
+    /// <summary>The last frame captured after <see cref="RequestCapture"/>.</summary>
+    public ScreenCapture? LastCapture { get; private set; }
+
+    public Action<string>? Log { get; set; } = static line => Console.Error.WriteLine(line);
+
+    /// <summary>Keeps the pixels of the next frame drawn in <see cref="LastCapture"/>.</summary>
+    public void RequestCapture() => _captureRequested = true;
+
+    public void PollInput(InputState input)
+    {
+        _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
+        input.PointerPosition = _view.ToCanvas(GetMousePosition());
+        input.PointerHeld = IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed |= IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased |= IsMouseButtonReleased(MouseButton.Left);
+        input.Wheel += GetMouseWheelMove();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                if (!char.IsControl((char)c)) input.TypedChars.Add((char)c);
+            }
+            else if (c <= 0x10FFFF)
+            {
+                var s = char.ConvertFromUtf32(c);
+                input.TypedChars.Add(s[0]);
+                input.TypedChars.Add(s[1]);
+            }
+        }
+        input.BackspacePressed |= Pressed(KeyboardKey.Backspace);
+        input.EnterPressed |= IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter);
+        input.BackPressed |= IsKeyPressed(KeyboardKey.Escape);
+        input.TabPressed |= IsKeyPressed(KeyboardKey.Tab);
+        var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)
+                   || IsKeyDown(KeyboardKey.LeftSuper) || IsKeyDown(KeyboardKey.RightSuper);
+        var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        input.PastePressed |= (ctrl && IsKeyPressed(KeyboardKey.V)) || (shift && IsKeyPressed(KeyboardKey.Insert));
+    }
+
+    private static bool Pressed(KeyboardKey key) => IsKeyPressed(key) || IsKeyPressedRepeat(key);
+
+    public void BeginFrame()
+    {
+        _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
+        BeginDrawing();
+        ClearBackground(RaylibRenderer.ToRl(_options.Letterbox));
+        var area = _view.CanvasArea(EngineHost.CanvasSize);
+        DrawRectangle(area.X, area.Y, area.Width, area.Height, RaylibRenderer.ToRl(_options.Background));
+        _renderer.BeginFrame(_view);
+    }
+
+    public void EndFrame()
+    {
+        _renderer.EndFrame();
+        DrawLetterbox();
+        if (_captureRequested)
+        {
+            _captureRequested = false;
+            Rlgl.DrawRenderBatchActive();
+            LastCapture = ReadScreen();
+        }
+        EndDrawing();
+    }
+
+    // whatever the game drew outside the canvas is covered by the bars
+    private void DrawLetterbox()
+    {
+        var bar = RaylibRenderer.ToRl(_options.Letterbox);
+        var a = _view.CanvasArea(EngineHost.CanvasSize);
+        if (a.X > 0) DrawRectangle(0, 0, a.X, _view.WindowHeight, bar);
+        if (a.Right < _view.WindowWidth) DrawRectangle(a.Right, 0, _view.WindowWidth - a.Right, _view.WindowHeight, bar);
+        if (a.Y > 0) DrawRectangle(0, 0, _view.WindowWidth, a.Y, bar);
+        if (a.Bottom < _view.WindowHeight) DrawRectangle(0, a.Bottom, _view.WindowWidth, _view.WindowHeight - a.Bottom, bar);
+    }
+
+    private static ScreenCapture ReadScreen()
+    {
+        var image = LoadImageFromScreen();
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
+            return new ScreenCapture(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes a capture as PNG.</summary>
+    public static bool SavePng(ScreenCapture capture, string path)
+    {
+        var image = GenImageColor(capture.Width, capture.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        try
+        {
+            Marshal.Copy(capture.Rgba, 0, (nint)image.Data, capture.Rgba.Length);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            return ExportImage(image, path);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void OpenUrl(string url) => UrlOpener.Open(url, Log);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _textures.Dispose();
+        Fonts.Regular.Dispose();
+        Fonts.Bold.Dispose();
+        CloseWindow();
+        Interlocked.Exchange(ref _open, 0);
+    }
+}

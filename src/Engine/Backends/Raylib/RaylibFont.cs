@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace GinRummy.Engine.Desktop;
+
+/// <summary>
+/// One typeface loaded large with the game's characters, measured and drawn glyph by glyph so
+/// that neither costs an allocation. Characters the font lacks draw as "?". Works before a
+/// window exists for measuring; drawing needs the window (the atlas texture).
+/// </summary>
+public sealed unsafe class RaylibFont : IDisposable
+{
+    public const int LoadSize = 96;
+
+    /// <summary>The line box is this many em; the glyphs sit centred in it.</summary>
+    public const float LineHeightEm = 1.2f;
+
+    private readonly Dictionary<int, int> _glyphIndex = new();
+    private readonly float[] _advance;
+    private readonly int _fallbackIndex;
+    private Font _font;
+    private bool _owned;
+
+    private RaylibFont(Font font, bool owned, string? path)
+    {
+        _font = font;
+        _owned = owned;
+        Path = path;
+        _advance = new float[font.GlyphCount];
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var advance = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            _advance[i] = advance;
+            // a codepoint the file lacks loads with no advance; leave it out so it falls back
+            if (advance > 0 && !_glyphIndex.ContainsKey(g.Value)) _glyphIndex[g.Value] = i;
+        }
+        _fallbackIndex = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    /// <summary>The TTF file, or null for raylib's built-in font.</summary>
+    public string? Path { get; }
+
+    public bool IsBuiltIn => Path is null;
+
+    public int BaseSize => _font.BaseSize;
+
+    internal Font Handle => _font;
+
+    public static RaylibFont Load(string? path, int[] codepoints)
+    {
+        if (path is not null && File.Exists(path))
+        {
+            var font = LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (font.GlyphCount > 0 && font.Glyphs != null) return new RaylibFont(font, owned: true, path);
+        }
+        return new RaylibFont(GetFontDefault(), owned: false, null);
+    }
+
+    /// <summary>After the window opens: smooth scaling of the atlas.</summary>
+    public void PrepareTexture()
+    {
+        if (_font.Texture.Id == 0) return;
+        GenTextureMipmaps(ref _font.Texture);
+        SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+    }
+
+    public bool HasGlyph(int codepoint) => _glyphIndex.ContainsKey(codepoint);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        var scale = size / _font.BaseSize;
+        float width = 0, line = 0;
+        var lines = 1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                lines++;
+                continue;
+            }
+            line += _advance[IndexOf(text, ref i)] * scale;
+        }
+        return new Vector2(MathF.Max(width, line), lines * LineHeight(size));
+    }
+
+    public static float LineHeight(float size) => size * LineHeightEm;
+
+    /// <summary>Draws in the current rlgl transform, top-left of the first line box at <paramref name="topLeft"/>.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, RlColor color)
+    {
+        var scale = size / _font.BaseSize;
+        var x = topLeft.X;
+        var y = topLeft.Y + size * (LineHeightEm - 1f) / 2f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                x = topLeft.X;
+                y += LineHeight(size);
+                continue;
+            }
+            var index = IndexOf(text, ref i);
+            var cp = _font.Glyphs[index].Value;
+            if (cp != ' ' && cp != '\t') DrawTextCodepoint(_font, cp, new Vector2(x, y), size, color);
+            x += _advance[index] * scale;
+        }
+    }
+
+    private int IndexOf(ReadOnlySpan<char> text, ref int i)
+    {
+        int cp = text[i];
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            cp = char.ConvertToUtf32(text[i], text[i + 1]);
+            i++;
+        }
+        return _glyphIndex.TryGetValue(cp, out var index) ? index : _fallbackIndex;
+    }
+
+    public void Dispose()
+    {
+        if (!_owned) return;
+        _owned = false;
+        UnloadFont(_font);
+    }
+}

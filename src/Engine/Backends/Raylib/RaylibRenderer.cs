@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace GinRummy.Engine.Desktop;
+
+/// <summary>
+/// Draws each call in the node's own space: the node's world matrix times the canvas-to-window
+/// transform goes onto rlgl's matrix stack, so rotated and scaled sprites, shapes and text all
+/// come out right. Clips are scissor boxes in window pixels.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer
+{
+    private const int RlTriangles = 0x0004;
+
+    private readonly RaylibTextMeasurer _fonts;
+    private readonly ClipStack _clips = new();
+    private CanvasViewport _view;
+
+    public RaylibRenderer(RaylibTextMeasurer fonts) => _fonts = fonts;
+
+    public CanvasViewport Viewport => _view;
+
+    internal void BeginFrame(CanvasViewport view)
+    {
+        _view = view;
+        _clips.Clear();
+        // flips (negative scale) must stay visible
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    internal void EndFrame()
+    {
+        if (_clips.Depth > 0) EndScissorMode();
+        _clips.Clear();
+    }
+
+    public void DrawSprite(Sprite sprite, in Matrix3x2 world, RectF local, Color tint)
+    {
+        if (sprite.Handle is not TextureHandle th) return;
+        var src = sprite.Source;
+        Push(world);
+        DrawTexturePro(th.Texture, new Rectangle(src.X, src.Y, src.Width, src.Height),
+            new Rectangle(local.X, local.Y, local.Width, local.Height), Vector2.Zero, 0f, ToRl(tint));
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawSpriteRadial(Sprite? sprite, in Matrix3x2 world, RectF local, Color tint, float fill, RadialOrigin origin, bool clockwise)
+    {
+        var th = sprite?.Handle as TextureHandle;
+        Span<Vector2> pts = stackalloc Vector2[RadialFan.MaxPoints];
+        var n = RadialFan.Build(local, fill, origin, clockwise, ellipse: th is null, pts);
+        if (n < 3) return;
+        Push(world);
+        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+        Rlgl.SetTexture(th?.Texture.Id ?? GetShapesTexture().Id);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var src = sprite?.Source ?? default;
+        var tw = th is null ? 1f : th.Texture.Width;
+        var thh = th is null ? 1f : th.Texture.Height;
+        for (var i = 1; i < n - 1; i++)
+        {
+            Vertex(pts[0], local, src, tw, thh, th is not null);
+            Vertex(pts[i], local, src, tw, thh, th is not null);
+            Vertex(pts[i + 1], local, src, tw, thh, th is not null);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
+    }
+
+    private static void Vertex(Vector2 p, RectF local, RectF src, float texW, float texH, bool textured)
+    {
+        if (textured)
+        {
+            var u = (src.X + (p.X - local.X) / local.Width * src.Width) / texW;
+            var v = (src.Y + (p.Y - local.Y) / local.Height * src.Height) / texH;
+            Rlgl.TexCoord2f(u, v);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+        }
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void DrawRect(in Matrix3x2 world, RectF local, Color color, float cornerRadius = 0)
+    {
+        Push(world);
+        var rec = new Rectangle(local.X, local.Y, local.Width, local.Height);
+        if (cornerRadius > 0)
+            DrawRectangleRounded(rec, Roundness(local, cornerRadius), Segments(world, cornerRadius), ToRl(color));
+        else
+            DrawRectangleRec(rec, ToRl(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawRectLines(in Matrix3x2 world, RectF local, Color color, float thickness, float cornerRadius = 0)
+    {
+        Push(world);
+        var rec = new Rectangle(local.X, local.Y, local.Width, local.Height);
+        if (cornerRadius > 0)
+            DrawRectangleRoundedLinesEx(rec, Roundness(local, cornerRadius), Segments(world, cornerRadius), thickness, ToRl(color));
+        else
+            DrawRectangleLinesEx(rec, thickness, ToRl(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawRing(in Matrix3x2 world, Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
+    {
+        if (outerRadius <= 0 || endDeg == startDeg) return;
+        Push(world);
+        // ours: 0 = up, clockwise; raylib's: 0 = +x, towards +y (also clockwise on a y-down screen)
+        var segments = Math.Clamp((int)(MathF.Abs(endDeg - startDeg) / 360f * Segments(world, outerRadius) * 4), 4, 128);
+        if (innerRadius <= 0)
+            DrawCircleSector(center, outerRadius, startDeg - 90f, endDeg - 90f, segments, ToRl(color));
+        else
+            Raylib.DrawRing(center, innerRadius, outerRadius, startDeg - 90f, endDeg - 90f, segments, ToRl(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        Push(world);
+        DrawLineEx(from, to, thickness, ToRl(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawText(string text, in Matrix3x2 world, Vector2 topLeft, float size, Color color, FontStyle style = FontStyle.Regular)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        Push(world);
+        _fonts.For(style).Draw(text, topLeft, size, ToRl(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void PushClip(RectF canvasRect)
+    {
+        var box = _clips.Push(_view.ToWindowPixels(canvasRect));
+        BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+    }
+
+    public void PopClip()
+    {
+        var box = _clips.Pop();
+        if (box is { } b) BeginScissorMode(b.X, b.Y, b.Width, b.Height);
+        else EndScissorMode();
+    }
+
+    private void Push(in Matrix3x2 world)
+    {
+        var m = world * _view.CanvasToWindow;
+        // System.Numerics keeps rows of a row-vector matrix; read as column-major it is the
+        // column-vector matrix rlgl expects
+        var m4 = new Matrix4x4(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&m4.M11);
+    }
+
+    private static float Roundness(RectF r, float radius)
+    {
+        var shortSide = MathF.Min(r.Width, r.Height);
+        return shortSide <= 0 ? 0 : Math.Clamp(radius * 2f / shortSide, 0f, 1f);
+    }
+
+    // enough corner segments for the radius as it appears in the window
+    private int Segments(in Matrix3x2 world, float radius)
+    {
+        var scale = MathF.Sqrt(MathF.Abs(world.M11 * world.M22 - world.M12 * world.M21)) * _view.Scale;
+        return Math.Clamp((int)(radius * scale / 3f), 4, 24);
+    }
+
+    internal static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+}
