@@ -1,10 +1,21 @@
+using GinRummy.App.Play;
+
 namespace GinRummy.App;
 
+// gin-rummy [play] [options] | serve ... ; with no command the game is played
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Gin Rummy");
-        return 0;
+        var command = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "play";
+        var rest = args.Length > 0 && args[0] == command ? args[1..] : args;
+        switch (command)
+        {
+            case "play":
+                return PlayCommand.Run(rest);
+            default:
+                Console.Error.WriteLine($"unknown command {command}; try: {PlayOptionsParser.Usage}");
+                return 2;
+        }
     }
 }

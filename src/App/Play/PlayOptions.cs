@@ -1,0 +1,25 @@
+namespace GinRummy.App.Play;
+
+/// <summary>What `play` was asked to do.</summary>
+public sealed record PlayOptions
+{
+    /// <summary>The configuration endpoint to use; null starts the embedded server.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>No window: the headless backend on a real-time clock.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Render <see cref="Frames"/> frames, save the last one here, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The game plays the local seat by itself.</summary>
+    public bool Autoplay { get; init; }
+
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+
+    public string AssetsRoot { get; init; } = GinRummy.Engine.AssetFolderLoader.DefaultRoot;
+}

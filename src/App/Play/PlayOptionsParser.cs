@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace GinRummy.App.Play;
+
+/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay, --size WxH.</summary>
+public static class PlayOptionsParser
+{
+    public const string Usage =
+        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay] [--size WIDTHxHEIGHT]";
+
+    public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
+    {
+        options = new PlayOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--server":
+                    var url = Next();
+                    if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                    {
+                        error = "--server needs an http or https address, for example http://127.0.0.1:5000";
+                        return false;
+                    }
+                    options = options with { ServerUrl = url };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--screenshot":
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path))
+                    {
+                        error = "--screenshot needs a file path";
+                        return false;
+                    }
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of at least 1";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 320 || h < 180)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, at least 320x180";
+                        return false;
+                    }
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                default:
+                    error = $"unknown option {arg}";
+                    return false;
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            error = "--screenshot needs the window; leave out --headless";
+            return false;
+        }
+        if (options.ScreenshotPath is not null && options.Frames is null) options = options with { Frames = 30 };
+        return true;
+    }
+}
