@@ -3,20 +3,27 @@ using GinRummy.Server.Rules;
 namespace GinRummy.Server.Bots;
 
 /// <summary>
-/// Tracks which cards are still unseen and which the opponent holds, and is score-aware:
-/// knocks early when ahead or near the target, holds out for gin when well behind.
+/// Tracks which cards are still unseen and which the opponent holds, weighs a draw from the
+/// open pile against the average deck draw, knocks only in the first turns and otherwise holds
+/// out for gin, and is score-aware: it knocks to close out a game it leads near the target or
+/// to stop an opponent about to win, and makes no small knocks when far behind.
 /// </summary>
 public sealed class HardBot : IBotStrategy
 {
-    public double OutWeight { get; init; } = 1.0;
+    public double OutWeight { get; init; } = 0.75;
+    /// <summary>How much more the cards close to melding count early in the round than late.</summary>
+    public double StageSlope { get; init; } = 1.0;
     public double DangerWeight { get; init; } = 2.0;
     public double TakeMargin { get; init; } = 1.0;
     public bool ScoreAware { get; init; } = true;
+    public int NearTarget { get; init; } = 10;
+    public int FarBehind { get; init; } = 40;
+    public int CloseOutKnock { get; init; } = 4;
     public int EarlyKnock { get; init; } = 10;
-    public int MiddleKnock { get; init; } = 6;
-    public int LateKnock { get; init; } = 3;
-    public int EarlyStock { get; init; } = 22;
-    public int LateStock { get; init; } = 14;
+    public int MiddleKnock { get; init; } = 0;
+    public int LateKnock { get; init; } = 0;
+    public int EarlyStock { get; init; } = 25;
+    public int LateStock { get; init; } = 16;
 
     public string Name => "Hard";
 
@@ -28,19 +35,19 @@ public sealed class HardBot : IBotStrategy
         var hand = HandMath.Mask(view.Hand);
         if (HandMath.CompletesMeld(hand, top)) return true;
         var live = Unseen(view);
-        var (_, take) = HandMath.BestThrow(hand | HandMath.Bit(top), top, live & ~HandMath.Bit(top), OutWeight);
-        return take < ExpectedDeckDraw(hand, live) - TakeMargin;
+        var (_, take) = HandMath.BestThrow(hand | HandMath.Bit(top), top, live & ~HandMath.Bit(top), Weight(view));
+        return take < ExpectedDeckDraw(hand, live, Weight(view)) - TakeMargin;
     }
 
     // the value of the hand after an unseen card is drawn from the deck and the best card thrown, on average
-    private double ExpectedDeckDraw(ulong hand, ulong unseen)
+    private static double ExpectedDeckDraw(ulong hand, ulong unseen, double weight)
     {
         var total = 0.0;
         var count = 0;
         for (var m = unseen; m != 0; m &= m - 1)
         {
             var card = Card.FromIndex(System.Numerics.BitOperations.TrailingZeroCount(m));
-            total += HandMath.BestThrow(hand | HandMath.Bit(card), null, unseen & ~HandMath.Bit(card), OutWeight).Value;
+            total += HandMath.BestThrow(hand | HandMath.Bit(card), null, unseen & ~HandMath.Bit(card), weight).Value;
             count++;
         }
         return count == 0 ? double.MaxValue : total / count;
@@ -49,20 +56,29 @@ public sealed class HardBot : IBotStrategy
     public Card ChooseDiscard(BotView view)
     {
         var dead = Dead(view);
-        return HandMath.BestThrow(HandMath.Mask(view.Hand), view.TakenFromOpen, Unseen(view), OutWeight,
+        return HandMath.BestThrow(HandMath.Mask(view.Hand), view.TakenFromOpen, Unseen(view), Weight(view),
             card => DangerWeight * DiscardDanger.WithCardTracking(card, view, dead)).Discard;
     }
 
+    // early on, cards close to melding have many draws left to come good
+    private double Weight(BotView view) =>
+        Math.Max(0, OutWeight * (1 + StageSlope * (view.StockCount - 16) / 16.0));
+
     public bool ShouldKnock(BotView view, int deadwood)
     {
-        var ahead = view.MyScore >= view.OpponentScore;
-        var nearTarget = view.Target - view.MyScore <= 25;
-        var farBehind = view.OpponentScore - view.MyScore >= 40;
-        // the longer the round, the better the opponent's hand: knock lower as the deck runs down
+        // early the opponent's hand is still raw and a knock rarely meets an undercut; later,
+        // holding out for gin pays better than a knock into a strong hand
         var limit = view.StockCount >= EarlyStock ? EarlyKnock : view.StockCount >= LateStock ? MiddleKnock : LateKnock;
-        if (!ScoreAware || ahead || nearTarget) return deadwood <= limit;
-        if (farBehind) return deadwood <= Math.Min(limit, 2);
-        return deadwood <= limit - 1;
+        if (!ScoreAware) return deadwood <= limit;
+        var ahead = view.MyScore >= view.OpponentScore;
+        var nearTarget = view.Target - view.MyScore <= NearTarget;
+        var opponentNearTarget = view.Target - view.OpponentScore <= NearTarget;
+        var farBehind = view.OpponentScore - view.MyScore >= FarBehind;
+        // a small win ends the game, or stops an opponent about to win: take it
+        if ((ahead && nearTarget) || opponentNearTarget) limit = Math.Max(limit, CloseOutKnock);
+        // far behind, small knocks will not catch up
+        if (farBehind && !opponentNearTarget) limit = Math.Min(limit, 2);
+        return deadwood <= limit;
     }
 
     // cards out of play for the opponent: in our hand or in the open pile

@@ -44,10 +44,12 @@ public class BotDecisionTests
     [InlineData(BotLevel.Easy, 9, 25, 0, 0, true)]
     [InlineData(BotLevel.Medium, 9, 25, 0, 0, false)]
     [InlineData(BotLevel.Medium, 4, 5, 0, 0, true)]
-    [InlineData(BotLevel.Hard, 9, 25, 50, 20, true)] // ahead, early
-    [InlineData(BotLevel.Hard, 9, 25, 10, 60, false)] // far behind: wait for a better hand
-    [InlineData(BotLevel.Hard, 5, 10, 80, 20, false)] // late in the round the opponent is stronger
-    [InlineData(BotLevel.Hard, 2, 10, 80, 20, true)]
+    [InlineData(BotLevel.Hard, 9, 25, 50, 20, true)] // first turns: knock
+    [InlineData(BotLevel.Hard, 9, 25, 10, 60, false)] // far behind: no small knocks
+    [InlineData(BotLevel.Hard, 1, 20, 50, 50, false)] // later: hold out for gin
+    [InlineData(BotLevel.Hard, 4, 10, 92, 20, true)] // a win closes out the game
+    [InlineData(BotLevel.Hard, 3, 10, 20, 95, true)] // the opponent is about to win
+    [InlineData(BotLevel.Hard, 5, 10, 20, 95, false)]
     public void Knocks_by_its_level(BotLevel level, int deadwood, int stock, int me, int opponent, bool knocks)
     {
         var view = View("c-1 c-2 c-3 f-5 f-6 f-7 l-9 k-9 c-9 k-12 k-13", stock: stock, me: me, opponent: opponent);
