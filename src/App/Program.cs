@@ -13,6 +13,8 @@ public static class Program
         {
             case "play":
                 return PlayCommand.Run(rest);
+            case "serve-echo":
+                return GinRummy.Server.SocketIo.Echo.EchoCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown command {command}; try: {PlayOptionsParser.Usage}");
                 return 2;

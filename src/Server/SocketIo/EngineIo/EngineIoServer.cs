@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace GinRummy.Server.SocketIo.EngineIo;
+
+/// <summary>
+/// An Engine.IO 4 server for the WebSocket transport (no long polling). Attach it to Kestrel with
+/// <see cref="Map"/> or call <see cref="HandleAsync"/> from a request delegate.
+/// </summary>
+public sealed class EngineIoServer
+{
+    private readonly ConcurrentDictionary<string, EngineIoConnection> _connections = new();
+    private readonly ILogger _log;
+    private readonly ILoggerFactory _loggerFactory;
+    private Action<EngineIoConnection>? _onConnection;
+
+    public EngineIoServer(EngineIoOptions? options = null, ILoggerFactory? loggerFactory = null)
+    {
+        Options = options ?? new EngineIoOptions();
+        Options.Validate();
+        _loggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
+        _log = _loggerFactory.CreateLogger("GinRummy.Server.SocketIo.EngineIo");
+    }
+
+    public EngineIoOptions Options { get; }
+
+    public int ConnectionCount => _connections.Count;
+
+    public IEnumerable<EngineIoConnection> Connections => _connections.Values;
+
+    /// <summary>Called for each new session before any of its messages; set its handlers there.</summary>
+    public void OnConnection(Action<EngineIoConnection> handler) => _onConnection += handler;
+
+    /// <summary>Maps the server's path (or the one given) on an endpoint builder such as a WebApplication.</summary>
+    public IEndpointConventionBuilder Map(IEndpointRouteBuilder endpoints, string? path = null)
+    {
+        var route = MapRoute(endpoints, path ?? Options.Path, HandleAsync);
+        OnShutdown(endpoints, () => CloseAll(EngineIoCloseReason.ServerShuttingDown));
+        return route;
+    }
+
+    /// <summary>Serves one request: answers 400 to a bad handshake, or runs the session to its end.</summary>
+    public async Task HandleAsync(HttpContext context)
+    {
+        if (EngineIoHttpError.Check(context) is { } error)
+        {
+            _log.LogDebug("engine.io handshake refused: {Code}", error);
+            await EngineIoHttpError.WriteAsync(context, error).ConfigureAwait(false);
+            return;
+        }
+        var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+        var connection = new EngineIoConnection(EngineIoIds.New(), socket, Options, EngineIoHandshake.From(context), _log);
+        _connections[connection.Id] = connection;
+        _log.LogInformation("engine.io {Sid} open from {Remote}", connection.Id, connection.Handshake.RemoteAddress);
+        try
+        {
+            try
+            {
+                _onConnection?.Invoke(connection);
+            }
+            catch (Exception ex)
+            {
+                _log.LogError(ex, "engine.io {Sid}: the connection handler failed", connection.Id);
+                connection.Close(EngineIoCloseReason.ForcedClose);
+            }
+            await connection.RunAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _connections.TryRemove(connection.Id, out _);
+        }
+    }
+
+    /// <summary>Closes every session (each flushes what it has queued first).</summary>
+    public void CloseAll(string reason = EngineIoCloseReason.ForcedClose)
+    {
+        foreach (var connection in _connections.Values) connection.Close(reason);
+    }
+
+    internal static IEndpointConventionBuilder MapRoute(IEndpointRouteBuilder endpoints, string path, RequestDelegate handler)
+    {
+        // a WebApplication is also the pipeline: make sure WebSocket upgrades are understood there
+        if (endpoints is IApplicationBuilder app) app.UseWebSockets();
+        var prefix = EngineIoOptions.NormalizePath(path);
+        return endpoints.Map(prefix + "{**rest}", handler);
+    }
+
+    internal static void OnShutdown(IEndpointRouteBuilder endpoints, Action action)
+    {
+        var lifetime = endpoints.ServiceProvider.GetService<IHostApplicationLifetime>();
+        lifetime?.ApplicationStopping.Register(action);
+    }
+}

@@ -1,0 +1,50 @@
+using GinRummy.Server.SocketIo.EngineIo;
+
+namespace GinRummy.Server.SocketIo;
+
+/// <summary>Settings of a Socket.IO server; the defaults are those of the official server.</summary>
+public sealed class SocketIoOptions
+{
+    /// <summary>The request path, with a trailing slash.</summary>
+    public string Path { get; set; } = "/socket.io/";
+
+    public TimeSpan PingInterval { get; set; } = TimeSpan.FromMilliseconds(25000);
+
+    public TimeSpan PingTimeout { get; set; } = TimeSpan.FromMilliseconds(20000);
+
+    /// <summary>A connection that has joined no namespace by then is closed.</summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromMilliseconds(45000);
+
+    /// <summary>Largest WebSocket message accepted from a client, in bytes.</summary>
+    public int MaxPayload { get; set; } = 1_000_000;
+
+    /// <summary>Packets that may wait for a slow client; one more and that client is dropped.</summary>
+    public int MaxOutboundQueue { get; set; } = 1024;
+
+    /// <summary>Messages read from a client and not yet handled; when full, reading pauses.</summary>
+    public int MaxInboundQueue { get; set; } = 256;
+
+    /// <summary>Most binary attachments one packet may announce.</summary>
+    public int MaxAttachments { get; set; } = 64;
+
+    /// <summary>How long a closing connection may take to flush its queue and close cleanly.</summary>
+    public TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    internal EngineIoOptions ToEngineOptions() => new()
+    {
+        Path = Path,
+        PingInterval = PingInterval,
+        PingTimeout = PingTimeout,
+        MaxPayload = MaxPayload,
+        MaxOutboundQueue = MaxOutboundQueue,
+        MaxInboundQueue = MaxInboundQueue,
+        CloseTimeout = CloseTimeout,
+    };
+
+    internal void Validate()
+    {
+        ToEngineOptions().Validate();
+        if (ConnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(ConnectTimeout));
+        if (MaxAttachments < 0) throw new ArgumentOutOfRangeException(nameof(MaxAttachments));
+    }
+}

@@ -1,0 +1,228 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.SocketIo.EngineIo;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.SocketIo;
+
+/// <summary>
+/// The Socket.IO side of one Engine.IO connection: decodes packets (gathering the binary frames
+/// of a binary packet), routes them to the socket of their namespace, and reports every socket
+/// gone exactly once. Message handling runs on the connection's dispatcher.
+/// </summary>
+internal sealed class SocketIoSession
+{
+    private readonly SocketIoServer _server;
+    private readonly ILogger _log;
+    private readonly Lock _lock = new();
+    private readonly Dictionary<string, SocketIoSocket> _byNamespace = new(StringComparer.Ordinal);
+    // joined and not yet reported gone (a socket that left stays here until it is reported)
+    private readonly HashSet<SocketIoSocket> _live = [];
+    private SocketIoPacket? _partial;
+    private List<byte[]>? _partialAttachments;
+    private volatile bool _everJoined;
+
+    public SocketIoSession(SocketIoServer server, EngineIoConnection connection, ILogger log)
+    {
+        _server = server;
+        _log = log;
+        Connection = connection;
+        connection.SetReceiver(OnMessageAsync);
+        connection.Closed += OnClosed;
+        _ = CloseIfNoNamespaceAsync();
+    }
+
+    public EngineIoConnection Connection { get; }
+
+    /// <summary>Sends DISCONNECT for every namespace joined, then closes the connection.</summary>
+    public void DisconnectAndClose(string reason)
+    {
+        List<string> namespaces;
+        lock (_lock)
+        {
+            namespaces = [.. _byNamespace.Keys];
+            foreach (var socket in _byNamespace.Values) socket.MarkDisconnected(reason);
+            _byNamespace.Clear();
+        }
+        foreach (var nsp in namespaces) Connection.Send(SocketIoPacketEncoder.Disconnect(nsp));
+        Connection.Close(reason);
+    }
+
+    /// <summary>Takes one socket out of its namespace; it is reported gone on the dispatcher.</summary>
+    public void Leave(SocketIoSocket socket, string reason, bool sendDisconnect, bool onDispatcher = false)
+    {
+        lock (_lock)
+        {
+            if (!socket.MarkDisconnected(reason)) return;
+            if (_byNamespace.TryGetValue(socket.Namespace.Name, out var current) && current == socket)
+                _byNamespace.Remove(socket.Namespace.Name);
+        }
+        if (sendDisconnect) Connection.Send(SocketIoPacketEncoder.Disconnect(socket.Namespace.Name));
+        if (onDispatcher)
+        {
+            Report(socket);
+            return;
+        }
+        // when the connection is already closing, OnClosed reports it instead
+        _ = Connection.PostAsync(() =>
+        {
+            Report(socket);
+            return ValueTask.CompletedTask;
+        }).AsTask();
+    }
+
+    private async Task CloseIfNoNamespaceAsync()
+    {
+        try
+        {
+            await Task.Delay(_server.Options.ConnectTimeout, Connection.Closing).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (_everJoined) return;
+        _log.LogInformation("socket.io {Sid}: no namespace joined within {Timeout}", Connection.Id, _server.Options.ConnectTimeout);
+        Connection.Close(SocketIoDisconnectReason.ConnectTimeout);
+    }
+
+    private async ValueTask OnMessageAsync(EngineIoMessage message)
+    {
+        try
+        {
+            if (message.IsBinary) await OnBinaryAsync(message.Binary!).ConfigureAwait(false);
+            else await OnTextAsync(message.Text!).ConfigureAwait(false);
+        }
+        catch (SocketIoProtocolException ex)
+        {
+            _log.LogWarning("socket.io {Sid}: protocol error ({What})", Connection.Id, ex.Message);
+            Connection.Close(SocketIoDisconnectReason.ParseError);
+        }
+    }
+
+    private ValueTask OnTextAsync(string text)
+    {
+        if (_partial is not null) throw new SocketIoProtocolException("text packet while attachments were awaited");
+        var packet = SocketIoPacketDecoder.Decode(text, _server.Options.MaxAttachments);
+        if (packet.AttachmentCount > 0)
+        {
+            _partial = packet;
+            _partialAttachments = new List<byte[]>(packet.AttachmentCount);
+            return ValueTask.CompletedTask;
+        }
+        if (packet.Type is SocketIoPacketType.BinaryEvent or SocketIoPacketType.BinaryAck)
+            SocketIoPacketDecoder.Reconstruct(packet.Data, []);
+        return HandleAsync(packet, []);
+    }
+
+    private ValueTask OnBinaryAsync(byte[] data)
+    {
+        if (_partial is null || _partialAttachments is null) throw new SocketIoProtocolException("binary frame without a binary packet");
+        _partialAttachments.Add(data);
+        if (_partialAttachments.Count < _partial.AttachmentCount) return ValueTask.CompletedTask;
+        var packet = _partial;
+        var attachments = _partialAttachments;
+        _partial = null;
+        _partialAttachments = null;
+        SocketIoPacketDecoder.Reconstruct(packet.Data, attachments);
+        return HandleAsync(packet, attachments);
+    }
+
+    // runs on the reader: acks are settled at once (a handler may be awaiting one), the rest
+    // goes to the dispatcher in arrival order
+    private ValueTask HandleAsync(SocketIoPacket packet, IReadOnlyList<byte[]> attachments)
+    {
+        switch (packet.Type)
+        {
+            case SocketIoPacketType.Connect:
+                return Connection.PostAsync(() => ConnectAsync(packet));
+            case SocketIoPacketType.ConnectError:
+                throw new SocketIoProtocolException("CONNECT_ERROR from a client");
+            case SocketIoPacketType.Ack or SocketIoPacketType.BinaryAck:
+                Find(packet)?.SettleAck(packet, attachments, _log);
+                return ValueTask.CompletedTask;
+            case SocketIoPacketType.Disconnect:
+                return Connection.PostAsync(() =>
+                {
+                    if (Find(packet) is { } socket)
+                        Leave(socket, SocketIoDisconnectReason.ClientNamespaceDisconnect, sendDisconnect: false, onDispatcher: true);
+                    return ValueTask.CompletedTask;
+                });
+            default:
+                return Connection.PostAsync(() => Find(packet)?.OnEventAsync(packet, attachments, _log) ?? ValueTask.CompletedTask);
+        }
+    }
+
+    private SocketIoSocket? Find(SocketIoPacket packet)
+    {
+        SocketIoSocket? socket;
+        lock (_lock) _byNamespace.TryGetValue(packet.Namespace, out socket);
+        // null: a packet that crossed our DISCONNECT, or for a namespace never joined
+        if (socket is null) _log.LogDebug("socket.io {Sid}: {Type} for a namespace not joined", Connection.Id, packet.Type);
+        return socket;
+    }
+
+    private async ValueTask ConnectAsync(SocketIoPacket packet)
+    {
+        var name = packet.Namespace;
+        lock (_lock)
+        {
+            if (_byNamespace.ContainsKey(name))
+            {
+                _log.LogDebug("socket.io {Sid}: second CONNECT to {Namespace} ignored", Connection.Id, name);
+                return;
+            }
+        }
+        if (!_server.TryGetNamespace(name, out var nsp))
+        {
+            Connection.Send(SocketIoPacketEncoder.ConnectError(name, "Invalid namespace", null));
+            return;
+        }
+        var socket = new SocketIoSocket(this, nsp, packet.Data as JsonObject ?? []);
+        try
+        {
+            await nsp.RunMiddlewaresAsync(socket).ConfigureAwait(false);
+        }
+        catch (SocketIoConnectionRejectedException ex)
+        {
+            Connection.Send(SocketIoPacketEncoder.ConnectError(name, ex.Message, ex.ErrorData));
+            return;
+        }
+        catch (Exception ex)
+        {
+            _log.LogError(ex, "socket.io {Sid}: a middleware of {Namespace} failed", Connection.Id, name);
+            Connection.Send(SocketIoPacketEncoder.ConnectError(name, "Server error", null));
+            return;
+        }
+        lock (_lock)
+        {
+            if (!Connection.IsOpen || _byNamespace.ContainsKey(name)) return;
+            _byNamespace[name] = socket;
+            _live.Add(socket);
+            socket.MarkConnected();
+            nsp.Add(socket);
+        }
+        _everJoined = true;
+        Connection.Send(SocketIoPacketEncoder.Connect(name, socket.Id));
+        _log.LogInformation("socket.io {Id} joined {Namespace} on {Sid}", socket.Id, name, Connection.Id);
+        await nsp.RaiseConnectionAsync(socket, _log).ConfigureAwait(false);
+    }
+
+    private void Report(SocketIoSocket socket)
+    {
+        lock (_lock) _live.Remove(socket);
+        socket.RaiseDisconnected(_log);
+    }
+
+    private void OnClosed(EngineIoConnection connection, string reason)
+    {
+        SocketIoSocket[] gone;
+        lock (_lock)
+        {
+            gone = [.. _live];
+            _live.Clear();
+            _byNamespace.Clear();
+            foreach (var socket in gone) socket.MarkDisconnected(reason);
+        }
+        foreach (var socket in gone) socket.RaiseDisconnected(_log);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using GinRummy.Server.SocketIo.EngineIo;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.SocketIo;
+
+/// <summary>
+/// A client's membership of one namespace. Handlers run on the connection's dispatcher, one at
+/// a time in arrival order. <see cref="Emit"/> and <see cref="Disconnect"/> may be called from
+/// any thread and never block: packets go to the connection's bounded queue.
+/// </summary>
+public sealed class SocketIoSocket
+{
+    private readonly SocketIoSession _session;
+    private readonly Lock _handlersLock = new();
+    private readonly Dictionary<string, List<Func<SocketIoEvent, ValueTask>>> _handlers = new(StringComparer.Ordinal);
+    private readonly List<Func<SocketIoEvent, ValueTask>> _anyHandlers = [];
+    private readonly ConcurrentDictionary<long, TaskCompletionSource<SocketIoAckResponse>> _pendingAcks = new();
+    private long _nextAckId;
+    private int _disconnectRaised;
+    private volatile bool _connected;
+    private string? _disconnectReason;
+
+    internal SocketIoSocket(SocketIoSession session, SocketIoNamespace nsp, JsonObject? auth)
+    {
+        _session = session;
+        Namespace = nsp;
+        Auth = auth;
+        Id = EngineIoIds.New();
+    }
+
+    /// <summary>The socket id sent in the CONNECT answer; not the Engine.IO session id.</summary>
+    public string Id { get; }
+
+    public SocketIoNamespace Namespace { get; }
+
+    /// <summary>The auth object of the client's CONNECT packet, or null when it sent none.</summary>
+    public JsonObject? Auth { get; }
+
+    public EngineIoHandshake Handshake => _session.Connection.Handshake;
+
+    /// <summary>The Engine.IO session this socket travels on (shared by its other namespaces).</summary>
+    public string ConnectionId => _session.Connection.Id;
+
+    public bool Connected => _connected;
+
+    /// <summary>Why the socket left, or null while connected.</summary>
+    public string? DisconnectReason => Volatile.Read(ref _disconnectReason);
+
+    /// <summary>Free for the application's own per-socket state.</summary>
+    public ConcurrentDictionary<string, object?> Items { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Raised once when the socket leaves, with the reason; no handler of it runs afterwards.</summary>
+    public event Action<SocketIoSocket, string>? Disconnected;
+
+    public void On(string eventName, Func<SocketIoEvent, ValueTask> handler)
+    {
+        lock (_handlersLock)
+        {
+            if (!_handlers.TryGetValue(eventName, out var list)) _handlers[eventName] = list = [];
+            list.Add(handler);
+        }
+    }
+
+    public void On(string eventName, Action<SocketIoEvent> handler) =>
+        On(eventName, e =>
+        {
+            handler(e);
+            return ValueTask.CompletedTask;
+        });
+
+    /// <summary>A handler for every event, called before the handlers of the event's name.</summary>
+    public void OnAny(Func<SocketIoEvent, ValueTask> handler)
+    {
+        lock (_handlersLock) _anyHandlers.Add(handler);
+    }
+
+    public void OnAny(Action<SocketIoEvent> handler) =>
+        OnAny(e =>
+        {
+            handler(e);
+            return ValueTask.CompletedTask;
+        });
+
+    /// <summary>Removes every handler of the event name.</summary>
+    public void Off(string eventName)
+    {
+        lock (_handlersLock) _handlers.Remove(eventName);
+    }
+
+    /// <summary>
+    /// Queues an event. Arguments: JSON nodes, strings, numbers, booleans, null, byte[] (sent as
+    /// binary) or other objects (serialized). False when the socket is gone or its client was
+    /// dropped for a full queue.
+    /// </summary>
+    public bool Emit(string eventName, params object?[] args)
+    {
+        CheckEventName(eventName);
+        if (!_connected) return false;
+        return SendEncoded(SocketIoPacketEncoder.Event(Namespace.Name, eventName, args));
+    }
+
+    /// <summary>Queues an event and waits for the client's acknowledgement.</summary>
+    /// <exception cref="TimeoutException">No answer within the timeout.</exception>
+    /// <exception cref="OperationCanceledException">The socket left first, or the token was cancelled.</exception>
+    public async Task<SocketIoAckResponse> EmitWithAckAsync(string eventName, TimeSpan timeout, object?[] args, CancellationToken cancellationToken = default)
+    {
+        CheckEventName(eventName);
+        if (!_connected) throw new OperationCanceledException("the socket is disconnected");
+        var id = Interlocked.Increment(ref _nextAckId) - 1;
+        var pending = new TaskCompletionSource<SocketIoAckResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _pendingAcks[id] = pending;
+        try
+        {
+            if (!SendEncoded(SocketIoPacketEncoder.Event(Namespace.Name, eventName, args, id)) || !_connected)
+                throw new OperationCanceledException("the socket is disconnected");
+            return await pending.Task.WaitAsync(timeout, cancellationToken).ConfigureAwait(false);
+        }
+        finally
+        {
+            _pendingAcks.TryRemove(id, out _);
+        }
+    }
+
+    /// <summary>
+    /// Sends DISCONNECT (<c>41</c>) and leaves the namespace. With <paramref name="close"/> (the
+    /// default) the whole connection goes: its other namespaces get their DISCONNECT too, then the
+    /// WebSocket closes once the queue is written.
+    /// </summary>
+    public void Disconnect(bool close = true)
+    {
+        if (close) _session.DisconnectAndClose(SocketIoDisconnectReason.ServerNamespaceDisconnect);
+        else _session.Leave(this, SocketIoDisconnectReason.ServerNamespaceDisconnect, sendDisconnect: true);
+    }
+
+    internal bool SendAck(long id, object?[] args) =>
+        _connected && SendEncoded(SocketIoPacketEncoder.Ack(Namespace.Name, id, args));
+
+    internal bool SendEncoded(EncodedPacket packet) => _session.Connection.Send(packet.Text, packet.Attachments);
+
+    internal void MarkConnected() => _connected = true;
+
+    /// <summary>Marks the socket gone; true for the first caller only.</summary>
+    internal bool MarkDisconnected(string reason)
+    {
+        if (!_connected) return false;
+        _connected = false;
+        Interlocked.CompareExchange(ref _disconnectReason, reason, null);
+        return true;
+    }
+
+    internal ValueTask OnEventAsync(SocketIoPacket packet, IReadOnlyList<byte[]> attachments, ILogger log)
+    {
+        var args = (JsonArray)packet.Data!;
+        var name = SocketIoPacketDecoder.EventName(args[0]!);
+        args.RemoveAt(0);
+        return DispatchAsync(new SocketIoEvent(this, name, args, attachments, packet.Id), log);
+    }
+
+    internal void SettleAck(SocketIoPacket packet, IReadOnlyList<byte[]> attachments, ILogger log)
+    {
+        if (packet.Id is { } id && _pendingAcks.TryRemove(id, out var pending))
+            pending.TrySetResult(new SocketIoAckResponse(packet.Data as JsonArray ?? [], attachments));
+        else
+            log.LogDebug("socket.io {Id}: ack for no pending id", Id);
+    }
+
+    private async ValueTask DispatchAsync(SocketIoEvent e, ILogger log)
+    {
+        Func<SocketIoEvent, ValueTask>[] handlers;
+        lock (_handlersLock)
+        {
+            _handlers.TryGetValue(e.Name, out var named);
+            handlers = [.. _anyHandlers, .. named ?? []];
+        }
+        if (handlers.Length == 0) log.LogDebug("socket.io {Id}: no handler for an event", Id);
+        foreach (var handler in handlers)
+        {
+            if (!_connected) return;
+            try
+            {
+                await handler(e).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                log.LogError(ex, "socket.io {Id}: the handler of {Event} failed", Id, e.Name);
+            }
+        }
+    }
+
+    /// <summary>Raises <see cref="Disconnected"/> once and fails the pending acknowledgements.</summary>
+    internal void RaiseDisconnected(ILogger log)
+    {
+        if (Interlocked.Exchange(ref _disconnectRaised, 1) == 1) return;
+        var reason = DisconnectReason ?? EngineIoCloseReason.ForcedClose;
+        Namespace.Remove(this);
+        foreach (var id in _pendingAcks.Keys)
+            if (_pendingAcks.TryRemove(id, out var pending))
+                pending.TrySetCanceled();
+        log.LogInformation("socket.io {Id} left {Namespace}: {Reason}", Id, Namespace.Name, reason);
+        try
+        {
+            Disconnected?.Invoke(this, reason);
+        }
+        catch (Exception ex)
+        {
+            log.LogError(ex, "socket.io {Id}: a disconnect handler failed", Id);
+        }
+    }
+
+    private static void CheckEventName(string eventName)
+    {
+        ArgumentNullException.ThrowIfNull(eventName);
+        if (SocketIoPacketDecoder.IsReserved(eventName))
+            throw new ArgumentException($"\"{eventName}\" is a reserved event name", nameof(eventName));
+    }
+}
