@@ -95,7 +95,9 @@ public sealed class RawClient : IAsyncDisposable
             while (true)
             {
                 var result = await _socket.ReceiveAsync(buffer, cts.Token);
-                if (result.MessageType == WebSocketMessageType.Close) return true;
+                if (result.MessageType != WebSocketMessageType.Close) continue;
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, cts.Token); // answer it, as a browser would
+                return true;
             }
         }
         catch (OperationCanceledException)

@@ -15,6 +15,8 @@ namespace GinRummy.Server.SocketIo.EngineIo;
 /// </summary>
 public sealed class EngineIoConnection
 {
+    private static readonly TimeSpan CloseAnswerTime = TimeSpan.FromSeconds(1);
+
     private readonly WebSocket _socket;
     private readonly EngineIoOptions _options;
     private readonly ILogger _log;
@@ -154,7 +156,8 @@ public sealed class EngineIoConnection
         var reader = ReadLoopAsync();
         await writer.ConfigureAwait(false);
         // the close frame is out (or the socket is gone): give the client a moment to answer it
-        if (await Task.WhenAny(reader, Task.Delay(_options.CloseTimeout)).ConfigureAwait(false) != reader)
+        var answerTime = _options.CloseTimeout < CloseAnswerTime ? _options.CloseTimeout : CloseAnswerTime;
+        if (await Task.WhenAny(reader, Task.Delay(answerTime)).ConfigureAwait(false) != reader)
             _socket.Abort();
         await reader.ConfigureAwait(false);
         await pinger.ConfigureAwait(false);
