@@ -9,6 +9,9 @@ namespace GinRummy.Server.SocketIo;
 /// </summary>
 internal static class SocketIoPacketDecoder
 {
+    // duplicate keys would make a JsonObject throw later, wherever a handler touches it
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
+
     private static readonly string[] ReservedEvents =
         ["connect", "connect_error", "disconnect", "disconnecting", "newListener", "removeListener"];
 
@@ -57,7 +60,7 @@ internal static class SocketIoPacketDecoder
         {
             try
             {
-                data = JsonNode.Parse(text.AsSpan(i).ToString());
+                data = JsonNode.Parse(text.AsSpan(i).ToString(), null, ParseOptions);
             }
             catch (JsonException)
             {

@@ -210,6 +210,8 @@ public class WireTests
     [InlineData("42{\"an\":\"object\"}")]
     [InlineData("42[]")]
     [InlineData("42[\"connect\"]")]
+    [InlineData("42[\"dup\",{\"a\":1,\"a\":2}]")]
+    [InlineData("42[\"deep\",[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]")]
     [InlineData("45x-[\"bin\"]")]
     [InlineData("451-[\"bin\",{\"_placeholder\":true,\"num\":5}]")]
     [InlineData("41[\"data\"]")]

@@ -125,15 +125,19 @@ public sealed class EngineIoConnection
             Volatile.Write(ref _closeReason, reason);
         }
         _log.LogInformation("engine.io {Sid} closing: {Reason}", Id, reason);
+        if (flush) _sending.CancelAfter(_options.CloseTimeout);
         _outbound.Writer.TryComplete();
         _inbound.Writer.TryComplete();
-        if (flush) _sending.CancelAfter(_options.CloseTimeout);
-        else
+        // cancellation runs continuations inline: keep them off the caller's thread (a table's loop)
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            _sending.Cancel();
-            _socket.Abort();
-        }
-        _closing.Cancel();
+            if (!flush)
+            {
+                _sending.Cancel();
+                _socket.Abort();
+            }
+            _closing.Cancel();
+        }, null);
     }
 
     private bool Enqueue(OutboundFrame frame)
@@ -163,7 +167,6 @@ public sealed class EngineIoConnection
         await pinger.ConfigureAwait(false);
         await dispatcher.ConfigureAwait(false);
         _socket.Dispose();
-        _sending.Dispose();
     }
 
     private async Task ReadLoopAsync()
