@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using GinRummy.Server.SocketIo;
 using GinRummy.Server.SocketIo.Echo;
 using SocketIOClient;
 using SocketIOClient.Common;
@@ -122,5 +123,30 @@ public class SocketIoClientTests
         await client.EmitAsync("disconnect-me");
 
         Assert.Equal("io server disconnect", await reason.Task.WaitAsync(Wait));
+    }
+
+    [Fact(Timeout = Limit)]
+    public async Task StaysConnectedThroughManyPingRounds()
+    {
+        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(500) };
+        await using var server = await EchoServer.StartAsync(0, options);
+        using var client = NewClient(server);
+        var pings = 0;
+        client.OnPing += (_, _) => Interlocked.Increment(ref pings);
+        var back = Signal<string>();
+        client.On("message-back", ctx =>
+        {
+            back.TrySetResult(ctx.GetValue<string>(0)!);
+            return Task.CompletedTask;
+        });
+        await client.ConnectAsync();
+
+        await Task.Delay(1500);
+        await client.EmitAsync("message", ["after pings"]);
+
+        Assert.Equal("after pings", await back.Task.WaitAsync(Wait));
+        Assert.True(client.Connected);
+        Assert.True(pings >= 5, $"{pings} pings");
+        Assert.Equal(1, server.SocketIo.ConnectionCount);
     }
 }
