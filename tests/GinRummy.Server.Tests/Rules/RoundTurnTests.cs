@@ -126,13 +126,30 @@ public class RoundTurnTests
         Assert.Equal(new CardDiscarded(0, Card.Parse("k-13")), events[0]);
     }
 
-    [Fact]
-    public void Deal_gives_ten_cards_each_and_keeps_all_52_cards()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Deal_gives_ten_cards_each_and_keeps_all_52_cards(bool secure)
     {
-        var round = Round.Deal(0, new SeededShuffler(3), RuleSettings.Default);
+        IShuffler shuffler = secure ? SecureShuffler.Instance : new SeededShuffler(3);
+        var round = Round.Deal(0, shuffler, RuleSettings.Default);
         Assert.Equal((1, 10, 10, 31), (round.ToMove, round.Hand(0).Count, round.Hand(1).Count, round.StockCount));
         var all = round.Hand(0).Concat(round.Hand(1)).Concat(round.OpenPile).Concat(round.StockTopFirst).ToHashSet();
         Assert.Equal(52, all.Count);
+        Assert.Equal(round.FaceUp, Assert.Single(round.OpenPile));
+    }
+
+    [Fact]
+    public void A_seeded_shuffle_repeats_and_differs_by_seed()
+    {
+        IReadOnlyList<Card> Deal(int seed) => Round.Deal(0, new SeededShuffler(seed), RuleSettings.Default).Hand(1);
+        Assert.Equal(Deal(11), Deal(11));
+        Assert.NotEqual(Deal(11), Deal(12));
+    }
+
+    [Fact]
+    public void An_arranged_round_needs_each_card_once()
+    {
         Assert.Throws<ArgumentException>(() => Round.Arranged(0, Cards.Parse(NonDealerHand), Cards.Parse(NonDealerHand),
             Card.Parse("c-13"), [], RuleSettings.Default));
     }
