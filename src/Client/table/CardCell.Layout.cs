@@ -1,0 +1,24 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+// The card template shared by every card view.
+public sealed partial class CardCell
+{
+    public static CardCell Create(Node parent, Sprite? back)
+    {
+        var size = TableLayout.CardSize;
+        var root = new Node("Card", parent) { Size = size };
+        var shadow = TableUi.Panel(root, "GroupShadow", new Vector2(0, 5), size + new Vector2(18, 28), Color.White, 16);
+        var face = TableUi.Picture(root, "Face", Vector2.Zero, size, back);
+        face.RaycastTarget = true;
+        face.CornerRadius = 10;
+        var button = root.AddBehaviour<Button>();
+        var cell = new CardCell { card_img = face, grpShadowImg = shadow, _deckCard = back, card_btn = button };
+        root.AddBehaviour(cell);
+        button.AddListener(cell.OnCardButtonClick);
+        button.Enabled = false;
+        return cell;
+    }
+}

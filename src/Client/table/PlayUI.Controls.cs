@@ -1,0 +1,91 @@
+using System.Text.Json.Nodes;
+
+namespace GinRummy.Client;
+
+// The two button families: the game controls and the table's menu.
+public sealed partial class PlayUI
+{
+    public void onTableOptionClick(string str)
+    {
+        Game.PlaySFX(0);
+        switch (str)
+        {
+            case "sort_1":
+                ArrangeCards(SortType.SortA23);
+                break;
+            case "sort_2":
+                ArrangeCards(SortType.SortAAA);
+                break;
+            case "deck":
+                if (userTurn) TakeCardFromDeck(0);
+                break;
+            case "pass":
+                if (!userTurn) break;
+                Game.ShowPlayPreloader(10);
+                Game.Emit("PUT", new JsonObject());
+                break;
+            case "knock":
+            case "gin":
+                if (!userTurn || !cardTaken)
+                {
+                    ginBtn.UniformScale = 0;
+                    break;
+                }
+                Game.ShowPlayPreloader(10);
+                var hand = HandCards();
+                if (str == "knock") Game.Emit("KOG", KnockRequest.Knock(hand, thc));
+                else Game.Emit("GOG", KnockRequest.Gin(hand, thc));
+                break;
+        }
+    }
+
+    public void OnPlayingOptionClick(string str)
+    {
+        Game.PlaySFX(0);
+        switch (str)
+        {
+            case "invite":
+                Game.Emit("ITF", new JsonObject());
+                break;
+            case "back":
+                ExitTableConfirm();
+                break;
+            case "private":
+                copyPrivateTableCode();
+                break;
+            case "setting":
+                Game.OpenTablePopup(str, screenPopups);
+                break;
+            case "emoji":
+            case "chat":
+                if (Game.tableStatus != "RoundStarted") Game.Toast("please wait for game starting!", 2);
+                else Game.OpenTablePopup(str, screenPopups);
+                break;
+            case "scorecard":
+                if (Game.tableStatus != "RoundStarted")
+                {
+                    Game.Toast("please wait for game starting!", 2);
+                    break;
+                }
+                var score = ScoreUI.Inst is { IsDestroyed: false } open ? open : ScoreUI.Create(screenPopups);
+                score.openScoreCard();
+                break;
+        }
+    }
+
+    public void ExitTableConfirm()
+    {
+        var message = Game.tableStatus.Length == 0
+            ? "Are you sure want to exit game?"
+            : "You lost your " + CoinFormat.Format(Game.table_boot_amount) + " entry coins, Are you sure want to exit game?";
+        Game.Confirm(screenPopups, "Exit Table", message, () => Game.Emit("LT", new JsonObject()));
+    }
+
+    private List<CARD> HandCards()
+    {
+        var views = _localPlayerCards;
+        var cards = new List<CARD>(views.Count);
+        foreach (var v in views) cards.Add(v._card);
+        return cards;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+// The table screen's node tree, built from the values of TableLayout.
+public sealed partial class PlayUI
+{
+    /// <summary>Builds the table screen under <paramref name="parent"/>, hidden until "PlayUI" is opened.</summary>
+    public static PlayUI Create(Node parent, ITableHost game)
+    {
+        var root = new Node("PlayUI") { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
+        var ui = new PlayUI { Game = game };
+        BuildTable(ui, root, game);
+        root.AddBehaviour(ui);
+        root.SetParent(parent, keepWorld: false);
+        root.LocalPosition = Vector2.Zero;
+        ui.DisableScreen();
+        return ui;
+    }
+
+    private static void BuildTable(PlayUI ui, Node root, ITableHost game)
+    {
+        var felt = new Node("Felt", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
+        felt.AddBehaviour<FeltTable>();
+
+        // play area first: it catches nothing, it only measures the release point
+        ui.mainTableRect = new Node("MainTable", root) { Size = TableLayout.MainTable.Size, Pivot = Vector2.Zero };
+        ui.mainTableRect.LocalPosition = TableLayout.MainTable.Min;
+
+        BuildPot(ui, root);
+        BuildDeck(ui, root, game);
+        BuildOpenPileSlots(ui, root);
+
+        ui.passBtn = TableUi.Button(root, "PassButton", TableLayout.PassPosition, TableLayout.PassSize, "PASS", 34,
+            TableLayout.ButtonBlue, ui.onTableOptionClick, "pass").Node;
+        ui.passBtn.UniformScale = 0;
+
+        BuildTimerRing(ui, root);
+        ui._playerParent = new Node("Players", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
+        ui._userRef = new Node[TableLayout._userRef.Length];
+        for (var i = 0; i < ui._userRef.Length; i++)
+            ui._userRef[i] = TableUi.Node(root, "SeatAnchor" + i, TableLayout._userRef[i], Vector2.One);
+        ui._playerPrefeb = new Func<Node, HUDPlayer>[] { HUDPlayer.CreateLocal, HUDPlayer.CreateOpponent };
+
+        ui.userScoreTxt = ScoreBadge(root, "UserScore", TableLayout.UserScorePosition);
+        ui.oppScoreTxt = ScoreBadge(root, "OppScore", TableLayout.OppScorePosition);
+
+        var deadwood = TableUi.Panel(root, "Deadwood", TableLayout.DeadwoodPosition, TableLayout.DeadwoodSize, TableLayout.Panel, 26, TableLayout.PanelEdge);
+        TableUi.Label(deadwood.Node, "Caption", new Vector2(-50, 0), new Vector2(130, 44), "DEADWOOD", 22, TableLayout.Gold, bold: true);
+        ui.userPointTxt = TableUi.Label(deadwood.Node, "Value", new Vector2(62, 0), new Vector2(100, 44), "-", 30, TableLayout.TextLight, bold: true);
+
+        BuildControls(ui, root);
+
+        ui.TempCardParent = new Node("TempCards", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
+        var hand = new Node("Hand", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
+        ui.userCardLayerParent = new List<Node> { hand };
+        ui.cardPrefeb = p => CardCell.Create(p, game.CardBack);
+        ui.turnPrefeb = TurnLabel.Create;
+        ui.TempCoinParent = TableUi.Node(root, "Labels", TableLayout.LabelTarget, new Vector2(10, 10));
+
+        var message = TableUi.Panel(root, "CentreMessage", TableLayout.CentreMessagePosition, TableLayout.CentreMessageSize,
+            new Color(10, 20, 16, 215), 36, TableLayout.PanelEdge);
+        ui.tableCentertxt = TableUi.Label(message.Node, "Text", Vector2.Zero, TableLayout.CentreMessageSize - new Vector2(30, 0), "", 34, TableLayout.TextLight, bold: true);
+        message.Node.LocalScale = new Vector2(1, 0);
+
+        BuildTopBar(ui, root);
+        ui.screenPopups = new Node("Popups", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
+    }
+
+    private static Text ScoreBadge(Node root, string name, Vector2 at)
+    {
+        var badge = TableUi.Panel(root, name, at, new Vector2(200, 48), new Color(0, 0, 0, 130), 24);
+        return TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(190, 44), "score<size=20> 0 </size>/0", 28, TableLayout.Gold, bold: true);
+    }
+
+    private static void BuildPot(PlayUI ui, Node root)
+    {
+        var pot = TableUi.Panel(root, "TableInfo", TableLayout.PotPosition, TableLayout.PotSize, TableLayout.Panel, 28, TableLayout.PanelEdge);
+        ui.tableInfoRect = pot.Node;
+        TableUi.Label(pot.Node, "Caption", new Vector2(0, -42), new Vector2(220, 40), "POT", 28, TableLayout.Gold, bold: true);
+        var coin = TableUi.Panel(pot.Node, "PotCoin", new Vector2(-78, 18), new Vector2(50, 50), TableLayout.Gold, 25, new Color(150, 100, 20));
+        TableUi.Label(coin.Node, "Mark", Vector2.Zero, coin.Node.Size, "$", 30, new Color(120, 80, 10), bold: true);
+        ui.potCoinRect = coin.Node;
+        ui.potTxt = TableUi.Label(pot.Node, "Amount", new Vector2(26, 18), new Vector2(160, 54), "0", 40, TableLayout.TextLight, bold: true);
+        pot.Node.UniformScale = 0;
+    }
+
+    private static void BuildDeck(PlayUI ui, Node root, ITableHost game)
+    {
+        var size = TableLayout.CardSize * TableLayout.PileScale;
+        var deck = TableUi.Node(root, "Deck", TableLayout.DeckPosition, size);
+        ui.tableDeckRect = deck;
+        for (var i = 3; i >= 1; i--)
+        {
+            var under = TableUi.Picture(deck, "Under" + i, new Vector2(-i * 3, -i * 3), size, game.CardBack);
+            under.Color = new Color(200, 200, 200);
+            under.CornerRadius = 8;
+        }
+        var top = TableUi.Picture(deck, "Top", Vector2.Zero, size, game.CardBack);
+        top.RaycastTarget = true;
+        top.CornerRadius = 8;
+        ui.deckBtn = top.Node.AddBehaviour<Button>();
+        ui.deckBtn.AddListener(() => ui.onTableOptionClick("deck"));
+        ui.deckBtn.Enabled = false;
+        var badge = TableUi.Panel(deck, "Count", new Vector2(0, size.Y / 2 + 30), new Vector2(88, 44), new Color(0, 0, 0, 170), 22, TableLayout.PanelEdge);
+        ui.deckCardTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, badge.Node.Size, "52", 28, TableLayout.TextLight, bold: true);
+        deck.UniformScale = 0;
+    }
+
+    private static void BuildOpenPileSlots(PlayUI ui, Node root)
+    {
+        var slots = TableLayout.deckCardRef;
+        ui.deckCardRef = new Node[slots.Length];
+        ui.deckCardRef[0] = ui.tableDeckRect;
+        var size = TableLayout.CardSize * TableLayout.PileScale;
+        var outline = TableUi.Panel(root, "OpenPileMark", slots[1].Position + new Vector2(50, 0), size + new Vector2(120, 24), new Color(0, 0, 0, 40), 14, new Color(255, 240, 200, 70));
+        outline.OutlineThickness = 2;
+        for (var k = 1; k < slots.Length; k++)
+        {
+            var slot = TableUi.Node(root, "PileSlot" + k, slots[k].Position, size);
+            slot.LocalRotation = slots[k].Rotation;
+            ui.deckCardRef[k] = slot;
+        }
+    }
+
+    private static void BuildTimerRing(PlayUI ui, Node root)
+    {
+        var d = TableLayout.AvatarSize + 30;
+        ui.timerRingObj = TableUi.Node(root, "TimerRing", Vector2.Zero, new Vector2(d, d));
+        ui.timerImg = ui.timerRingObj.AddBehaviour<Image>();
+        ui.timerImg.FillMethod = FillMethod.Radial360;
+        ui.timerImg.FillAmount = 0;
+        ui.timerImg.Color = TurnRing.Green;
+        ui.timerImg.RaycastTarget = false;
+        ui.timerArrObj = new List<Node>();
+        foreach (var y in new[] { d / 2 + 8, -d / 2 - 8 })
+        {
+            var arrow = TableUi.Panel(ui.timerRingObj, "Arrow", new Vector2(0, y), new Vector2(18, 18), TableLayout.Gold, 3);
+            arrow.Node.RotationZ = 45;
+            arrow.Node.SetActive(false);
+            ui.timerArrObj.Add(arrow.Node);
+        }
+        ui.timerRingObj.SetActive(false);
+    }
+
+    private static void BuildControls(PlayUI ui, Node root)
+    {
+        var knock = TableUi.Button(root, "KnockButton", TableLayout.KnockPosition, TableLayout.KnockSize, "", 26,
+            TableLayout.ButtonOrange, ui.onTableOptionClick, "knock");
+        ui.knockBtn = knock.Node;
+        ui.knockPointTxt = knock.Node.Find("Caption")!.GetBehaviour<Text>()!;
+        ui.knockPointTxt.FontSize = 28;
+        ui.knockBtn.UniformScale = 0;
+        ui.ginBtn = TableUi.Button(root, "GinButton", TableLayout.KnockPosition, TableLayout.KnockSize, "GIN", 48,
+            TableLayout.ButtonGreen, ui.onTableOptionClick, "gin").Node;
+        ui.ginBtn.UniformScale = 0;
+        TableUi.Button(root, "SortSuit", TableLayout.SortAPosition, TableLayout.SortSize, "A23", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_1");
+        TableUi.Button(root, "SortRank", TableLayout.SortBPosition, TableLayout.SortSize, "AAA", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_2");
+    }
+
+    private static void BuildTopBar(PlayUI ui, Node root)
+    {
+        ui.backBtn = TableUi.Button(root, "BackButton", TableLayout.BackPosition, TableLayout.OptionButtonSize, "<", 44,
+            TableLayout.ButtonRed, ui.OnPlayingOptionClick, "back");
+
+        var panel = TableUi.Panel(root, "PrivatePanel", TableLayout.PrivatePanelPosition, new Vector2(380, 84), TableLayout.Panel, 26, TableLayout.PanelEdge);
+        ui._privatePanel = panel.Node.AddBehaviour<OpacityGroup>();
+        var row = TableUi.Node(panel.Node, "CodeRow", Vector2.Zero, new Vector2(380, 84));
+        TableUi.Label(row, "Caption", new Vector2(-110, 0), new Vector2(140, 60), "CODE", 26, TableLayout.Gold, bold: true);
+        ui.privateCodeTxt = TableUi.Label(row, "Code", new Vector2(10, 0), new Vector2(150, 60), "", 32, TableLayout.TextLight, bold: true);
+        TableUi.Button(row, "Share", new Vector2(140, 0), new Vector2(90, 56), "Share", 22, TableLayout.ButtonBlue, ui.OnPlayingOptionClick, "private");
+
+        ui.optionBtns = new List<Button>();
+        foreach (var (option, caption, position) in TableLayout.OptionButtons)
+        {
+            var button = TableUi.Button(root, "Option_" + option, position, TableLayout.OptionButtonSize, caption, caption.Length > 2 ? 22 : 38,
+                TableLayout.ButtonDark, ui.OnPlayingOptionClick, option);
+            if (option != "setting" && option != "invite") ui.optionBtns.Add(button);
+        }
+        ui.maintanaceTxt = TableUi.Label(root, "Maintenance", new Vector2(960, 40), new Vector2(900, 40), "", 24, new Color(255, 120, 90));
+    }
+}

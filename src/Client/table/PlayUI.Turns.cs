@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+// The turn: enabling the controls, the draw request, and the announced draws and discards of
+// both seats.
+public sealed partial class PlayUI
+{
+    public void UserTurnEnable(int _ftt)
+    {
+        Game.PlaySFX(3);
+        passBtn.UniformScale = 0;
+        Game.Vibrate();
+        userTurn = true;
+        if (!cardTaken) deckBtn.Enabled = _ftt != 0;
+        for (var i = 0; i < openDeckCard.Count; i++)
+        {
+            var btn = openDeckCard[i].card_btn;
+            if (_ftt == -1)
+            {
+                btn.Enabled = true;
+                btn.Interactable = false;
+            }
+            else
+            {
+                btn.Enabled = i == openDeckCard.Count - 1;
+                btn.Interactable = true;
+            }
+        }
+        if (_ftt == 0 && openDeckCard.Count > 0)
+        {
+            tableInfoRect.UniformScale = 1;
+            passBtn.UniformScale = 1;
+            var top = openDeckCard[^1];
+            top.card_btn.Enabled = true;
+            top.card_btn.Interactable = true;
+            var swing = top.Node.GetBehaviour<SwingingIcon>() ?? top.Node.AddBehaviour<SwingingIcon>();
+            swing.Init(30, 7);
+        }
+        ClientLog.Log("UserTurnEnable:1 " + _ftt);
+
+        var held = _localPlayerCards.Count;
+        if (held != (cardTaken ? 11 : 10))
+        {
+            ClientLog.Warning($"hand of {held} cards at turn start: resynchronising with the server");
+            Game.CloseConnection();
+        }
+    }
+
+    public void DisableTurnEnable()
+    {
+        cardTaken = false;
+        userTurn = false;
+        foreach (var seat in gamePlayers) seat.isTurn = false;
+    }
+
+    public void TakeCardFromDeck(int index)
+    {
+        Game.ShowPlayPreloader(10);
+        Game.Emit(index != 0 ? "PTC" : "PPC", new JsonObject());
+    }
+
+    public void CardTakenFromDeck()
+    {
+        cardTaken = true;
+        deckBtn.Enabled = false;
+    }
+
+    public void UserTakeCard(bool isDeck, string _cardName, HUDPlayer _player)
+    {
+        CardTakenFromDeck();
+        StartRoutine(TouchDeckDisable(1));
+        if (isDeck)
+        {
+            var view = cardPrefeb(userCardLayerParent[0]);
+            view.Enabled = true;
+            view.card_btn.Enabled = false;
+            view.card_btn.Interactable = true;
+            view._card = Game.getCardFromDeck(_cardName);
+            view.Node.WorldPosition = deckCardRef[0].WorldPosition;
+            view.ShowFace();
+            setRemainDeckCard(true);
+        }
+        else if (openDeckCard.Count > 0)
+        {
+            var view = openDeckCard[^1];
+            openDeckCard.RemoveAt(openDeckCard.Count - 1);
+            view.Node.GetBehaviour<SwingingIcon>()?.Destroy();
+            view.Enabled = true;
+            view.card_btn.Enabled = false;
+            view.card_btn.Interactable = true;
+            view.Node.SetParent(userCardLayerParent[0], keepWorld: false);
+            view.Node.WorldPosition = deckCardRef[1].WorldPosition;
+            view.Node.ScaleTo(1, 0.3f);
+        }
+        ArrangeCards(SortType.None);
+    }
+
+    public void OpponentTakeCard(bool isDeck, string _cardName, HUDPlayer _player)
+    {
+        Game.PlaySFX(4);
+        CardCell? view;
+        if (isDeck)
+        {
+            view = cardPrefeb(TempCardParent);
+            view._card = Game.getCardFromDeck(_cardName);
+            setRemainDeckCard(true);
+        }
+        else
+        {
+            view = null;
+            for (var i = openDeckCard.Count - 1; i >= 0; i--)
+            {
+                if (openDeckCard[i]._card.card_name != _cardName) continue;
+                view = openDeckCard[i];
+                openDeckCard.RemoveAt(i);
+                break;
+            }
+            if (view is null) return;
+            view.Node.GetBehaviour<SwingingIcon>()?.Destroy();
+        }
+        view.Node.SetParent(TempCardParent, keepWorld: false);
+        view.Node.WorldPosition = deckCardRef[isDeck ? 0 : 1].WorldPosition;
+        view.Enabled = false;
+        view.card_btn.Enabled = false;
+        view.Node.MoveWorld(_player.getOpponentLastTargetPosition(), 0.5f);
+        view.Node.ScaleTo(0.4f, 0.5f);
+        view.ShowBack();
+        view.Node.Destroy(0.5f);
+    }
+
+    public void UserThrowCard(string throwCard)
+    {
+        Game.PlaySFX(4);
+        CardCell? view = null;
+        foreach (var c in _localPlayerCards)
+            if (c._card.card_name == throwCard) { view = c; break; }
+        if (view is not null)
+        {
+            view.Node.CancelTweens();
+            view.Node.UniformScale = 1;
+            view.card_img.Color = Color.White;
+            view.Node.SetParent(TempCardParent, keepWorld: true);
+            DummythrowCard(view);
+            view.Enabled = false;
+            view.card_btn.Enabled = false;
+            view.card_btn.Interactable = true;
+            view.setGroupShadowClr(new Color(0, 0, 0, 0));
+            openDeckCard.Add(view);
+        }
+        else Game.Toast("No card found on time-out!", 2);
+        OnCardAction("");
+        cardTaken = false;
+        userTurn = false;
+        ArrangeCards(SortType.None);
+    }
+
+    public void DummythrowCard(CardCell _cardObj)
+    {
+        OnCardAction(_cardObj._card.card_name);
+        var slot = deckCardRef[getDeckTargetIndex];
+        _cardObj.Node.MoveWorld(slot.WorldPosition, 0.6f);
+        _cardObj.Node.RotateTo(slot.LocalRotation, 0.6f);
+        _cardObj.Node.ScaleTo(TableLayout.PileScale, 0.5f);
+    }
+
+    public void RobotThrowCard(HUDPlayer _player, string throwCard)
+    {
+        Game.PlaySFX(4);
+        var view = cardPrefeb(TempCardParent);
+        view._card = Game.getCardFromDeck(throwCard);
+        view.Node.WorldPosition = _player.Node.WorldPosition;
+        view.ShowFace();
+        view.Enabled = false;
+        view.card_btn.Enabled = true;
+        view.card_btn.Interactable = true;
+        FlyToPile(view, getDeckTargetIndex, 0.6f, Ease.EaseOutExpo, 0.5f, 0.4f);
+        openDeckCard.Add(view);
+    }
+
+    /// <summary>Blocks every touch for a moment so a double tap cannot send a second request.</summary>
+    public IEnumerator TouchDeckDisable(float time)
+    {
+        Host.InputEnabled = false;
+        try
+        {
+            yield return new WaitForSecondsRealtime(time);
+        }
+        finally
+        {
+            Host.InputEnabled = true;
+        }
+    }
+
+    public void disblePassindicator()
+    {
+        passBtn.UniformScale = 0;
+        foreach (var card in openDeckCard) card.Node.GetBehaviour<SwingingIcon>()?.Destroy();
+    }
+
+    public void LabelAnimate(int _index, HUDPlayer _player)
+    {
+        var label = turnPrefeb(TempCoinParent);
+        label.Node.WorldPosition = _player.Node.WorldPosition;
+        label.Node.UniformScale = 1;
+        label.MoveTransformTarget(2, TempCoinParent.WorldPosition, _index);
+    }
+}

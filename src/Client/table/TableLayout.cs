@@ -1,0 +1,128 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// Every position, size and colour of the table screen on the 1920×1080 canvas, in one place.
+/// The hand fans across the bottom centre; the seat of the local player sits to its left and the
+/// game controls to its right, so the fanned hand never reaches either.
+/// </summary>
+public static class TableLayout
+{
+    public static readonly Vector2 Canvas = EngineHost.CanvasSize;
+    public static readonly Vector2 CardSize = new(150, 210);
+    public const float PileScale = 0.65f;
+
+    // ---- the hand ----
+    public const float HandCentreX = 930;
+    public const float HandBaseY = 918;
+    public const float HandSpacing10 = 100;
+    public const float HandSpacing11 = 92;
+    public const float FanDegreesPerCard = 2.2f;
+    public const float FanDropPerCard = 1.6f;
+
+    public static readonly HandSlot[] _10CardsRef = Fan(10, HandSpacing10);
+    public static readonly HandSlot[] _11CardsRef = Fan(11, HandSpacing11);
+
+    /// <summary>A fan of <paramref name="count"/> slots: centred, outer cards lower and turned outwards.</summary>
+    public static HandSlot[] Fan(int count, float spacing)
+    {
+        var slots = new HandSlot[count];
+        var mid = (count - 1) / 2f;
+        for (var i = 0; i < count; i++)
+        {
+            var d = i - mid;
+            slots[i] = new HandSlot(new Vector2(HandCentreX + d * spacing, HandBaseY + d * d * FanDropPerCard), -d * FanDegreesPerCard);
+        }
+        return slots;
+    }
+
+    // ---- centre of the table ----
+    public const float CentreRowY = 470;
+    public static readonly Vector2 DeckPosition = new(790, CentreRowY);
+    /// <summary>[0] the closed deck; [1..] the open pile's resting slots.</summary>
+    public static readonly HandSlot[] deckCardRef =
+    {
+        new(DeckPosition, 0),
+        new(new Vector2(1010, CentreRowY - 4), -5),
+        new(new Vector2(1046, CentreRowY + 4), 4),
+        new(new Vector2(1082, CentreRowY - 2), -2),
+        new(new Vector2(1116, CentreRowY + 6), 7),
+    };
+    public static readonly Vector2 PotPosition = new(520, CentreRowY);
+    public static readonly Vector2 PotSize = new(250, 150);
+    public static readonly Vector2 PassPosition = new(1330, CentreRowY);
+    public static readonly Vector2 PassSize = new(190, 80);
+    public static readonly Vector2 CentreMessagePosition = new(960, 665);
+    public static readonly Vector2 CentreMessageSize = new(820, 72);
+    public static readonly Vector2 LabelTarget = new(960, 600);
+    /// <summary>The playing area: a card released inside it is discarded.</summary>
+    public static readonly RectF MainTable = new(330, 250, 1260, 520);
+    public static readonly Vector2 FeltCentre = new(960, 500);
+    public static readonly Vector2 FeltSize = new(1780, 760);
+
+    // ---- seats ----
+    /// <summary>Seat anchors by position index: [0] the local player, [1] the opponent.</summary>
+    public static readonly Vector2[] _userRef = { new(180, 935), new(960, 118) };
+    public static readonly Vector2 SeatSize = new(300, 190);
+    public static readonly Vector2 OpponentSeatSize = new(420, 150);
+    public const float AvatarSize = 104;
+    public static readonly Vector2 UserScorePosition = new(180, 810);
+    public static readonly Vector2 OppScorePosition = new(1290, 118);
+
+    // ---- controls ----
+    public static readonly Vector2 KnockPosition = new(1745, 800);
+    public static readonly Vector2 KnockSize = new(250, 130);
+    public static readonly Vector2 SortAPosition = new(1670, 975);
+    public static readonly Vector2 SortBPosition = new(1820, 975);
+    public static readonly Vector2 SortSize = new(140, 78);
+    public static readonly Vector2 DeadwoodPosition = new(HandCentreX, 770);
+    public static readonly Vector2 DeadwoodSize = new(230, 52);
+    public static readonly Vector2 BackPosition = new(70, 62);
+    public static readonly Vector2 PrivatePanelPosition = new(330, 62);
+    public static readonly Vector2 OptionButtonSize = new(84, 84);
+    /// <summary>The menu buttons along the top right, by their handler text.</summary>
+    public static readonly (string Option, string Caption, Vector2 Position)[] OptionButtons =
+    {
+        ("invite", "+", new Vector2(1484, 62)),
+        ("chat", "Chat", new Vector2(1580, 62)),
+        ("emoji", "☺", new Vector2(1676, 62)),
+        ("scorecard", "Score", new Vector2(1772, 62)),
+        ("setting", "⚙", new Vector2(1862, 62)),
+    };
+
+    /// <summary>Everything the hand must keep clear of.</summary>
+    public static IEnumerable<RectF> ControlRects()
+    {
+        yield return Rect(KnockPosition, KnockSize);
+        yield return Rect(SortAPosition, SortSize);
+        yield return Rect(SortBPosition, SortSize);
+        yield return Rect(_userRef[0], SeatSize);
+    }
+
+    public static RectF Rect(Vector2 centre, Vector2 size) => new(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+
+    // ---- colours ----
+    public static readonly List<Color> validRunSetClrs = new()
+    {
+        new Color(255, 196, 36),
+        new Color(64, 200, 255),
+        new Color(240, 96, 190),
+        new Color(140, 235, 90),
+    };
+    public static readonly Color FeltInner = new(36, 128, 74);
+    public static readonly Color FeltOuter = new(14, 70, 42);
+    public static readonly Color Backdrop = new(30, 20, 16);
+    public static readonly Color Rail = new(92, 52, 28);
+    public static readonly Color RailEdge = new(160, 112, 56);
+    public static readonly Color Panel = new(18, 30, 26, 225);
+    public static readonly Color PanelEdge = new(214, 178, 94);
+    public static readonly Color Gold = new(255, 210, 90);
+    public static readonly Color TextLight = new(245, 240, 225);
+    public static readonly Color ButtonGreen = new(46, 160, 84);
+    public static readonly Color ButtonBlue = new(48, 112, 196);
+    public static readonly Color ButtonRed = new(200, 64, 52);
+    public static readonly Color ButtonOrange = new(232, 140, 36);
+    public static readonly Color ButtonDark = new(30, 46, 40, 235);
+}
