@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>The game result: won or lost, both players with their scores, the coins won, continue or leave.</summary>
+public sealed class ResultUI : Behaviour
+{
+    public static ResultUI? Inst { get; private set; }
+
+    public OpacityGroup _blurBG = null!;
+    public Node _Obj = null!;
+    public Node winTitle = null!;
+    public Node lostTitle = null!;
+    public List<ConfettiBurst> _winParticles = new();
+    public List<ResultPlayer> _players = new();
+    public Text countDownTxt = null!;
+    public int timer = 4;
+
+    public static ResultUI Create(Node parent)
+    {
+        var root = new Node("GameResult", parent);
+        var ui = root.AddBehaviour<ResultUI>();
+        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1180, 820), 0.4f, 0.4f);
+        ui._blurBG = backdrop;
+        ui._Obj = body;
+        ui.winTitle = Banner(body, "WinTitle", "YOU WON!", TableLayout.ButtonGreen);
+        ui.lostTitle = Banner(body, "LostTitle", "YOU LOST", TableLayout.ButtonRed);
+        ui.winTitle.SetActive(false);
+        ui.lostTitle.SetActive(false);
+        ui._players = new List<ResultPlayer>
+        {
+            ResultPlayer.Create(body, new Vector2(-270, -20), "LocalBlock"),
+            ResultPlayer.Create(body, new Vector2(270, -20), "OpponentBlock"),
+        };
+        TableUi.Label(body, "Versus", new Vector2(0, -80), new Vector2(100, 60), "VS", 48, PopupStyle.HeaderText, bold: true);
+        ui.countDownTxt = TableUi.Label(body, "Countdown", new Vector2(0, 260), new Vector2(400, 40), "", 28, Color.White);
+        TableUi.Button(body, "ContinueButton", new Vector2(-150, 335), new Vector2(260, 84), "CONTINUE", 32, TableLayout.ButtonGreen, ui.onUIClick, "continue");
+        TableUi.Button(body, "LeaveButton", new Vector2(150, 335), new Vector2(260, 84), "LEAVE", 32, TableLayout.ButtonRed, ui.onUIClick, "leave");
+        foreach (var x in new[] { -360f, 360f })
+        {
+            var burst = TableUi.Node(body, "Confetti", new Vector2(x, -260), Vector2.One).AddBehaviour<ConfettiBurst>();
+            ui._winParticles.Add(burst);
+        }
+        return ui;
+    }
+
+    private static Node Banner(Node body, string name, string caption, Color colour)
+    {
+        var banner = TableUi.Panel(body, name, new Vector2(0, -370), new Vector2(560, 110), colour, 40, TableLayout.Gold);
+        banner.OutlineThickness = 5;
+        TableUi.Label(banner.Node, "Text", Vector2.Zero, banner.Node.Size, caption, 64, Color.White, bold: true);
+        return banner.Node;
+    }
+
+    protected override void Awake() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Inst, this)) Inst = null;
+    }
+
+    public void Init(JsonArray _data)
+    {
+        foreach (var p in _winParticles) p.Stop();
+        timer = 4;
+        TimerCountdown();
+        InvokeRepeating(TimerCountdown, 1, 1);
+        _players[1].Node.SetActive(_data.Count > 1);
+        var table = PlayUI.Inst;
+        foreach (var entry in _data)
+        {
+            if (entry is null) continue;
+            var id = GS.STRING_ParseAndGetValue(entry, "_id", "");
+            var won = GS.BOOL_ParseAndGetValue(entry, "w", false);
+            var coins = GS.DOUBLE_ParseAndGetValue(entry, "wc", 0);
+            var seat = table.SeatOfId(id);
+            if (seat is null) continue;
+            if (!seat.isLocalUser)
+            {
+                seat._player.userchips += coins;
+                seat.ShowPlayerChip();
+            }
+            _players[seat.isLocalUser ? 0 : 1].Init(seat, won, coins);
+            if (!seat.isLocalUser) continue;
+            winTitle.SetActive(won);
+            lostTitle.SetActive(!won);
+            if (won)
+                foreach (var p in _winParticles) p.Play();
+        }
+    }
+
+    public void TimerCountdown()
+    {
+        if (IsDestroyed || Node.IsDestroyed) return;
+        countDownTxt.Value = "in " + timer + " second";
+        if (timer != 0) timer--;
+        else
+        {
+            CancelInvoke();
+            Node.Destroy();
+        }
+    }
+
+    public void onUIClick(string str)
+    {
+        var game = PlayUI.Inst.Game;
+        game.PlaySFX(0);
+        switch (str)
+        {
+            case "continue":
+                Node.Destroy();
+                break;
+            case "leave":
+                game.ShowPlayPreloader(10);
+                game.Emit("LT", new JsonObject());
+                Node.Destroy();
+                break;
+        }
+    }
+
+    public void ValueUpdateAlpha(float val) => _blurBG.Alpha = val;
+}
