@@ -43,7 +43,9 @@ public sealed class Preloader : Behaviour
         Node.LocalScale = Vector2.One;
     }
 
-    protected override void Start() => StartRoutine(UntilConnected());
+    private Routine? _startUp;
+
+    protected override void Start() => _startUp = StartRoutine(UntilConnected());
 
     protected override void Update()
     {
@@ -70,6 +72,8 @@ public sealed class Preloader : Behaviour
     /// <summary>Shows the veil with a text; it hides after the seconds (earlier time-outs stay pending).</summary>
     public void EnablePreloader(string text, float seconds)
     {
+        // a request now owns the veil; the start-up wait must not hide it under the request
+        _startUp?.Stop();
         Node.LocalScale = Vector2.One;
         loadTxt.Value = text;
         Invoke(Hide, seconds);

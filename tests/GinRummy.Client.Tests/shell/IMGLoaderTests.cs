@@ -1,0 +1,67 @@
+using GinRummy.Engine;
+
+namespace GinRummy.Client.Tests;
+
+[Collection(GameCollection.Name)]
+public class IMGLoaderTests
+{
+    private static readonly byte[] Png = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk+M9QDwADhgGAWjR9awAAAABJRU5ErkJggg==");
+
+    [Theory]
+    [InlineData("7", "7")]
+    [InlineData("07", "7")]
+    [InlineData("9", "0")]
+    [InlineData("123", "0")]
+    [InlineData("ab", "0")]
+    public void An_avatar_number_picks_the_avatar_of_that_name_or_the_first(string pp, string shown)
+    {
+        using var h = new GameHarness();
+        h.Game._avatarList = new[] { "0", "1", "7" }.Select(n => new Sprite(n, 64, 64)).ToList();
+        var picture = IMGLoader.Create(h.Game._UIParent!, new System.Numerics.Vector2(100, 100));
+        h.Frame();
+
+        picture.LoadIMG(pp);
+
+        Assert.Equal(shown, picture.icon.Sprite?.Name);
+        Assert.True(picture.isLoaded);
+        Assert.False(picture.preloader.ActiveSelf);
+    }
+
+    [Fact]
+    public void Web_pictures_download_and_a_failed_one_keeps_spinning()
+    {
+        using var h = new GameHarness();
+        h.Http.AnswerBytes("http://pics.example/a.png", Png);
+        var picture = IMGLoader.Create(h.Game._UIParent!, new System.Numerics.Vector2(100, 100));
+        h.Frame();
+
+        picture.LoadIMG("http://pics.example/missing.png");
+        h.Run(0.2);
+        Assert.True(picture.preloader.ActiveSelf);
+        Assert.Null(picture.icon.Sprite);
+        var angle = picture.preloader.RotationZ;
+        h.Frame();
+        Assert.Equal(angle - IMGLoader.IndicatorStepDegrees, picture.preloader.RotationZ, 3);
+
+        picture.LoadIMG("http://pics.example/a.png");
+        h.Run(0.2);
+        Assert.False(picture.preloader.ActiveSelf);
+        Assert.Equal((1, 1), (picture.icon.Sprite!.Width, picture.icon.Sprite.Height));
+    }
+
+    [Fact]
+    public void An_empty_reference_keeps_the_picture()
+    {
+        using var h = new GameHarness();
+        h.Game._avatarList = new[] { new Sprite("0", 8, 8) };
+        var picture = IMGLoader.Create(h.Game._UIParent!, new System.Numerics.Vector2(100, 100));
+        h.Frame();
+        picture.LoadIMG("0");
+
+        picture.LoadIMG("");
+
+        Assert.Equal("0", picture.icon.Sprite?.Name);
+        Assert.False(picture.preloader.ActiveSelf);
+    }
+}
