@@ -9,8 +9,8 @@ namespace GinRummy.Server.Bots;
 public sealed class MediumBot : IBotStrategy
 {
     public double OutWeight { get; init; } = 0.5;
-    public double DangerWeight { get; init; } = 2.0;
-    public double TakeMargin { get; init; } = 4.0;
+    public double DangerWeight { get; init; } = 3.0;
+    public double TakeMargin { get; init; } = 6.0;
     public int KnockAt { get; init; } = 4;
 
     public string Name => "Medium";
