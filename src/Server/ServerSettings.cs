@@ -84,6 +84,9 @@ public sealed record ServerSettings
     {
         if (Encrypt && (AesKey is null || AesIv is null))
             throw new InvalidDataException("Encrypt needs AesKey (32 characters) and AesIv (16 characters)");
+        if (Host != "localhost" && !System.Net.IPAddress.TryParse(Host, out _))
+            throw new InvalidDataException("Host must be an IP address (for example 127.0.0.1 or 0.0.0.0) or localhost");
+        if (BotDelaySeconds < 0) throw new InvalidDataException("BotDelaySeconds must not be negative");
         if (Stt < 5) throw new InvalidDataException("Stt must be at least 5 seconds");
         if (Rst < 1) throw new InvalidDataException("Rst must be at least 1 second");
         if (MagicSlot.Length == 0 || MagicSlot.Length != MagicBonus.Length)

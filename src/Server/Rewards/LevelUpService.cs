@@ -16,14 +16,12 @@ public sealed class LevelUpService(GameStore store, ServerSettings settings)
 
     public Award GameFinished(long accountId, bool won)
     {
-        var before = store.Get(accountId)?.Level ?? 1;
         var points = Levels.PointsPerGame + (won ? Levels.PointsPerWin : 0);
-        var (level, have) = store.AddLevelPoints(accountId, points, Levels.PointsFor);
-        var gained = level - before;
-        if (gained <= 0) return new Award(level, have, null, []);
-
-        var bonus = (long)settings.LevelUpCoins * gained;
-        var balance = bonus > 0 ? store.ChangeCoins(accountId, bonus, LedgerReasons.LevelUp) : store.Get(accountId)?.Chips;
+        // the points, the new level and its coins commit together
+        var change = store.AddLevelPoints(accountId, points, Levels.PointsFor, settings.LevelUpCoins);
+        var (level, have, bonus) = (change.Level, change.Points, change.Bonus);
+        if (change.LevelsGained <= 0) return new Award(level, have, null, []);
+        long? balance = change.Balance;
         var envelopes = new List<JsonObject>
         {
             Protocol.Envelopes.Ok(EventCodes.LevelUp, new JsonObject

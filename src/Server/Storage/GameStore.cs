@@ -235,18 +235,25 @@ public sealed class GameStore : IDisposable
         lock (_gate) _db.Execute("UPDATE accounts SET hands_won = hands_won + 1 WHERE id = @accountId", new { accountId });
     }
 
-    /// <summary>Adds level points; returns the new level and points.</summary>
-    public (int Level, int Points) AddLevelPoints(long accountId, int points, Func<int, int> pointsForLevel)
+    /// <summary>
+    /// Adds level points; every level gained pays <paramref name="bonusPerLevel"/> coins in the same
+    /// transaction. Returns the new level, its points, the coins paid and the balance.
+    /// </summary>
+    public LevelChange AddLevelPoints(long accountId, int points, Func<int, int> pointsForLevel, long bonusPerLevel)
     {
         lock (_gate)
         {
             using var tx = _db.BeginTransaction();
-            var (level, have) = _db.QuerySingle<(int, int)>("SELECT level, level_points FROM accounts WHERE id = @accountId", new { accountId }, tx);
+            var (level, have, chips) = _db.QuerySingle<(int, int, long)>(
+                "SELECT level, level_points, chips FROM accounts WHERE id = @accountId", new { accountId }, tx);
+            var before = level;
             have += points;
             while (have >= pointsForLevel(level)) { have -= pointsForLevel(level); level++; }
             _db.Execute("UPDATE accounts SET level = @level, level_points = @have WHERE id = @accountId", new { level, have, accountId }, tx);
+            var bonus = (level - before) * bonusPerLevel;
+            if (bonus > 0) chips = Apply(tx, accountId, bonus, LedgerReasons.LevelUp, null)!.Value;
             tx.Commit();
-            return (level, have);
+            return new LevelChange(level, have, level - before, bonus, chips);
         }
     }
 

@@ -83,4 +83,19 @@ public sealed class GameStoreTests : IDisposable
         Assert.Equal("Robert'); DELETE FROM ledger; --", store.Get(a.Id)!.Name);
         Assert.Single(store.Ledger(a.Id));
     }
+
+    [Fact]
+    public void A_level_gained_pays_its_coins_in_the_same_step_with_a_ledger_row()
+    {
+        using var store = GameStore.OpenInMemory();
+        var a = store.CreateAccount("guest", "lv", "L", "0", 100);
+
+        var small = store.AddLevelPoints(a.Id, 30, _ => 50, 500);
+        var big = store.AddLevelPoints(a.Id, 130, _ => 50, 500);
+
+        Assert.Equal((1, 30, 0, 0L), (small.Level, small.Points, small.LevelsGained, small.Bonus));
+        Assert.Equal((4, 10, 3, 1500L, 1600L), (big.Level, big.Points, big.LevelsGained, big.Bonus, big.Balance));
+        Assert.Equal((LedgerReasons.LevelUp, 1500L, 1600L), (store.Ledger(a.Id)[^1].Reason, store.Ledger(a.Id)[^1].Amount, store.Ledger(a.Id)[^1].BalanceAfter));
+        Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+    }
 }

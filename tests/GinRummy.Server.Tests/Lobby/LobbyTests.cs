@@ -1,0 +1,100 @@
+using GinRummy.Server.Lobby;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Rules;
+using GinRummy.Server.Storage;
+using GinRummy.Server.Tables;
+using GinRummy.Server.Tests.Fakes;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace GinRummy.Server.Tests.Lobby;
+
+public sealed class LobbyTests : IDisposable
+{
+    private readonly GameStore _store = GameStore.OpenInMemory();
+    private readonly GameLobby _lobby;
+
+    public LobbyTests()
+    {
+        var settings = new ServerSettings();
+        // the manual clock never moves: no bot comes, no game starts
+        _lobby = new GameLobby(new TableContext(settings, _store, new ManualTimeProvider(), new SeededShuffler(1),
+            new BotSeatFactory(settings, _store.HouseAccountId), NullLogger.Instance));
+    }
+
+    public void Dispose()
+    {
+        _lobby.StopAsync().Wait(TimeSpan.FromSeconds(5));
+        _store.Dispose();
+    }
+
+    private (PlayerSession Session, Account Account, RecordingLink Link) Player(string name, long chips = 5000)
+    {
+        var account = _store.CreateAccount("guest", name, name, "0", chips);
+        var link = new RecordingLink(name);
+        var session = new PlayerSession(account.Id, account.PublicId);
+        session.Attach(link);
+        return (session, account, link);
+    }
+
+    private static async Task Settled(TableActor table) => await table.Ask(_ => 0).WaitAsync(TimeSpan.FromSeconds(5));
+
+    [Fact]
+    public async Task Two_people_asking_for_the_same_kind_share_one_table_and_a_third_opens_another()
+    {
+        var a = Player("a"); var b = Player("b"); var c = Player("c");
+        _lobby.SitPublic(a.Session, a.Account, 500);
+        _lobby.SitPublic(b.Session, b.Account, 500);
+        _lobby.SitPublic(c.Session, c.Account, 500);
+
+        Assert.Same(_lobby.TableOf(a.Account.PublicId), _lobby.TableOf(b.Account.PublicId));
+        Assert.NotSame(_lobby.TableOf(a.Account.PublicId), _lobby.TableOf(c.Account.PublicId));
+        await Settled(_lobby.TableOf(a.Account.PublicId)!);
+        Assert.Contains("GT", a.Link.Codes);
+        Assert.Equal(2, _lobby.TableCount);
+    }
+
+    [Fact]
+    public async Task A_private_code_seats_exactly_one_more_player()
+    {
+        var host = Player("host"); var guest = Player("guest"); var late = Player("late");
+        var code = _lobby.CreatePrivate(host.Session, host.Account, 250, 150);
+        Assert.Matches("^[" + JoinCodes.Alphabet + "]{6}$", code);
+
+        _lobby.JoinPrivate(guest.Session, guest.Account, " " + code.ToLowerInvariant() + " ");
+        var table = _lobby.TableOf(guest.Account.PublicId)!;
+        await Settled(table);
+        Assert.Equal((250L, 150, code), (table.Options.Entry, table.Options.Target, table.Options.JoinCode));
+        var gt = guest.Link.Sent.Last(e => (string?)e["en"] == "GT")["data"]!;
+        Assert.Equal(code, (string?)gt["privateTableCode"]);
+
+        Assert.Equal("That table is full.", Assert.Throws<ClientError>(() => _lobby.JoinPrivate(late.Session, late.Account, code)).Message);
+    }
+
+    [Theory]
+    [InlineData("join", "AAAAAA", 5000, "No table has that code.")]
+    [InlineData("join", "O0I1L", 5000, "That is not a table code.")]
+    [InlineData("public", "", 50, "You need at least 100 coins to sit at this table.")]
+    [InlineData("public-777", "", 5000, "There is no table with that entry.")]
+    [InlineData("private-bad-target", "", 5000, "Choose one of the offered point targets.")]
+    [InlineData("twice", "", 5000, "You are already sitting at a table.")]
+    public void Refusals_name_the_reason_and_seat_nobody(string how, string code, long chips, string message)
+    {
+        var p = Player("p", chips);
+        var error = Assert.Throws<ClientError>(() =>
+        {
+            switch (how)
+            {
+                case "join": _lobby.JoinPrivate(p.Session, p.Account, code); break;
+                case "public": _lobby.SitPublic(p.Session, p.Account, 100); break;
+                case "public-777": _lobby.SitPublic(p.Session, p.Account, 777); break;
+                case "private-bad-target": _lobby.CreatePrivate(p.Session, p.Account, 100, 33); break;
+                case "twice":
+                    _lobby.SitPublic(p.Session, p.Account, 100);
+                    _lobby.CreatePrivate(p.Session, p.Account, 100, 100);
+                    break;
+            }
+        });
+        Assert.Equal(message, error.Message);
+        Assert.Equal(how == "twice" ? 1 : 0, _lobby.TableCount);
+    }
+}
