@@ -129,7 +129,7 @@ public sealed class Round
         if (_stock.Count <= VoidStockCount)
         {
             var outcome = Finish(new RoundOutcome(OutcomeKind.Void, -1, 0, -1, card,
-                [SeatResult.From(MeldSolver.Best(CollectionsMarshalSpan(0))), SeatResult.From(MeldSolver.Best(CollectionsMarshalSpan(1)))]));
+                [SeatResult.From(MeldSolver.Best(HandSpan(0))), SeatResult.From(MeldSolver.Best(HandSpan(1)))]));
             return CommandResult.Done(discarded, new RoundEnded(outcome));
         }
         ToMove = 1 - seat;
@@ -141,7 +141,7 @@ public sealed class Round
     public CommandResult Knock(int seat, Card discard)
     {
         if (CheckThrow(seat, discard) is { } refusal) return refusal;
-        var bigGin = MeldSolver.BestDeadwood(CollectionsMarshalSpan(seat)) == 0;
+        var bigGin = MeldSolver.BestDeadwood(HandSpan(seat)) == 0;
         var rest = MeldSolver.Best(Without(seat, discard));
         if (rest.DeadwoodPoints > Settings.KnockLimit) return CommandResult.Refused(RoundMessages.KnockTooHigh(Settings.KnockLimit));
         Throw(seat, discard);
@@ -153,7 +153,7 @@ public sealed class Round
     public CommandResult Gin(int seat, Card discard)
     {
         if (CheckThrow(seat, discard) is { } refusal) return refusal;
-        var bigGin = MeldSolver.BestDeadwood(CollectionsMarshalSpan(seat)) == 0;
+        var bigGin = MeldSolver.BestDeadwood(HandSpan(seat)) == 0;
         var rest = MeldSolver.Best(Without(seat, discard));
         if (rest.DeadwoodPoints != 0 && !bigGin) return CommandResult.Refused(RoundMessages.NotGin);
         Throw(seat, discard);
@@ -178,7 +178,7 @@ public sealed class Round
         }
         var card = TakenFromOpen is null && DrawnThisTurn is { } drawn
             ? drawn
-            : MeldSolver.BestDiscardCard(CollectionsMarshalSpan(seat), TakenFromOpen);
+            : MeldSolver.BestDiscardCard(HandSpan(seat), TakenFromOpen);
         var discard = Discard(seat, card);
         events.AddRange(discard.Events);
         return new CommandResult(discard.Ok, discard.Error, events);
@@ -187,7 +187,7 @@ public sealed class Round
     private RoundOutcome Score(int knocker, Card discard, MeldResult knockerRest, bool bigGin)
     {
         var defender = 1 - knocker;
-        var defenderHand = CollectionsMarshalSpan(defender);
+        var defenderHand = HandSpan(defender);
         var seats = new SeatResult[2];
         var knockerDeadwood = knockerRest.DeadwoodPoints;
         seats[knocker] = bigGin
@@ -265,7 +265,7 @@ public sealed class Round
 
     private Card[] Without(int seat, Card card) => _hands[seat].Where(c => c != card).ToArray();
 
-    private ReadOnlySpan<Card> CollectionsMarshalSpan(int seat) =>
+    private ReadOnlySpan<Card> HandSpan(int seat) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hands[seat]);
 
     private int CheckSeat(int seat) =>
