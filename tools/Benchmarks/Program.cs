@@ -10,8 +10,9 @@ public static class Program
             case "rules": return RulesBenchmark.Run(args[1..]);
             case "bots": return BotsBenchmark.Run(args[1..]);
             case "socketio": return SocketIoBenchmark.Run(args[1..]);
+            case "widgets": return WidgetsBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio");
+        Console.WriteLine("suites: rules, bots, socketio, widgets");
         return 0;
     }
 }

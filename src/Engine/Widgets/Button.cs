@@ -79,7 +79,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private void Fire()
     {
         if (PlaysClickSound) ClickSound?.Invoke();
-        OnClick.Invoke(e => Node.Host?.Log($"button {Node.Name} handler failed: {e}"));
+        OnClick.Raise(this);
     }
 
     private void Release()

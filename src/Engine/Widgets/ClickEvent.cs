@@ -30,4 +30,21 @@ public sealed class ClickEvent
             }
         }
     }
+
+    // widgets raise through this: a failing listener is logged under the widget's name
+    internal void Raise(Behaviour owner)
+    {
+        var count = _listeners.Count;
+        for (var i = 0; i < count && i < _listeners.Count; i++)
+        {
+            try
+            {
+                _listeners[i]();
+            }
+            catch (Exception e)
+            {
+                owner.Node?.Host?.Log($"{owner.GetType().Name} {owner.Node?.Name} listener failed: {e}");
+            }
+        }
+    }
 }

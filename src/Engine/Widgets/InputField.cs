@@ -91,7 +91,7 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
         if (!_focused) return;
         _focused = false;
         if (_caret is not null) _caret.SetActive(false);
-        OnEndEdit.Invoke(_value, LogFailure);
+        OnEndEdit.Raise(_value, this);
     }
 
     public void OnTextInput(InputState input, IClipboard clipboard)
@@ -114,7 +114,7 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
         _focusTime = Time.UnscaledTime;
         if (input.EnterPressed)
         {
-            OnSubmit.Invoke(_value, LogFailure);
+            OnSubmit.Raise(_value, this);
             DeactivateInputField();
         }
     }
@@ -158,7 +158,7 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
         if (value == _value) return;
         _value = value;
         Refresh();
-        if (notify) OnValueChanged.Invoke(_value, LogFailure);
+        if (notify) OnValueChanged.Raise(_value, this);
     }
 
     private void Refresh()
@@ -210,5 +210,4 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
         return new Vector2(x, y);
     }
 
-    private void LogFailure(Exception e) => Node?.Host?.Log($"field {Node?.Name} handler failed: {e}");
 }

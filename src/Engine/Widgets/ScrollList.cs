@@ -173,7 +173,7 @@ public sealed class ScrollList : Behaviour, IChildClipper, IRaycastTarget, ILayo
         if (!Vertical) clamped.Y = 0;
         if (clamped == _scrolled) return;
         _scrolled = clamped;
-        if (notify) OnValueChanged.Invoke(NormalizedPosition, e => Node?.Host?.Log($"scroll list {Node.Name} handler failed: {e}"));
+        if (notify) OnValueChanged.Raise(NormalizedPosition, this);
     }
 
     /// <summary>(horizontal, vertical) normalized positions.</summary>

@@ -109,6 +109,6 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, ILayo
         var v = Constrain(value);
         if (v == _value) return;
         _value = v;
-        if (notify) OnValueChanged.Invoke(v, e => Node?.Host?.Log($"slider {Node.Name} handler failed: {e}"));
+        if (notify) OnValueChanged.Raise(v, this);
     }
 }

@@ -67,6 +67,6 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
         _isOn = value;
         _checkmark?.SetActive(value);
         if (value) _group?.TurnedOn(this);
-        if (notify) OnValueChanged.Invoke(value, e => Node?.Host?.Log($"toggle {Node.Name} handler failed: {e}"));
+        if (notify) OnValueChanged.Raise(value, this);
     }
 }

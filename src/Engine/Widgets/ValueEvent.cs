@@ -29,4 +29,21 @@ public sealed class ValueEvent<T>
             }
         }
     }
+
+    // widgets raise through this: a failing listener is logged under the widget's name
+    internal void Raise(T value, Behaviour owner)
+    {
+        var count = _listeners.Count;
+        for (var i = 0; i < count && i < _listeners.Count; i++)
+        {
+            try
+            {
+                _listeners[i](value);
+            }
+            catch (Exception e)
+            {
+                owner.Node?.Host?.Log($"{owner.GetType().Name} {owner.Node?.Name} listener failed: {e}");
+            }
+        }
+    }
 }
