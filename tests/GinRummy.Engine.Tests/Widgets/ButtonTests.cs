@@ -4,6 +4,7 @@ using GinRummy.Engine.Testing;
 
 namespace GinRummy.Engine.Tests.Widgets;
 
+[Collection(ClickSoundCollection.Name)]
 public class ButtonTests : IDisposable
 {
     private readonly ScreenHarness _h = new();
