@@ -11,8 +11,9 @@ public static class Program
             case "bots": return BotsBenchmark.Run(args[1..]);
             case "socketio": return SocketIoBenchmark.Run(args[1..]);
             case "widgets": return WidgetsBenchmark.Run(args[1..]);
+            case "startup": return StartupBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, widgets");
+        Console.WriteLine("suites: rules, bots, socketio, widgets, startup");
         return 0;
     }
 }
