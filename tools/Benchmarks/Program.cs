@@ -12,8 +12,9 @@ public static class Program
             case "socketio": return SocketIoBenchmark.Run(args[1..]);
             case "widgets": return WidgetsBenchmark.Run(args[1..]);
             case "startup": return StartupBenchmark.Run(args[1..]);
+            case "load": return LoadBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, widgets, startup");
+        Console.WriteLine("suites: rules, bots, socketio, widgets, startup, load");
         return 0;
     }
 }

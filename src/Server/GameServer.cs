@@ -1,0 +1,80 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Http;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.SocketIo;
+using GinRummy.Server.Storage;
+using GinRummy.Shared;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server;
+
+/// <summary>The game server on Kestrel: "/config" and the Socket.IO endpoint "/socket.io/".</summary>
+public static class GameServer
+{
+    public static async Task<RunningServer> StartAsync(ServerSettings settings, CancellationToken cancellationToken = default,
+        TimeProvider? time = null, LogLevel minimumLevel = LogLevel.Warning)
+    {
+        settings.Validate();
+        time ??= TimeProvider.System;
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(minimumLevel);
+        var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
+        builder.WebHost.UseKestrel(k => k.Listen(address, settings.Port));
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        var app = builder.Build();
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+
+        var store = settings.DataDirectory is { } folder ? GameStore.OpenFolder(folder, time) : GameStore.OpenInMemory(time);
+        var refunded = store.RefundUnfinishedGames();
+        var services = new GameServices(settings, store, time, logs);
+        if (refunded > 0) services.Log.LogWarning("returned the entries of {Count} unfinished games", refunded);
+
+        var router = new RequestRouter(services);
+        var io = new SocketIoServer(new SocketIoOptions { MaxPayload = Math.Max(settings.MaxRequestBytes * 2, 64 * 1024) }, logs);
+        io.Of("/").OnConnection(socket =>
+        {
+            var link = new SocketLink(socket, services.Codec);
+            socket.On(EventCodes.RequestEvent, e => router.OnRequest(link, e.Arg(0)));
+            socket.On(EventCodes.HeartbeatEvent, _ => socket.Emit(EventCodes.HeartbeatEvent, new JsonObject()));
+            socket.Disconnected += (_, _) => router.OnDisconnected(link);
+        });
+        io.Map(app);
+        OperatorEndpoint.Map(app, services);
+
+        var boundPort = 0;
+        app.MapGet("/config", (HttpContext http) =>
+        {
+            // bound to every address: tell the client the name it reached us by
+            var host = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any) ? http.Request.Host.Host : settings.Host;
+            var answer = ConfigAnswer.Build(settings, host, boundPort, services.Maintenance, time.GetUtcNow()).ToJsonString();
+            return services.Codec.Encrypted
+                ? Results.Text(new AesCodec(settings.AesKey!, settings.AesIv!).Encrypt(answer), "text/plain")
+                : Results.Text(answer, "application/json");
+        });
+
+        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        boundPort = new Uri(bound).Port;
+
+        async Task Shutdown()
+        {
+            await services.Lobby.StopAsync().ConfigureAwait(false);
+            store.RefundUnfinishedGames();
+            io.DisconnectAll();
+            await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
+            store.Dispose();
+        }
+
+        return new RunningServer(app, services, settings.Host, boundPort, Shutdown);
+    }
+}

@@ -1,0 +1,13 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.SocketIo;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Protocol;
+
+/// <summary>A Socket.IO connection as a client link: envelopes leave as "res", wrapped (and encrypted) by the codec.</summary>
+public sealed class SocketLink(SocketIoSocket socket, WireCodec codec) : IClientLink
+{
+    public string Id => socket.Id;
+    public void Send(JsonObject envelope) => socket.Emit(EventCodes.ResponseEvent, codec.WrapReply(envelope));
+    public void Close() => socket.Disconnect();
+}

@@ -1,0 +1,42 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Hosting;
+
+namespace GinRummy.Server;
+
+/// <summary>A started server: where its configuration endpoint is, and how to stop it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly Func<Task> _shutdown;
+    private int _stopped;
+
+    internal RunningServer(WebApplication app, GameServices services, string host, int port, Func<Task> shutdown)
+    {
+        _app = app;
+        Services = services;
+        Host = host;
+        Port = port;
+        _shutdown = shutdown;
+    }
+
+    public GameServices Services { get; }
+    public string Host { get; }
+    public int Port { get; }
+    public string ConfigUrl => $"http://{Host}:{Port}/config";
+
+    /// <summary>Ends when the host is told to stop (SIGINT, SIGTERM) or <see cref="StopAsync"/> runs.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
+
+    /// <summary>Closes every table (entries of unfinished games go back), the connections and the database.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
+        await _shutdown().ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Tests.Protocol;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Tests.Http;
+
+public sealed class ConfigEndpointTests
+{
+    [Fact(Timeout = 30_000)]
+    public async Task With_encryption_on_the_answer_is_the_base64_aes_text_of_the_configuration()
+    {
+        const string key = "abcdefghijklmnopqrstuvwxyz012345", iv = "0123456789012345";
+        await using var server = await GameServer.StartAsync(FastSettings.Create() with
+        {
+            Encrypt = true, AesKey = key, AesIv = iv, Stt = 20, MagicSlot = [60, 120], MagicBonus = [5, 10],
+        });
+        using var http = new HttpClient();
+
+        var body = await http.GetStringAsync(server.ConfigUrl);
+        var answer = JsonNode.Parse(new AesCodec(key, iv).Decrypt(body))!;
+
+        Assert.Equal(server.Port, (int)answer["port"]!);
+        var config = answer["config"]!;
+        Assert.Equal((20, 1), ((int)config["STT"]!, (int)config["RST"]!));
+        Assert.Equal([60, 120], config["MAGIC_SLOT"]!.AsArray().Select(v => (int)v!));
+        foreach (var k in new[] { "av", "avfd", "IS_IOS_OPEN_ADD", "FRONTEND_LOG", "MAGIC_BONUS", "spinFbShareBonus", "MM", "MMSFLAG", "MMSD", "MMED", "MMMSG" })
+            Assert.NotNull(config[k]);
+    }
+
+    [Fact]
+    public async Task Encryption_without_a_key_is_refused_at_start()
+    {
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => GameServer.StartAsync(FastSettings.Create() with { Encrypt = true }));
+        Assert.Contains("AesKey", error.Message);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json.Nodes;
+using System.Threading.Channels;
+using SocketIOClient;
+
+namespace GinRummy.Server.Tests.Protocol;
+
+/// <summary>A test player over SocketIOClient: sends envelopes as "req", queues every "res" envelope.</summary>
+public sealed class GameClient : IAsyncDisposable
+{
+    private readonly SocketIOClient.SocketIO _socket;
+    private readonly Channel<JsonObject> _inbox = Channel.CreateUnbounded<JsonObject>();
+    private readonly TaskCompletionSource _heartbeat = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public GameClient(int port)
+    {
+        _socket = new SocketIOClient.SocketIO(new Uri($"http://127.0.0.1:{port}/"), new SocketIOOptions
+        {
+            EIO = SocketIOClient.Common.EngineIO.V4,
+            Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
+            AutoUpgrade = false,
+            Reconnection = false,
+            ConnectionTimeout = TimeSpan.FromSeconds(5),
+        });
+        _socket.On("res", ctx =>
+        {
+            var envelope = ctx.GetValue<JsonNode>(0)?["data"] as JsonObject;
+            if (envelope is not null) _inbox.Writer.TryWrite((JsonObject)envelope.DeepClone());
+            return Task.CompletedTask;
+        });
+        _socket.On("hb", _ => { _heartbeat.TrySetResult(); return Task.CompletedTask; });
+        _socket.OnDisconnected += (_, _) => Disconnected.TrySetResult();
+    }
+
+    public List<JsonObject> Seen { get; } = [];
+    public TaskCompletionSource Disconnected { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    public Task Heartbeat => _heartbeat.Task;
+
+    public Task ConnectAsync() => _socket.ConnectAsync();
+
+    public Task SendAsync(string code, JsonObject? data = null) =>
+        _socket.EmitAsync("req", [new JsonObject { ["en"] = code, ["data"] = data ?? new JsonObject() }]);
+
+    public Task SendRawAsync(string eventName, object payload) => _socket.EmitAsync(eventName, [payload]);
+
+    /// <summary>The next envelope, whatever its code.</summary>
+    public async Task<JsonObject> NextAsync(CancellationToken ct)
+    {
+        var e = await _inbox.Reader.ReadAsync(ct);
+        Seen.Add(e);
+        return e;
+    }
+
+    /// <summary>The next envelope with this code; the ones before it are kept in <see cref="Seen"/>.</summary>
+    public async Task<JsonObject> NextAsync(string code, CancellationToken ct)
+    {
+        while (true)
+        {
+            var e = await NextAsync(ct);
+            if ((string?)e["en"] == code) return e;
+        }
+    }
+
+    public static JsonObject GuestLogin(string device) => new()
+    {
+        ["un"] = "", ["ue"] = "", ["ult"] = "guest", ["det"] = "android", ["DeviceId"] = device, ["SerialNumber"] = device,
+        ["av"] = "1.0", ["iv"] = "1.0", ["firebaseTokenId"] = "",
+    };
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await _socket.DisconnectAsync(); } catch (Exception) { /* already gone */ }
+        _socket.Dispose();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using GinRummy.Server;
+using SocketIOClient;
+
+namespace GinRummy.Benchmarks;
+
+/// <summary>
+/// Many bot tables at once over real WebSocket connections on loopback: each connection signs in,
+/// sits at a public table, gets a bot and plays (draw from the deck, throw the card). Reports the
+/// messages per second the clients received and the latency from a draw or discard request to its
+/// announcement. Usage: load [tables=200] [seconds=30]
+/// </summary>
+public static class LoadBenchmark
+{
+    public static int Run(string[] args)
+    {
+        var tables = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
+        var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
+        return RunAsync(tables, seconds).GetAwaiter().GetResult();
+    }
+
+    private static async Task<int> RunAsync(int tables, int seconds)
+    {
+        var settings = new ServerSettings
+        {
+            Rst = 1, DealDelaySeconds = 0.1, FirstTurnDelaySeconds = 0.1, NextGameDelaySeconds = 1,
+            BotDelaySeconds = 0.2, BotThinkMinSeconds = 0.02, BotThinkMaxSeconds = 0.05, StartingCoins = 10_000_000,
+        };
+        await using var server = await GameServer.StartAsync(settings);
+        var latencies = new ConcurrentBag<double>();
+        long received = 0;
+        var players = Enumerable.Range(0, tables).Select(i => new LoadPlayer(server.Port, i, latencies, () => Interlocked.Increment(ref received))).ToList();
+
+        await Task.WhenAll(players.Select(p => p.StartAsync()));
+        Console.WriteLine($"{tables} connections seated; measuring for {seconds} s");
+        latencies.Clear();
+        Interlocked.Exchange(ref received, 0);
+        var clock = Stopwatch.StartNew();
+        await Task.Delay(TimeSpan.FromSeconds(seconds));
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var count = Interlocked.Read(ref received);
+        var sorted = latencies.Order().ToArray();
+
+        await Task.WhenAll(players.Select(p => p.DisposeAsync().AsTask()));
+        await server.StopAsync();
+
+        double Percentile(double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+        Console.WriteLine($"messages received: {count} ({count / elapsed:F0}/s)");
+        Console.WriteLine($"request to announcement: n={sorted.Length} p50={Percentile(0.5):F2} ms p99={Percentile(0.99):F2} ms max={(sorted.Length > 0 ? sorted[^1] : double.NaN):F2} ms");
+        Console.WriteLine(Percentile(0.99) < 20 ? "p99 goal (under 20 ms): met" : "p99 goal (under 20 ms): missed");
+        return 0;
+    }
+
+    private sealed class LoadPlayer : IAsyncDisposable
+    {
+        private readonly SocketIOClient.SocketIO _socket;
+        private readonly int _index;
+        private readonly ConcurrentBag<double> _latencies;
+        private readonly Action _count;
+        private readonly TaskCompletionSource _seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private string _me = "";
+        private int _seat = -1;
+        private long _sentAt;
+
+        public LoadPlayer(int port, int index, ConcurrentBag<double> latencies, Action count)
+        {
+            _index = index;
+            _latencies = latencies;
+            _count = count;
+            _socket = new SocketIOClient.SocketIO(new Uri($"http://127.0.0.1:{port}/"), new SocketIOOptions
+            {
+                EIO = SocketIOClient.Common.EngineIO.V4,
+                Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
+                AutoUpgrade = false,
+                Reconnection = false,
+            });
+            _socket.On("res", ctx => OnReply(ctx.GetValue<JsonNode>(0)?["data"] as JsonObject));
+        }
+
+        public async Task StartAsync()
+        {
+            await _socket.ConnectAsync();
+            await Send("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "load-" + _index });
+            await _seated.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        }
+
+        private Task Send(string code, JsonObject data)
+        {
+            Interlocked.Exchange(ref _sentAt, Stopwatch.GetTimestamp());
+            return _socket.EmitAsync("req", [new JsonObject { ["en"] = code, ["data"] = data }]);
+        }
+
+        private async Task OnReply(JsonObject? e)
+        {
+            if (e is null) return;
+            _count();
+            var data = e["data"] as JsonObject ?? [];
+            switch ((string?)e["en"])
+            {
+                case "GL":
+                    _me = (string)data["_id"]!;
+                    await Send("STAJ", new JsonObject { ["bv"] = 100 });
+                    break;
+                case "GT":
+                    _seat = (int)data["pi"]!.AsArray().First(p => (string?)p!["_id"] == _me)!["si"]!;
+                    _seated.TrySetResult();
+                    break;
+                case "UTS" when (int)data["nt"]! == _seat:
+                    await Send((int)data["ftt"]! == 0 ? "PUT" : "PPC", []);
+                    break;
+                case "PPC" when (int)data["si"]! == _seat:
+                    Measure();
+                    await Send("TCD", new JsonObject { ["c"] = (string)data["c"]! });
+                    break;
+                case "TCD" when (int)data["si"]! == _seat:
+                    Measure();
+                    break;
+            }
+        }
+
+        private void Measure() =>
+            _latencies.Add(Stopwatch.GetElapsedTime(Interlocked.Read(ref _sentAt)).TotalMilliseconds);
+
+        public async ValueTask DisposeAsync()
+        {
+            try { await _socket.DisconnectAsync(); } catch (Exception) { /* already closed */ }
+            _socket.Dispose();
+        }
+    }
+}
