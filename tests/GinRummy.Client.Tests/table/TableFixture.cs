@@ -50,6 +50,7 @@ internal sealed class TableFixture : IDisposable
     {
         var me = Json(mine ?? MyCards);
         var bot = Json(BotCards);
+        Send("RTS", "{}");
         Send("SDC", $$"""{"s":[{"si":1,"cards":{{bot}}},{"si":0,"cards":{{me}}}],"thc":"{{faceUp}}"}""");
         Screen.Advance(4f);
     }

@@ -1,0 +1,126 @@
+namespace GinRummy.Client.Tests;
+
+[Collection("table")]
+public sealed class ResultTests
+{
+    private const string MyHand = """{"seqs":[["c-3","c-4","c-5"],["f-7","f-8","f-9","f-10"]],"trios":[["l-2","k-2","c-2"]],"dwdcards":["k-12","l-1"]}""";
+
+    private static string Entry(string id, string points, string setCards, bool won = false, double coins = 0) =>
+        $$"""{"_id":"{{id}}","points":{{points}},"setCards":{{setCards}},"w":{{(won ? "true" : "false")}},"wc":{{coins}}}""";
+
+    private static TableFixture Seated()
+    {
+        var t = new TableFixture();
+        t.SeatBoth();
+        return t;
+    }
+
+    [Fact]
+    public void The_round_result_lays_the_rows_out_in_time_and_counts_down_from_nine()
+    {
+        using var t = Seated();
+        // the opponent is listed first; the local player's panel is still the first one
+        t.Send("RTS", $$"""{"round":2,"pi":[{{Entry("bot", "[12]", """{"dwdcards":[]}""")}},{{Entry("me", "[0,5]", MyHand)}}]}""");
+        var popup = RoundResultUI.Inst!;
+        Assert.Equal("New round starting in", popup._topLbl.Value);
+        Assert.Equal("9", popup._timerTxt.Value);
+
+        var mine = popup._profiles[0];
+        Assert.Equal(new[] { 0.5f, 1.1f, 1.9f, 2.5f }, mine.RowDelays.Select(d => MathF.Round(d, 2)));
+        Assert.Equal("me name", mine._usernameTxt.Value);
+        Assert.Equal("5", mine._totalPointTxt.Value);
+        Assert.Equal(new List<int> { 0, 5 }, t.Seat("me")._player.roundPoints);
+        Assert.Equal("0", popup._profiles[1]._rounddeadwoodTxt.Value);
+
+        t.Screen.Step();
+        var deadwood = mine._deadwoodParent.GetChild(0);
+        Assert.Equal(0f, deadwood.GetChild(0).LocalScale.X);
+        t.Screen.Advance(3f);
+        Assert.Equal(1f, deadwood.GetChild(1).LocalScale.X, 2);
+        Assert.Equal("11", mine._rounddeadwoodTxt.Value);
+        Assert.Equal(RoundMeld.ReSpacing(2), deadwood.GetBehaviour<RowLayout>()!.Spacing);
+
+        var shown = new List<string>();
+        for (var i = 0; i < 12 && RoundResultUI.Inst is not null; i++)
+        {
+            shown.Add(popup._timerTxt.Value);
+            t.Screen.Advance(1f);
+        }
+        shown.Add(popup._timerTxt.Value);
+        Assert.Equal(new[] { "6", "5", "4", "3", "2", "1", "0" }, shown);
+        Assert.True(popup.Node.IsDestroyed);
+        Assert.Null(ResultUI.Inst);
+    }
+
+    [Theory]
+    [InlineData(1, -41)]
+    [InlineData(5, -43)]
+    [InlineData(10, -46)]
+    public void The_deadwood_row_tightens_as_it_fills(int cards, float spacing) =>
+        Assert.Equal(spacing, RoundMeld.ReSpacing(cards));
+
+    [Fact]
+    public void A_hand_without_deadwood_keeps_its_label()
+    {
+        using var t = Seated();
+        t.Send("RTS", $$"""{"round":2,"pi":[{{Entry("me", "[0]", """{"seqs":[["c-3","c-4","c-5"]]}""")}}]}""");
+        Assert.Equal("DEADWOOD", RoundResultUI.Inst!._profiles[0]._rounddeadwoodTxt.Value);
+    }
+
+    [Fact]
+    public void The_winner_declared_shows_the_last_round_for_eight_seconds_then_the_game_result()
+    {
+        using var t = Seated();
+        t.Send("WD", $$"""{"pi":[{{Entry("me", "[60,45]", MyHand, won: true, coins: 1000)}},{{Entry("bot", "[0,12]", """{"dwdcards":["k-12"]}""", coins: 0)}}]}""");
+        Assert.Equal("Winner declaring in", RoundResultUI.Inst!._topLbl.Value);
+        Assert.Equal("8", RoundResultUI.Inst._timerTxt.Value);
+        t.Screen.Advance(7.9f);
+        Assert.Null(ResultUI.Inst);
+        t.Screen.Advance(0.3f);
+
+        var result = ResultUI.Inst!;
+        Assert.Null(RoundResultUI.Inst);
+        Assert.True(result.winTitle.ActiveSelf);
+        Assert.False(result.lostTitle.ActiveSelf);
+        Assert.True(result._winParticles.All(p => p.IsPlaying));
+        Assert.Equal("YOU", result._players[0]._playernameTxt.Value);
+        Assert.Equal("105", result._players[0]._playerDeadwoodTxt.Value);
+        Assert.Equal("1,000", result._players[0]._winAmountTxt.Value);
+        Assert.False(result._players[1].coinObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_game_result_alone_counts_four_to_zero_pays_the_opponent_and_closes()
+    {
+        using var t = Seated();
+        t.Send("WD", $$"""{"pi":[{{Entry("bot", "[100]", "{}", won: true, coins: 1000)}}]}""");
+        var result = ResultUI.Inst!;
+        Assert.Null(RoundResultUI.Inst);
+        Assert.False(result._players[1].Node.ActiveSelf);
+        Assert.Equal("6,000", t.Seat("bot").userCoinTxt.Value);
+        Assert.Equal("5,000", t.Seat("me").userCoinTxt.Value);
+
+        var shown = new List<string>();
+        for (var i = 0; i < 8 && ResultUI.Inst is not null; i++)
+        {
+            shown.Add(result.countDownTxt.Value);
+            t.Screen.Advance(1f);
+        }
+        shown.Add(result.countDownTxt.Value);
+        Assert.Equal(new[] { "in 4 second", "in 3 second", "in 2 second", "in 1 second", "in 0 second" }, shown);
+        Assert.True(result.Node.IsDestroyed);
+    }
+
+    [Fact]
+    public void Leave_sends_one_leave_request_and_closes_before_the_answer()
+    {
+        using var t = Seated();
+        t.Send("WD", $$"""{"pi":[{{Entry("me", "[100]", "{}", won: true, coins: 1000)}}]}""");
+        t.Screen.Advance(0.5f);
+        t.Screen.Click(t.Screen.FindNode("LeaveButton"));
+        t.Screen.Step();
+        Assert.Equal(new[] { "LT" }, t.Game.SentCodes);
+        Assert.Null(ResultUI.Inst);
+        Assert.Equal(2, t.Table.gamePlayers.Count);
+    }
+}
