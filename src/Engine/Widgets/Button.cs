@@ -12,6 +12,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private bool _held;
     private Vector2 _restScale = Vector2.One;
     private Tween? _pressTween;
+    private bool _springing;
 
     /// <summary>Played on every click of every button that has <see cref="PlaysClickSound"/>; the client sets it.</summary>
     public static Action? ClickSound { get; set; }
@@ -61,7 +62,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         if (!IsInteractable) return;
         _held = true;
         _pressTween?.Cancel();
-        _restScale = Node.LocalScale;
+        // a press during the spring-back keeps the scale the button rests at
+        if (!_springing) _restScale = Node.LocalScale;
+        _springing = true;
         if (PressScale != 1f) _pressTween = Node.ScaleTo(_restScale * PressScale, 0.06f).SetRealtime();
         ApplyTint();
     }
@@ -89,9 +92,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         _pressTween = null;
         if (PressScale != 1f)
         {
-            if (Node.Host is not null && IsActiveAndEnabled) _pressTween = Node.ScaleTo(_restScale, 0.08f).SetRealtime();
-            else Node.LocalScale = _restScale;
+            if (Node.Host is not null && IsActiveAndEnabled)
+                _pressTween = Node.ScaleTo(_restScale, 0.08f).SetRealtime().OnComplete(() => _springing = false);
+            else
+            {
+                Node.LocalScale = _restScale;
+                _springing = false;
+            }
         }
+        else _springing = false;
         ApplyTint();
     }
 

@@ -16,6 +16,7 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
     private readonly StringBuilder _edit = new();
     private string _value = "";
     private Text? _text;
+    private Text? _placeholder;
     private Node? _caret;
     private bool _focused;
     private double _focusTime;
@@ -35,7 +36,7 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
     /// <summary>Decides which typed or pasted characters are taken; all printable ones when null.</summary>
     public Func<char, bool>? CharacterFilter { get; set; }
 
-    /// <summary>The text that shows the value.</summary>
+    /// <summary>The text that shows the value: the first text under the node that is not the placeholder, unless set.</summary>
     public Text? TextComponent
     {
         get => _text;
@@ -48,7 +49,18 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
     }
 
     /// <summary>Shown while the value is empty.</summary>
-    public Text? Placeholder { get; set; }
+    public Text? Placeholder
+    {
+        get => _placeholder;
+        set
+        {
+            _placeholder = value;
+            // the value's own text was taken by default: it must not be the placeholder
+            if (_text is null || _text != value) return;
+            _text.RichText = true;
+            TextComponent = FindValueText();
+        }
+    }
 
     public Color CaretColor { get; set; } = Color.White;
 
@@ -121,7 +133,19 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
 
     protected override void Awake()
     {
-        TextComponent ??= Node.GetBehaviourInChildren<Text>();
+        if (_text is not null) return;
+        // taken quietly: an empty value must not wipe what the text shows until it is typed into
+        _text = FindValueText();
+        if (_text is not null) _text.RichText = false;
+    }
+
+    private Text? FindValueText()
+    {
+        var texts = new List<Text>();
+        Node.GetBehavioursInChildren(texts);
+        foreach (var t in texts)
+            if (t != _placeholder) return t;
+        return null;
     }
 
     protected override void OnDisable()

@@ -47,7 +47,7 @@ public sealed class Text : Behaviour, IDrawable, IRaycastTarget
 
     public TextAlignment Alignment { get => _alignment; set => Set(ref _alignment, value); }
 
-    /// <summary>Breaks lines between words at the rectangle's width.</summary>
+    /// <summary>Breaks lines between words at the rectangle's width (when it has one).</summary>
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
     public bool Bold { get => _bold; set => Set(ref _bold, value); }
@@ -199,7 +199,8 @@ public sealed class Text : Behaviour, IDrawable, IRaycastTarget
         _measuredWith = measurer;
         _laidOutRect = rect;
         _layoutDirty = false;
-        var maxWidth = _wrap ? MathF.Max(1f, rect.Width) : float.PositiveInfinity;
+        // a label without a width (sized by its text) does not wrap
+        var maxWidth = _wrap && rect.Width > 0 ? rect.Width : float.PositiveInfinity;
         _fittedSize = _fontSize;
         _layout.Build(_spans, measurer, _fontSize, _bold, maxWidth, _lineSpacing);
         if (_bestFit)

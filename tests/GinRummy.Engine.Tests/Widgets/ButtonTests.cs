@@ -71,5 +71,19 @@ public class ButtonTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_quick_second_press_during_the_spring_back_does_not_shrink_the_button_for_good()
+    {
+        var b = Make("b", new(300, 300));
+        b.Node.LocalScale = new Vector2(1.5f, 1.5f);
+        for (var i = 0; i < 3; i++)
+        {
+            _h.PointerDown(new Vector2(300, 300));
+            _h.PointerUp(); // the next press comes while it is still springing back
+        }
+        _h.Advance(0.3f);
+        Assert.Equal(new Vector2(1.5f, 1.5f), b.Node.LocalScale);
+    }
+
     public void Dispose() => _h.Dispose();
 }

@@ -91,5 +91,21 @@ public class InputFieldTests : IDisposable
         Assert.Contains(false, shown);
     }
 
+    [Fact]
+    public void A_placeholder_laid_out_first_is_not_taken_for_the_value_text()
+    {
+        var n = new Node("field", _h.Root) { LocalPosition = new(500, 300), Size = new(400, 60) };
+        n.AddBehaviour<Image>();
+        var hint = new Node("placeholder", n) { Size = n.Size }.AddBehaviour<Text>();
+        hint.Value = "Search";
+        var label = new Node("text", n) { Size = n.Size }.AddBehaviour<Text>();
+        var f = n.AddBehaviour<InputField>();
+        f.Placeholder = hint;
+        f.Value = "abc";
+        Assert.Same(label, f.TextComponent);
+        Assert.Equal("Search", hint.Value);
+        Assert.Equal("abc", label.Value);
+    }
+
     public void Dispose() => _h.Dispose();
 }

@@ -30,6 +30,7 @@ public class TextTests : IDisposable
     [InlineData("abcdefghijkl", 50f, "abcde/fghij/kl")]
     [InlineData("one\ntwo three", 1000f, "one/two three")]
     [InlineData("a\n\nb", 1000f, "a/b")]
+    [InlineData("no width no wrap", 0f, "no width no wrap")]
     public void Wraps_between_words_at_the_width(string value, float width, string expected)
     {
         var t = Label(value, width, 500f);
