@@ -4,8 +4,9 @@ using GinRummy.Engine;
 namespace GinRummy.Client;
 
 /// <summary>
-/// The composition root of the client: the shared UI root, the game controller and the socket
-/// session on one long-lived node, and the veil and reconnect banner above every screen.
+/// The composition root of the client: the shared UI root, the veil, the reconnect banner and
+/// the log viewer above every screen, then the game controller and the socket session on one
+/// long-lived node.
 /// </summary>
 public static class ClientBootstrap
 {
@@ -21,13 +22,19 @@ public static class ClientBootstrap
     public static GS Build(EngineHost host, GameServices services)
     {
         var ui = new Node("UIParent", host.Root) { Size = EngineHost.CanvasSize, Pivot = Vector2.Zero };
+        Preloader.Create(host.Root);
+        NetworkPreLoader.Create(host.Root);
+        var reporter = LogViewer.Create(host.Root).Node;
+        reporter.SetActive(services.Build.isDebugLog);
+
+        // the session may answer the configuration within its first step, so everything it
+        // touches exists before the controller node joins the tree
         var controller = new Node("GameController");
         var game = controller.AddBehaviour(new GS(services));
         game._UIParent = ui;
+        game.reporter = reporter;
         controller.AddBehaviour(new SocketHandler(services));
         controller.SetParent(host.Root, keepWorld: false);
-        Preloader.Create(host.Root);
-        NetworkPreLoader.Create(host.Root);
         return game;
     }
 }

@@ -10,6 +10,9 @@ public static class ClientLog
 
     public static TextWriter? Writer { get; set; } = Console.Error;
 
+    /// <summary>Every line written, from whichever thread wrote it (the on-screen log viewer listens).</summary>
+    public static event Action<string>? LineWritten;
+
     public static void Log(string line) => Write("", line);
     public static void Warning(string line) => Write("warning: ", line);
     public static void Error(string line) => Write("error: ", line);
@@ -25,6 +28,7 @@ public static class ClientLog
 
     private static void Write(string level, string line)
     {
+        LineWritten?.Invoke(level + line);
         var captured = Captured.Value;
         if (captured is not null)
         {

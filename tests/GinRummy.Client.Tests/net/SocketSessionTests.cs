@@ -212,6 +212,24 @@ public class SocketSessionTests
     }
 
     [Fact]
+    public void The_server_configuration_switches_on_the_traffic_log_and_its_viewer()
+    {
+        using var h = new GameHarness(answerConfig: false, beforeStart: g => g.Http.AnswerText(GameHarness.ConfigUrl,
+            """{"host":"h","port":"1","config":{"FRONTEND_LOG":1}}"""));
+        Assert.True(h.RunUntil(() => h.Session.isSocketConnected, 1));
+        using var log = ClientLog.Capture();
+
+        h.Game.SocketHandler_OnSocketEmit("LB", new JsonObject { ["type"] = "global" });
+        h.Frame();
+
+        Assert.True(SocketHandler.isDebugLog);
+        Assert.True(h.Game.reporter!.ActiveSelf);
+        Assert.Single(log.Lines, l => l.StartsWith("<color=blue>[SocketIO] SEND : </color>{"));
+        var viewer = h.Game.reporter.GetBehaviour<LogViewer>()!;
+        Assert.Contains(viewer.Lines, l => l.StartsWith("<color=blue>[SocketIO] SEND"));
+    }
+
+    [Fact]
     public void Maintenance_now_shows_the_maintenance_screen_instead_of_connecting()
     {
         using var h = new GameHarness(answerConfig: false, beforeStart: g => g.Http.AnswerText(GameHarness.ConfigUrl,
