@@ -13,8 +13,9 @@ public static class Program
             case "widgets": return WidgetsBenchmark.Run(args[1..]);
             case "startup": return StartupBenchmark.Run(args[1..]);
             case "load": return LoadBenchmark.Run(args[1..]);
+            case "engine": return EngineBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, widgets, startup, load");
+        Console.WriteLine("suites: rules, bots, socketio, widgets, startup, load, engine");
         return 0;
     }
 }
