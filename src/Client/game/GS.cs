@@ -56,7 +56,7 @@ public partial class GS : Behaviour
     public Node? LoginScreen, DashboardScreen, PlayScreen;
     public Sprite? gameIcon;
     /// <summary>Sound clip names by sound id (0 click, 1 coins to pot, 2 coins to balance, 3 own turn, 4 card).</summary>
-    public string[] _Clips = { "click", "chips_collect", "chips_fly", "turn", "card" };
+    public string[] _Clips = { "button_click", "coins_collect", "coins_fly", "turn_alert", "card_flick" };
     public string _shareTxt = "Come and play Gin Rummy with me!";
     public string _internetCheckUrl = "";
 

@@ -33,7 +33,7 @@ public class GameControllerTests
         Assert.Empty(h.Backend.SoundLog.Played);
         h.Game.isSoundOn = true;
         h.Game.PlaySFX(4);
-        Assert.Equal(new[] { "card" }, h.Backend.SoundLog.Played);
+        Assert.Equal(new[] { "card_flick" }, h.Backend.SoundLog.Played);
     }
 
     [Fact]
@@ -73,17 +73,17 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void The_deck_is_built_from_the_card_pictures_at_start()
+    public void The_deck_and_the_picture_sets_come_from_the_shipped_assets_at_start()
     {
         using var h = new GameHarness();
-        var pictures = new List<Sprite> { new("a", 1, 1), new("b", 1, 1), new("c", 1, 1), new("d", 1, 1) };
-        pictures.AddRange(GinRummy.Shared.CardCode.All.Select(c => new Sprite(c, 1, 1)));
-        h.Game.OriginalCard = pictures;
 
-        h.Game.ShuffleCardAssign();
-
-        Assert.Equal(52, h.Game.totalCards.Count);
+        Assert.Equal(56, h.Game.OriginalCard.Count);
+        Assert.Equal(GinRummy.Shared.CardCode.All, h.Game.totalCards.Select(c => c.card_name));
+        Assert.Same(h.Game.totalCards[0].card_sprite, h.Game.OriginalCard[4]);
         Assert.Same(h.Game.getCardFromDeck("k-12"), h.Game.getCardFromDeck("k-12"));
+        Assert.NotEmpty(h.Game._avatarList);
+        Assert.Equal(Enumerable.Range(0, h.Game._avatarList.Count).Select(i => i.ToString()), h.Game._avatarList.Select(a => a.Name));
+        Assert.NotEmpty(h.Game._emojiList);
     }
 
     [Fact]

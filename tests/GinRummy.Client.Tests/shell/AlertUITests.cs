@@ -61,7 +61,7 @@ public class AlertUITests : IDisposable
         var leave = Assert.Single(_h.Sent("LT"));
         Assert.Equal("{}", leave["data"]!.ToJsonString());
         Assert.True(Preloader.Inst.IsShown);
-        Assert.Contains("click", _h.Backend.SoundLog.Played);
+        Assert.Contains("button_click", _h.Backend.SoundLog.Played);
         _h.Run(0.35);
         Assert.True(alert.IsDestroyed);
         Assert.True(Preloader.Inst.IsShown);
