@@ -16,9 +16,10 @@ public sealed class InputRouter : IInputRouter
     private bool _pressed;
     private bool _dragging;
     private Vector2 _lastPosition;
-    private Behaviour? _downTarget;
-    private Behaviour? _clickTarget;
-    private Behaviour? _dragTarget;
+    // handler nodes: every handler behaviour on the node gets the event, as a card's button and its drag logic both do
+    private Node? _downTarget;
+    private Node? _clickTarget;
+    private Node? _dragTarget;
     private Behaviour? _focused;
     private EngineHost? _host;
 
@@ -59,9 +60,9 @@ public sealed class InputRouter : IInputRouter
 
         if (input.Wheel != 0 && hit is not null && interactable)
         {
-            var target = FindHandler<IScrollHandler>(hit);
+            var target = FindHandlerNode<IScrollHandler>(hit);
             _data.ScrollDelta = input.Wheel;
-            if (target is not null) Send(target, static (t, d) => ((IScrollHandler)t).OnScroll(d));
+            if (target is not null) Send<IScrollHandler>(target, static (t, d) => ((IScrollHandler)t).OnScroll(d));
             _data.ScrollDelta = 0;
         }
 
@@ -126,11 +127,22 @@ public sealed class InputRouter : IInputRouter
     /// <summary>The first enabled behaviour implementing <typeparamref name="T"/> on the node or above.</summary>
     public static Behaviour? FindHandler<T>(Node node) where T : class
     {
+        var n = FindHandlerNode<T>(node);
+        if (n is null) return null;
+        var bs = n.Behaviours;
+        for (var i = 0; i < bs.Count; i++)
+            if (bs[i] is T && bs[i].IsActiveAndEnabled) return bs[i];
+        return null;
+    }
+
+    /// <summary>The node itself or its nearest ancestor with an enabled behaviour implementing <typeparamref name="T"/>.</summary>
+    public static Node? FindHandlerNode<T>(Node node) where T : class
+    {
         for (var n = node; n is not null; n = n.Parent)
         {
             var bs = n.Behaviours;
             for (var i = 0; i < bs.Count; i++)
-                if (bs[i] is T && bs[i].IsActiveAndEnabled) return bs[i];
+                if (bs[i] is T && bs[i].IsActiveAndEnabled) return n;
         }
         return null;
     }
@@ -149,10 +161,10 @@ public sealed class InputRouter : IInputRouter
             return;
         }
         SetFocus(FindHandler<IFocusable>(hit));
-        _downTarget = FindHandler<IPointerDownHandler>(hit);
-        _clickTarget = FindHandler<IPointerClickHandler>(hit);
-        _dragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
-        if (_downTarget is not null) Send(_downTarget, static (t, d) => ((IPointerDownHandler)t).OnPointerDown(d));
+        _downTarget = FindHandlerNode<IPointerDownHandler>(hit);
+        _clickTarget = FindHandlerNode<IPointerClickHandler>(hit);
+        _dragTarget = FindHandlerNode<IDragHandler>(hit) ?? FindHandlerNode<IBeginDragHandler>(hit);
+        if (_downTarget is not null) Send<IPointerDownHandler>(_downTarget, static (t, d) => ((IPointerDownHandler)t).OnPointerDown(d));
     }
 
     private void TrackDrag(Vector2 pos)
@@ -162,25 +174,26 @@ public sealed class InputRouter : IInputRouter
             if (_dragTarget is null || Vector2.Distance(pos, _data.PressPosition) < DragThreshold) return;
             _dragging = true;
             _data.Dragging = true;
-            if (_dragTarget is IBeginDragHandler) Send(_dragTarget, static (t, d) => ((IBeginDragHandler)t).OnBeginDrag(d));
+            Send<IBeginDragHandler>(_dragTarget, static (t, d) => ((IBeginDragHandler)t).OnBeginDrag(d));
         }
-        if (_data.Delta != Vector2.Zero && _dragTarget is IDragHandler)
-            Send(_dragTarget, static (t, d) => ((IDragHandler)t).OnDrag(d));
+        if (_data.Delta != Vector2.Zero && _dragTarget is not null)
+            Send<IDragHandler>(_dragTarget, static (t, d) => ((IDragHandler)t).OnDrag(d));
     }
 
     private void EndPress(Vector2 pos, bool allowClick)
     {
         _pressed = false;
-        if (_downTarget is IPointerUpHandler) Send(_downTarget, static (t, d) => ((IPointerUpHandler)t).OnPointerUp(d));
-        else if (_downTarget is null && _clickTarget is IPointerUpHandler) Send(_clickTarget, static (t, d) => ((IPointerUpHandler)t).OnPointerUp(d));
+        // the up goes where the down went (or, without a down handler, to the click handler)
+        var upTarget = _downTarget ?? _clickTarget;
+        if (upTarget is not null) Send<IPointerUpHandler>(upTarget, static (t, d) => ((IPointerUpHandler)t).OnPointerUp(d));
         if (allowClick && !_dragging && _clickTarget is not null && _host is not null)
         {
             var now = Raycast(_host.Root, pos, out var interactable);
-            if (now is not null && interactable && FindHandler<IPointerClickHandler>(now) == _clickTarget)
-                Send(_clickTarget, static (t, d) => ((IPointerClickHandler)t).OnPointerClick(d));
+            if (now is not null && interactable && FindHandlerNode<IPointerClickHandler>(now) == _clickTarget)
+                Send<IPointerClickHandler>(_clickTarget, static (t, d) => ((IPointerClickHandler)t).OnPointerClick(d));
         }
-        if (_dragging && _dragTarget is IEndDragHandler)
-            Send(_dragTarget, static (t, d) => ((IEndDragHandler)t).OnEndDrag(d));
+        if (_dragging && _dragTarget is not null)
+            Send<IEndDragHandler>(_dragTarget, static (t, d) => ((IEndDragHandler)t).OnEndDrag(d));
         _dragging = false;
         _data.Dragging = false;
         _downTarget = _clickTarget = _dragTarget = null;
@@ -204,16 +217,24 @@ public sealed class InputRouter : IInputRouter
     private static bool HasTextInput(InputState input) =>
         input.TypedChars.Count > 0 || input.BackspacePressed || input.EnterPressed || input.PastePressed;
 
-    private void Send(Behaviour target, Action<Behaviour, PointerEventData> call)
+    // to every enabled handler of the kind on the node, in the order they were added
+    private void Send<T>(Node node, Action<Behaviour, PointerEventData> call) where T : class
     {
-        if (target.IsDestroyed || !target.IsActiveAndEnabled) return;
-        try
+        if (node.IsDestroyed) return;
+        var bs = node.Behaviours;
+        var count = bs.Count;
+        for (var i = 0; i < count && i < bs.Count; i++)
         {
-            call(target, _data);
-        }
-        catch (Exception e)
-        {
-            _host?.Log($"input handler {target.GetType().Name} on {target.Node?.Name} failed: {e}");
+            var target = bs[i];
+            if (target is not T || target.IsDestroyed || !target.IsActiveAndEnabled) continue;
+            try
+            {
+                call(target, _data);
+            }
+            catch (Exception e)
+            {
+                _host?.Log($"input handler {target.GetType().Name} on {node.Name} failed: {e}");
+            }
         }
     }
 

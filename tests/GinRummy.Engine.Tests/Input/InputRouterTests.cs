@@ -118,6 +118,22 @@ public class InputRouterTests : IDisposable
     }
 
     [Fact]
+    public void Every_handler_on_the_target_node_hears_the_event()
+    {
+        var card = Box("card", _h.Root, new(500, 500), new(100, 140));
+        var taps = 0;
+        card.AddBehaviour<Button>().AddListener(() => taps++);
+        _h.Click(card);
+        Assert.Equal(1, taps);
+        Assert.Equal(new[] { "card:down", "card:up", "card:click" }, _log);
+
+        _log.Clear();
+        _h.Drag(card, new Vector2(800, 300), steps: 2);
+        Assert.Equal(1, taps);
+        Assert.Equal(new[] { "card:down", "card:begin", "card:drag", "card:drag", "card:up", "card:end" }, _log);
+    }
+
+    [Fact]
     public void Scroll_goes_to_the_handler_under_the_pointer()
     {
         Box("list", _h.Root, new(500, 500), new(200, 200));
