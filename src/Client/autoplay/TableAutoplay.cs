@@ -1,0 +1,167 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// Plays the local player's part at the table with the controls a person uses: the deck or the
+/// open card, a drag into the playing area to discard, knock or gin when the button shows,
+/// pass on a first-turn offer it does not want, "continue" on the game result. It waits a short,
+/// human-looking moment before each move and never acts twice on one server state.
+/// </summary>
+public sealed class TableAutoplay : Behaviour
+{
+    private AutoplayPointer _pointer = null!;
+    private Random _random = new(17);
+    private double _readyAt;
+    private string _lastState = "";
+    private string _takenFromPile = "";
+    private double _stateSince;
+
+    /// <summary>Moves made so far, newest last ("deck", "open", "pass", "discard c-13", "knock", "gin", "continue").</summary>
+    public List<string> Moves { get; } = new();
+
+    /// <summary>Shortest and longest pause before a move, in seconds.</summary>
+    public float MinPause = 0.45f;
+    public float MaxPause = 1.1f;
+
+    public static TableAutoplay Attach(EngineHost host, int seed = 17)
+    {
+        var node = new Node("TableAutoplay", host.Root);
+        var autoplay = node.AddBehaviour<TableAutoplay>();
+        autoplay._random = new Random(seed);
+        autoplay._pointer = AutoplayPointer.Install(host);
+        return autoplay;
+    }
+
+    protected override void Update()
+    {
+        var table = PlayUI.Inst;
+        if (table is null || !table.IsShown || _pointer.IsBusy || !Host.InputEnabled) return;
+
+        var state = Describe(table);
+        if (state != _lastState)
+        {
+            // a new situation: think for a moment before moving
+            _lastState = state;
+            _stateSince = Time.UnscaledTime;
+            _readyAt = Time.UnscaledTime + MinPause + _random.NextDouble() * (MaxPause - MinPause);
+            return;
+        }
+        if (Time.UnscaledTime < _readyAt || state == "wait") return;
+        // one move per situation; if nothing changed after a while, try again
+        _readyAt = Time.UnscaledTime + 4;
+        if (Time.UnscaledTime - _stateSince > 12) _lastState = "";
+        Act(table, state);
+    }
+
+    private static string Describe(PlayUI table)
+    {
+        if (ResultUI.Inst is { IsDestroyed: false } result && result._Obj.LocalScale.X > 0.95f) return "result";
+        if (AlertUI.Inst is { IsDestroyed: false }) return "wait";
+        if (!table.userTurn || table.distributCard) return "wait";
+        var hand = table._localPlayerCards.Count;
+        if (!table.cardTaken) return (table.passBtn.IsCollapsed ? "draw" : "offer") + ":" + hand + ":" + table.openDeckCard.Count;
+        return "discard:" + hand + ":" + table.thc + ":" + table.ginBtn.IsCollapsed + table.knockBtn.IsCollapsed;
+    }
+
+    private void Act(PlayUI table, string state)
+    {
+        if (state == "result")
+        {
+            Press(ResultUI.Inst!.Node.Find("Body/ContinueButton"), "continue");
+            return;
+        }
+        if (!table.cardTaken)
+        {
+            var top = table.openDeckCard.Count > 0 ? table.openDeckCard[^1] : null;
+            var canTakeOpen = top is not null && top.card_btn.Enabled && top.card_btn.Interactable;
+            if (canTakeOpen && OpenCardHelps(table, top!._card))
+            {
+                _takenFromPile = top!._card.card_name;
+                Press(top.Node, "open");
+            }
+            else if (!table.passBtn.IsCollapsed) Press(table.passBtn, "pass");
+            else if (table.deckBtn.Enabled)
+            {
+                _takenFromPile = "";
+                Press(table.deckBtn.Node, "deck");
+            }
+            return;
+        }
+        // a card just taken from the open pile may not go straight back
+        var thcAllowed = table.thc.Length > 0 && table.thc != _takenFromPile;
+        if (thcAllowed && !table.ginBtn.IsCollapsed)
+        {
+            Press(table.ginBtn, "gin");
+            return;
+        }
+        if (thcAllowed && !table.knockBtn.IsCollapsed)
+        {
+            Press(table.knockBtn, "knock");
+            return;
+        }
+        var discard = ChooseDiscard(table);
+        if (discard is null) return;
+        Moves.Add("discard " + discard._card.card_name);
+        _pointer.Drag(Centre(discard.Node), DiscardPoint(table));
+    }
+
+    private void Press(Node? node, string move)
+    {
+        if (node is null) return;
+        Moves.Add(move);
+        _pointer.Tap(Centre(node));
+    }
+
+    private static Vector2 Centre(Node node) => node.LocalToCanvas(node.LocalRect.Center);
+
+    private static Vector2 DiscardPoint(PlayUI table)
+    {
+        var area = table.mainTableRect;
+        var r = area.LocalRect;
+        return area.LocalToCanvas(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.55f));
+    }
+
+    private CardCell? ChooseDiscard(PlayUI table)
+    {
+        var hand = table._localPlayerCards;
+        CardCell? best = null;
+        foreach (var view in hand)
+        {
+            if (view._card.card_name == _takenFromPile) continue;
+            if (view._card.card_name == table.thc) return view;
+            // otherwise the highest loose card, then any card
+            if (best is null || Rank(view) > Rank(best)) best = view;
+        }
+        return best;
+    }
+
+    private static int Rank(CardCell view) => (view._card.group_no == 0 ? 100 : 0) + view._card.deadwoodValue;
+
+    /// <summary>Would the open card lower the deadwood left after the discard? Worked out on a copy of the grouping.</summary>
+    private static bool OpenCardHelps(PlayUI table, CARD open)
+    {
+        var cards = new List<CARD>();
+        foreach (var view in table._localPlayerCards) cards.Add(view._card);
+        var saved = new List<(CARD Card, int No, GroupType Type)>();
+        foreach (var c in cards) saved.Add((c, c.group_no, c.card_group_type));
+        saved.Add((open, open.group_no, open.card_group_type));
+        try
+        {
+            var arrangement = new HandArrangement();
+            var now = arrangement.updateUserDeadwood(arrangement.ArrangeCards(cards, SortType.SortAAA), false, false).Total;
+            var with = new List<CARD>(cards) { open };
+            var after = arrangement.updateUserDeadwood(arrangement.ArrangeCards(with, SortType.SortAAA), true, true);
+            return open.group_no != 0 && after.thc != open.card_name && after.Total < now;
+        }
+        finally
+        {
+            foreach (var (card, no, type) in saved)
+            {
+                card.group_no = no;
+                card.card_group_type = type;
+            }
+        }
+    }
+}
