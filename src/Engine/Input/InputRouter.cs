@@ -36,9 +36,6 @@ public sealed class InputRouter : IInputRouter
 
     public bool IsDragging => _dragging;
 
-    /// <summary>The topmost node under the pointer at the last processed frame.</summary>
-    public Node? HoveredNode { get; private set; }
-
     public void Process(InputState input, EngineHost host)
     {
         _host = host;
@@ -50,9 +47,14 @@ public sealed class InputRouter : IInputRouter
         // a press cut off by the input switch ends quietly
         if (_pressed && !input.PointerHeld && !input.PointerReleased) EndPress(pos, allowClick: false);
 
-        var hit = Raycast(host.Root, pos, out var interactable);
-        HoveredNode = hit;
-        _data.HitNode = hit;
+        // the tree is searched only on frames that need a target
+        Node? hit = null;
+        var interactable = false;
+        if (input.PointerPressed || input.Wheel != 0)
+        {
+            hit = Raycast(host.Root, pos, out interactable);
+            _data.HitNode = hit;
+        }
 
         if (input.PointerPressed) BeginPress(pos, hit, interactable);
         if (_pressed) TrackDrag(pos);
@@ -189,6 +191,7 @@ public sealed class InputRouter : IInputRouter
         if (allowClick && !_dragging && _clickTarget is not null && _host is not null)
         {
             var now = Raycast(_host.Root, pos, out var interactable);
+            _data.HitNode = now;
             if (now is not null && interactable && FindHandlerNode<IPointerClickHandler>(now) == _clickTarget)
                 Send<IPointerClickHandler>(_clickTarget, static (t, d) => ((IPointerClickHandler)t).OnPointerClick(d));
         }
