@@ -41,6 +41,7 @@ public sealed class BotSeat : ISeatOccupant
     }
 
     public bool IsBot => true;
+    public bool Present => true;
 
     public void Deliver(JsonObject envelope)
     {

@@ -8,5 +8,6 @@ public sealed class HumanSeat(PlayerSession session) : ISeatOccupant
 {
     public PlayerSession Session { get; } = session;
     public bool IsBot => false;
+    public bool Present => Session.Link is not null;
     public void Deliver(JsonObject envelope) => Session.Send(envelope);
 }

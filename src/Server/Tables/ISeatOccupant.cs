@@ -6,6 +6,8 @@ namespace GinRummy.Server.Tables;
 public interface ISeatOccupant
 {
     bool IsBot { get; }
+    /// <summary>Someone is there to play: a bot always, a person while connected.</summary>
+    bool Present { get; }
     /// <summary>Called on the table's loop; must not block and must not call back into the table directly.</summary>
     void Deliver(JsonObject envelope);
 }

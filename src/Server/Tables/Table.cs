@@ -136,7 +136,10 @@ public sealed partial class Table
         if (Options.IsPrivate || Occupied != 1 || Seated.Single().Occupant.IsBot) return;
         _botTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.BotDelaySeconds), () =>
         {
-            if (Occupied != 1 || !_host.TryReserveBotSeat(this)) return;
+            if (Occupied != 1) return;
+            // a person who went away while waiting alone gives the seat up instead of getting a bot
+            if (Seated.Single() is { Occupant.Present: false } gone) { RemoveSeat(gone); return; }
+            if (!_host.TryReserveBotSeat(this)) return;
             var (player, occupant) = _ctx.Bots.Create(this);
             Sit(player, occupant);
         });
@@ -216,6 +219,13 @@ public sealed partial class Table
     private void StartGame()
     {
         if (Occupied < SeatCount) { Status = TableStatus.Waiting; ArmBot(); return; }
+        // nobody pays for a game they are not there to play
+        if (Seated.FirstOrDefault(s => !s.Occupant.Present) is { } away)
+        {
+            Status = TableStatus.Waiting;
+            RemoveSeat(away);
+            return;
+        }
         var seats = Seated.ToList();
         var payers = seats.Select(s => s.Player.AccountId).ToList();
         var paid = _ctx.Store.StartGame(Id, Options.Entry, payers);

@@ -8,6 +8,8 @@ public sealed class RecordingSeat : ISeatOccupant
 {
     public List<JsonObject> Received { get; } = [];
     public bool IsBot => false;
+    /// <summary>False plays a person whose connection dropped.</summary>
+    public bool Present { get; set; } = true;
     public void Deliver(JsonObject envelope) => Received.Add(envelope);
 
     public IEnumerable<JsonObject> Data(string code) =>

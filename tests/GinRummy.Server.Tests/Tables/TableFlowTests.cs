@@ -184,4 +184,23 @@ public sealed class TableFlowTests
         Assert.Single(h.People[1].Errors("COR"));
         Assert.Single(h.People[0].Data("COR"));
     }
+
+    [Fact]
+    public void A_person_whose_connection_is_gone_when_a_game_would_start_gives_up_the_seat_and_pays_nothing()
+    {
+        using var h = new TableHarness();
+        h.SitBoth();
+        h.People[1].Present = false;
+        h.Clock.AdvanceSeconds(h.Settings.Rst);
+
+        Assert.Empty(h.People[0].Data("CBV"));
+        Assert.Equal(h.Id(1), (string?)h.People[0].Last("LT")["_id"]);
+        Assert.Equal(TableHarness.Start, h.Store.Get(h.Players[1].AccountId)!.Chips);
+        Assert.Equal(1, h.Table.Occupied);
+
+        // alone and gone too: the seat is given up rather than filled with a bot
+        h.People[0].Present = false;
+        h.Clock.AdvanceSeconds(h.Settings.BotDelaySeconds);
+        Assert.Equal(0, h.Table.Occupied);
+    }
 }
