@@ -30,7 +30,8 @@ public sealed class EnvelopeCodec
 
     /// <summary>{"en": code, "data": payload}; a request with nothing to say carries {}.</summary>
     public static JsonObject Build(string code, JsonNode? data) =>
-        new() { ["en"] = code, ["data"] = data ?? new JsonObject() };
+        // a payload taken from another message still belongs to it: send a copy
+        new() { ["en"] = code, ["data"] = data is null ? new JsonObject() : data.Parent is null ? data : data.DeepClone() };
 
     /// <summary>The payload of the "req" event for an envelope.</summary>
     public JsonNode RequestObject(JsonObject envelope) =>

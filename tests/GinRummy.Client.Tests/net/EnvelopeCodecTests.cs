@@ -24,6 +24,8 @@ public class EnvelopeCodecTests
     {
         Assert.Equal("{\"en\":\"LB\",\"data\":{\"type\":\"global\"}}", new EnvelopeCodec().RequestObject(LbRequest()).ToJsonString());
         Assert.Equal("{\"en\":\"PPC\",\"data\":{}}", EnvelopeCodec.Build("PPC", null).ToJsonString());
+        var reply = JsonNode.Parse("{\"data\":{\"tbid\":\"t1\"}}")!;
+        Assert.Equal("{\"en\":\"RJT\",\"data\":{\"tbid\":\"t1\"}}", EnvelopeCodec.Build("RJT", reply["data"]).ToJsonString());
     }
 
     [Fact]
