@@ -25,6 +25,9 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public RaylibBackend(WindowOptions? options = null)
     {
+        // raylib crashes inside InitWindow when X11 has no display, so ask first
+        if (OperatingSystem.IsLinux() && !HasDisplay)
+            throw new InvalidOperationException("no display to open a window on (DISPLAY is unset; try xvfb-run or --headless)");
         if (Interlocked.Exchange(ref _open, 1) == 1) throw new InvalidOperationException("a window is already open");
         _options = options ?? new WindowOptions();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -50,6 +53,10 @@ public sealed unsafe class RaylibBackend : IBackend
         _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
     }
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public RaylibTextMeasurer Fonts { get; }
     public IRenderer Renderer => _renderer;
