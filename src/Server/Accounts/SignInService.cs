@@ -31,8 +31,9 @@ public sealed class SignInService(GameServices services)
 
         var reply = PlayerRecord.ToJson(account);
         reply["ult"] = kind.Name;
-        reply["dsbc"] = 0;
-        reply["spinOut"] = 0;
+        var spin = services.Rewards.DailySpin.Offer(account.Id);
+        reply["dsbc"] = spin is null ? 0 : 1;
+        reply["spinOut"] = spin ?? 0;
         reply["lsi"] = services.Rewards.MagicBonus.OnSignIn(account.Id);
         if (services.Lobby.TableOf(account.PublicId) is { } table) reply["tbid"] = table.Id;
         session.Send(Envelopes.Ok(EventCodes.Login, reply));

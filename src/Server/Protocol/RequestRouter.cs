@@ -24,7 +24,7 @@ public sealed class RequestRouter
     private static readonly HashSet<string> NotOffered =
     [
         EventCodes.AddBuddy, EventCodes.RemoveBuddy, EventCodes.HandleBuddyRequest, EventCodes.AcceptInvitation,
-        EventCodes.InviteToTableFriends, EventCodes.InvitePlayers, EventCodes.CollectSpinBonus, EventCodes.Leaderboard,
+        EventCodes.InviteToTableFriends, EventCodes.InvitePlayers,
     ];
 
     private readonly GameServices _s;
@@ -47,6 +47,7 @@ public sealed class RequestRouter
             [EventCodes.UpdateProfileName] = Signed(profiles.Rename),
             [EventCodes.EditAvatarPicture] = Signed(profiles.ChangePicture),
             [EventCodes.DeleteAccount] = Signed(profiles.Delete),
+            [EventCodes.Leaderboard] = Signed(new Social.LeaderboardService(services).Show),
         };
         foreach (var code in TableCodes)
             _handlers[code] = Signed((session, data) => ToTable(session, code, data));

@@ -11,11 +11,13 @@ public sealed class RewardServices(ServerSettings settings, GameStore store, Tim
     public MagicBonusService MagicBonus { get; } = new(store, settings, time);
     public VideoBonusService VideoBonus { get; } = new(store, settings, time);
     public LevelUpService LevelUps { get; } = new(store, settings);
+    public DailySpinService DailySpin { get; } = new(store, settings, time);
 
     /// <summary>The requests of signed-in players that these services answer.</summary>
     public IEnumerable<(string Code, Action<PlayerSession, JsonObject> Handle)> Handlers()
     {
         yield return (EventCodes.MagicBonus, MagicBonus.Collect);
         yield return (EventCodes.VideoBonus, VideoBonus.Claim);
+        yield return (EventCodes.CollectSpinBonus, DailySpin.Collect);
     }
 }

@@ -318,6 +318,62 @@ public sealed class GameStore : IDisposable
                 new { state.AccountId, state.MagicSlot, ready = Format(state.MagicReadyAt), video = Format(state.LastVideoAt) });
     }
 
+    /// <summary>
+    /// Today's wheel prize: the one already chosen for <paramref name="day"/>, or <paramref name="choose"/>'s.
+    /// Null when today's prize was already collected.
+    /// </summary>
+    public long? OfferDailySpin(long accountId, string day, Func<long> choose)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            _db.Execute("INSERT INTO bonus_state (account_id) VALUES (@accountId) ON CONFLICT(account_id) DO NOTHING", new { accountId }, tx);
+            var (offerDay, prize, claimedDay) = _db.QuerySingle<(string?, long, string?)>(
+                "SELECT spin_offer_day, spin_prize, spin_claimed_day FROM bonus_state WHERE account_id = @accountId", new { accountId }, tx);
+            if (claimedDay == day) return null;
+            if (offerDay != day)
+            {
+                prize = choose();
+                _db.Execute("UPDATE bonus_state SET spin_offer_day = @day, spin_prize = @prize WHERE account_id = @accountId",
+                    new { day, prize, accountId }, tx);
+            }
+            tx.Commit();
+            return prize;
+        }
+    }
+
+    /// <summary>Pays today's offered prize plus <paramref name="extra"/> once; null when there is none to collect.</summary>
+    public (long Paid, long Balance)? ClaimDailySpin(long accountId, string day, long extra)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var prize = _db.ExecuteScalar<long?>(
+                """
+                UPDATE bonus_state SET spin_claimed_day = @day
+                WHERE account_id = @accountId AND spin_offer_day = @day AND (spin_claimed_day IS NULL OR spin_claimed_day <> @day)
+                RETURNING spin_prize
+                """, new { accountId, day }, tx);
+            if (prize is null) return null;
+            var paid = prize.Value + extra;
+            var balance = Apply(tx, accountId, paid, LedgerReasons.DailySpin, null);
+            if (balance is null) return null;
+            tx.Commit();
+            return (paid, balance.Value);
+        }
+    }
+
+    /// <summary>The best players: by coins for "global", by games won otherwise. Never the house.</summary>
+    public IReadOnlyList<Account> Leaderboard(bool byCoins, int limit)
+    {
+        // two fixed orders: nothing from the request reaches the SQL text
+        var order = byCoins ? "chips DESC, games_won DESC" : "games_won DESC, chips DESC";
+        lock (_gate)
+            return _db.Query<Account>(
+                $"SELECT {AccountColumns} FROM accounts WHERE deleted = 0 AND kind <> @house ORDER BY {order}, id LIMIT @limit",
+                new { house = HouseKind, limit }).ToList();
+    }
+
     private static string? Format(DateTimeOffset? t) => t?.ToString("O", CultureInfo.InvariantCulture);
     private static DateTimeOffset? ParseTime(string? s) =>
         s is null ? null : DateTimeOffset.Parse(s, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);

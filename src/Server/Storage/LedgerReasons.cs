@@ -10,5 +10,6 @@ public static class LedgerReasons
     public const string MagicBonus = "magic-bonus";
     public const string VideoBonus = "video-bonus";
     public const string LevelUp = "level-up";
+    public const string DailySpin = "daily-spin";
     public const string House = "house";
 }

@@ -56,5 +56,11 @@ internal static class Migrations
             video_day TEXT
         );
         """,
+        // 3: the daily bonus wheel
+        """
+        ALTER TABLE bonus_state ADD COLUMN spin_offer_day TEXT;
+        ALTER TABLE bonus_state ADD COLUMN spin_prize INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE bonus_state ADD COLUMN spin_claimed_day TEXT;
+        """,
     ];
 }

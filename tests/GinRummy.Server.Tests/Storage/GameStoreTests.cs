@@ -98,4 +98,19 @@ public sealed class GameStoreTests : IDisposable
         Assert.Equal((LedgerReasons.LevelUp, 1500L, 1600L), (store.Ledger(a.Id)[^1].Reason, store.Ledger(a.Id)[^1].Amount, store.Ledger(a.Id)[^1].BalanceAfter));
         Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
     }
+
+    [Fact]
+    public void The_leaderboard_ranks_people_only_by_coins_or_by_games_won()
+    {
+        using var store = GameStore.OpenInMemory();
+        var rich = store.CreateAccount("guest", "1", "Rich", "0", 9000);
+        var winner = store.CreateAccount("guest", "2", "Winner", "0", 100);
+        store.ChangeCoins(store.HouseAccountId, 1_000_000, LedgerReasons.House);
+        var game = store.StartGame("t", 50, [rich.Id, winner.Id]);
+        store.SettleGame(new GameSettlement(game.GameId!, winner.Id, [rich.Id, winner.Id]));
+
+        Assert.Equal(["Rich", "Winner"], store.Leaderboard(byCoins: true, 10).Select(a => a.Name));
+        Assert.Equal(["Winner", "Rich"], store.Leaderboard(byCoins: false, 10).Select(a => a.Name));
+        Assert.Single(store.Leaderboard(byCoins: true, 1));
+    }
 }

@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Rewards;
+
+/// <summary>
+/// The daily bonus wheel. The server picks the day's prize (one of the wheel's segments) when the
+/// player signs in ("dsbc" 1, "spinOut"), and "CSB" pays it once per UTC day. The video extra
+/// ("fbshare") cannot be proved, like every rewarded video; it is the small SpinFbShareBonus.
+/// </summary>
+public sealed class DailySpinService(GameStore store, ServerSettings settings, TimeProvider time)
+{
+    private string Today => time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>Today's prize, or null when it was collected already.</summary>
+    public long? Offer(long accountId) =>
+        store.OfferDailySpin(accountId, Today, () => settings.SpinPrizes[RandomNumberGenerator.GetInt32(settings.SpinPrizes.Length)]);
+
+    public void Collect(PlayerSession session, JsonObject data)
+    {
+        var extra = data["fbshare"] is JsonValue v && v.TryGetValue<bool>(out var watched) && watched ? settings.SpinFbShareBonus : 0;
+        var paid = store.ClaimDailySpin(session.AccountId, Today, extra)
+                   ?? throw new ClientError("There is no daily bonus to collect now. Come back tomorrow!");
+        session.Send(Envelopes.Ok(EventCodes.CollectSpinBonus, new JsonObject { ["spinOut"] = paid.Paid }));
+        session.Send(Envelopes.Ok(EventCodes.UpdateChips, new JsonObject { ["chips"] = paid.Balance }));
+    }
+}

@@ -1,0 +1,45 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Rewards;
+using GinRummy.Server.Storage;
+
+namespace GinRummy.Server.Tests.Rewards;
+
+public sealed class DailySpinServiceTests
+{
+    [Fact]
+    public void The_days_prize_is_fixed_at_sign_in_paid_once_and_a_new_day_brings_a_new_one()
+    {
+        using var f = new RewardFixture();
+        var spin = new DailySpinService(f.Store, f.Settings, f.Time);
+
+        var prize = spin.Offer(f.Session.AccountId);
+        Assert.Contains((int)prize!.Value, f.Settings.SpinPrizes);
+        Assert.Equal(prize, spin.Offer(f.Session.AccountId));
+
+        spin.Collect(f.Session, new JsonObject { ["fbshare"] = true });
+        Assert.Equal(prize + f.Settings.SpinFbShareBonus, f.Data("CSB", "spinOut"));
+        Assert.Equal(1000 + prize + f.Settings.SpinFbShareBonus, f.Chips);
+        Assert.Equal(LedgerReasons.DailySpin, f.Store.Ledger(f.Session.AccountId)[^1].Reason);
+
+        Assert.Throws<ClientError>(() => spin.Collect(f.Session, new JsonObject()));
+        Assert.Null(spin.Offer(f.Session.AccountId));
+
+        f.Time.Add(24 * 3600);
+        Assert.NotNull(spin.Offer(f.Session.AccountId));
+        spin.Collect(f.Session, new JsonObject { ["fbshare"] = "yes" });
+        Assert.Contains((int)f.Data("CSB", "spinOut"), f.Settings.SpinPrizes);
+    }
+
+    [Fact]
+    public void Nothing_is_paid_without_an_offer_for_today()
+    {
+        using var f = new RewardFixture();
+        var spin = new DailySpinService(f.Store, f.Settings, f.Time);
+        spin.Offer(f.Session.AccountId);
+        f.Time.Add(24 * 3600); // yesterday's offer is stale until today's sign-in
+
+        Assert.Throws<ClientError>(() => spin.Collect(f.Session, new JsonObject()));
+        Assert.Equal(1000, f.Chips);
+    }
+}
