@@ -7,7 +7,7 @@ namespace GinRummy.Benchmarks;
 
 /// <summary>
 /// Update+draw cost and steady-state allocation per frame of a table-like scene.
-/// `engine` runs headless; `engine --window [--screenshot PATH]` also draws it in a real window (needs a display).
+/// `engine` runs headless; `engine --window [--no-msaa] [--screenshot PATH]` also draws it in a real window (needs a display).
 /// </summary>
 public static class EngineBenchmark
 {
@@ -27,11 +27,12 @@ public static class EngineBenchmark
             Console.Error.WriteLine("--window needs a display (run under xvfb-run)");
             return 1;
         }
-        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0 });
+        var msaa = !args.Contains("--no-msaa");
+        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0, Multisample = msaa });
         using (var host = new EngineHost(window) { Logger = null })
         {
             var nodes = EngineTableScene.CountNodes(EngineTableScene.Build(host));
-            Measure("window (software GL under Xvfb)", host, nodes, warmup: 60, frames: 300, poll: window);
+            Measure(msaa ? "window, 4x MSAA" : "window, no MSAA", host, nodes, warmup: 60, frames: 300, poll: window);
             var shot = Array.IndexOf(args, "--screenshot");
             if (shot >= 0 && shot + 1 < args.Length)
             {

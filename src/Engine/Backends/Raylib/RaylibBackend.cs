@@ -31,7 +31,9 @@ public sealed unsafe class RaylibBackend : IBackend
         if (Interlocked.Exchange(ref _open, 1) == 1) throw new InvalidOperationException("a window is already open");
         _options = options ?? new WindowOptions();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {

@@ -11,6 +11,8 @@ public sealed record WindowOptions
     public string? FontPath { get; init; }
     public string? BoldFontPath { get; init; }
     public bool Audio { get; init; } = true;
+    /// <summary>4× multisampling; software GL (a virtual display) draws much faster without it.</summary>
+    public bool Multisample { get; init; } = true;
     /// <summary>Frames per second when the display does not sync; 0 leaves it to vertical sync.</summary>
     public int TargetFps { get; init; } = 60;
     /// <summary>The colour of the bars around the canvas.</summary>
