@@ -46,6 +46,14 @@ public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt
 
     public void LogOut() => CurrentAccount = null;
 
+    /// <summary>Takes back an account signed in on an earlier run, as an SDK keeps its token.</summary>
+    public void Restore(SignInAccount account)
+    {
+        if (account.Id.Length == 0) return;
+        CurrentAccount = account;
+        _seen.Add(account.Id);
+    }
+
     /// <summary>The same e-mail (in any letter case) always gives the same id for a provider kind.</summary>
     public static string StableId(string kind, string email)
     {

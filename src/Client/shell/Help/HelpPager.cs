@@ -23,10 +23,10 @@ public sealed class HelpPager
     /// <summary>A finished swipe of <paramref name="dx"/> pixels; returns the scroll value to tween to.</summary>
     public float TouchUp(float dx)
     {
-        var before = page;
         if (dx < -SwipeThreshold && page < noOfPage) page += 1;
         else if (dx > SwipeThreshold && page > 0) page -= 1;
-        return page != before ? page / noOfPage : value;
+        // compared with the page at touch-down, so a button pressed in the same touch is kept
+        return page != lastPage ? page / noOfPage : value;
     }
 
     /// <summary>"next" or "back"; returns the scroll value to tween to.</summary>

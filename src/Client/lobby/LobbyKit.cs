@@ -1,0 +1,86 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>Building blocks of the lobby's screens and popups: panels with shadows, labels, buttons.</summary>
+public static class LobbyKit
+{
+    public static readonly Color Felt = new(18, 84, 56);
+    public static readonly Color FeltDark = new(10, 52, 34);
+    public static readonly Color Gold = new(236, 190, 84);
+    public static readonly Color GoldDark = new(150, 104, 30);
+    public static readonly Color Cream = PopupStyle.Panel;
+    public static readonly Color Ink = PopupStyle.BodyText;
+    public static readonly Color Blue = new(44, 110, 196);
+    public static readonly Color Purple = new(118, 64, 170);
+    public static readonly Color Shadow = new(0, 0, 0, 110);
+
+    public static Node Child(Node parent, string name, Vector2 size, Vector2 at) =>
+        new(name, parent) { Size = size, LocalPosition = at };
+
+    /// <summary>A filled rounded rectangle.</summary>
+    public static Image Rect(Node node, Color fill, float corner = 0f, Color? outline = null, float outlineThickness = 3f)
+    {
+        var image = node.AddBehaviour(new Image { Color = fill, CornerRadius = corner, OutlineColor = outline, OutlineThickness = outlineThickness });
+        return image;
+    }
+
+    /// <summary>A rounded panel with a soft drop shadow behind it.</summary>
+    public static Node Panel(Node parent, string name, Vector2 size, Vector2 at, Color fill, Color? edge = null, float corner = PopupStyle.Corner)
+    {
+        var shadow = Child(parent, name + "Shadow", size + new Vector2(12, 12), at + new Vector2(10, 16));
+        Rect(shadow, Shadow, corner + 6).RaycastTarget = false;
+        var panel = Child(parent, name, size, at);
+        Rect(panel, fill, corner, edge, 4f);
+        // the shadow moves and scales with its panel
+        shadow.SetParent(panel, keepWorld: false);
+        shadow.LocalPosition = new Vector2(10, 16);
+        shadow.SetAsFirstSibling();
+        return panel;
+    }
+
+    public static Text Label(Node parent, string name, string value, float size, Color color, Vector2 box, Vector2 at,
+        TextAlignment align = TextAlignment.MiddleCenter, bool bold = false)
+    {
+        var node = Child(parent, name, box, at);
+        return node.AddBehaviour(new Text { Value = value, FontSize = size, Color = color, Alignment = align, Bold = bold, BestFit = true, MinFontSize = 14 });
+    }
+
+    /// <summary>A rounded button with a caption; it reports <paramref name="key"/> to <paramref name="handler"/>.</summary>
+    public static Button Button(Node parent, string name, string caption, Vector2 size, Vector2 at, Color fill,
+        Action<string> handler, string key, float fontSize = 38f, Color? captionColor = null)
+    {
+        var node = Child(parent, name, size, at);
+        var shade = Child(node, "Shade", size, new Vector2(0, 6));
+        Rect(shade, new Color(0, 0, 0, 90), PopupStyle.ButtonCorner).RaycastTarget = false;
+        var face = Child(node, "Face", size, Vector2.Zero);
+        var image = Rect(face, fill, PopupStyle.ButtonCorner, Color.White.WithAlpha(0.5f), 3f);
+        image.RaycastTarget = false;
+        node.AddBehaviour<RaycastArea>();
+        var button = node.AddBehaviour(new Button { TargetImage = image, PlaysClickSound = false });
+        button.Route(handler, key);
+        Label(face, "Caption", caption, fontSize, captionColor ?? Color.White, size - new Vector2(16, 8), Vector2.Zero, bold: true);
+        return button;
+    }
+
+    public static Text CaptionOf(Button button) => button.Node.Find("Face/Caption")!.GetBehaviour<Text>()!;
+
+    /// <summary>A full-screen dimming layer that also swallows taps meant for what lies beneath.</summary>
+    public static Node Backdrop(Node parent, string name = "_blurBG", float alpha = 0.72f)
+    {
+        var node = Child(parent, name, EngineHost.CanvasSize * 2, Vector2.Zero);
+        Rect(node, PopupStyle.Backdrop.WithAlpha(alpha));
+        return node;
+    }
+
+    /// <summary>A popup's root: covers the canvas, centred, as the last child of <paramref name="parent"/>.</summary>
+    public static Node PopupRoot(Node parent, string name)
+    {
+        var root = new Node(name) { Size = EngineHost.CanvasSize };
+        root.SetParent(parent, keepWorld: false);
+        root.LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2);
+        root.SetAsLastSibling();
+        return root;
+    }
+}

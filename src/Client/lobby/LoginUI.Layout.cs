@@ -1,0 +1,62 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+// the sign-in screen's layout: title, a fan of cards, the guest button and the account buttons
+public sealed partial class LoginUI
+{
+    private static readonly string[] FanCards = { "l-1", "k-13", "f-12", "c-11", "l-10" };
+    private readonly List<Image> _fan = new();
+
+    /// <summary>Builds the screen (hidden until "LoginUI" is opened) with its three sign-in managers.</summary>
+    public static LoginUI Create(Node parent, ISignInPrompt prompt)
+    {
+        var root = new Node("LoginUI") { Size = EngineHost.CanvasSize };
+        root.SetParent(parent, keepWorld: false);
+        root.LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2);
+        root.UniformScale = 0;
+
+        LobbyKit.Rect(LobbyKit.Child(root, "Background", EngineHost.CanvasSize, Vector2.Zero), LobbyKit.Felt);
+        LobbyKit.Rect(LobbyKit.Child(root, "Glow", new Vector2(1500, 900), new Vector2(0, -40)), new Color(34, 118, 78, 150), 450).RaycastTarget = false;
+        LobbyKit.Label(root, "Title", "GIN RUMMY", 120, LobbyKit.Gold, new Vector2(1200, 140), new Vector2(0, -400), bold: true);
+        LobbyKit.Label(root, "Subtitle", "Knock, go gin and beat the table", 40, new Color(220, 240, 226), new Vector2(1200, 60), new Vector2(0, -310));
+
+        var fan = LobbyKit.Child(root, "CardFan", new Vector2(700, 260), new Vector2(0, -110));
+        var screen = new LoginUI();
+        for (var i = 0; i < FanCards.Length; i++)
+        {
+            var card = LobbyKit.Child(fan, "Card" + i, new Vector2(150, 210), new Vector2((i - 2) * 95, MathF.Abs(i - 2) * 18));
+            card.RotationZ = (2 - i) * 11;
+            var face = LobbyKit.Rect(card, Color.White, 14, new Color(60, 60, 60), 2);
+            face.PreserveAspect = true;
+            screen._fan.Add(face);
+        }
+
+        var panel = LobbyKit.Panel(root, "LoginPanel", new Vector2(1160, 330), new Vector2(0, 270), LobbyKit.Cream, PopupStyle.PanelEdge);
+        var options = LobbyKit.Child(panel, "andoroidLoginOption", panel.Size, Vector2.Zero);
+        LobbyKit.Button(options, "GuestButton", "PLAY AS GUEST", new Vector2(560, 110), new Vector2(0, -70), PopupStyle.ButtonGreen, screen.OnUIBtnCLick, "guest", 46);
+        LobbyKit.Button(options, "FacebookButton", "Facebook", new Vector2(330, 92), new Vector2(-360, 80), new Color(59, 89, 152), screen.OnUIBtnCLick, "facebook");
+        LobbyKit.Button(options, "GoogleButton", "Google", new Vector2(330, 92), new Vector2(0, 80), new Color(219, 68, 55), screen.OnUIBtnCLick, "google");
+        LobbyKit.Button(options, "AppleButton", "Apple", new Vector2(330, 92), new Vector2(360, 80), new Color(24, 24, 24), screen.OnUIBtnCLick, "apple");
+        LobbyKit.Label(root, "Hint", "Sign in with an account to keep your coins and level wherever you play.", 30,
+            new Color(200, 226, 210), new Vector2(1400, 50), new Vector2(0, 480));
+
+        screen.andoroidLoginOption = options;
+        root.AddBehaviour(new FacebookLoginManager { Provider = new LocalSignInProvider("facebook", "Facebook", prompt) });
+        root.AddBehaviour(new GoogleLoginManager { Provider = new LocalSignInProvider("google", "Google", prompt) });
+        root.AddBehaviour(new AppleSigninManager { _appleAuthManager = new LocalSignInProvider("apple", "Apple", prompt) { DetailsOnFirstSignInOnly = true } });
+        return root.AddBehaviour(screen);
+    }
+
+    protected override void Start()
+    {
+        // the deck is built before the first frame; the fan shows real card faces when there are any
+        if (GS.Inst is not { } gs) return;
+        for (var i = 0; i < _fan.Count; i++)
+        {
+            var sprite = gs.totalCards.FirstOrDefault(c => c.card_name == FanCards[i])?.card_sprite;
+            if (sprite is not null) _fan[i].Sprite = sprite;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>The desktop's share sheet: shows what would be shared and copies the text to the clipboard.</summary>
+public sealed class ShareSheet : Behaviour
+{
+    public const string CopiedText = "Copied to the clipboard. Paste it anywhere to share.";
+
+    public string Subject { get; private set; } = "";
+    public string Body { get; private set; } = "";
+    public Text Status { get; private set; } = null!;
+
+    public static ShareSheet Show(Node parent, string subject, string text, string attachment)
+    {
+        var root = LobbyKit.PopupRoot(parent, "ShareSheet");
+        LobbyKit.Backdrop(root);
+        var panel = LobbyKit.Panel(root, "Panel", new Vector2(1000, 560), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var header = LobbyKit.Child(panel, "Header", new Vector2(976, 100), new Vector2(0, -218));
+        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "SHARE", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Label(panel, "Subject", subject, 34, LobbyKit.Ink, new Vector2(900, 50), new Vector2(0, -130), bold: true);
+        var body = LobbyKit.Label(panel, "Body", text, 30, LobbyKit.Ink, new Vector2(900, 150), new Vector2(0, -20));
+        body.Wrap = true;
+        var file = attachment.Length > 0 ? "Picture: " + Path.GetFileName(attachment) : "";
+        LobbyKit.Label(panel, "Attachment", file, 24, new Color(110, 96, 80), new Vector2(900, 36), new Vector2(0, 75));
+        var sheet = new ShareSheet { Subject = subject, Body = text };
+        sheet.Status = LobbyKit.Label(panel, "Status", "", 28, PopupStyle.ButtonGreen, new Vector2(900, 40), new Vector2(0, 120));
+        LobbyKit.Button(panel, "CopyButton", "COPY TEXT", new Vector2(320, 90), new Vector2(-180, 205), PopupStyle.ButtonGreen, sheet.OnClick, "copy", 36);
+        LobbyKit.Button(panel, "CloseButton", "CLOSE", new Vector2(320, 90), new Vector2(180, 205), PopupStyle.ButtonRed, sheet.OnClick, "close", 36);
+        return root.AddBehaviour(sheet);
+    }
+
+    public void OnClick(string str)
+    {
+        GS.Inst?.PlaySFX(0);
+        if (str == "copy")
+        {
+            Host.Clipboard.SetText(Subject + "\n" + Body);
+            Status.Value = CopiedText;
+        }
+        else if (str == "close") Node.Destroy();
+    }
+}

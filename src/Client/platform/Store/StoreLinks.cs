@@ -1,0 +1,24 @@
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>Store, review and policy pages, opened with the desktop's opener; only web and store addresses are opened.</summary>
+public static class StoreLinks
+{
+    private static readonly string[] Schemes = { "https", "http", "market", "itms-apps" };
+
+    public static bool IsOpenable(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && Schemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Opens <paramref name="url"/>; false (and a log line) when it is empty or not a web or store address.</summary>
+    public static bool Open(EngineHost host, string url)
+    {
+        if (!IsOpenable(url))
+        {
+            ClientLog.Warning($"not opening \"{url}\": not a web or store address");
+            return false;
+        }
+        host.Backend.OpenUrl(url);
+        return true;
+    }
+}

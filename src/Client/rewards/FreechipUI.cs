@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// The free-coins popup: the player watches a rewarded video and the server then grants the gift.
+/// A video closed early changes nothing; the claim waits for the link when it is down.
+/// </summary>
+public sealed class FreechipUI : Behaviour
+{
+    public static FreechipUI? Inst { get; private set; }
+
+    public Node _blurBG = null!;
+    public Node _Obj = null!;
+    public bool isRewardWatch;
+    private bool _closing;
+
+    public Func<int> Draw { get; set; } = static () => Random.Shared.Next(10);
+
+    public static FreechipUI Create(Node parent)
+    {
+        var root = LobbyKit.PopupRoot(parent, "FreechipUI");
+        var backdrop = LobbyKit.Backdrop(root);
+        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(900, 600), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var header = LobbyKit.Child(panel, "Header", new Vector2(876, 110), new Vector2(0, -233));
+        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "FREE COINS", 52, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        var coin = LobbyKit.Child(panel, "Coin", new Vector2(150, 150), new Vector2(0, -75));
+        LobbyKit.Rect(coin, CoinBlast.Face, 75, CoinBlast.Rim, 12).RaycastTarget = false;
+        LobbyKit.Label(coin, "Mark", "$", 90, CoinBlast.Rim, coin.Size, Vector2.Zero, bold: true);
+        LobbyKit.Label(panel, "Msg", "Watch a short video and get free coins!", 38, LobbyKit.Ink, new Vector2(800, 70), new Vector2(0, 60));
+        var popup = new FreechipUI { _blurBG = backdrop, _Obj = panel };
+        LobbyKit.Button(panel, "WatchButton", "WATCH VIDEO", new Vector2(420, 106), new Vector2(0, 195), PopupStyle.ButtonGreen, popup.OnUIClick, "watch", 42);
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(420, -280), PopupStyle.ButtonRed, popup.OnUIClick, "close", 44);
+        return root.AddBehaviour(popup);
+    }
+
+    protected override void Awake()
+    {
+        Inst = this;
+        _blurBG.Opacity = 0;
+        _Obj.LocalScale = Vector2.Zero;
+    }
+
+    protected override void Start()
+    {
+        _blurBG.ValueTo(0, 1, 0.3f, ValueUpdateAlphaBG);
+        _Obj.ScaleTo(1f, 0.3f).SetEase(Ease.EaseOutBack);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    public void ValueUpdateAlphaBG(float val) => _blurBG.Opacity = val;
+
+    public void OnUIClick(string str)
+    {
+        GS.Inst.PlaySFX(0);
+        if (str == "watch")
+        {
+            var ads = AdsManager.Inst;
+            if (ads is { isRewardAdAvailable: true })
+            {
+                ads.onRewardCompletCallback = onVideoFinish;
+                ads.showRewardAd();
+            }
+            else
+            {
+                var alert = GS.Inst.alertPrefeb?.Invoke(DashboardUI.Inst?.Node ?? Node.Parent!);
+                alert?.SetTexts("Alert", "Reward based video not available! Please try again later.");
+                alert?.ShowButtons(AlertButtons.Acknowledge);
+            }
+        }
+        else if (str == "close") Close();
+    }
+
+    public void onVideoFinish(bool is_reward)
+    {
+        if (!is_reward || IsDestroyed) return;
+        isRewardWatch = true;
+        StartRoutine(gettingRewardBonus());
+    }
+
+    public IEnumerator gettingRewardBonus()
+    {
+        yield return new WaitForSecondsRealtime(0.5f);
+        while (!LinkReady()) yield return new WaitForSecondsRealtime(0.1f);
+        GS.Inst.SocketHandler_OnSocketEmit("VB", new JsonObject());
+        Close();
+    }
+
+    public void CloseScreen()
+    {
+        if (!isRewardWatch && Draw() <= 4) AdsManager.Inst?.showInterstitialAd();
+        Node.Destroy();
+    }
+
+    private void Close()
+    {
+        if (_closing) return;
+        _closing = true;
+        _Obj.ScaleTo(0f, 0.3f).SetEase(Ease.EaseInBack);
+        _blurBG.ValueTo(1, 0, 0.4f, ValueUpdateAlphaBG);
+        Invoke(CloseScreen, 0.3f);
+    }
+
+    private static bool LinkReady() =>
+        SocketHandler.Inst is { isSocketConnected: true } && GS.Inst is { onceTry: false, isReloginCalled: false };
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+// the rules pages: four pages in a clipped strip, the dots and the buttons
+public sealed partial class HelpUI
+{
+    public static readonly (string Title, string Body)[] RulePages =
+    {
+        ("THE GOAL", "Two players, ten cards each. Arrange your hand into melds: runs of three or more cards of one suit in order, and sets of three or four cards of one rank. Cards outside melds are deadwood."),
+        ("YOUR TURN", "Draw one card, from the closed deck or the face-up open card, then discard one card onto the open pile. On the first turn the face-up card is offered first to the player who did not deal."),
+        ("KNOCK AND GIN", "Knock when your deadwood is 10 or less: the hands are shown and the other player may lay off cards on your melds. With no deadwood at all you go gin and score a bonus."),
+        ("SCORING", "The knocker scores the difference in deadwood. If the other player has as little or less, it is an undercut and they score the bonus instead. The first to reach the table's points wins the pot."),
+    };
+
+    public static HelpUI Create(Node parent)
+    {
+        var root = LobbyKit.PopupRoot(parent, "HelpUI");
+        var backdrop = LobbyKit.Backdrop(root);
+        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(1340, 860), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var header = LobbyKit.Child(panel, "Header", new Vector2(1316, 110), new Vector2(0, -363));
+        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "HOW TO PLAY", 54, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+
+        var viewport = LobbyKit.Child(panel, "Viewport", new Vector2(1200, 520), new Vector2(0, -10));
+        viewport.AddBehaviour<ClipChildren>();
+        var strip = LobbyKit.Child(viewport, "Pages", new Vector2(1200, 520), Vector2.Zero);
+        for (var i = 0; i < RulePages.Length; i++)
+        {
+            var pageNode = LobbyKit.Child(strip, "Page" + i, new Vector2(1140, 500), new Vector2(i * 1200, 0));
+            LobbyKit.Rect(pageNode, new Color(0, 0, 0, 18), 24).RaycastTarget = false;
+            LobbyKit.Label(pageNode, "Heading", RulePages[i].Title, 50, PopupStyle.Header, new Vector2(1080, 80), new Vector2(0, -180), bold: true);
+            var body = LobbyKit.Label(pageNode, "Body", RulePages[i].Body, 38, LobbyKit.Ink, new Vector2(1040, 340), new Vector2(0, 50));
+            body.Wrap = true;
+        }
+
+        var help = new HelpUI { _blurBG = backdrop, _Obj = panel, Pages = strip };
+        for (var i = 0; i < RulePages.Length; i++)
+        {
+            var dot = LobbyKit.Child(panel, "Round" + i, new Vector2(30, 30), new Vector2((i - 1.5f) * 56, 300));
+            help.Rounds.Add(LobbyKit.Rect(dot, help.roundClr[0], 15));
+        }
+        LobbyKit.Button(panel, "BackButton", "BACK", new Vector2(240, 90), new Vector2(-480, 300), LobbyKit.Blue, help.OnHelpBtnClick, "back", 36);
+        LobbyKit.Button(panel, "NextButton", "NEXT", new Vector2(240, 90), new Vector2(480, 300), PopupStyle.ButtonGreen, help.OnHelpBtnClick, "next", 36);
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(640, -400), PopupStyle.ButtonRed, help.OnHelpBtnClick, "close", 44);
+        return root.AddBehaviour(help);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// The settings popup: sound, vibration and ads switches, the version and account status, the
+/// rules, privacy and more-games links, sign-out and account deletion.
+/// </summary>
+public sealed partial class SettingUI : Behaviour
+{
+    public static SettingUI? Inst { get; private set; }
+
+    public const string GuestStatus = "Account Status\n<size=10><color=yellow> [Login with social account and get more extra bonus coins] </color></size>";
+    public const string SocialStatus = "Account Status";
+    public const string AdsOffKey = "adsOff";
+
+    public Node _blurBG = null!;
+    public Node _Obj = null!;
+    public Node _accountStatusObj = null!;
+    public Text _statusTxt = null!;
+    public Text _versionNumberTxt = null!;
+    public Node SoundOnOff = null!;
+    public Node VibrateOnOff = null!;
+    public Node AdsOnOff = null!;
+    public Button deleteBtn = null!;
+
+    public string AppVersion { get; set; } = "1.0";
+    public string PrivacyUrl { get; set; } = "";
+    public Func<int> Draw { get; set; } = static () => Random.Shared.Next(10);
+
+    private bool _closing;
+    private bool _deleteArmed;
+
+    protected override void Awake()
+    {
+        Inst = this;
+        DashboardUI.ManageUIEventSys(false);
+        _blurBG.Opacity = 0;
+        _Obj.LocalScale = Vector2.Zero;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected override void Start()
+    {
+        var gs = GS.Inst;
+        if (gs.currentState == UIState.Play) _accountStatusObj.SetActive(false);
+        _blurBG.ValueTo(0, 1, 0.4f, ValueUpdateAlpha);
+        _Obj.ScaleTo(1f, 0.4f).SetEase(Ease.EaseOutBack);
+        _versionNumberTxt.Value = "version: " + AppVersion;
+        SoundOnOff.SetActive(gs.isSoundOn);
+        VibrateOnOff.SetActive(gs.isVibrateOn);
+        AdsOnOff.SetActive(!AdsSwitch.IsOff);
+        _statusTxt.Value = gs.game_session == GameSession.guest ? GuestStatus : SocialStatus;
+        StartRoutine(ReleaseInput(0.4f));
+    }
+
+    public void ValueUpdateAlpha(float val) => _blurBG.Opacity = val;
+
+    public void OnSettingBtnClick(string str)
+    {
+        var gs = GS.Inst;
+        gs.PlaySFX(0);
+        switch (str)
+        {
+            case "sound":
+                gs.isSoundOn = !gs.isSoundOn;
+                SoundOnOff.SetActive(gs.isSoundOn);
+                break;
+            case "vibrate":
+                gs.isVibrateOn = !gs.isVibrateOn;
+                VibrateOnOff.SetActive(gs.isVibrateOn);
+                break;
+            case "ads":
+                AdsSwitch.Set(!AdsSwitch.IsOff, gs.Prefs);
+                AdsOnOff.SetActive(!AdsSwitch.IsOff);
+                break;
+            case "privacy": StoreLinks.Open(Host, PrivacyUrl); break;
+            case "moregame": StoreLinks.Open(Host, gs.getSTORELink); break;
+            case "rules": gs.helpPrefeb?.Invoke(gs.currentState == UIState.Dashboard ? gs.DashboardScreen ?? Node.Parent! : gs.PlayScreen ?? Node.Parent!); break;
+            case "close": onCloseScreen(); break;
+            case "logout": SignOut("Logging out."); break;
+            case "deleteAccount":
+                // a second press within a few seconds confirms: nothing this final happens on one slip
+                if (!_deleteArmed)
+                {
+                    _deleteArmed = true;
+                    LobbyKit.CaptionOf(deleteBtn).Value = "TAP AGAIN TO DELETE";
+                    Invoke(DisarmDelete, 3f);
+                    break;
+                }
+                gs.SocketHandler_OnSocketEmit("deleteAccount", new JsonObject());
+                SignOut("LoggedOut and Account is Deleted");
+                break;
+        }
+    }
+
+    /// <summary>Forgets the account on this device and goes back to the sign-in screen.</summary>
+    public void SignOut(string toast)
+    {
+        var gs = GS.Inst;
+        Preloader.Inst?.EnablePreloader(3);
+        gs.ShowToastMsg(toast, 2);
+        if (gs.game_session == GameSession.google) GoogleLoginManager.Inst?.OnSignOut();
+        else if (gs.game_session == GameSession.facebook) FacebookLoginManager.Inst?.FacebookLogOut();
+        gs.notificationData = null;
+        gs.Prefs.DeleteAll();
+        gs.game_session = GameSession.none;
+        gs.Prefs.SetInt(GS.SessionKey, 0);
+        gs.Prefs.Flush();
+        GS.OpenScreenUI(GS.LoginScreenName);
+        onCloseScreen();
+    }
+
+    public void onCloseScreen()
+    {
+        if (_closing) return;
+        _closing = true;
+        GS.Inst.PlaySFX(0);
+        DashboardUI.ManageUIEventSys(false);
+        _Obj.ScaleTo(0f, 0.4f).SetEase(Ease.EaseInBack);
+        _blurBG.ValueTo(1, 0, 0.4f, ValueUpdateAlpha).OnComplete(CloseScreen);
+    }
+
+    public void CloseScreen()
+    {
+        DashboardUI.ManageUIEventSys(true);
+        if (GS.Inst.currentState != UIState.Play && Draw() <= 2) AdsManager.Inst?.showInterstitialAd();
+        Node.Destroy();
+    }
+
+    private void DisarmDelete()
+    {
+        _deleteArmed = false;
+        LobbyKit.CaptionOf(deleteBtn).Value = DeleteCaption;
+    }
+
+    private IEnumerator ReleaseInput(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        if (!_closing) DashboardUI.ManageUIEventSys(true);
+    }
+}
