@@ -83,4 +83,35 @@ public static class LobbyKit
         root.SetAsLastSibling();
         return root;
     }
+
+    /// <summary>A white rounded text field with a placeholder.</summary>
+    public static InputField Field(Node parent, string name, string placeholder, Vector2 size, Vector2 at, int limit)
+    {
+        var node = Child(parent, name, size, at);
+        Rect(node, Color.White, 16, Gold, 3);
+        var text = Label(node, "Text", "", 38, Ink, size - new Vector2(40, 0), Vector2.Zero, TextAlignment.MiddleLeft);
+        text.BestFit = false;
+        var hint = Label(node, "Placeholder", placeholder, 36, new Color(150, 150, 150), size - new Vector2(40, 0), Vector2.Zero, TextAlignment.MiddleLeft);
+        hint.BestFit = false;
+        var input = node.AddBehaviour(new InputField { CaretColor = Ink, CharacterLimit = limit });
+        input.TextComponent = text;
+        input.Placeholder = hint;
+        return input;
+    }
+
+    /// <summary>A horizontal slider of whole numbers with a gold fill and a round handle.</summary>
+    public static Slider Slider(Node parent, string name, Vector2 size, Vector2 at)
+    {
+        var track = Child(parent, name, size, at);
+        Rect(track, new Color(90, 80, 70), size.Y / 2);
+        var fill = Rect(Child(track, "Fill", size, Vector2.Zero), Gold, size.Y / 2);
+        fill.RaycastTarget = false;
+        var handle = Child(track, "Handle", new Vector2(size.Y * 2.4f, size.Y * 2.4f), Vector2.Zero);
+        Rect(handle, Color.White, size.Y * 1.2f, GoldDark, 4);
+        var slider = track.AddBehaviour<Slider>();
+        slider.Fill = fill;
+        slider.Handle = handle;
+        slider.WholeNumbers = true;
+        return slider;
+    }
 }

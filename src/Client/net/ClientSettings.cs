@@ -24,6 +24,7 @@ public sealed class ClientSettings
     public string storeLink { get; set; } = "";
     public string shareRatePrefix { get; set; } = "";
     public string packageId { get; set; } = "";
+    public string privacyUrl { get; set; } = "";
 
     private string _probeUrl = "";
 
@@ -84,6 +85,7 @@ public sealed class ClientSettings
         storeLink = Text(obj, "storeLink", storeLink);
         shareRatePrefix = Text(obj, "shareRatePrefix", shareRatePrefix);
         packageId = Text(obj, "packageId", packageId);
+        privacyUrl = Text(obj, "privacyUrl", privacyUrl);
         if (obj.ContainsKey("socketReopenSeconds"))
             socketReopenSeconds = Math.Max(0.1, GS.DOUBLE_ParseAndGetValue(obj, "socketReopenSeconds", socketReopenSeconds));
     }

@@ -1,0 +1,92 @@
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>
+/// The client's composition root: the game controller and socket session, the three root
+/// screens, the collect timer, the ads and the popups the screens open. <see cref="Build"/>
+/// returns the running client; disposing it quits in order (sound and vibration are stored,
+/// the socket is closed) and takes the client off the host.
+/// </summary>
+public sealed class ClientApp : IDisposable
+{
+    private bool _disposed;
+
+    private ClientApp(EngineHost host, GS game) => (Host, Game) = (host, game);
+
+    public EngineHost Host { get; }
+    public GS Game { get; }
+    public SocketHandler Socket => SocketHandler.Inst!;
+    public LoginUI Login { get; private set; } = null!;
+    public DashboardUI Lobby { get; private set; } = null!;
+    public PlayUI Table { get; private set; } = null!;
+    public TimerController Timer { get; private set; } = null!;
+    public AdsManager Ads { get; private set; } = null!;
+    public AdProviderManager AdProvider { get; private set; } = null!;
+    public HouseAdPresenter AdPresenter { get; private set; } = null!;
+
+    /// <param name="services">the platform facilities (<see cref="ClientBootstrap.DesktopServices"/> on a desktop)</param>
+    /// <param name="deviceIdPath">where the device id is kept; null uses the user's configuration folder</param>
+    public static ClientApp Build(EngineHost host, GameServices services, string? deviceIdPath = null, ISignInPrompt? prompt = null)
+    {
+        var game = ClientBootstrap.Build(host, services);
+        var app = new ClientApp(host, game);
+        var build = services.Build;
+        var ui = game._UIParent!;
+
+        game.settingPrefeb = parent =>
+        {
+            var settings = SettingUI.Create(parent);
+            settings.AppVersion = build.appVersion;
+            settings.PrivacyUrl = build.privacyUrl;
+            return settings;
+        };
+        game.helpPrefeb = HelpUI.Create;
+        game.freechipPrefeb = FreechipUI.Create;
+        game.CreatePrivateTableUI = CreateTable.Create;
+        game.JoinPrivateTableUI = JoinTable.Create;
+        game.lvlUpPrefeb = LevelUP.Create;
+
+        app.Lobby = DashboardUI.Create(ui);
+        app.Lobby.AppVersion = build.appVersion;
+        app.Lobby.Share = (subject, text, file) => ShareSheet.Show(DashboardUI.Inst!.Node, subject, text, file);
+        app.Table = PlayUI.Create(ui, game);
+        app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root));
+        app.Login.Device = new DeviceFacts(game._deviceType, DeviceIdentity.LoadOrCreate(deviceIdPath), build.appVersion, "");
+
+        var rewards = new Node("Rewards");
+        app.Timer = rewards.AddBehaviour(new TimerController
+        {
+            Slots = () => game._config.MAGIC_SLOT,
+            View = () => DashboardUI.Inst,
+            Vibrate = () => ClientLog.Log("vibrate"),
+        });
+        ScreenHooks.StartCollectChipTimer = app.Timer.StartCollectChipTimer;
+        rewards.SetParent(host.Root, keepWorld: false);
+
+        // ads draw above every screen; their node is the last child of the root
+        var overlay = new Node("Ads") { Size = EngineHost.CanvasSize, Pivot = System.Numerics.Vector2.Zero };
+        app.AdPresenter = new HouseAdPresenter(overlay);
+        var provider = new HouseAdsProvider(app.AdPresenter);
+        AdsSwitch.Load(services.Settings, provider);
+        app.AdProvider = overlay.AddBehaviour(new AdProviderManager { Provider = provider, Log = ClientLog.Log });
+        app.Ads = overlay.AddBehaviour(new AdsManager { adProvider = app.AdProvider, HasNetwork = () => game.internetAvail });
+        overlay.SetParent(host.Root, keepWorld: false);
+        // the banner lives while the table shows, hidden while a popup covers it
+        app.Table.BannerVisibilityChanged += visible => AdsManager.Inst?.ADS_BannerVisibility(visible, false);
+        GS.OnOpenUI += screen =>
+        {
+            if (screen == GS.PlayScreenName) AdsManager.Inst?.ADS_ShowBanner(BannerPosition.Top);
+            else AdsManager.Inst?.ADS_BannerVisibility(false, true);
+        };
+        return app;
+    }
+
+    /// <summary>The app quits in order: the stored switches are written and the socket closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Game.ApplicationQuit();
+    }
+}

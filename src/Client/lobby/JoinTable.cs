@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>The join-private-table popup: the typed code goes to the server as it stands, which answers a wrong one.</summary>
+public sealed class JoinTable : Behaviour
+{
+    public static JoinTable? Inst { get; private set; }
+
+    public const int CodeLimit = 12;
+
+    public OpacityGroup _UI = null!;
+    public Node Popup = null!;
+    public Node closeBtn = null!;
+    public InputField joinCodeField = null!;
+    private bool _closing;
+
+    public static JoinTable Create(Node parent)
+    {
+        var root = LobbyKit.PopupRoot(parent, "JoinTable");
+        LobbyKit.Backdrop(root, "Backdrop");
+        var popup = LobbyKit.Panel(root, "Popup", new Vector2(960, 540), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var header = LobbyKit.Child(popup, "Header", new Vector2(936, 110), new Vector2(0, -203));
+        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "JOIN PRIVATE TABLE", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        var ui = new JoinTable { _UI = root.AddBehaviour<OpacityGroup>(), Popup = popup };
+        LobbyKit.Label(popup, "Hint", "Enter the table code your friend shared", 34, LobbyKit.Ink, new Vector2(860, 50), new Vector2(0, -95));
+        ui.joinCodeField = LobbyKit.Field(popup, "joinCodeField", "TABLE CODE", new Vector2(560, 96), new Vector2(0, 0), CodeLimit);
+        ui.joinCodeField.OnSubmit.AddListener(_ => ui.onTableJoin());
+        LobbyKit.Button(popup, "JoinButton", "JOIN", new Vector2(340, 100), new Vector2(0, 150), PopupStyle.ButtonGreen, _ => ui.onTableJoin(), "join", 44);
+        ui.closeBtn = LobbyKit.Button(popup, "CloseButton", "X", new Vector2(84, 84), new Vector2(460, -240), PopupStyle.ButtonRed, _ => ui.OnCloseScreen(), "close", 44).Node;
+        return root.AddBehaviour(ui);
+    }
+
+    protected override void Awake()
+    {
+        Inst = this;
+        _UI.Alpha = 0;
+        Popup.LocalScale = Vector2.Zero;
+        closeBtn.LocalScale = Vector2.Zero;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected override void Start()
+    {
+        joinCodeField.Value = "";
+        Node.ValueTo(0, 1, 0.4f, OnAlphaUpdate);
+        Popup.ScaleTo(1f, 0.4f).SetEase(Ease.EaseOutBack)
+            .OnComplete(() => closeBtn.ScaleTo(1f, 0.3f).SetEase(Ease.EaseOutBounce));
+        joinCodeField.ActivateInputField();
+    }
+
+    public void OnAlphaUpdate(float val) => _UI.Alpha = val;
+
+    public void onTableJoin()
+    {
+        if (_closing || joinCodeField.Value.Length == 0) return;
+        GS.Inst.PlaySFX(0);
+        Preloader.Inst?.EnablePreloader(10);
+        GS.Inst.SocketHandler_OnSocketEmit("JPR", new JsonObject { ["code"] = joinCodeField.Value });
+        OnCloseScreen();
+    }
+
+    public void OnCloseScreen()
+    {
+        if (_closing) return;
+        _closing = true;
+        Popup.ScaleTo(0f, 0.3f).SetEase(Ease.EaseInBack);
+        Node.ValueTo(1, 0, 0.4f, OnAlphaUpdate).OnComplete(onDestroy);
+    }
+
+    public void onDestroy() => Node.Destroy();
+}
