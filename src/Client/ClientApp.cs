@@ -29,6 +29,9 @@ public sealed class ClientApp : IDisposable
     /// <param name="deviceIdPath">where the device id is kept; null uses the user's configuration folder</param>
     public static ClientApp Build(EngineHost host, GameServices services, string? deviceIdPath = null, ISignInPrompt? prompt = null)
     {
+        // the session may ask for the remembered sign-in before the sign-in screen exists
+        var rememberAsked = false;
+        ScreenHooks.RememberedLogin = () => rememberAsked = true;
         var game = ClientBootstrap.Build(host, services);
         var app = new ClientApp(host, game);
         var build = services.Build;
@@ -53,6 +56,7 @@ public sealed class ClientApp : IDisposable
         app.Table = PlayUI.Create(ui, game);
         app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root));
         app.Login.Device = new DeviceFacts(game._deviceType, DeviceIdentity.LoadOrCreate(deviceIdPath), build.appVersion, "");
+        if (rememberAsked) ScreenHooks.RememberedLogin?.Invoke();
 
         var rewards = new Node("Rewards");
         app.Timer = rewards.AddBehaviour(new TimerController

@@ -49,6 +49,8 @@ public sealed class TimerController : Behaviour
         }
         bonusIndex = Wrap(bonusIndex, slots.Count);
         SetRemaining(Math.Max(0, slots[bonusIndex]));
+        // until the first tick on the next frame the button already shows the new countdown
+        UpdateView();
         InvokeRepeating(UpdateCollectTimer, 0f, 1f);
     }
 

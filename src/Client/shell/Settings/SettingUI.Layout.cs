@@ -24,6 +24,7 @@ public sealed partial class SettingUI
 
         var status = LobbyKit.Child(panel, "_accountStatusObj", new Vector2(1000, 230), new Vector2(0, -20));
         LobbyKit.Rect(status, new Color(0, 0, 0, 22), 20).RaycastTarget = false;
+        ui._accountStatusObj = status;
         ui._statusTxt = LobbyKit.Label(status, "_statusTxt", "", 40, LobbyKit.Ink, new Vector2(960, 90), new Vector2(0, -60), bold: true);
         ui._statusTxt.RichText = true;
         LobbyKit.Button(status, "LogoutButton", "LOG OUT", new Vector2(360, 90), new Vector2(-200, 55), LobbyKit.Blue, ui.OnSettingBtnClick, "logout", 36);

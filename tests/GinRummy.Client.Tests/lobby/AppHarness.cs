@@ -1,0 +1,129 @@
+using System.Text.Json.Nodes;
+using GinRummy.Engine;
+using GinRummy.Engine.Headless;
+
+namespace GinRummy.Client.Tests.lobby;
+
+/// <summary>
+/// The whole client as the composition root builds it, on the headless engine with fake platform
+/// facilities. Pass the settings of an earlier run to start the app again on the same device.
+/// </summary>
+public sealed class AppHarness : IDisposable
+{
+    public sealed class ScriptedPrompt : ISignInPrompt
+    {
+        public readonly Queue<SignInAnswer?> Answers = new();
+        public int Asked;
+        public void Ask(string providerTitle, Action<SignInAnswer?> done)
+        {
+            Asked++;
+            done(Answers.Count > 0 ? Answers.Dequeue() : null);
+        }
+    }
+
+    public const string ConfigUrl = "http://127.0.0.1:5080/config";
+    public const string Answer = """{"host":"127.0.0.1","port":"5080","proto":"http","config":{"STT":30,"MAGIC_SLOT":[5,10]}}""";
+
+    public FakeSocketClient Socket { get; } = new();
+    public FakeHttpService Http { get; } = new();
+    public FakeNetworkStatus Network { get; } = new();
+    public MemorySettingsStore Settings { get; }
+    public ScriptedPrompt Prompt { get; } = new();
+    public EngineHost Host { get; }
+    public ClientApp App { get; }
+    public List<string> OpenedScreens { get; } = new();
+    public List<string> HostLog { get; } = new();
+    private readonly string _deviceFile;
+
+    public AppHarness(MemorySettingsStore? settings = null, string? deviceFile = null)
+    {
+        GS.ResetStatics();
+        PlayUI.ResetStatics();
+        Settings = settings ?? new MemorySettingsStore();
+        _deviceFile = deviceFile ?? Path.Combine(Path.GetTempPath(), "ginrummy-tests", Guid.NewGuid().ToString("N"), "device-id");
+        var build = new ClientSettings();
+        build.UseServer(ConfigUrl);
+        Http.AnswerText(ClientSettings.Origin(ConfigUrl), "");
+        Http.AnswerText(ConfigUrl, Answer);
+        Host = new EngineHost(new HeadlessBackend()) { Logger = HostLog.Add };
+        Host.UseStandardInput();
+        GS.OnOpenUI += OpenedScreens.Add;
+        App = ClientApp.Build(Host, new GameServices(build, Settings, Http, Network, Socket, TimeProvider.System), _deviceFile, Prompt);
+    }
+
+    public string DeviceFile => _deviceFile;
+
+    public void Frame(float seconds = 0.05f) => Host.Step(seconds, draw: false);
+
+    public void Run(double seconds)
+    {
+        var until = Host.Clock.RealtimeSinceStartup + seconds - 1e-6;
+        while (Host.Clock.RealtimeSinceStartup < until) Frame();
+    }
+
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 5)
+    {
+        var until = Host.Clock.RealtimeSinceStartup + maxSeconds;
+        while (!condition())
+        {
+            if (Host.Clock.RealtimeSinceStartup >= until) return false;
+            Frame();
+        }
+        return true;
+    }
+
+    public void Reply(string json)
+    {
+        Socket.Reply(json);
+        Frame();
+    }
+
+    public IEnumerable<JsonObject> Sent(string code) =>
+        Socket.Requests.OfType<JsonObject>().Where(r => GS.STRING_ParseAndGetValue(r, "en", "") == code);
+
+    public JsonObject LastData(string code) => (JsonObject)Sent(code).Last()["data"]!;
+
+    public Node Find(string name) => FindIn(Host.Root, name) ?? throw new InvalidOperationException($"no node {name}");
+
+    public T? Open<T>() where T : Behaviour =>
+        All(Host.Root).Select(n => n.GetBehaviour<T>()).FirstOrDefault(b => b is { IsDestroyed: false });
+
+    public void Click(string name)
+    {
+        Find(name).GetBehaviour<Button>()!.Click();
+        Frame();
+    }
+
+    /// <summary>Signs in as a guest through the screen and answers like the server.</summary>
+    public void SignInAsGuest(double chips = 5000)
+    {
+        RunUntil(() => OpenedScreens.Contains(GS.LoginScreenName) || Sent("GL").Any());
+        if (!Sent("GL").Any()) Click("GuestButton");
+        Reply($$$"""{"en":"GL","status":"success","data":{"_id":"p1","un":"Ann","pp":"2","chips":{{{chips}}},"ult":"guest","lsi":0}}""");
+    }
+
+    private static Node? FindIn(Node node, string name)
+    {
+        if (node.Name == name && !node.IsDestroyed) return node;
+        foreach (var child in node.Children)
+            if (FindIn(child, name) is { } found) return found;
+        return null;
+    }
+
+    private static IEnumerable<Node> All(Node node)
+    {
+        yield return node;
+        foreach (var child in node.Children)
+            foreach (var n in All(child))
+                yield return n;
+    }
+
+    /// <summary>Quits the app in order, as closing the window does.</summary>
+    public void Dispose()
+    {
+        App.Dispose();
+        Host.Dispose();
+        GS.ResetStatics();
+        PlayUI.ResetStatics();
+    }
+}
