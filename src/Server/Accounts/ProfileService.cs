@@ -14,7 +14,11 @@ public sealed class ProfileService(GameServices services)
             ? services.Store.Get(session.AccountId)
             : services.Store.GetByPublicId(uid);
         if (account is null) throw new ClientError("That player could not be found.");
-        session.Send(Envelopes.Ok(EventCodes.MyProfile, PlayerRecord.ToJson(account)));
+        var profile = PlayerRecord.ToJson(account);
+        profile["tgc"] = account.Gins;
+        profile["tkc"] = account.Knocks;
+        profile["if"] = account.Id != session.AccountId && services.Store.AreBuddies(session.AccountId, account.Id) ? 1 : 0;
+        session.Send(Envelopes.Ok(EventCodes.MyProfile, profile));
     }
 
     public void Rename(PlayerSession session, JsonObject data)

@@ -15,7 +15,8 @@ public sealed class SignInService(GameServices services)
 {
     public const int MaxCredentialLength = 200;
 
-    public void SignIn(IClientLink link, JsonObject data)
+    /// <summary>Signs the link in; returns the session, which has been sent "GL", "GTL" and "RML".</summary>
+    public PlayerSession SignIn(IClientLink link, JsonObject data)
     {
         var kind = SignInKind.FromName(Json.Str(data, "ult") ?? SignInKind.Guest.Name)
                    ?? throw new ClientError("Unknown sign-in kind.");
@@ -40,6 +41,7 @@ public sealed class SignInService(GameServices services)
         session.Send(Envelopes.Ok(EventCodes.TableList, services.Lobby.TableList()));
         session.Send(Envelopes.Ok(EventCodes.MessageList,
             new JsonObject { ["MessageList"] = new JsonArray(ChatPhrases.All.Select(p => (JsonNode)p).ToArray()) }));
+        return session;
     }
 
     private Account FindOrCreate(SignInKind kind, string hash, JsonObject data)

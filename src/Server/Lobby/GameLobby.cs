@@ -18,6 +18,7 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
     private readonly Dictionary<string, LobbyTable> _tables = [];
     private readonly Dictionary<string, LobbyTable> _seatOf = [];
     private readonly Dictionary<string, LobbyTable> _byCode = [];
+    private readonly HashSet<(string TableId, string PlayerId)> _invited = [];
 
     /// <summary>"GTL": the public table kinds.</summary>
     public JsonArray TableList() => new(ctx.Settings.TableKinds.Select((k, i) => (JsonNode)new JsonObject
@@ -89,6 +90,33 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
         Seat(table, session, account);
     }
 
+    /// <summary>Remembers that these players may join the table by invitation ("AIPR").</summary>
+    public void Invite(string tableId, IEnumerable<string> playerIds)
+    {
+        lock (_gate)
+        {
+            if (!_tables.ContainsKey(tableId)) return;
+            foreach (var id in playerIds) _invited.Add((tableId, id));
+        }
+    }
+
+    /// <summary>Seats an invited player at the table they were invited to.</summary>
+    public void JoinInvited(PlayerSession session, Account account, string? tableId)
+    {
+        LobbyTable table;
+        lock (_gate)
+        {
+            if (tableId is null || !_invited.Contains((tableId, account.PublicId)) || !_tables.TryGetValue(tableId, out table!) || table.Closed)
+                throw new ClientError("That invitation is no longer open.");
+            if (table.Seats >= Table.SeatCount) throw new ClientError("That table is full.");
+            CheckCoins(account, table.Actor.Options.Entry);
+            CheckFree(account);
+            _invited.Remove((tableId, account.PublicId));
+            Promise(table, account);
+        }
+        Seat(table, session, account);
+    }
+
     private static void CheckCoins(Account account, long entry)
     {
         if (account.Chips < entry) throw new ClientError($"You need at least {entry} coins to sit at this table.");
@@ -134,6 +162,7 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
                 entry.Closed = true;
                 _tables.Remove(table.Id);
                 if (table.Options.JoinCode is { } code) _byCode.Remove(code);
+                _invited.RemoveWhere(i => i.TableId == table.Id);
                 closing = entry;
             }
         }

@@ -21,12 +21,6 @@ public sealed class RequestRouter
         EventCodes.Knock, EventCodes.Gin, EventCodes.ChatOrEmoji,
     ];
 
-    private static readonly HashSet<string> NotOffered =
-    [
-        EventCodes.AddBuddy, EventCodes.RemoveBuddy, EventCodes.HandleBuddyRequest, EventCodes.AcceptInvitation,
-        EventCodes.InviteToTableFriends, EventCodes.InvitePlayers,
-    ];
-
     private readonly GameServices _s;
     private readonly Dictionary<string, Handler> _handlers;
 
@@ -35,9 +29,10 @@ public sealed class RequestRouter
         _s = services;
         var signIn = new SignInService(services);
         var profiles = new ProfileService(services);
+        var buddies = new Social.BuddyService(services);
         _handlers = new Dictionary<string, Handler>
         {
-            [EventCodes.Login] = (link, _, data) => signIn.SignIn(link, data),
+            [EventCodes.Login] = (link, _, data) => buddies.SendPending(signIn.SignIn(link, data)),
             [EventCodes.RejoinTable] = Signed(Rejoin),
             [EventCodes.StartAndJoin] = Signed(SitPublic),
             [EventCodes.MakePrivate] = Signed(MakePrivate),
@@ -48,11 +43,15 @@ public sealed class RequestRouter
             [EventCodes.EditAvatarPicture] = Signed(profiles.ChangePicture),
             [EventCodes.DeleteAccount] = Signed(profiles.Delete),
             [EventCodes.Leaderboard] = Signed(new Social.LeaderboardService(services).Show),
+            [EventCodes.AddBuddy] = Signed(buddies.Add),
+            [EventCodes.RemoveBuddy] = Signed(buddies.Remove),
+            [EventCodes.HandleBuddyRequest] = Signed(buddies.Answer),
+            [EventCodes.InviteToTableFriends] = Signed(buddies.List),
+            [EventCodes.InvitePlayers] = Signed(buddies.Invite),
+            [EventCodes.AcceptInvitation] = Signed(buddies.Accept),
         };
         foreach (var code in TableCodes)
             _handlers[code] = Signed((session, data) => ToTable(session, code, data));
-        foreach (var code in NotOffered)
-            _handlers[code] = (_, _, _) => throw new ClientError("This feature is not available on this server.");
         foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(handle);
         foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
     }

@@ -14,4 +14,6 @@ public sealed record Account
     public int GamesWon { get; init; }
     public int Level { get; init; } = 1;
     public int LevelPoints { get; init; }
+    public int Knocks { get; init; }
+    public int Gins { get; init; }
 }

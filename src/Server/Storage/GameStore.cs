@@ -77,7 +77,8 @@ public sealed class GameStore : IDisposable
 
     private const string AccountColumns =
         "id AS Id, public_id AS PublicId, kind AS Kind, name AS Name, avatar AS Avatar, chips AS Chips, " +
-        "hands_won AS HandsWon, games_played AS GamesPlayed, games_won AS GamesWon, level AS Level, level_points AS LevelPoints";
+        "hands_won AS HandsWon, games_played AS GamesPlayed, games_won AS GamesWon, level AS Level, level_points AS LevelPoints, " +
+        "knocks AS Knocks, gins AS Gins";
 
     public Account? FindByCredential(string kind, string credentialHash)
     {
@@ -228,6 +229,87 @@ public sealed class GameStore : IDisposable
             Apply(tx, accountId, -amount, LedgerReasons.Refund, gameId);
         _db.Execute("UPDATE games SET status = 'refunded', ended_at = @now WHERE id = @gameId AND status = 'running'",
             new { gameId, now = Now() }, tx);
+    }
+
+    /// <summary>Counts a knock or a gin for the profile.</summary>
+    public void AddDeclaration(long accountId, bool gin)
+    {
+        lock (_gate)
+            _db.Execute(gin ? "UPDATE accounts SET gins = gins + 1 WHERE id = @accountId" : "UPDATE accounts SET knocks = knocks + 1 WHERE id = @accountId",
+                new { accountId });
+    }
+
+    /// <summary>
+    /// A buddy request from one account to another. When the other had already asked, they become
+    /// buddies at once (and null is returned); otherwise the request's id.
+    /// </summary>
+    public long? RequestBuddy(long fromId, long toId)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var reverse = _db.ExecuteScalar<long?>("SELECT id FROM buddy_requests WHERE from_id = @toId AND to_id = @fromId", new { fromId, toId }, tx);
+            long? id = null;
+            if (reverse is not null) MakeBuddies(tx, fromId, toId);
+            else
+                id = _db.ExecuteScalar<long?>(
+                    "INSERT INTO buddy_requests (from_id, to_id, created_at) VALUES (@fromId, @toId, @now) ON CONFLICT DO NOTHING RETURNING id",
+                    new { fromId, toId, now = Now() }, tx)
+                    ?? _db.ExecuteScalar<long>("SELECT id FROM buddy_requests WHERE from_id = @fromId AND to_id = @toId", new { fromId, toId }, tx);
+            tx.Commit();
+            return id;
+        }
+    }
+
+    /// <summary>Answers a request made to <paramref name="toId"/>; false when there is no such request.</summary>
+    public bool AnswerBuddyRequest(long requestId, long fromId, long toId, bool accepted)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var deleted = _db.Execute("DELETE FROM buddy_requests WHERE id = @requestId AND from_id = @fromId AND to_id = @toId",
+                new { requestId, fromId, toId }, tx);
+            if (deleted == 0) return false;
+            if (accepted) MakeBuddies(tx, fromId, toId);
+            tx.Commit();
+            return true;
+        }
+    }
+
+    private void MakeBuddies(SqliteTransaction tx, long a, long b)
+    {
+        _db.Execute("DELETE FROM buddy_requests WHERE (from_id = @a AND to_id = @b) OR (from_id = @b AND to_id = @a)", new { a, b }, tx);
+        _db.Execute("INSERT INTO buddies (account_id, buddy_id) VALUES (@a, @b), (@b, @a) ON CONFLICT DO NOTHING", new { a, b }, tx);
+    }
+
+    public void RemoveBuddy(long a, long b)
+    {
+        lock (_gate)
+            _db.Execute("DELETE FROM buddies WHERE (account_id = @a AND buddy_id = @b) OR (account_id = @b AND buddy_id = @a)", new { a, b });
+    }
+
+    public bool AreBuddies(long a, long b)
+    {
+        lock (_gate) return _db.ExecuteScalar<long>("SELECT COUNT(*) FROM buddies WHERE account_id = @a AND buddy_id = @b", new { a, b }) > 0;
+    }
+
+    public IReadOnlyList<Account> Buddies(long accountId)
+    {
+        lock (_gate)
+            return _db.Query<Account>(
+                $"SELECT {AccountColumns} FROM accounts WHERE deleted = 0 AND id IN (SELECT buddy_id FROM buddies WHERE account_id = @accountId) ORDER BY name",
+                new { accountId }).ToList();
+    }
+
+    /// <summary>Requests waiting for an answer from <paramref name="toId"/>, with who sent them.</summary>
+    public IReadOnlyList<(long RequestId, Account From)> PendingBuddyRequests(long toId)
+    {
+        lock (_gate)
+        {
+            var rows = _db.Query<(long Id, long FromId)>("SELECT id, from_id FROM buddy_requests WHERE to_id = @toId ORDER BY id", new { toId }).ToList();
+            return rows.Select(r => (r.Id, _db.QuerySingleOrDefault<Account>($"SELECT {AccountColumns} FROM accounts WHERE id = @id AND deleted = 0", new { id = r.FromId })))
+                .Where(r => r.Item2 is not null).Select(r => (r.Id, r.Item2!)).ToList();
+        }
     }
 
     public void AddHandWon(long accountId)

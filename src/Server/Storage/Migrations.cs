@@ -62,5 +62,22 @@ internal static class Migrations
         ALTER TABLE bonus_state ADD COLUMN spin_prize INTEGER NOT NULL DEFAULT 0;
         ALTER TABLE bonus_state ADD COLUMN spin_claimed_day TEXT;
         """,
+        // 4: buddies, their requests, and knock and gin counts for the profile
+        """
+        CREATE TABLE buddy_requests (
+            id INTEGER PRIMARY KEY,
+            from_id INTEGER NOT NULL REFERENCES accounts(id),
+            to_id INTEGER NOT NULL REFERENCES accounts(id),
+            created_at TEXT NOT NULL,
+            UNIQUE (from_id, to_id)
+        );
+        CREATE TABLE buddies (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            buddy_id INTEGER NOT NULL REFERENCES accounts(id),
+            PRIMARY KEY (account_id, buddy_id)
+        );
+        ALTER TABLE accounts ADD COLUMN knocks INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE accounts ADD COLUMN gins INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 }

@@ -356,6 +356,8 @@ public sealed partial class Table
             seat.Points.Add(!outcome.IsVoid && outcome.Winner == seat.Index ? outcome.Points : 0);
         if (!outcome.IsVoid && _seats[outcome.Winner] is { Occupant.IsBot: false } winner)
             _ctx.Store.AddHandWon(winner.Player.AccountId);
+        if (!outcome.IsVoid && outcome.Knocker >= 0 && _seats[outcome.Knocker] is { Occupant.IsBot: false } knocker)
+            _ctx.Store.AddDeclaration(knocker.Player.AccountId, outcome.Kind is OutcomeKind.Gin or OutcomeKind.BigGin);
 
         if (_score.IsOver && _seats[_score.Winner] is { } gameWinner)
         {

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Social;
+
+/// <summary>
+/// Buddies and table invitations: "AB", "RB", "HBR", "ITF", "IPR", "AIPR". Requests reach the other
+/// player at once when connected ("ABR"), or at their next sign-in. Invitations carry the server's
+/// own table and sender values, never the ones the sender typed.
+/// </summary>
+public sealed class BuddyService(GameServices services)
+{
+    public const int MaxInvites = 20;
+
+    private GameStore Store => services.Store;
+
+    public void Add(PlayerSession session, JsonObject data)
+    {
+        var other = Other(session, data, "BuId");
+        if (Store.AreBuddies(session.AccountId, other.Id)) throw new ClientError("You are buddies already.");
+        var request = Store.RequestBuddy(session.AccountId, other.Id);
+        session.Send(Envelopes.Ok(EventCodes.AddBuddy, new JsonObject { ["BuId"] = other.PublicId }));
+        if (request is { } id && Store.Get(session.AccountId) is { } me)
+            services.Sessions.ForAccount(other.Id)?.Send(RequestEnvelope(id, me));
+    }
+
+    public void Remove(PlayerSession session, JsonObject data)
+    {
+        var other = Other(session, data, "BuId");
+        Store.RemoveBuddy(session.AccountId, other.Id);
+        session.Send(Envelopes.Ok(EventCodes.RemoveBuddy, new JsonObject { ["BuId"] = other.PublicId }));
+    }
+
+    public void Answer(PlayerSession session, JsonObject data)
+    {
+        var from = Other(session, data, "_id");
+        var accepted = data["accepted"] is JsonValue v && v.TryGetValue<bool>(out var yes) && yes;
+        if (Json.Long(data, "s") is not { } requestId || !Store.AnswerBuddyRequest(requestId, from.Id, session.AccountId, accepted))
+            throw new ClientError("That buddy request is no longer open.");
+        session.Send(Envelopes.Ok(EventCodes.HandleBuddyRequest, new JsonObject { ["_id"] = from.PublicId, ["accepted"] = accepted }));
+    }
+
+    /// <summary>"ITF": the buddies, with "io" 1 for those connected now.</summary>
+    public void List(PlayerSession session, JsonObject data)
+    {
+        var rows = Store.Buddies(session.AccountId).Select(b => (JsonNode)new JsonObject
+        {
+            ["_id"] = b.PublicId,
+            ["un"] = b.Name,
+            ["pp"] = b.Avatar,
+            ["io"] = services.Sessions.ForAccount(b.Id)?.Link is null ? 0 : 1,
+        });
+        session.Send(Envelopes.Ok(EventCodes.InviteToTableFriends, new JsonArray(rows.ToArray())));
+    }
+
+    public void Invite(PlayerSession session, JsonObject data)
+    {
+        var table = services.Lobby.TableOf(session.PublicId) ?? throw new ClientError("Sit at a table before inviting buddies.");
+        var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
+        var ids = (data["inviteUser"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null)
+            .OfType<string>().Distinct().Take(MaxInvites).ToList();
+        var invited = new List<string>();
+        foreach (var id in ids)
+        {
+            if (Store.GetByPublicId(id) is not { } buddy || !Store.AreBuddies(me.Id, buddy.Id)) continue;
+            if (services.Sessions.ForAccount(buddy.Id) is not { Link: not null } online) continue;
+            invited.Add(buddy.PublicId);
+            online.Send(Envelopes.Ok(EventCodes.InvitePlayers, new JsonObject
+            {
+                ["tableId"] = table.Id,
+                ["gameType"] = "classic",
+                ["bootAmount"] = table.Options.Entry,
+                ["roundPoint"] = table.Options.Target,
+                ["senderUser"] = me.Name,
+                ["senderCoins"] = me.Chips,
+                ["senderpp"] = me.Avatar,
+                ["pp"] = me.Avatar,
+            }));
+        }
+        services.Lobby.Invite(table.Id, invited);
+    }
+
+    public void Accept(PlayerSession session, JsonObject data)
+    {
+        var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
+        services.Lobby.JoinInvited(session, me, Json.Str(data, "tbid"));
+    }
+
+    /// <summary>Requests that waited while the player was away, sent after sign-in.</summary>
+    public void SendPending(PlayerSession session)
+    {
+        foreach (var (id, from) in Store.PendingBuddyRequests(session.AccountId)) session.Send(RequestEnvelope(id, from));
+    }
+
+    private static JsonObject RequestEnvelope(long requestId, Account from) => Envelopes.Ok(EventCodes.AddBuddyRequest, new JsonObject
+    {
+        ["pp"] = from.Avatar,
+        ["un"] = from.Name,
+        ["s"] = requestId.ToString(CultureInfo.InvariantCulture),
+        ["_id"] = from.PublicId,
+    });
+
+    private Account Other(PlayerSession session, JsonObject data, string key)
+    {
+        var id = Json.Str(data, key);
+        if (string.IsNullOrEmpty(id) || id == session.PublicId) throw new ClientError("Choose another player.");
+        return Store.GetByPublicId(id) ?? throw new ClientError("That player could not be found.");
+    }
+}
