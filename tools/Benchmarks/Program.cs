@@ -14,8 +14,9 @@ public static class Program
             case "startup": return StartupBenchmark.Run(args[1..]);
             case "load": return LoadBenchmark.Run(args[1..]);
             case "engine": return EngineBenchmark.Run(args[1..]);
+            case "table": return TableBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, widgets, startup, load, engine");
+        Console.WriteLine("suites: rules, bots, socketio, widgets, startup, load, engine, table");
         return 0;
     }
 }

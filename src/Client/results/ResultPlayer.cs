@@ -22,10 +22,11 @@ public sealed class ResultPlayer : Behaviour
         block._playerIMG = TableUi.Picture(root, "Avatar", new Vector2(0, -60), new Vector2(178, 178), null);
         block._playerIMG.CornerRadius = 89;
         block._playernameTxt = TableUi.Label(root, "Name", new Vector2(0, 68), new Vector2(400, 48), "", 36, Color.White, bold: true);
-        block._playerDeadwoodTxt = TableUi.Label(root, "Score", new Vector2(0, 116), new Vector2(400, 40), "0", 32, PopupStyle.HeaderText);
-        var prize = TableUi.Node(root, "Prize", new Vector2(0, 176), new Vector2(300, 56));
-        block.coinObj = TableUi.Panel(prize, "Coin", new Vector2(-90, 0), new Vector2(46, 46), TableLayout.Gold, 23, new Color(150, 100, 20)).Node;
-        block._winAmountTxt = TableUi.Label(prize, "Amount", new Vector2(30, 0), new Vector2(210, 52), "0", 38, TableLayout.Gold, bold: true);
+        block._playerDeadwoodTxt = TableUi.Label(root, "Score", new Vector2(0, 110), new Vector2(400, 40), "0", 34, PopupStyle.HeaderText);
+        var prize = TableUi.Node(root, "Prize", new Vector2(0, 190), new Vector2(300, 56));
+        block.coinObj = TableUi.Panel(prize, "Coin", new Vector2(-100, 0), new Vector2(46, 46), TableLayout.Gold, 23, new Color(150, 100, 20)).Node;
+        block._winAmountTxt = TableUi.Label(prize, "Amount", new Vector2(50, 0), new Vector2(230, 52), "0", 38, TableLayout.Gold, TextAlignment.MiddleLeft, bold: true);
+        TableUi.Label(root, "ScoreCaption", new Vector2(0, 142), new Vector2(300, 26), "game points", 20, new Color(200, 220, 200));
         return block;
     }
 

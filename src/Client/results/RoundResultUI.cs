@@ -30,16 +30,16 @@ public sealed class RoundResultUI : Behaviour
         var root = new Node("RoundResult", parent);
         var ui = root.AddBehaviour<RoundResultUI>();
         ui.PopupParent = parent;
-        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1560, 860), 0.5f, 0.4f);
+        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1560, 760), 0.5f, 0.4f);
         ui._blurBG = backdrop;
         ui._Obj = body;
-        ui._topLbl = TableUi.Label(body, "Heading", new Vector2(-60, -370), new Vector2(700, 70), "", 46, PopupStyle.HeaderText, bold: true);
-        var clock = TableUi.Panel(body, "Timer", new Vector2(330, -370), new Vector2(96, 76), PopupStyle.ButtonRed, 38, Color.White);
+        ui._topLbl = TableUi.Label(body, "Heading", new Vector2(-60, -310), new Vector2(700, 70), "", 46, PopupStyle.HeaderText, bold: true);
+        var clock = TableUi.Panel(body, "Timer", new Vector2(330, -310), new Vector2(96, 76), PopupStyle.ButtonRed, 38, Color.White);
         ui._timerTxt = TableUi.Label(clock.Node, "Text", Vector2.Zero, clock.Node.Size, "", 44, Color.White, bold: true);
         ui._profiles = new List<RoundProfile>
         {
-            RoundProfile.Create(body, new Vector2(0, 180), "LocalPanel"),
-            RoundProfile.Create(body, new Vector2(0, -120), "OpponentPanel"),
+            RoundProfile.Create(body, new Vector2(0, 215), "LocalPanel"),
+            RoundProfile.Create(body, new Vector2(0, -70), "OpponentPanel"),
         };
         return ui;
     }

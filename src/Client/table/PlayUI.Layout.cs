@@ -164,9 +164,10 @@ public sealed partial class PlayUI
         ui.backBtn = TableUi.Button(root, "BackButton", TableLayout.BackPosition, TableLayout.OptionButtonSize, "<", 44,
             TableLayout.ButtonRed, ui.OnPlayingOptionClick, "back");
 
-        var panel = TableUi.Panel(root, "PrivatePanel", TableLayout.PrivatePanelPosition, new Vector2(380, 84), TableLayout.Panel, 26, TableLayout.PanelEdge);
-        ui._privatePanel = panel.Node.AddBehaviour<OpacityGroup>();
-        var row = TableUi.Node(panel.Node, "CodeRow", Vector2.Zero, new Vector2(380, 84));
+        // the panel shows only its code row, and the row only at a private table
+        var panel = TableUi.Node(root, "PrivatePanel", TableLayout.PrivatePanelPosition, new Vector2(380, 84));
+        ui._privatePanel = panel.AddBehaviour<OpacityGroup>();
+        var row = TableUi.Panel(panel, "CodeRow", Vector2.Zero, new Vector2(380, 84), TableLayout.Panel, 26, TableLayout.PanelEdge).Node;
         TableUi.Label(row, "Caption", new Vector2(-110, 0), new Vector2(140, 60), "CODE", 26, TableLayout.Gold, bold: true);
         ui.privateCodeTxt = TableUi.Label(row, "Code", new Vector2(10, 0), new Vector2(150, 60), "", 32, TableLayout.TextLight, bold: true);
         TableUi.Button(row, "Share", new Vector2(140, 0), new Vector2(90, 56), "Share", 22, TableLayout.ButtonBlue, ui.OnPlayingOptionClick, "private");

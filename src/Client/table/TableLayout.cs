@@ -87,9 +87,9 @@ public static class TableLayout
     {
         ("invite", "+", new Vector2(1484, 62)),
         ("chat", "Chat", new Vector2(1580, 62)),
-        ("emoji", "☺", new Vector2(1676, 62)),
+        ("emoji", "Emoji", new Vector2(1676, 62)),
         ("scorecard", "Score", new Vector2(1772, 62)),
-        ("setting", "⚙", new Vector2(1862, 62)),
+        ("setting", "Menu", new Vector2(1862, 62)),
     };
 
     /// <summary>Everything the hand must keep clear of.</summary>
