@@ -34,7 +34,15 @@ public sealed unsafe class RaylibBackend : IBackend
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(_options.Width, _options.Height, _options.Title);
+        using (var x11 = X11Probe.Connect())
+        {
+            if (x11 is null)
+            {
+                Interlocked.Exchange(ref _open, 0);
+                throw new InvalidOperationException($"cannot reach the display {Environment.GetEnvironmentVariable("DISPLAY")}");
+            }
+            InitWindow(_options.Width, _options.Height, _options.Title);
+        }
         if (!IsWindowReady())
         {
             Interlocked.Exchange(ref _open, 0);
