@@ -14,6 +14,7 @@ public sealed partial class Table
 {
     public const int SeatCount = 2;
     public const int MaxTimeOuts = 3;
+    public static readonly TimeSpan ChatInterval = TimeSpan.FromSeconds(1);
 
     private readonly TableContext _ctx;
     private readonly ITableHost _host;
@@ -203,6 +204,13 @@ public sealed partial class Table
             seat.Occupant.Deliver(Envelopes.Fail(EventCodes.ChatOrEmoji, "That message cannot be sent."));
             return;
         }
+        var now = _ctx.Time.GetUtcNow();
+        if (seat.LastChat is { } last && now - last < ChatInterval)
+        {
+            seat.Occupant.Deliver(Envelopes.Fail(EventCodes.ChatOrEmoji, "Please wait a moment before sending another message."));
+            return;
+        }
+        seat.LastChat = now;
         Broadcast(EventCodes.ChatOrEmoji, _ => new JsonObject { ["type"] = type, ["index"] = index, ["si"] = seat.Index });
     }
 

@@ -11,4 +11,6 @@ public sealed class TableSeat(int index, TablePlayer player, ISeatOccupant occup
     public bool InGame { get; set; }
     public int TimeOuts { get; set; }
     public List<int> Points { get; } = [];
+    /// <summary>When the seat last sent a chat message or emoji, to keep the other seat from being flooded.</summary>
+    public DateTimeOffset? LastChat { get; set; }
 }

@@ -179,10 +179,13 @@ public sealed class TableFlowTests
         h.SitBoth();
         h.Send(1, "COR", new JsonObject { ["type"] = "emoji", ["index"] = 4 });
         h.Send(1, "COR", new JsonObject { ["type"] = "<script>", ["index"] = 4 });
+        h.Send(1, "COR", new JsonObject { ["type"] = "chat", ["index"] = 2 }); // too soon
+        h.Clock.AdvanceSeconds(1);
+        h.Send(1, "COR", new JsonObject { ["type"] = "chat", ["index"] = 2 });
 
-        Assert.All(h.People, p => Assert.Equal(("emoji", 4, 1), ((string)p.Last("COR")["type"]!, (int)p.Last("COR")["index"]!, (int)p.Last("COR")["si"]!)));
-        Assert.Single(h.People[1].Errors("COR"));
-        Assert.Single(h.People[0].Data("COR"));
+        Assert.All(h.People, p => Assert.Equal([("emoji", 4, 1), ("chat", 2, 1)],
+            p.Data("COR").Select(c => ((string)c["type"]!, (int)c["index"]!, (int)c["si"]!))));
+        Assert.Equal(["That message cannot be sent.", "Please wait a moment before sending another message."], h.People[1].Errors("COR"));
     }
 
     [Fact]
