@@ -19,6 +19,16 @@ namespace GinRummy.Server;
 /// <summary>The game server on Kestrel: "/config" and the Socket.IO endpoint "/socket.io/".</summary>
 public static class GameServer
 {
+    /// <summary>The server inside the app: loopback, a free port, data in the user's local application data.</summary>
+    public static Task<RunningServer> StartEmbeddedAsync(string? dataDirectory = null, CancellationToken cancellationToken = default) =>
+        StartAsync(new ServerSettings
+        {
+            Host = "127.0.0.1",
+            Port = 0,
+            DataDirectory = dataDirectory ?? Path.Combine(
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "GinRummy", "server"),
+        }, cancellationToken);
+
     public static async Task<RunningServer> StartAsync(ServerSettings settings, CancellationToken cancellationToken = default,
         TimeProvider? time = null, LogLevel minimumLevel = LogLevel.Warning)
     {

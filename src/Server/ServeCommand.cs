@@ -51,7 +51,7 @@ public static class ServeCommand
                 throw new ArgumentException($"unknown option --{key}");
 
         var settings = options.TryGetValue("settings", out var file) ? ServerSettings.Load(file) : new ServerSettings();
-        if (!options.TryGetValue("port", out var port) && settings.Port == 0) throw new ArgumentException("--port is required");
+        if (!options.TryGetValue("port", out var port) && file is null) throw new ArgumentException("--port is required");
         return settings with
         {
             Port = port is null ? settings.Port : ParsePort(port),
@@ -64,7 +64,7 @@ public static class ServeCommand
     }
 
     private static int ParsePort(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and < 65536
             ? port
-            : throw new ArgumentException($"--port must be a number from 1 to 65535, not '{text}'");
+            : throw new ArgumentException($"--port must be a number from 0 (any free port) to 65535, not '{text}'");
 }
