@@ -80,7 +80,12 @@ public sealed class ClientApp : IDisposable
         app.Table.BannerVisibilityChanged += visible => AdsManager.Inst?.ADS_BannerVisibility(visible, false);
         GS.OnOpenUI += screen =>
         {
-            if (screen == GS.PlayScreenName) AdsManager.Inst?.ADS_ShowBanner(BannerPosition.Top);
+            if (screen == GS.PlayScreenName)
+            {
+                // the table screen does not record itself as the current root screen
+                game.currentState = UIState.Play;
+                AdsManager.Inst?.ADS_ShowBanner(BannerPosition.Top);
+            }
             else AdsManager.Inst?.ADS_BannerVisibility(false, true);
         };
         return app;
