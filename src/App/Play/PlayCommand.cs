@@ -12,7 +12,7 @@ namespace GinRummy.App.Play;
 public static class PlayCommand
 {
     /// <summary>What runs on the host; replace it to plug in the client.</summary>
-    public static GameFactory Game { get; set; } = StartupScreen.Build;
+    public static GameFactory Game { get; set; } = ClientGame.Build;
 
     public static int Run(IReadOnlyList<string> args)
     {

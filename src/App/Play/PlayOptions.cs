@@ -18,6 +18,12 @@ public sealed record PlayOptions
     /// <summary>The game plays the local seat by itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A folder for this player's stored settings, device id and embedded server data; null uses the user's folders.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The client's build settings file (endpoints, encryption, debug log); null looks beside the program.</summary>
+    public string? ClientSettingsPath { get; init; }
+
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 

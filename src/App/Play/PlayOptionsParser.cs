@@ -2,11 +2,11 @@ using System.Globalization;
 
 namespace GinRummy.App.Play;
 
-/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay, --size WxH.</summary>
+/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay, --size WxH, --data DIR, --settings FILE.</summary>
 public static class PlayOptionsParser
 {
     public const string Usage =
-        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay] [--size WIDTHxHEIGHT]";
+        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
     {
@@ -62,6 +62,24 @@ public static class PlayOptionsParser
                         return false;
                     }
                     options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--data":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data needs a folder";
+                        return false;
+                    }
+                    options = options with { DataDirectory = Path.GetFullPath(dir) };
+                    break;
+                case "--settings":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file) || !File.Exists(file))
+                    {
+                        error = "--settings needs an existing client settings file";
+                        return false;
+                    }
+                    options = options with { ClientSettingsPath = Path.GetFullPath(file) };
                     break;
                 default:
                     error = $"unknown option {arg}";
