@@ -35,11 +35,11 @@ public sealed partial class DashboardUI
         LobbyKit.Rect(coinIcon, CoinBlast.Face, 32, CoinBlast.Rim, 6).RaycastTarget = false;
         screen.userCoinTxt = LobbyKit.Label(coins, "userCoinTxt", "0", 44, LobbyKit.Gold, new Vector2(270, 70), new Vector2(30, 0), bold: true);
 
-        var small = new Vector2(190, 76);
-        LobbyKit.Button(bar, "RulesButton", "RULES", small, new Vector2(260, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rules", 32);
+        var small = new Vector2(180, 76);
+        LobbyKit.Button(bar, "RulesButton", "RULES", small, new Vector2(275, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rules", 32);
         LobbyKit.Button(bar, "ShareButton", "SHARE", small, new Vector2(465, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "share", 32);
-        LobbyKit.Button(bar, "RateButton", "RATE", small, new Vector2(670, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rate", 32);
-        LobbyKit.Button(bar, "SettingButton", "SETTINGS", new Vector2(200, 76), new Vector2(860, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "setting", 30);
+        LobbyKit.Button(bar, "RateButton", "RATE", small, new Vector2(655, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rate", 32);
+        LobbyKit.Button(bar, "SettingButton", "SETTINGS", new Vector2(190, 76), new Vector2(850, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "setting", 30);
 
         // public tables
         LobbyKit.Label(root, "TablesTitle", "PUBLIC TABLES", 52, LobbyKit.Gold, new Vector2(900, 70), new Vector2(0, -335), bold: true);
@@ -56,10 +56,10 @@ public sealed partial class DashboardUI
         LobbyKit.Rect(bottom, LobbyKit.FeltDark).RaycastTarget = false;
         screen.bonusBtn = LobbyKit.Button(bottom, "CollectBonusButton", TimerController.CollectLabel, new Vector2(470, 120), new Vector2(-600, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "collectbonus", 40);
         screen.bonusTxt = LobbyKit.CaptionOf(screen.bonusBtn);
-        LobbyKit.Button(bottom, "FreeCoinButton", "FREE COINS", new Vector2(330, 110), new Vector2(-140, 0), PopupStyle.ButtonGreen, screen.OnDashboardBtnClick, "freecoin", 38);
-        LobbyKit.Button(bottom, "LeaderboardButton", "LEADERBOARD", new Vector2(330, 110), new Vector2(220, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "leaderboard", 34);
-        LobbyKit.Button(bottom, "MoreGameButton", "MORE GAMES", new Vector2(300, 110), new Vector2(570, 0), LobbyKit.Purple, screen.OnDashboardBtnClick, "moregame", 34);
-        LobbyKit.Button(bottom, "ProfileButton", "PROFILE", new Vector2(220, 110), new Vector2(840, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "profile", 34);
+        LobbyKit.Button(bottom, "FreeCoinButton", "FREE COINS", new Vector2(330, 110), new Vector2(-150, 0), PopupStyle.ButtonGreen, screen.OnDashboardBtnClick, "freecoin", 38);
+        LobbyKit.Button(bottom, "LeaderboardButton", "LEADERBOARD", new Vector2(330, 110), new Vector2(200, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "leaderboard", 34);
+        LobbyKit.Button(bottom, "MoreGameButton", "MORE GAMES", new Vector2(300, 110), new Vector2(540, 0), LobbyKit.Purple, screen.OnDashboardBtnClick, "moregame", 34);
+        LobbyKit.Button(bottom, "ProfileButton", "PROFILE", new Vector2(220, 110), new Vector2(830, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "profile", 34);
 
         screen._coinBlast = LobbyKit.Child(root, "_coinBlast", Vector2.One, new Vector2(0, 0)).AddBehaviour<CoinBlast>();
         return root.AddBehaviour(screen);

@@ -26,17 +26,14 @@ public static class LobbyKit
         return image;
     }
 
-    /// <summary>A rounded panel with a soft drop shadow behind it.</summary>
+    /// <summary>A rounded panel with a soft drop shadow behind it; what is added to it draws on the face.</summary>
     public static Node Panel(Node parent, string name, Vector2 size, Vector2 at, Color fill, Color? edge = null, float corner = PopupStyle.Corner)
     {
-        var shadow = Child(parent, name + "Shadow", size + new Vector2(12, 12), at + new Vector2(10, 16));
-        Rect(shadow, Shadow, corner + 6).RaycastTarget = false;
         var panel = Child(parent, name, size, at);
-        Rect(panel, fill, corner, edge, 4f);
-        // the shadow moves and scales with its panel
-        shadow.SetParent(panel, keepWorld: false);
-        shadow.LocalPosition = new Vector2(10, 16);
-        shadow.SetAsFirstSibling();
+        Rect(Child(panel, "Shadow", size + new Vector2(12, 12), new Vector2(10, 16)), Shadow, corner + 6).RaycastTarget = false;
+        Rect(Child(panel, "Face", size, Vector2.Zero), fill, corner, edge, 4f);
+        // the panel itself takes the taps that land on it, so nothing beneath gets them
+        panel.AddBehaviour<RaycastArea>();
         return panel;
     }
 
