@@ -3,12 +3,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using GinRummy.Server;
-using SocketIOClient;
 
 namespace GinRummy.Benchmarks;
 
 /// <summary>
-/// Many bot tables at once over real WebSocket connections on loopback: each connection signs in,
+/// Many bot tables at once over real WebSocket connections on loopback (a bare Socket.IO client per
+/// connection, so the client's own cost stays out of the figures): each connection signs in,
 /// sits at a public table, gets a bot and plays (draw from the deck, throw the card). Reports the
 /// messages per second the clients received and the latency from a draw or discard request to its
 /// announcement. Usage: load [tables=200] [seconds=30]
@@ -54,49 +54,30 @@ public static class LoadBenchmark
         return 0;
     }
 
-    private sealed class LoadPlayer : IAsyncDisposable
+    private sealed class LoadPlayer(int port, int index, ConcurrentBag<double> latencies, Action count) : IAsyncDisposable
     {
-        private readonly SocketIOClient.SocketIO _socket;
-        private readonly int _index;
-        private readonly ConcurrentBag<double> _latencies;
-        private readonly Action _count;
+        private readonly LoadSocket _socket = new();
         private readonly TaskCompletionSource _seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private string _me = "";
         private int _seat = -1;
         private long _sentAt;
 
-        public LoadPlayer(int port, int index, ConcurrentBag<double> latencies, Action count)
-        {
-            _index = index;
-            _latencies = latencies;
-            _count = count;
-            _socket = new SocketIOClient.SocketIO(new Uri($"http://127.0.0.1:{port}/"), new SocketIOOptions
-            {
-                EIO = SocketIOClient.Common.EngineIO.V4,
-                Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
-                AutoUpgrade = false,
-                Reconnection = false,
-            });
-            _socket.On("res", ctx => OnReply(ctx.GetValue<JsonNode>(0)?["data"] as JsonObject));
-        }
-
         public async Task StartAsync()
         {
-            await _socket.ConnectAsync();
-            await Send("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "load-" + _index });
+            await _socket.ConnectAsync(port, OnReply);
+            await Send("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "load-" + index });
             await _seated.Task.WaitAsync(TimeSpan.FromSeconds(30));
         }
 
         private Task Send(string code, JsonObject data)
         {
             Interlocked.Exchange(ref _sentAt, Stopwatch.GetTimestamp());
-            return _socket.EmitAsync("req", [new JsonObject { ["en"] = code, ["data"] = data }]);
+            return _socket.EmitAsync(code, data);
         }
 
-        private async Task OnReply(JsonObject? e)
+        private async Task OnReply(JsonObject e)
         {
-            if (e is null) return;
-            _count();
+            count();
             var data = e["data"] as JsonObject ?? [];
             switch ((string?)e["en"])
             {
@@ -122,12 +103,8 @@ public static class LoadBenchmark
         }
 
         private void Measure() =>
-            _latencies.Add(Stopwatch.GetElapsedTime(Interlocked.Read(ref _sentAt)).TotalMilliseconds);
+            latencies.Add(Stopwatch.GetElapsedTime(Interlocked.Read(ref _sentAt)).TotalMilliseconds);
 
-        public async ValueTask DisposeAsync()
-        {
-            try { await _socket.DisconnectAsync(); } catch (Exception) { /* already closed */ }
-            _socket.Dispose();
-        }
+        public ValueTask DisposeAsync() => _socket.DisposeAsync();
     }
 }

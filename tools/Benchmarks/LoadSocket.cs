@@ -1,0 +1,77 @@
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace GinRummy.Benchmarks;
+
+/// <summary>
+/// A bare Socket.IO client on one WebSocket, for load: the open packet, connect to "/", "req"
+/// events out, "res" events in, pings answered. Little overhead, so the figures are the server's.
+/// </summary>
+public sealed class LoadSocket : IAsyncDisposable
+{
+    private readonly ClientWebSocket _ws = new();
+    private readonly SemaphoreSlim _sendGate = new(1, 1);
+    private readonly CancellationTokenSource _stop = new();
+    private Task? _receiving;
+
+    public async Task ConnectAsync(int port, Func<JsonObject, Task> onReply)
+    {
+        await _ws.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/socket.io/?EIO=4&transport=websocket"), _stop.Token);
+        var open = await ReceiveTextAsync();
+        if (open is null || !open.StartsWith('0')) throw new InvalidOperationException("no open packet: " + open);
+        await SendTextAsync("40");
+        var connected = await ReceiveTextAsync();
+        if (connected is null || !connected.StartsWith("40")) throw new InvalidOperationException("no connect: " + connected);
+        _receiving = Task.Run(() => ReceiveLoopAsync(onReply));
+    }
+
+    public Task EmitAsync(string code, JsonObject data) =>
+        SendTextAsync("42" + new JsonArray("req", new JsonObject { ["en"] = code, ["data"] = data }).ToJsonString());
+
+    private async Task ReceiveLoopAsync(Func<JsonObject, Task> onReply)
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            string? text;
+            try { text = await ReceiveTextAsync(); }
+            catch (Exception) { return; }
+            if (text is null) return;
+            if (text == "2") { await SendTextAsync("3"); continue; }
+            if (!text.StartsWith("42[", StringComparison.Ordinal)) continue;
+            if (JsonNode.Parse(text.AsSpan(2).ToString()) is JsonArray { Count: 2 } args
+                && (string?)args[0] == "res" && args[1]?["data"] is JsonObject envelope)
+                await onReply(envelope);
+        }
+    }
+
+    private async Task<string?> ReceiveTextAsync()
+    {
+        var buffer = new byte[16 * 1024];
+        using var text = new MemoryStream();
+        while (true)
+        {
+            var result = await _ws.ReceiveAsync(buffer, _stop.Token);
+            if (result.MessageType == WebSocketMessageType.Close) return null;
+            text.Write(buffer, 0, result.Count);
+            if (result.EndOfMessage) return Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length);
+        }
+    }
+
+    private async Task SendTextAsync(string text)
+    {
+        await _sendGate.WaitAsync(_stop.Token);
+        try { await _ws.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, _stop.Token); }
+        finally { _sendGate.Release(); }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _stop.Cancel();
+        try { await _ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "done", CancellationToken.None); } catch (Exception) { /* gone */ }
+        if (_receiving is not null) await Task.WhenAny(_receiving, Task.Delay(1000));
+        _ws.Dispose();
+        _stop.Dispose();
+        _sendGate.Dispose();
+    }
+}
