@@ -46,14 +46,17 @@ public sealed class HouseAdPresenter(Node overlay) : IHouseAdPresenter
     public HouseAdView? Showing => _shown.Values.Where(n => !n.IsDestroyed && n.ActiveSelf)
         .Select(n => n.GetBehaviour<HouseAdView>()).LastOrDefault(v => v is { Ad.Kind: not HouseAdKind.Banner });
 
+    /// <summary>Height of the banner strip on the canvas; screens that show a banner keep this much free at the edge.</summary>
+    public const float BannerHeight = 64f;
+
     private Node Banner(HouseAd ad, (string Headline, string Line) spot)
     {
         var bottom = ad.UnitId.EndsWith(":bottom", StringComparison.Ordinal);
-        var node = new Node("HouseBanner", overlay) { Size = new Vector2(1000, 96) };
-        node.LocalPosition = overlay.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, bottom ? EngineHost.CanvasSize.Y - 56 : 56));
-        LobbyKit.Rect(node, new Color(30, 30, 60, 235), 18, LobbyKit.Gold, 3).RaycastTarget = false;
-        LobbyKit.Label(node, "Ad", "AD", 24, LobbyKit.Gold, new Vector2(60, 40), new Vector2(-455, 0), bold: true);
-        LobbyKit.Label(node, "Text", spot.Headline + "  ·  " + spot.Line, 30, Color.White, new Vector2(860, 70), new Vector2(30, 0));
+        var node = new Node("HouseBanner", overlay) { Size = new Vector2(900, BannerHeight - 8) };
+        node.LocalPosition = overlay.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, bottom ? EngineHost.CanvasSize.Y - BannerHeight / 2 : BannerHeight / 2));
+        LobbyKit.Rect(node, new Color(30, 30, 60, 235), 14, LobbyKit.Gold, 2).RaycastTarget = false;
+        LobbyKit.Label(node, "Ad", "AD", 22, LobbyKit.Gold, new Vector2(50, 36), new Vector2(-415, 0), bold: true);
+        LobbyKit.Label(node, "Text", spot.Headline + "  ·  " + spot.Line, 26, Color.White, new Vector2(790, 48), new Vector2(30, 0));
         node.AddBehaviour(new HouseAdView { Ad = ad });
         return node;
     }
