@@ -48,7 +48,7 @@ public sealed record ServerSettings
         new("Beginner", 100), new("Amateur", 500), new("Pro", 1000), new("Master", 5000),
     ];
     public int PublicTargetPoints { get; init; } = 100;
-    public int[] PrivateTargetPoints { get; init; } = [50, 100, 150, 200, 250];
+    public int[] PrivateTargetPoints { get; init; } = [10, 50, 100, 150, 200, 250];
 
     public int GinBonus { get; init; } = 25;
     public int UndercutBonus { get; init; } = 25;

@@ -74,6 +74,14 @@ public sealed class LobbyJourneyTests : IAsyncLifetime
         await Until(() => game.currentState == UIState.Dashboard, "the lobby again");
         Assert.False(_app.Lobby.Node.IsCollapsed);
         Assert.True(_app.Table.Node.IsCollapsed || !_app.Table.IsShown);
+
+        // a private table with the smallest point target the popup offers
+        _app.Lobby.OnDashboardPlayClick("createTable");
+        await Until(() => CreateTable.Inst is { IsDestroyed: false }, "the create popup");
+        CreateTable.Inst!.onPointClick(0);
+        CreateTable.Inst.OnPlayOptionsClick();
+        await Until(() => game.currentState == UIState.Play && game.privateTableCode is { Length: 6 }, "the private table");
+        Assert.Equal(10, game.table_round_point);
     }
 
     private void Click(Node node)

@@ -1,0 +1,71 @@
+using GinRummy.Client.Tests.lobby;
+
+namespace GinRummy.Client.Tests.rewards;
+
+[Collection(GameCollection.Name)]
+public sealed class FreechipUITests
+{
+    private static AppHarness SignedIn()
+    {
+        var app = new AppHarness();
+        app.SignInAsGuest();
+        app.Run(6); // the app-open ad has come and gone
+        return app;
+    }
+
+    [Fact]
+    public void AVideoWatchedToTheEndClaimsOnceAndClosesWithoutAnAd()
+    {
+        using var app = SignedIn();
+        app.App.AdPresenter.RewardedSeconds = 1;
+        app.Click("FreeCoinButton");
+        var popup = FreechipUI.Inst!;
+        popup.Draw = () => 0;
+        app.Click("WatchButton");
+        Assert.NotNull(app.App.AdPresenter.Showing);
+
+        app.Run(4);
+        Assert.Single(app.Sent("VB"));
+        Assert.True(popup.IsDestroyed);
+        Assert.Null(app.App.AdPresenter.Showing);
+    }
+
+    [Fact]
+    public void AVideoSkippedEarlyPaysNothingAndThePopupStays()
+    {
+        using var app = SignedIn();
+        app.Click("FreeCoinButton");
+        app.Click("WatchButton");
+        app.Run(1);
+        app.App.AdPresenter.Showing!.Close();
+        app.Run(2);
+        Assert.Empty(app.Sent("VB"));
+        Assert.False(FreechipUI.Inst!.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void ClosingWithoutARewardAsksForAnAdOnHalfTheDraws(int r, bool ad)
+    {
+        using var app = SignedIn();
+        app.Click("FreeCoinButton");
+        FreechipUI.Inst!.Draw = () => r;
+        FreechipUI.Inst.OnUIClick("close");
+        app.Run(0.5);
+        Assert.True(FreechipUI.Inst is null || FreechipUI.Inst.IsDestroyed);
+        Assert.Equal(ad, app.App.AdPresenter.Showing is not null);
+    }
+
+    [Fact]
+    public void WithoutAVideoThePlayerIsToldAndThePopupStays()
+    {
+        using var app = SignedIn();
+        app.App.AdProvider._rewardedAd = null;
+        app.Click("FreeCoinButton");
+        app.Click("WatchButton");
+        app.Run(0.5);
+        Assert.Equal(("Alert", "Reward based video not available! Please try again later."), (AlertUI.Inst!.Title.Value, AlertUI.Inst.Msg.Value));
+        Assert.False(FreechipUI.Inst!.IsDestroyed);
+    }
+}
