@@ -66,6 +66,7 @@ public sealed class ClientApp : IDisposable
             Vibrate = () => ClientLog.Log("vibrate"),
         });
         ScreenHooks.StartCollectChipTimer = app.Timer.StartCollectChipTimer;
+        TimerController.ExpireRating(services.Settings, services.WallClock.GetLocalNow().DateTime);
         rewards.SetParent(host.Root, keepWorld: false);
 
         // ads draw above every screen; their node is the last child of the root

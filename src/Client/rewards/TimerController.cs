@@ -80,6 +80,21 @@ public sealed class TimerController : Behaviour
         else CollectTimeSpan = tmpTimeSpan;
     }
 
+    /// <summary>
+    /// Forgets a rating given 8 or more days ago ("rate" and "rateDate"), so the player may be asked
+    /// again; a date that cannot be read counts as now.
+    /// </summary>
+    public static void ExpireRating(ISettingsStore prefs, DateTime now)
+    {
+        if (!prefs.HasKey(GS.RateDateKey)) return;
+        var text = prefs.GetString(GS.RateDateKey);
+        var rated = DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d) ? d : now;
+        if ((now - rated).TotalDays < 8) return;
+        prefs.DeleteKey(GS.RateKey);
+        prefs.DeleteKey(GS.RateDateKey);
+        prefs.Flush();
+    }
+
     /// <summary>Whole minutes (beyond 59 too) and seconds: 299 s gives "04 : 59", 3600 s "60 : 00".</summary>
     public static string Format(TimeSpan left) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00} : {1:00}", (int)left.TotalMinutes, left.Seconds);
