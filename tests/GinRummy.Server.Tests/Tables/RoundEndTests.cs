@@ -3,7 +3,7 @@ using GinRummy.Server.Tests.Fakes;
 
 namespace GinRummy.Server.Tests.Tables;
 
-public sealed class KnockTests
+public sealed class RoundEndTests
 {
     // seat 0 (non-dealer): two runs and a set, deadwood k-2; the face-up l-4 makes a knock on 4
     private static TableHarness Stacked() => new(new StackedShuffler(
@@ -43,5 +43,35 @@ public sealed class KnockTests
         h.Clock.AdvanceSeconds(h.Settings.Rst);
         Assert.Equal(2, h.People[0].Data("SDC").Count());
         Assert.Single(h.People[0].Data("CBV"));
+    }
+
+    [Fact]
+    public void A_round_that_runs_the_deck_down_to_two_cards_is_void_and_the_same_dealer_deals_again()
+    {
+        using var h = new TableHarness();
+        h.StartFirstRound();
+        var dealer = h.Table.CurrentRound!.Dealer;
+
+        for (var step = 0; step < 200 && !h.People[0].Data("RTS").Any(d => d.ContainsKey("round")); step++)
+        {
+            var round = h.Table.CurrentRound!;
+            var seat = round.ToMove;
+            switch (round.Phase)
+            {
+                case GinRummy.Server.Rules.RoundPhase.FirstOffer: h.Send(seat, "PUT"); break;
+                case GinRummy.Server.Rules.RoundPhase.Draw: h.Send(seat, "PPC"); break;
+                default: h.Send(seat, "TCD", new JsonObject { ["c"] = round.DrawnThisTurn!.Value.Code }); break;
+            }
+        }
+
+        var result = h.People[0].Last("RTS");
+        Assert.All(result["pi"]!.AsArray(), e =>
+        {
+            Assert.Equal("Void", (string?)e!["kind"]);
+            Assert.Equal([0], e["points"]!.AsArray().Select(p => (int)p!));
+        });
+        h.Clock.AdvanceSeconds(h.Settings.Rst);
+        Assert.Equal(dealer, h.Table.CurrentRound!.Dealer);
+        Assert.Equal(dealer, (int)h.People[0].Last("SDC")["dealer"]!);
     }
 }
