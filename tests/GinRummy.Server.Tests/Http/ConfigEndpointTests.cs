@@ -25,6 +25,15 @@ public sealed class ConfigEndpointTests
         Assert.Equal([60, 120], config["MAGIC_SLOT"]!.AsArray().Select(v => (int)v!));
         foreach (var k in new[] { "av", "avfd", "IS_IOS_OPEN_ADD", "FRONTEND_LOG", "MAGIC_BONUS", "spinFbShareBonus", "MM", "MMSFLAG", "MMSD", "MMED", "MMMSG" })
             Assert.NotNull(config[k]);
+
+        // the socket speaks the same cipher both ways
+        var ct = new CancellationTokenSource(TimeSpan.FromSeconds(20)).Token;
+        await using var client = new GameClient(server.Port, new WireCodec(new AesCodec(key, iv)));
+        await client.ConnectAsync();
+        await client.SendAsync("GL", GameClient.GuestLogin("secret-device"));
+        var gl = await client.NextAsync("GL", ct);
+        Assert.Equal("success", (string?)gl["status"]);
+        Assert.Equal(5000, (long)gl["data"]!["chips"]!);
     }
 
     [Fact]

@@ -97,4 +97,19 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(message, error.Message);
         Assert.Equal(how == "twice" ? 1 : 0, _lobby.TableCount);
     }
+
+    [Fact]
+    public async Task Many_people_asking_at_once_are_paired_two_to_a_table_and_each_sits_once()
+    {
+        var people = Enumerable.Range(0, 60).Select(i => Player("p" + i)).ToList();
+
+        Parallel.ForEach(people, p => _lobby.SitPublic(p.Session, p.Account, 100));
+
+        var tables = people.Select(p => _lobby.TableOf(p.Account.PublicId)!).ToList();
+        Assert.Equal(30, tables.Distinct().Count());
+        Assert.Equal(30, _lobby.TableCount);
+        foreach (var table in tables.Distinct())
+            Assert.Equal(2, await table.Ask(t => t.Occupied).WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.All(people, p => Assert.Single(p.Link.Sent, e => (string?)e["en"] == "GT"));
+    }
 }

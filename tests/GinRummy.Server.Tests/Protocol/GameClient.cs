@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Threading.Channels;
+using GinRummy.Shared;
 using SocketIOClient;
 
 namespace GinRummy.Server.Tests.Protocol;
@@ -11,8 +12,12 @@ public sealed class GameClient : IAsyncDisposable
     private readonly Channel<JsonObject> _inbox = Channel.CreateUnbounded<JsonObject>();
     private readonly TaskCompletionSource _heartbeat = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public GameClient(int port)
+    private readonly WireCodec? _codec;
+
+    /// <param name="codec">when given, requests and replies travel encrypted through it</param>
+    public GameClient(int port, WireCodec? codec = null)
     {
+        _codec = codec;
         _socket = new SocketIOClient.SocketIO(new Uri($"http://127.0.0.1:{port}/"), new SocketIOOptions
         {
             EIO = SocketIOClient.Common.EngineIO.V4,
@@ -23,7 +28,8 @@ public sealed class GameClient : IAsyncDisposable
         });
         _socket.On("res", ctx =>
         {
-            var envelope = ctx.GetValue<JsonNode>(0)?["data"] as JsonObject;
+            var payload = ctx.GetValue<JsonNode>(0);
+            var envelope = _codec is null ? payload?["data"] as JsonObject : _codec.UnwrapReply(payload);
             if (envelope is not null) _inbox.Writer.TryWrite((JsonObject)envelope.DeepClone());
             return Task.CompletedTask;
         });
@@ -37,8 +43,11 @@ public sealed class GameClient : IAsyncDisposable
 
     public Task ConnectAsync() => _socket.ConnectAsync();
 
-    public Task SendAsync(string code, JsonObject? data = null) =>
-        _socket.EmitAsync("req", [new JsonObject { ["en"] = code, ["data"] = data ?? new JsonObject() }]);
+    public Task SendAsync(string code, JsonObject? data = null)
+    {
+        var envelope = WireCodec.Envelope(code, data ?? new JsonObject());
+        return _socket.EmitAsync("req", [_codec is null ? envelope : _codec.WrapRequest(envelope)]);
+    }
 
     public Task SendRawAsync(string eventName, object payload) => _socket.EmitAsync(eventName, [payload]);
 
