@@ -1,0 +1,252 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Rules;
+using GinRummy.Shared;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.Tables;
+
+// the flow of a game: countdown, entries, deal, turns, time-outs, results
+public sealed partial class Table
+{
+    private void StartCountdown()
+    {
+        Status = TableStatus.RoundTimerStarted;
+        var rst = _ctx.Settings.Rst;
+        Broadcast(EventCodes.RoundTimerStart, _ => new JsonObject { ["Timer"] = rst });
+        _phaseTimer.Start(TimeSpan.FromSeconds(rst), StartGame);
+    }
+
+    private void StartGame()
+    {
+        if (Occupied < SeatCount) { Status = TableStatus.Waiting; ArmBot(); return; }
+        // nobody pays for a game they are not there to play
+        if (Seated.FirstOrDefault(s => !s.Occupant.Present) is { } away)
+        {
+            Status = TableStatus.Waiting;
+            RemoveSeat(away);
+            return;
+        }
+        var seats = Seated.ToList();
+        var payers = seats.Select(s => s.Player.AccountId).ToList();
+        var paid = _ctx.Store.StartGame(Id, Options.Entry, payers);
+        if (!paid.Paid)
+        {
+            var poor = seats.First(s => s.Player.AccountId == paid.ShortOf);
+            poor.Occupant.Deliver(Envelopes.Fail(EventCodes.CollectBootValue, "You do not have enough coins for this table."));
+            Status = TableStatus.Waiting;
+            RemoveSeat(poor);
+            return;
+        }
+        _gameId = paid.GameId;
+        _pot = Options.Entry * payers.Count;
+        _gameAccounts = payers;
+        foreach (var seat in seats)
+        {
+            seat.InGame = true;
+            seat.TimeOuts = 0;
+            seat.Points.Clear();
+            if (paid.Balances.TryGetValue(seat.Player.AccountId, out var balance) && !seat.Occupant.IsBot)
+                seat.Player.Chips = balance;
+        }
+        _score = new GameScore(_ctx.Rules(Options.Target), _nextDealer);
+        _roundNumber = 0;
+        Status = TableStatus.CollectBootValue;
+        Broadcast(EventCodes.CollectBootValue, _ => new JsonObject
+        {
+            ["s"] = new JsonArray(seats.Select(s => (JsonNode)s.Index).ToArray()),
+            ["bv"] = Options.Entry,
+            ["pv"] = Pot,
+        });
+        foreach (var seat in seats) SendChips(seat);
+        _phaseTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.DealDelaySeconds), DealRound);
+    }
+
+    private void DealRound()
+    {
+        if (_score is null) return;
+        _round = _score.NextRound(_ctx.Shuffler);
+        _roundNumber++;
+        Status = TableStatus.StartDealingCard;
+        Broadcast(EventCodes.StartDealCards, viewer => DealPayload(viewer));
+        _phaseTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.FirstTurnDelaySeconds), () =>
+        {
+            if (_round is null) return;
+            Status = TableStatus.RoundStarted;
+            StartTurn(_round.ToMove, _round.Ftt);
+        });
+    }
+
+    private void StartTurn(int seat, int ftt)
+    {
+        Broadcast(EventCodes.UserTurnStart, _ => new JsonObject { ["nt"] = seat, ["ftt"] = ftt, ["ap"] = ActivePlayers });
+        _turnTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.Stt + _ctx.Settings.TurnGraceSeconds), () => TimeOut(seat));
+    }
+
+    private int ActivePlayers => Seated.Count(s => s.InGame);
+
+    private void TimeOut(int index)
+    {
+        if (_round is null || _round.IsOver || _round.ToMove != index || _seats[index] is not { } seat) return;
+        seat.TimeOuts++;
+        if (seat.TimeOuts >= MaxTimeOuts)
+        {
+            Broadcast(EventCodes.UserTimeOut, _ => TimeOutPayload(seat, ""));
+            RemoveSeat(seat);
+            return;
+        }
+        var result = _round.AutoPlay(index);
+        if (!result.Ok) { _ctx.Log.LogError("auto-play refused at {Table}: {Error}", Id, result.Error); return; }
+        Publish(result.Events, timedOut: seat);
+    }
+
+    private JsonObject TimeOutPayload(TableSeat seat, string card) =>
+        new() { ["si"] = seat.Index, ["TCount"] = seat.TimeOuts, ["ctth"] = card };
+
+    /// <summary>Tells each seat what happened, showing a deck draw only to the drawer.</summary>
+    private void Publish(IReadOnlyList<RoundEvent> events, TableSeat? timedOut)
+    {
+        foreach (var e in events)
+        {
+            switch (e)
+            {
+                case FaceUpPassed p:
+                    if (timedOut is not null) Broadcast(EventCodes.UserTimeOut, _ => TimeOutPayload(timedOut, ""));
+                    Broadcast(EventCodes.PassTurn, _ => new JsonObject { ["si"] = p.Seat });
+                    break;
+                case StockDrawn d:
+                    Broadcast(EventCodes.PickPileCard, viewer => new JsonObject
+                    {
+                        ["c"] = viewer.Index == d.Seat ? d.Card.Code : CardCode.Hidden,
+                        ["si"] = d.Seat,
+                    });
+                    break;
+                case OpenTaken t:
+                    Broadcast(EventCodes.PickThrownCard, _ => new JsonObject { ["c"] = t.Card.Code, ["si"] = t.Seat });
+                    break;
+                case CardDiscarded c when timedOut is not null:
+                    Broadcast(EventCodes.UserTimeOut, _ => TimeOutPayload(timedOut, c.Card.Code));
+                    break;
+                case CardDiscarded c:
+                    Broadcast(EventCodes.ThrowCard, _ => new JsonObject { ["c"] = c.Card.Code, ["si"] = c.Seat });
+                    break;
+                case Knocked k:
+                    _turnTimer.Cancel();
+                    Broadcast(EventCodes.Knock, _ => new JsonObject { ["c"] = k.Discard.Code, ["si"] = k.Seat });
+                    break;
+                case GinDeclared g:
+                    _turnTimer.Cancel();
+                    Broadcast(EventCodes.Gin, _ => new JsonObject { ["c"] = g.Discard.Code, ["si"] = g.Seat });
+                    break;
+                case TurnStarted ts:
+                    StartTurn(ts.Seat, ts.Ftt);
+                    break;
+                case RoundEnded end:
+                    EndRound(end.Outcome);
+                    break;
+            }
+        }
+    }
+
+    private void EndRound(RoundOutcome outcome)
+    {
+        _turnTimer.Cancel();
+        if (_score is null) return;
+        _score.Record(outcome);
+        foreach (var seat in Seated)
+            seat.Points.Add(!outcome.IsVoid && outcome.Winner == seat.Index ? outcome.Points : 0);
+        if (!outcome.IsVoid && _seats[outcome.Winner] is { Occupant.IsBot: false } winner)
+            _ctx.Store.AddHandWon(winner.Player.AccountId);
+        if (!outcome.IsVoid && outcome.Knocker >= 0 && _seats[outcome.Knocker] is { Occupant.IsBot: false } knocker)
+            _ctx.Store.AddDeclaration(knocker.Player.AccountId, outcome.Kind is OutcomeKind.Gin or OutcomeKind.BigGin);
+
+        if (_score.IsOver && _seats[_score.Winner] is { } gameWinner)
+        {
+            DeclareWinner(gameWinner, outcome);
+            return;
+        }
+        Status = TableStatus.RoundStarted;
+        var rst = _ctx.Settings.Rst;
+        Broadcast(EventCodes.RoundTimerStart, _ => new JsonObject
+        {
+            ["round"] = _roundNumber,
+            ["Timer"] = rst,
+            ["pi"] = ResultEntries(outcome, winner: null),
+        });
+        _round = null;
+        _phaseTimer.Start(TimeSpan.FromSeconds(rst), DealRound);
+    }
+
+    /// <summary>Ends the game for <paramref name="winner"/>: the pot is paid, "WD" tells both seats.</summary>
+    private void DeclareWinner(TableSeat winner, RoundOutcome? lastRound)
+    {
+        _turnTimer.Cancel();
+        _phaseTimer.Cancel();
+        var pot = Pot;
+        if (_gameId is not null)
+        {
+            var balance = _ctx.Store.SettleGame(new Storage.GameSettlement(_gameId, winner.Player.AccountId, _gameAccounts));
+            foreach (var seat in Seated.Where(s => s.InGame && !s.Occupant.IsBot))
+            {
+                seat.Player.GamesPlayed++;
+                if (seat == winner) { seat.Player.GamesWon++; seat.Player.Chips = balance; }
+            }
+        }
+        Status = TableStatus.WinnerDeclare;
+        Broadcast(EventCodes.WinnerDeclared, _ => new JsonObject
+        {
+            ["pi"] = lastRound is null ? ForfeitEntries(winner, pot) : ResultEntries(lastRound, (winner, pot)),
+        });
+        SendChips(winner);
+        if (_gameId is not null) AwardLevels(winner);
+        _nextDealer = _score?.Dealer ?? _nextDealer;
+        _gameId = null;
+        _score = null;
+        _round = null;
+        foreach (var seat in Seated) seat.InGame = false;
+        _phaseTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.NextGameDelaySeconds), () =>
+        {
+            if (Occupied == SeatCount) StartCountdown();
+            else { Status = TableStatus.Waiting; ArmBot(); }
+        });
+    }
+
+    /// <summary>Both players gone mid-game: nobody to pay, so the entries go back.</summary>
+    private void AbandonGame()
+    {
+        _turnTimer.Cancel();
+        _phaseTimer.Cancel();
+        if (_gameId is not null) _ctx.Store.RefundGame(_gameId);
+        _gameId = null;
+        _score = null;
+        _round = null;
+        Status = TableStatus.Waiting;
+    }
+
+    private void AwardLevels(TableSeat winner)
+    {
+        if (_ctx.LevelUps is null) return;
+        foreach (var seat in Seated.Where(s => s.InGame && !s.Occupant.IsBot))
+        {
+            var award = _ctx.LevelUps.GameFinished(seat.Player.AccountId, seat == winner);
+            seat.Player.Level = award.Level;
+            seat.Player.LevelPoints = award.LevelPoints;
+            if (award.Chips is { } chips) seat.Player.Chips = chips;
+            foreach (var envelope in award.Envelopes) seat.Occupant.Deliver(envelope);
+        }
+    }
+
+    private void SendChips(TableSeat seat)
+    {
+        if (seat.Occupant.IsBot) return;
+        seat.Occupant.Deliver(Envelopes.Ok(EventCodes.UpdateChips, new JsonObject { ["chips"] = seat.Player.Chips }));
+    }
+
+    private void SendState(TableSeat seat) => seat.Occupant.Deliver(Envelopes.Ok(EventCodes.GetTable, Snapshot(seat)));
+
+    private void Broadcast(string code, Func<TableSeat, JsonObject> payload)
+    {
+        foreach (var seat in _seats)
+            if (seat is not null) seat.Occupant.Deliver(Envelopes.Ok(code, payload(seat)));
+    }
+}

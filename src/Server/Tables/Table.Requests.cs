@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Rules;
+using GinRummy.Shared;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.Tables;
+
+// the players' requests, each checked against the round before anything changes
+public sealed partial class Table
+{
+    /// <summary>One request of a seated player (or bot), already known to be a table code.</summary>
+    public void Handle(string playerId, string code, JsonObject data, ISeatOccupant? replyTo = null)
+    {
+        var seat = SeatOf(playerId);
+        if (seat is null)
+        {
+            replyTo?.Deliver(Envelopes.Fail(code, "You are not at this table."));
+            return;
+        }
+        switch (code)
+        {
+            case EventCodes.LeaveTable:
+                RemoveSeat(seat);
+                return;
+            case EventCodes.ChatOrEmoji:
+                RelayChat(seat, data);
+                return;
+        }
+        if (_round is null || Status != TableStatus.RoundStarted || _round.IsOver)
+        {
+            seat.Occupant.Deliver(Envelopes.Fail(code, "Wait for the round to start."));
+            return;
+        }
+        var result = code switch
+        {
+            EventCodes.PassTurn => _round.Pass(seat.Index),
+            EventCodes.PickPileCard => _round.DrawStock(seat.Index),
+            EventCodes.PickThrownCard => _round.TakeOpen(seat.Index),
+            EventCodes.ThrowCard => WithCard(data, "c", c => _round.Discard(seat.Index, c)),
+            EventCodes.Knock => WithCard(data, "thc", c => _round.Knock(seat.Index, c)),
+            EventCodes.Gin => WithCard(data, "thc", c => _round.Gin(seat.Index, c)),
+            _ => CommandResult.Refused("That is not a table request."),
+        };
+        if (!result.Ok)
+        {
+            seat.Occupant.Deliver(Envelopes.Fail(code, result.Error ?? "That move is not allowed."));
+            return;
+        }
+        Publish(result.Events, timedOut: null);
+    }
+
+    private static CommandResult WithCard(JsonObject data, string key, Func<Card, CommandResult> play)
+    {
+        var code = data[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s.Trim('"') : null;
+        return Card.TryParse(code, out var card) ? play(card) : CommandResult.Refused("That is not a card.");
+    }
+
+    private void RelayChat(TableSeat seat, JsonObject data)
+    {
+        var type = data["type"] is JsonValue t && t.TryGetValue<string>(out var s) ? s : null;
+        var index = data["index"] is JsonValue i && i.TryGetValue<int>(out var n) ? n : -1;
+        if (type is not ("chat" or "emoji") || index is < 0 or > 99)
+        {
+            seat.Occupant.Deliver(Envelopes.Fail(EventCodes.ChatOrEmoji, "That message cannot be sent."));
+            return;
+        }
+        var now = _ctx.Time.GetUtcNow();
+        if (seat.LastChat is { } last && now - last < ChatInterval)
+        {
+            seat.Occupant.Deliver(Envelopes.Fail(EventCodes.ChatOrEmoji, "Please wait a moment before sending another message."));
+            return;
+        }
+        seat.LastChat = now;
+        Broadcast(EventCodes.ChatOrEmoji, _ => new JsonObject { ["type"] = type, ["index"] = index, ["si"] = seat.Index });
+    }
+}

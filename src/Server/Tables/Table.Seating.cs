@@ -1,0 +1,93 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Rules;
+using GinRummy.Shared;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.Tables;
+
+// who sits down, comes back and leaves; bots fill a lonely public seat
+public sealed partial class Table
+{
+    public void Sit(TablePlayer player, ISeatOccupant occupant)
+    {
+        if (_closed) { occupant.Deliver(Envelopes.Fail(EventCodes.GetTable, "This table has closed.")); return; }
+        if (SeatOf(player.PublicId) is { } already) { SendState(already); return; }
+        var index = Array.FindIndex(_seats, s => s is null);
+        if (index < 0) { occupant.Deliver(Envelopes.Fail(EventCodes.GetTable, "This table is full.")); return; }
+
+        var seat = new TableSeat(index, player, occupant);
+        _seats[index] = seat;
+        SendState(seat);
+        Broadcast(EventCodes.JoinTable, _ => SeatEntry(seat, null));
+
+        if (Occupied == SeatCount)
+        {
+            _botTimer.Cancel();
+            if (Status == TableStatus.Waiting) StartCountdown();
+        }
+        else ArmBot();
+    }
+
+    /// <summary>Sends the whole table state again (a player came back, or asked to rejoin).</summary>
+    public void Rejoin(string playerId, ISeatOccupant? replyTo = null)
+    {
+        if (SeatOf(playerId) is { } seat) SendState(seat);
+        else replyTo?.Deliver(Envelopes.Fail(EventCodes.RejoinTable, "You are no longer at this table."));
+    }
+
+    public void Leave(string playerId)
+    {
+        if (SeatOf(playerId) is { } seat) RemoveSeat(seat);
+    }
+
+    /// <summary>Shuts the table when the lobby lets it go: timers stop, no one is left.</summary>
+    public void Close()
+    {
+        _closed = true;
+        _phaseTimer.Cancel();
+        _turnTimer.Cancel();
+        _botTimer.Cancel();
+    }
+
+    private void RemoveSeat(TableSeat seat)
+    {
+        var forfeits = _gameId is not null && seat.InGame;
+        Broadcast(EventCodes.LeaveTable, _ => new JsonObject { ["_id"] = seat.PlayerId });
+        _seats[seat.Index] = null;
+        _host.SeatFreed(this, seat.PlayerId);
+
+        var other = Seated.FirstOrDefault();
+        if (forfeits && other is not null) DeclareWinner(other, null);
+        else if (forfeits) AbandonGame();
+        else if (Status is TableStatus.RoundTimerStarted or TableStatus.WinnerDeclare)
+        {
+            _phaseTimer.Cancel();
+            Status = TableStatus.Waiting;
+        }
+
+        if (other is { Occupant.IsBot: true } && !Seated.Any(s => !s.Occupant.IsBot))
+        {
+            // the bot only ever plays against a person
+            _phaseTimer.Cancel();
+            Status = TableStatus.Waiting;
+            RemoveSeat(other);
+            return;
+        }
+        if (other is not null && Status == TableStatus.Waiting) ArmBot();
+    }
+
+    private void ArmBot()
+    {
+        if (Options.IsPrivate || Occupied != 1 || Seated.Single().Occupant.IsBot) return;
+        _botTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.BotDelaySeconds), () =>
+        {
+            if (Occupied != 1) return;
+            // a person who went away while waiting alone gives the seat up instead of getting a bot
+            if (Seated.Single() is { Occupant.Present: false } gone) { RemoveSeat(gone); return; }
+            if (!_host.TryReserveBotSeat(this)) return;
+            var (player, occupant) = _ctx.Bots.Create(this);
+            Sit(player, occupant);
+        });
+    }
+}
