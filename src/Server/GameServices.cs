@@ -11,7 +11,7 @@ namespace GinRummy.Server;
 /// <summary>The server's parts, wired once: what the router and the endpoints share.</summary>
 public sealed class GameServices
 {
-    public GameServices(ServerSettings settings, GameStore store, TimeProvider time, ILoggerFactory logs)
+    public GameServices(ServerSettings settings, IGameStore store, TimeProvider time, ILoggerFactory logs)
     {
         Settings = settings;
         Store = store;
@@ -25,7 +25,7 @@ public sealed class GameServices
     }
 
     public ServerSettings Settings { get; }
-    public GameStore Store { get; }
+    public IGameStore Store { get; }
     public TimeProvider Time { get; }
     public ILogger Log { get; }
     public WireCodec Codec { get; }

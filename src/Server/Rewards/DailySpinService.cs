@@ -12,7 +12,7 @@ namespace GinRummy.Server.Rewards;
 /// player signs in ("dsbc" 1, "spinOut"), and "CSB" pays it once per UTC day. The video extra
 /// ("fbshare") cannot be proved, like every rewarded video; it is the small SpinFbShareBonus.
 /// </summary>
-public sealed class DailySpinService(GameStore store, ServerSettings settings, TimeProvider time)
+public sealed class DailySpinService(IGameStore store, ServerSettings settings, TimeProvider time)
 {
     private string Today => time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

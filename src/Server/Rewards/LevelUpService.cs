@@ -10,7 +10,7 @@ namespace GinRummy.Server.Rewards;
 /// Level points for a finished game, and the level-up reward: LevelUpCoins for every level gained,
 /// announced with "LVLUP" (the client shows it when the lobby next opens) and the new balance in "UC".
 /// </summary>
-public sealed class LevelUpService(GameStore store, ServerSettings settings)
+public sealed class LevelUpService(IGameStore store, ServerSettings settings)
 {
     public sealed record Award(int Level, int LevelPoints, long? Chips, IReadOnlyList<JsonObject> Envelopes);
 

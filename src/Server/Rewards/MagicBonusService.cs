@@ -11,7 +11,7 @@ namespace GinRummy.Server.Rewards;
 /// a slot pays only once its countdown, started when the previous slot was paid (or at the first
 /// sign-in), has run out; then the player moves on to the next slot, wrapping to the first.
 /// </summary>
-public sealed class MagicBonusService(GameStore store, ServerSettings settings, TimeProvider time)
+public sealed class MagicBonusService(IGameStore store, ServerSettings settings, TimeProvider time)
 {
     /// <summary>Leeway for the client's countdown ticking a little ahead of ours.</summary>
     public static readonly TimeSpan Leeway = TimeSpan.FromSeconds(3);

@@ -6,7 +6,7 @@ using GinRummy.Shared;
 namespace GinRummy.Server.Rewards;
 
 /// <summary>The coin rewards: the collect-coins ladder, video rewards and level-ups.</summary>
-public sealed class RewardServices(ServerSettings settings, GameStore store, TimeProvider time)
+public sealed class RewardServices(ServerSettings settings, IGameStore store, TimeProvider time)
 {
     public MagicBonusService MagicBonus { get; } = new(store, settings, time);
     public VideoBonusService VideoBonus { get; } = new(store, settings, time);

@@ -9,7 +9,7 @@ namespace GinRummy.Server.Rewards;
 /// "VB", coins for a watched rewarded video. Nothing proves a video was watched, so the claim is
 /// rate-limited per account: one paid claim per VideoRewardMinSeconds.
 /// </summary>
-public sealed class VideoBonusService(GameStore store, ServerSettings settings, TimeProvider time)
+public sealed class VideoBonusService(IGameStore store, ServerSettings settings, TimeProvider time)
 {
     private readonly Lock _gate = new();
 

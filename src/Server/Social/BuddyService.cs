@@ -15,7 +15,7 @@ public sealed class BuddyService(GameServices services)
 {
     public const int MaxInvites = 20;
 
-    private GameStore Store => services.Store;
+    private IGameStore Store => services.Store;
 
     public void Add(PlayerSession session, JsonObject data)
     {

@@ -10,7 +10,7 @@ namespace GinRummy.Server.Storage;
 /// same transaction as the balance. One connection behind one lock: SQLite has a single writer
 /// anyway, and the statements are short.
 /// </summary>
-public sealed class GameStore : IDisposable
+public sealed class GameStore : IGameStore
 {
     public const string HouseKind = "house";
     private readonly SqliteConnection _db;

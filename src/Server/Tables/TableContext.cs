@@ -7,7 +7,7 @@ namespace GinRummy.Server.Tables;
 /// <summary>What every table shares: settings, storage, the clock, the shuffler and the bots' maker.</summary>
 public sealed record TableContext(
     ServerSettings Settings,
-    GameStore Store,
+    IGameStore Store,
     TimeProvider Time,
     IShuffler Shuffler,
     IBotSeatFactory Bots,
