@@ -98,18 +98,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
 
     private (float Main, float Cross) Factors()
     {
-        var (h, v) = ChildAlignment switch
-        {
-            TextAlignment.UpperLeft => (0f, 0f),
-            TextAlignment.UpperCenter => (0.5f, 0f),
-            TextAlignment.UpperRight => (1f, 0f),
-            TextAlignment.MiddleLeft => (0f, 0.5f),
-            TextAlignment.MiddleCenter => (0.5f, 0.5f),
-            TextAlignment.MiddleRight => (1f, 0.5f),
-            TextAlignment.LowerLeft => (0f, 1f),
-            TextAlignment.LowerCenter => (0.5f, 1f),
-            _ => (1f, 1f),
-        };
+        var (h, v) = ChildAlignment.Factors();
         return IsHorizontal ? (h, v) : (v, h);
     }
 }

@@ -95,7 +95,7 @@ public sealed class TextLayout
     /// <summary>Places the runs in a rectangle by an alignment.</summary>
     public void Align(RectF rect, TextAlignment alignment)
     {
-        var (hx, vy) = Factors(alignment);
+        var (hx, vy) = alignment.Factors();
         var top = rect.Y + (rect.Height - Size.Y) * vy;
         for (var i = 0; i < _runs.Count; i++)
         {
@@ -105,18 +105,6 @@ public sealed class TextLayout
         }
     }
 
-    private static (float, float) Factors(TextAlignment a) => a switch
-    {
-        TextAlignment.UpperLeft => (0f, 0f),
-        TextAlignment.UpperCenter => (0.5f, 0f),
-        TextAlignment.UpperRight => (1f, 0f),
-        TextAlignment.MiddleLeft => (0f, 0.5f),
-        TextAlignment.MiddleCenter => (0.5f, 0.5f),
-        TextAlignment.MiddleRight => (1f, 0.5f),
-        TextAlignment.LowerLeft => (0f, 1f),
-        TextAlignment.LowerCenter => (0.5f, 1f),
-        _ => (1f, 1f),
-    };
 
     private bool HasWord()
     {
