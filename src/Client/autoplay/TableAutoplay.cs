@@ -17,9 +17,16 @@ public sealed class TableAutoplay : Behaviour
     private string _lastState = "";
     private string _takenFromPile = "";
     private double _stateSince;
+    private bool _sortedThisTurn;
 
     /// <summary>Moves made so far, newest last ("deck", "open", "pass", "discard c-13", "knock", "gin", "continue").</summary>
     public List<string> Moves { get; } = new();
+
+    /// <summary>Every move with the time it was made, for following a game afterwards.</summary>
+    public List<string> Journal { get; } = new();
+
+    /// <summary>The situation as last seen, for diagnostics.</summary>
+    public string LastState => _lastState;
 
     /// <summary>Shortest and longest pause before a move, in seconds.</summary>
     public float MinPause = 0.45f;
@@ -40,6 +47,7 @@ public sealed class TableAutoplay : Behaviour
         if (table is null || !table.IsShown || _pointer.IsBusy || !Host.InputEnabled) return;
 
         var state = Describe(table);
+        if (!state.StartsWith("discard", StringComparison.Ordinal)) _sortedThisTurn = false;
         if (state != _lastState)
         {
             // a new situation: think for a moment before moving
@@ -55,18 +63,35 @@ public sealed class TableAutoplay : Behaviour
         Act(table, state);
     }
 
-    private static string Describe(PlayUI table)
+    private string Describe(PlayUI table)
     {
         if (ResultUI.Inst is { IsDestroyed: false } result && result._Obj.LocalScale.X > 0.95f) return "result";
-        if (AlertUI.Inst is { IsDestroyed: false }) return "wait";
+        // an alert counts only where the player can see it
+        if (AlertUI.Inst is { IsDestroyed: false } alert && Shown(alert.Node))
+            return alert._rect.LocalScale.X > 0.95f ? "alert" : "wait";
+        if (table.Host.Root.GetBehaviourInChildren<HouseAdView>() is { Closed: false, CloseButton: not null } ad && ad.Node.ActiveInHierarchy)
+            return "ad";
         if (!table.userTurn || table.distributCard) return "wait";
         var hand = table._localPlayerCards.Count;
         if (!table.cardTaken) return (table.passBtn.IsCollapsed ? "draw" : "offer") + ":" + hand + ":" + table.openDeckCard.Count;
-        return "discard:" + hand + ":" + table.thc + ":" + table.ginBtn.IsCollapsed + table.knockBtn.IsCollapsed;
+        return "discard:" + hand + ":" + table.thc + ":" + table.ginBtn.IsCollapsed + table.knockBtn.IsCollapsed + ":" + _sortedThisTurn;
     }
 
     private void Act(PlayUI table, string state)
     {
+        if (state == "alert")
+        {
+            // read it and press OK; a yes/no question is answered no: the player stays
+            var alert = AlertUI.Inst!;
+            var buttons = alert.ButtonObjs;
+            Press(buttons[2].ActiveSelf ? buttons[2] : buttons[1], "alert: " + alert.Msg.PlainText);
+            return;
+        }
+        if (state == "ad")
+        {
+            Press(table.Host.Root.GetBehaviourInChildren<HouseAdView>()?.CloseButton?.Node, "close ad");
+            return;
+        }
         if (state == "result")
         {
             Press(ResultUI.Inst!.Node.Find("Body/ContinueButton"), "continue");
@@ -89,6 +114,13 @@ public sealed class TableAutoplay : Behaviour
             }
             return;
         }
+        // with eleven cards, first let one of the sort buttons find the melds
+        if (!_sortedThisTurn)
+        {
+            _sortedThisTurn = true;
+            Press(table.Node.Find(BetterSort(table) == SortType.SortAAA ? "SortRank" : "SortSuit"), "sort");
+            return;
+        }
         // a card just taken from the open pile may not go straight back
         var thcAllowed = table.thc.Length > 0 && table.thc != _takenFromPile;
         if (thcAllowed && !table.ginBtn.IsCollapsed)
@@ -103,15 +135,45 @@ public sealed class TableAutoplay : Behaviour
         }
         var discard = ChooseDiscard(table);
         if (discard is null) return;
-        Moves.Add("discard " + discard._card.card_name);
-        _pointer.Drag(Centre(discard.Node), DiscardPoint(table));
+        Record("discard " + discard._card.card_name);
+        _pointer.Drag(VisiblePoint(discard.Node), DiscardPoint(table));
     }
 
     private void Press(Node? node, string move)
     {
         if (node is null) return;
-        Moves.Add(move);
+        Record(move);
         _pointer.Tap(Centre(node));
+    }
+
+    private void Record(string move)
+    {
+        Moves.Add(move);
+        Journal.Add(Time.UnscaledTime.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " " + move);
+    }
+
+    /// <summary>Active, and no node from it up to the root is scaled to nothing.</summary>
+    private static bool Shown(Node node)
+    {
+        if (!node.ActiveInHierarchy) return false;
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.IsCollapsed) return false;
+        return true;
+    }
+
+    /// <summary>A point of a hand card that the card to its right does not cover (the fan overlaps).</summary>
+    private static Vector2 VisiblePoint(Node card)
+    {
+        var parent = card.Parent;
+        var i = card.GetSiblingIndex();
+        var next = parent is not null && i + 1 < parent.ChildCount ? parent.GetChild(i + 1) : null;
+        var r = card.LocalRect;
+        for (var x = r.Center.X; x > r.X + 4; x -= 6)
+        {
+            var p = card.LocalToCanvas(new Vector2(x, r.Center.Y + r.Height * 0.2f));
+            if (next is null || !next.ContainsCanvasPoint(p)) return p;
+        }
+        return card.LocalToCanvas(new Vector2(r.X + 6, r.Center.Y));
     }
 
     private static Vector2 Centre(Node node) => node.LocalToCanvas(node.LocalRect.Center);
@@ -138,6 +200,30 @@ public sealed class TableAutoplay : Behaviour
     }
 
     private static int Rank(CardCell view) => (view._card.group_no == 0 ? 100 : 0) + view._card.deadwoodValue;
+
+    /// <summary>The sort that leaves less deadwood, worked out on a copy of the grouping.</summary>
+    private static SortType BetterSort(PlayUI table)
+    {
+        var cards = new List<CARD>();
+        foreach (var view in table._localPlayerCards) cards.Add(view._card);
+        var saved = new List<(CARD Card, int No, GroupType Type)>();
+        foreach (var c in cards) saved.Add((c, c.group_no, c.card_group_type));
+        try
+        {
+            var arrangement = new HandArrangement();
+            var byRank = arrangement.updateUserDeadwood(arrangement.ArrangeCards(new List<CARD>(cards), SortType.SortAAA), true, true).Total;
+            var bySuit = arrangement.updateUserDeadwood(arrangement.ArrangeCards(new List<CARD>(cards), SortType.SortA23), true, true).Total;
+            return byRank <= bySuit ? SortType.SortAAA : SortType.SortA23;
+        }
+        finally
+        {
+            foreach (var (card, no, type) in saved)
+            {
+                card.group_no = no;
+                card.card_group_type = type;
+            }
+        }
+    }
 
     /// <summary>Would the open card lower the deadwood left after the discard? Worked out on a copy of the grouping.</summary>
     private static bool OpenCardHelps(PlayUI table, CARD open)

@@ -41,8 +41,10 @@ public sealed partial class PlayUI
         }
         ClientLog.Log("UserTurnEnable:1 " + _ftt);
 
+        // while the deal is still being animated the hand is not all there yet: nothing to judge
         var held = _localPlayerCards.Count;
-        if (held != (cardTaken ? 11 : 10))
+        if (distributCard) ClientLog.Log($"turn starts during the deal ({held} cards shown so far)");
+        else if (held != (cardTaken ? 11 : 10))
         {
             ClientLog.Warning($"hand of {held} cards at turn start: resynchronising with the server");
             Game.CloseConnection();

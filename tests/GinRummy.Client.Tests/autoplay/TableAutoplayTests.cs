@@ -19,7 +19,7 @@ public sealed class TableAutoplayTests
         t.Screen.RunUntil(() => t.Game.Sent.Count > 1, 400, "a discard");
         // the highest loose card goes; the ten-card hand keeps its melds
         Assert.Equal(("TCD", """{"c":"c-13","repeatTurn":0}"""), t.Game.Sent[^1]);
-        Assert.Equal(new[] { "deck", "discard c-13" }, autoplay.Moves);
+        Assert.Equal(new[] { "deck", "sort", "discard c-13" }, autoplay.Moves);
     }
 
     [Fact]
