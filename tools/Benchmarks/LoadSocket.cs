@@ -45,16 +45,20 @@ public sealed class LoadSocket : IAsyncDisposable
         }
     }
 
+    // one buffer per socket, reused: this loop is its only reader, and fresh buffers per message
+    // would load the shared GC with the client's garbage and show up as server latency
+    private byte[] _receiveBuffer = new byte[16 * 1024];
+
     private async Task<string?> ReceiveTextAsync()
     {
-        var buffer = new byte[16 * 1024];
-        using var text = new MemoryStream();
+        var count = 0;
         while (true)
         {
-            var result = await _ws.ReceiveAsync(buffer, _stop.Token);
+            if (count == _receiveBuffer.Length) Array.Resize(ref _receiveBuffer, _receiveBuffer.Length * 2);
+            var result = await _ws.ReceiveAsync(_receiveBuffer.AsMemory(count), _stop.Token);
             if (result.MessageType == WebSocketMessageType.Close) return null;
-            text.Write(buffer, 0, result.Count);
-            if (result.EndOfMessage) return Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length);
+            count += result.Count;
+            if (result.EndOfMessage) return Encoding.UTF8.GetString(_receiveBuffer, 0, count);
         }
     }
 
