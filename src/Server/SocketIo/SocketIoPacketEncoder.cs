@@ -16,20 +16,65 @@ internal static class SocketIoPacketEncoder
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static EncodedPacket Event(string nsp, string eventName, IReadOnlyList<object?> args, long? ackId = null)
+    public static EncodedPacket Event(string nsp, string eventName, IReadOnlyList<object?> args, long? ackId = null) =>
+        Encode(SocketIoPacketType.Event, SocketIoPacketType.BinaryEvent, nsp, ackId, eventName, args);
+
+    public static EncodedPacket Ack(string nsp, long ackId, IReadOnlyList<object?> args) =>
+        Encode(SocketIoPacketType.Ack, SocketIoPacketType.BinaryAck, nsp, ackId, null, args);
+
+    // the JSON goes first into a reused buffer: the header needs the attachment count, which is
+    // known only once the arguments are written
+    private static EncodedPacket Encode(SocketIoPacketType plain, SocketIoPacketType binary, string nsp, long? ackId, string? first, IReadOnlyList<object?> args)
     {
-        var attachments = new List<byte[]>();
-        var json = WriteArray(eventName, args, attachments);
-        var type = attachments.Count > 0 ? SocketIoPacketType.BinaryEvent : SocketIoPacketType.Event;
-        return new EncodedPacket(Header(type, attachments.Count, nsp, ackId) + json, attachments);
+        var scratch = Scratch.Rent();
+        try
+        {
+            var attachments = new List<byte[]>();
+            var writer = scratch.Writer;
+            writer.WriteStartArray();
+            if (first is not null) writer.WriteStringValue(first);
+            foreach (var arg in args) WriteValue(writer, arg, attachments);
+            writer.WriteEndArray();
+            writer.Flush();
+            var type = attachments.Count > 0 ? binary : plain;
+            var header = "4" + Header(type, attachments.Count, nsp, ackId);
+            var json = scratch.Buffer.WrittenSpan;
+            var message = new byte[Encoding.UTF8.GetByteCount(header) + json.Length];
+            var headerLength = Encoding.UTF8.GetBytes(header, message);
+            json.CopyTo(message.AsSpan(headerLength));
+            return new EncodedPacket(message, attachments);
+        }
+        finally
+        {
+            Scratch.Return(scratch);
+        }
     }
 
-    public static EncodedPacket Ack(string nsp, long ackId, IReadOnlyList<object?> args)
+    /// <summary>A JSON writer and its buffer, kept per thread so encoding a packet allocates only the packet.</summary>
+    private sealed class Scratch
     {
-        var attachments = new List<byte[]>();
-        var json = WriteArray(null, args, attachments);
-        var type = attachments.Count > 0 ? SocketIoPacketType.BinaryAck : SocketIoPacketType.Ack;
-        return new EncodedPacket(Header(type, attachments.Count, nsp, ackId) + json, attachments);
+        private const int KeepAtMost = 64 * 1024;
+        [ThreadStatic] private static Scratch? _cached;
+
+        public readonly ArrayBufferWriter<byte> Buffer = new(1024);
+        public readonly Utf8JsonWriter Writer;
+
+        private Scratch() => Writer = new Utf8JsonWriter(Buffer, WriterOptions);
+
+        public static Scratch Rent()
+        {
+            var scratch = _cached ?? new Scratch();
+            _cached = null; // a nested encode (a serializer calling back) gets its own
+            return scratch;
+        }
+
+        public static void Return(Scratch scratch)
+        {
+            if (scratch.Buffer.Capacity > KeepAtMost) return;
+            scratch.Buffer.ResetWrittenCount();
+            scratch.Writer.Reset(scratch.Buffer);
+            _cached = scratch;
+        }
     }
 
     public static string Connect(string nsp, string socketId) =>
@@ -53,19 +98,6 @@ internal static class SocketIoPacketEncoder
         if (nsp != "/") sb.Append(nsp).Append(',');
         if (id is { } value) sb.Append(value);
         return sb.ToString();
-    }
-
-    private static string WriteArray(string? first, IReadOnlyList<object?> args, List<byte[]> attachments)
-    {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            writer.WriteStartArray();
-            if (first is not null) writer.WriteStringValue(first);
-            foreach (var arg in args) WriteValue(writer, arg, attachments);
-            writer.WriteEndArray();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static void WriteValue(Utf8JsonWriter writer, object? value, List<byte[]> attachments)
@@ -123,8 +155,10 @@ internal static class SocketIoPacketEncoder
                 break;
             case JsonObject obj:
                 writer.WriteStartObject();
-                foreach (var (key, child) in obj)
+                // by index: the enumerator of a JsonObject is a boxed interface
+                for (var i = 0; i < obj.Count; i++)
                 {
+                    var (key, child) = obj.GetAt(i);
                     writer.WritePropertyName(key);
                     WriteNode(writer, child, attachments);
                 }
@@ -132,10 +166,11 @@ internal static class SocketIoPacketEncoder
                 break;
             case JsonArray array:
                 writer.WriteStartArray();
-                foreach (var child in array) WriteNode(writer, child, attachments);
+                for (var i = 0; i < array.Count; i++) WriteNode(writer, array[i], attachments);
                 writer.WriteEndArray();
                 break;
-            case JsonValue value when value.TryGetValue<byte[]>(out var bytes):
+            // only a value that is a string in JSON can hold bytes; asking a number would box it
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String && value.TryGetValue<byte[]>(out var bytes):
                 WritePlaceholder(writer, bytes, attachments);
                 break;
             default:

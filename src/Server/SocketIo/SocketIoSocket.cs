@@ -137,7 +137,7 @@ public sealed class SocketIoSocket
     internal bool SendAck(long id, object?[] args) =>
         _connected && SendEncoded(SocketIoPacketEncoder.Ack(Namespace.Name, id, args));
 
-    internal bool SendEncoded(EncodedPacket packet) => _session.Connection.Send(packet.Text, packet.Attachments);
+    internal bool SendEncoded(EncodedPacket packet) => _session.Connection.SendUtf8(packet.Utf8Message, packet.Attachments);
 
     internal void MarkConnected() => _connected = true;
 

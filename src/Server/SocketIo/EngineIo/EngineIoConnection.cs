@@ -93,6 +93,13 @@ public sealed class EngineIoConnection
     public bool Send(string text, IReadOnlyList<byte[]> attachments) =>
         Enqueue(new OutboundFrame("4" + text, null, attachments.Count == 0 ? null : attachments));
 
+    /// <summary>
+    /// Queues a whole message packet already in UTF-8 ("4" included) and its binary frames. The
+    /// array is written as it is, so callers must not change it afterwards.
+    /// </summary>
+    internal bool SendUtf8(byte[] message, IReadOnlyList<byte[]> attachments) =>
+        Enqueue(new OutboundFrame(null, null, attachments.Count == 0 ? null : attachments, message));
+
     /// <summary>Closes after the packets already queued are written.</summary>
     public void Close(string reason = EngineIoCloseReason.ForcedClose) => Close(reason, flush: true);
 
@@ -314,6 +321,8 @@ public sealed class EngineIoConnection
             await foreach (var frame in _outbound.Reader.ReadAllAsync(CancellationToken.None).ConfigureAwait(false))
             {
                 if (!IsOpen && !_flushOnClose) break;
+                if (frame.Utf8Text is not null)
+                    await _socket.SendAsync(frame.Utf8Text, WebSocketMessageType.Text, true, token).ConfigureAwait(false);
                 if (frame.Text is not null) await SendTextAsync(frame.Text, token).ConfigureAwait(false);
                 if (frame.Binary is not null)
                     await _socket.SendAsync(frame.Binary, WebSocketMessageType.Binary, true, token).ConfigureAwait(false);
