@@ -33,13 +33,15 @@ public sealed class LoadSocket : IAsyncDisposable
     {
         while (!_stop.IsCancellationRequested)
         {
-            string? text;
-            try { text = await ReceiveTextAsync(); }
+            int count;
+            try { count = await ReceiveAsync(); }
             catch (Exception) { return; }
-            if (text is null) return;
-            if (text == "2") { await SendTextAsync("3"); continue; }
-            if (!text.StartsWith("42[", StringComparison.Ordinal)) continue;
-            if (JsonNode.Parse(text.AsSpan(2).ToString()) is JsonArray { Count: 2 } args
+            if (count < 0) return;
+            var message = _receiveBuffer.AsSpan(0, count);
+            if (message.SequenceEqual("2"u8)) { await SendTextAsync("3"); continue; }
+            if (!message.StartsWith("42["u8)) continue;
+            // parsed straight from the receive buffer: no text copies of every message
+            if (JsonNode.Parse(message[2..]) is JsonArray { Count: 2 } args
                 && (string?)args[0] == "res" && args[1]?["data"] is JsonObject envelope)
                 await onReply(envelope);
         }
@@ -51,14 +53,21 @@ public sealed class LoadSocket : IAsyncDisposable
 
     private async Task<string?> ReceiveTextAsync()
     {
+        var count = await ReceiveAsync();
+        return count < 0 ? null : Encoding.UTF8.GetString(_receiveBuffer, 0, count);
+    }
+
+    /// <summary>Reads one whole message into the receive buffer; its length, or -1 when the server closed.</summary>
+    private async Task<int> ReceiveAsync()
+    {
         var count = 0;
         while (true)
         {
             if (count == _receiveBuffer.Length) Array.Resize(ref _receiveBuffer, _receiveBuffer.Length * 2);
             var result = await _ws.ReceiveAsync(_receiveBuffer.AsMemory(count), _stop.Token);
-            if (result.MessageType == WebSocketMessageType.Close) return null;
+            if (result.MessageType == WebSocketMessageType.Close) return -1;
             count += result.Count;
-            if (result.EndOfMessage) return Encoding.UTF8.GetString(_receiveBuffer, 0, count);
+            if (result.EndOfMessage) return count;
         }
     }
 
