@@ -183,7 +183,7 @@ public sealed partial class HUDPlayer : Behaviour
     {
         var table = Table;
         var view = table.cardPrefeb(table.TempCardParent);
-        view._card = table.Game.getCardFromDeck(_CardName);
+        view._card = table.CardOf(_CardName);
         view.Enabled = isLocalUser;
         return view;
     }

@@ -14,6 +14,9 @@ public sealed partial class PlayUI
     /// <summary>The slot the next card will take, without taking it.</summary>
     public int _TargetIndex => _slots._TargetIndex;
 
+    /// <summary>The deck's record of a code; a card hidden from this player is a blank record, not a lookup miss.</summary>
+    public CARD CardOf(string code) => code == GinRummy.Shared.CardCode.Hidden ? new CARD() : Game.getCardFromDeck(code);
+
     public void roundStart(int pileCard)
     {
         showTablePoints();
@@ -51,7 +54,7 @@ public sealed partial class PlayUI
                 var cards = GS.JSON_ParseAndGetValue(entry, "cards") as JsonArray;
                 var code = cards is not null && j < cards.Count ? GS.Unquoted(cards[j]) : "";
                 var view = cardPrefeb(seat.isLocalUser ? userCardLayerParent[0] : TempCardParent);
-                view._card = Game.getCardFromDeck(code);
+                view._card = CardOf(code);
                 view.Enabled = seat.isLocalUser;
                 view.Node.WorldPosition = tableDeckRect.WorldPosition;
                 Vector2 target;

@@ -27,7 +27,6 @@ public sealed partial class PlayUI
         gs.resultPrefeb = ResultUI.Create;
         gs.scorePrefeb = ScoreUI.Create;
         gs.coinCollectPrefeb = coinCollect.Create;
-        ui.BannerVisibilityChanged += visible => ClientLog.Log(visible ? "table banner shown" : "table banner hidden");
         return ui;
     }
 

@@ -33,7 +33,7 @@ public sealed partial class PlayUI
         BuildOpenPileSlots(ui, root);
 
         ui.passBtn = TableUi.Button(root, "PassButton", TableLayout.PassPosition, TableLayout.PassSize, "PASS", 34,
-            TableLayout.ButtonBlue, ui.onTableOptionClick, "pass").Node;
+            TableLayout.ButtonBlue, ui.onTableOptionClick, "pass").Node.Parent!;
         ui.passBtn.UniformScale = 0;
 
         BuildTimerRing(ui, root);
@@ -70,8 +70,9 @@ public sealed partial class PlayUI
 
     private static Text ScoreBadge(Node root, string name, Vector2 at)
     {
-        var badge = TableUi.Panel(root, name, at, new Vector2(200, 48), new Color(0, 0, 0, 130), 24);
-        return TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(190, 44), "score<size=20> 0 </size>/0", 28, TableLayout.Gold, bold: true);
+        // the score itself is set at size 20 inside the text; the words around it are smaller
+        var badge = TableUi.Panel(root, name, at, new Vector2(180, 44), new Color(0, 0, 0, 130), 22);
+        return TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(170, 40), "score<size=20> 0 </size>/0", 16, TableLayout.Gold, bold: true);
     }
 
     private static void BuildPot(PlayUI ui, Node root)
@@ -148,12 +149,12 @@ public sealed partial class PlayUI
     {
         var knock = TableUi.Button(root, "KnockButton", TableLayout.KnockPosition, TableLayout.KnockSize, "", 26,
             TableLayout.ButtonOrange, ui.onTableOptionClick, "knock");
-        ui.knockBtn = knock.Node;
+        ui.knockBtn = knock.Node.Parent!;
         ui.knockPointTxt = knock.Node.Find("Caption")!.GetBehaviour<Text>()!;
         ui.knockPointTxt.FontSize = 28;
         ui.knockBtn.UniformScale = 0;
         ui.ginBtn = TableUi.Button(root, "GinButton", TableLayout.KnockPosition, TableLayout.KnockSize, "GIN", 48,
-            TableLayout.ButtonGreen, ui.onTableOptionClick, "gin").Node;
+            TableLayout.ButtonGreen, ui.onTableOptionClick, "gin").Node.Parent!;
         ui.ginBtn.UniformScale = 0;
         TableUi.Button(root, "SortSuit", TableLayout.SortAPosition, TableLayout.SortSize, "A23", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_1");
         TableUi.Button(root, "SortRank", TableLayout.SortBPosition, TableLayout.SortSize, "AAA", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_2");
@@ -179,6 +180,6 @@ public sealed partial class PlayUI
                 TableLayout.ButtonDark, ui.OnPlayingOptionClick, option);
             if (option != "setting" && option != "invite") ui.optionBtns.Add(button);
         }
-        ui.maintanaceTxt = TableUi.Label(root, "Maintenance", new Vector2(960, 40), new Vector2(900, 40), "", 24, new Color(255, 120, 90));
+        ui.maintanaceTxt = TableUi.Label(root, "Maintenance", new Vector2(960, TableLayout.BannerStrip + 16), new Vector2(900, 40), "", 24, new Color(255, 120, 90));
     }
 }

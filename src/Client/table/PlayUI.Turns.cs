@@ -39,11 +39,14 @@ public sealed partial class PlayUI
             var swing = top.Node.GetBehaviour<SwingingIcon>() ?? top.Node.AddBehaviour<SwingingIcon>();
             swing.Init(30, 7);
         }
-        ClientLog.Log("UserTurnEnable:1 " + _ftt);
+        if (Game.DebugLog) ClientLog.Log("UserTurnEnable:1 " + _ftt);
 
         // while the deal is still being animated the hand is not all there yet: nothing to judge
         var held = _localPlayerCards.Count;
-        if (distributCard) ClientLog.Log($"turn starts during the deal ({held} cards shown so far)");
+        if (distributCard)
+        {
+            if (Game.DebugLog) ClientLog.Log($"turn starts during the deal ({held} cards shown so far)");
+        }
         else if (held != (cardTaken ? 11 : 10))
         {
             ClientLog.Warning($"hand of {held} cards at turn start: resynchronising with the server");
@@ -107,7 +110,7 @@ public sealed partial class PlayUI
         if (isDeck)
         {
             view = cardPrefeb(TempCardParent);
-            view._card = Game.getCardFromDeck(_cardName);
+            view._card = CardOf(_cardName);
             setRemainDeckCard(true);
         }
         else

@@ -202,7 +202,7 @@ public sealed class TableEvents
         var c = GS.STRING_ParseAndGetValue(data, "ctth", "");
         _ui.disblePassindicator();
         if (seat is null) return;
-        ClientLog.Log($"turn of seat {seat._player.si} timed out ({n} so far)");
+        if (_game.DebugLog) ClientLog.Log($"turn of seat {seat._player.si} timed out ({n} so far)");
         _ui.LabelAnimate(1, seat);
         seat._player.TCount = n;
         seat._lifeHandler.updateLifeStatus(n);

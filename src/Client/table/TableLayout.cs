@@ -39,7 +39,7 @@ public static class TableLayout
     }
 
     // ---- centre of the table ----
-    public const float CentreRowY = 470;
+    public const float CentreRowY = 505;
     public static readonly Vector2 DeckPosition = new(790, CentreRowY);
     /// <summary>[0] the closed deck; [1..] the open pile's resting slots.</summary>
     public static readonly HandSlot[] deckCardRef =
@@ -54,24 +54,27 @@ public static class TableLayout
     public static readonly Vector2 PotSize = new(250, 150);
     public static readonly Vector2 PassPosition = new(1330, CentreRowY);
     public static readonly Vector2 PassSize = new(190, 80);
-    public static readonly Vector2 CentreMessagePosition = new(960, 665);
+    public static readonly Vector2 CentreMessagePosition = new(960, 690);
     public static readonly Vector2 CentreMessageSize = new(820, 72);
-    public static readonly Vector2 LabelTarget = new(960, 600);
+    public static readonly Vector2 LabelTarget = new(960, 630);
     /// <summary>The playing area: a card released inside it is discarded.</summary>
-    public static readonly RectF MainTable = new(330, 250, 1260, 520);
-    public static readonly Vector2 FeltCentre = new(960, 500);
-    public static readonly Vector2 FeltSize = new(1780, 760);
+    public static readonly RectF MainTable = new(330, 300, 1260, 450);
+    public static readonly Vector2 FeltCentre = new(960, 545);
+    public static readonly Vector2 FeltSize = new(1780, 690);
 
     // ---- seats ----
     /// <summary>Seat anchors by position index: [0] the local player, [1] the opponent.</summary>
-    public static readonly Vector2[] _userRef = { new(180, 935), new(960, 118) };
+    public static readonly Vector2[] _userRef = { new(180, 935), new(960, 205) };
     public static readonly Vector2 SeatSize = new(300, 190);
     public static readonly Vector2 OpponentSeatSize = new(420, 150);
     public const float AvatarSize = 104;
     public static readonly Vector2 UserScorePosition = new(180, 810);
-    public static readonly Vector2 OppScorePosition = new(1290, 118);
+    public static readonly Vector2 OppScorePosition = new(1290, 205);
 
     // ---- controls ----
+    /// <summary>The strip above this is kept free for the banner ad.</summary>
+    public const float BannerStrip = 96;
+    public const float TopBarY = BannerStrip + 48;
     public static readonly Vector2 KnockPosition = new(1745, 800);
     public static readonly Vector2 KnockSize = new(250, 130);
     public static readonly Vector2 SortAPosition = new(1670, 975);
@@ -79,17 +82,17 @@ public static class TableLayout
     public static readonly Vector2 SortSize = new(140, 78);
     public static readonly Vector2 DeadwoodPosition = new(HandCentreX, 770);
     public static readonly Vector2 DeadwoodSize = new(230, 52);
-    public static readonly Vector2 BackPosition = new(70, 62);
-    public static readonly Vector2 PrivatePanelPosition = new(330, 62);
+    public static readonly Vector2 BackPosition = new(70, TopBarY);
+    public static readonly Vector2 PrivatePanelPosition = new(330, TopBarY);
     public static readonly Vector2 OptionButtonSize = new(84, 84);
     /// <summary>The menu buttons along the top right, by their handler text.</summary>
     public static readonly (string Option, string Caption, Vector2 Position)[] OptionButtons =
     {
-        ("invite", "+", new Vector2(1484, 62)),
-        ("chat", "Chat", new Vector2(1580, 62)),
-        ("emoji", "Emoji", new Vector2(1676, 62)),
-        ("scorecard", "Score", new Vector2(1772, 62)),
-        ("setting", "Menu", new Vector2(1862, 62)),
+        ("invite", "+", new Vector2(1484, TopBarY)),
+        ("chat", "Chat", new Vector2(1580, TopBarY)),
+        ("emoji", "Emoji", new Vector2(1676, TopBarY)),
+        ("scorecard", "Score", new Vector2(1772, TopBarY)),
+        ("setting", "Menu", new Vector2(1862, TopBarY)),
     };
 
     /// <summary>Everything the hand must keep clear of.</summary>

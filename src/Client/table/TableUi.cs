@@ -50,11 +50,16 @@ public static class TableUi
         return text;
     }
 
-    /// <summary>A rounded button with a caption; its click calls the handler with its fixed text.</summary>
+    /// <summary>
+    /// A rounded button with a caption; its click calls the handler with its fixed text. The
+    /// button sits on a child "Face" of the named node, so the table can hide the named node by
+    /// scale while the button's own press feedback scales only the face.
+    /// </summary>
     public static Button Button(Node parent, string name, Vector2 position, Vector2 size, string caption, float fontSize,
         Color colour, Action<string> handler, string option)
     {
-        var image = Panel(parent, name, position, size, colour, MathF.Min(size.X, size.Y) * 0.28f, new Color(255, 255, 255, 90));
+        var holder = Node(parent, name, position, size);
+        var image = Panel(holder, "Face", Vector2.Zero, size, colour, MathF.Min(size.X, size.Y) * 0.28f, new Color(255, 255, 255, 90));
         image.RaycastTarget = true;
         var button = image.Node.AddBehaviour<Button>();
         button.AddListener(() => handler(option));

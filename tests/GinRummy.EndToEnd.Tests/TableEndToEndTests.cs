@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using GinRummy.Client;
+using GinRummy.Engine;
+using GinRummy.Engine.Headless;
+using GinRummy.Engine.Testing;
+using GinRummy.Server;
+
+namespace GinRummy.EndToEnd.Tests;
+
+/// <summary>
+/// The client headless against the embedded server: a guest signs in, sits at the first public
+/// table and plays whole games against the bot, every move made by pressing the controls.
+/// </summary>
+[Collection("client")]
+public sealed class TableEndToEndTests
+{
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(150);
+
+    [Fact]
+    public async Task A_guest_plays_whole_games_against_the_bot_to_the_game_result()
+    {
+        await using var server = await GameServer.StartAsync(new ServerSettings
+        {
+            Port = 0,
+            Rst = 1,
+            BotDelaySeconds = 0.3,
+            BotThinkMinSeconds = 0.05,
+            BotThinkMaxSeconds = 0.15,
+            // short games: the first to 5 points wins
+            PublicTargetPoints = 5,
+        });
+
+        GS.ResetStatics();
+        PlayUI.ResetStatics();
+        using var log = ClientLog.Capture();
+        var build = new ClientSettings();
+        build.UseServer(server.ConfigUrl);
+        build.isDebugLog = Environment.GetEnvironmentVariable("E2E_TRAFFIC") == "1";
+        var engineLog = new List<string>();
+        using var host = new EngineHost(new HeadlessBackend(AssetFolderLoader.DefaultRoot)) { Logger = engineLog.Add };
+        host.UseStandardInput();
+        var services = ClientBootstrap.DesktopServices(build, host.Clock) with { Settings = new MemorySettingsStore() };
+        var deviceFile = Path.Combine(Path.GetTempPath(), "ginrummy-e2e-" + Guid.NewGuid().ToString("N") + ".id");
+        using var app = ClientApp.Build(host, services, deviceFile);
+        // the same two players the app's --autoplay attaches
+        LobbyAutoplay.Attach(host);
+        var autoplay = TableAutoplay.Attach(host);
+        var pointer = AutoplayPointer.Install(host);
+        autoplay.MinPause = 0.1f;
+        autoplay.MaxPause = 0.3f;
+
+        var games = 0;
+        var seated = false;
+        var rounds = 0;
+        var resultShown = false;
+        var roundShown = false;
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed;
+        try
+        {
+            for (var frame = 0; frame < 200_000 && watch.Elapsed < Budget && !(games >= 1 && !resultShown); frame++)
+            {
+                var now = watch.Elapsed;
+                host.Step((float)Math.Min((now - last).TotalSeconds, 0.1), draw: false);
+                last = now;
+
+                seated |= PlayUI.Inst?.IsShown == true && PlayUI.Inst.gamePlayers.Count == 2;
+                var round = RoundResultUI.Inst is not null;
+                if (round && !roundShown) rounds++;
+                roundShown = round;
+                var result = ResultUI.Inst is not null;
+                if (result && !resultShown) games++;
+                resultShown = result;
+                Thread.Sleep(4);
+            }
+        }
+        finally
+        {
+            services.Socket.Dispose();
+            File.Delete(deviceFile);
+        }
+
+        var lines = log.Lines;
+        if (build.isDebugLog) File.WriteAllLines(Path.Combine(Path.GetTempPath(), "ginrummy-e2e-traffic.log"), lines);
+        Assert.True(seated, $"never sat at a table with the bot (screen {GS.Inst?.currentState}): " + string.Join(" | ", lines.TakeLast(15)));
+        Assert.True(games >= 1, $"no game result within {watch.Elapsed.TotalSeconds:F0} s (input {host.InputEnabled}, pointer busy {pointer.IsBusy}, ad {app.AdPresenter.Showing?.Ad.Kind}, turn {PlayUI.Inst?.userTurn}/{PlayUI.Inst?.cardTaken}, hand {PlayUI.Inst?._localPlayerCards.Count}, deck {PlayUI.Inst?.deckBtn.Enabled}, seen {autoplay.LastState}, engine: {string.Join(" | ", engineLog.TakeLast(3))}, {rounds} round results, points {string.Join("/", PlayUI.Inst?.gamePlayers.Select(p => p._player.totalPoint) ?? [])}, moves: {string.Join(", ", autoplay.Journal.TakeLast(30))}); log: {string.Join(" | ", lines.Where(l => !l.Contains("CARD NOT FOUND") && !l.Contains("UserTurnEnable")).TakeLast(25))}");
+        Assert.DoesNotContain(lines, l => l.Contains("resynchronising"));
+        Assert.Contains(autoplay.Moves, m => m.StartsWith("discard ", StringComparison.Ordinal));
+    }
+}
+
+[CollectionDefinition("client", DisableParallelization = true)]
+public sealed class ClientCollection
+{
+}
