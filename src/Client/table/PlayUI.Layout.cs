@@ -72,6 +72,8 @@ public sealed partial class PlayUI
     {
         // the score itself is set at size 20 inside the text; the words around it are smaller
         var badge = TableUi.Panel(root, name, at, new Vector2(180, 44), new Color(0, 0, 0, 130), 22);
+        // drawn larger as a whole, so the size-20 score reads well from across the table
+        badge.Node.UniformScale = 1.45f;
         return TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(170, 40), "score<size=20> 0 </size>/0", 16, TableLayout.Gold, bold: true);
     }
 

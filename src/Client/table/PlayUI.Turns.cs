@@ -39,7 +39,7 @@ public sealed partial class PlayUI
             var swing = top.Node.GetBehaviour<SwingingIcon>() ?? top.Node.AddBehaviour<SwingingIcon>();
             swing.Init(30, 7);
         }
-        if (Game.DebugLog) ClientLog.Log("UserTurnEnable:1 " + _ftt);
+        ClientLog.Log("UserTurnEnable:1 " + _ftt);
 
         // while the deal is still being animated the hand is not all there yet: nothing to judge
         var held = _localPlayerCards.Count;

@@ -68,8 +68,8 @@ public static class TableLayout
     public static readonly Vector2 SeatSize = new(300, 190);
     public static readonly Vector2 OpponentSeatSize = new(420, 150);
     public const float AvatarSize = 104;
-    public static readonly Vector2 UserScorePosition = new(180, 810);
-    public static readonly Vector2 OppScorePosition = new(1290, 205);
+    public static readonly Vector2 UserScorePosition = new(180, 800);
+    public static readonly Vector2 OppScorePosition = new(1318, 205);
 
     // ---- controls ----
     /// <summary>The strip above this is kept free for the banner ad.</summary>
