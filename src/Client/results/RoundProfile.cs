@@ -39,7 +39,7 @@ public sealed class RoundProfile : Behaviour
         var dw = TableUi.Node(root, "Deadwood", new Vector2(Size.X / 2 - 330, 0), new Vector2(10, RoundMeld.CardSize.Y));
         dw.Pivot = new Vector2(0, 0.5f);
         profile._deadwoodParent = dw;
-        TableUi.Label(root, "DeadwoodCaption", new Vector2(Size.X / 2 - 400, -96), new Vector2(160, 40), "DEADWOOD", 22, PopupStyle.ButtonRed, TextAlignment.MiddleRight, bold: true);
+        TableUi.Label(root, "DeadwoodCaption", new Vector2(Size.X / 2 - 445, -96), new Vector2(160, 40), "DEADWOOD", 22, PopupStyle.ButtonRed, TextAlignment.MiddleRight, bold: true);
         var badge = TableUi.Panel(root, "DeadwoodBadge", new Vector2(Size.X / 2 - 250, -96), new Vector2(200, 44), PopupStyle.ButtonRed, 22);
         profile._rounddeadwoodTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(190, 40), "DEADWOOD", 24, Color.White, bold: true);
         return profile;
