@@ -61,7 +61,7 @@ public sealed class RequestRouter
         var code = "";
         try
         {
-            if (payload is not null && payload.ToJsonString().Length > _s.Settings.MaxRequestBytes)
+            if (payload is not null && JsonSize.Of(payload) > _s.Settings.MaxRequestBytes)
                 throw new ClientError("That request is too large.");
             var envelope = _s.Codec.UnwrapRequest(payload) ?? throw new ClientError("That request could not be read.");
             code = Json.Str(envelope, "en") ?? "";
