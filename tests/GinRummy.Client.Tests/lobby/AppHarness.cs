@@ -53,7 +53,14 @@ public sealed class AppHarness : IDisposable
 
     public string DeviceFile => _deviceFile;
 
-    public void Frame(float seconds = 0.05f) => Host.Step(seconds, draw: false);
+    public void Frame(float seconds = 0.05f)
+    {
+        // the ads stand-in raises its events on the thread pool, as an SDK does; a busy machine
+        // must not make a test miss one, so each frame starts after the events raised so far
+        if (!App.AdProvider.Provider.Pending.Wait(TimeSpan.FromSeconds(10)))
+            throw new TimeoutException("ad events were not delivered within 10 s");
+        Host.Step(seconds, draw: false);
+    }
 
     public void Run(double seconds)
     {

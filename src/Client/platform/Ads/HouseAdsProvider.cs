@@ -49,6 +49,15 @@ public sealed class HouseAdsProvider
 
     internal void Raise(Action handler) => _dispatch(handler);
 
+    /// <summary>Completes once every event raised so far has been handled (tests step frames after it).</summary>
+    public Task Pending
+    {
+        get
+        {
+            lock (_queueLock) return _queue;
+        }
+    }
+
     private void Serial(Action handler)
     {
         lock (_queueLock)
