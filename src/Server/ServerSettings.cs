@@ -19,8 +19,8 @@ public sealed record ServerSettings
     public double DealDelaySeconds { get; init; } = 2;
     /// <summary>Pause after the deal before the first turn (deal animation).</summary>
     public double FirstTurnDelaySeconds { get; init; } = 3;
-    /// <summary>Pause after the game result before a new game's countdown.</summary>
-    public double NextGameDelaySeconds { get; init; } = 12;
+    /// <summary>Pause after the game result before a new game's countdown: the client shows the final round for 8 s, then the game result for 4 s.</summary>
+    public double NextGameDelaySeconds { get; init; } = 15;
 
     public int[] MagicSlot { get; init; } = [300, 900, 1800, 3600];
     public int[] MagicBonus { get; init; } = [100, 250, 500, 1000];
