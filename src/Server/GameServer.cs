@@ -40,9 +40,6 @@ public static class GameServer
         builder.Logging.SetMinimumLevel(minimumLevel);
         var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
         builder.WebHost.UseKestrel(k => k.Listen(address, settings.Port));
-        // socket completions run the connection's read loop inline instead of hopping through the
-        // thread pool first; that loop only decodes and queues, it never blocks
-        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
