@@ -79,6 +79,8 @@ public sealed class TableEvents
         }
         foreach (var entry in players)
             if (entry is JsonObject e && e["ui"] is JsonObject ui) _ui.AddTablePlayerDetail(e, ui);
+        // the seats are known now: their scores against this table's target, not the empty layout text
+        _ui.showTablePoints();
 
         var status = _game.tableStatus;
         if (status.Length == 0) return;

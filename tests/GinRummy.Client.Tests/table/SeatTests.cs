@@ -137,6 +137,15 @@ public sealed class SeatTests
     }
 
     [Fact]
+    public void Scores_show_the_tables_target_as_soon_as_the_table_opens()
+    {
+        using var t = new TableFixture();
+        t.SeatBoth();
+        Assert.Equal("score<size=20> 0 </size>/100", t.Table.userScoreTxt.Value);
+        Assert.Equal("score<size=20> 0 </size>/100", t.Table.oppScoreTxt.Value);
+    }
+
+    [Fact]
     public void The_local_player_leaving_returns_to_the_lobby()
     {
         using var t = new TableFixture();
