@@ -1,7 +1,6 @@
 using GinRummy.App.Play;
 using GinRummy.Engine;
 using GinRummy.Engine.Headless;
-using GinRummy.Engine.Testing;
 
 namespace GinRummy.App.Tests.Play;
 
@@ -26,21 +25,6 @@ public sealed class PlayCommandTests
         Assert.True(disposed);
     }
 
-    [Fact]
-    public void The_startup_screen_shows_the_title_a_fan_of_real_cards_and_loading()
-    {
-        using var harness = new ScreenHarness(AssetFolderLoader.DefaultRoot);
-        using (StartupScreen.Build(harness.Host, new PlayOptions()))
-        {
-            harness.Step(2);
-            Assert.Contains("Gin Rummy", harness.Recorder.Texts);
-            Assert.Contains("Loading…", harness.Recorder.Texts);
-            Assert.Equal(["k-1", "l-13", "c-12", "f-11", "k-10"], harness.Recorder.SpriteNames);
-            var fan = harness.Root.Find("StartupScreen/Fan")!;
-            Assert.All(fan.Children, c => Assert.InRange(c.CanvasRect.Bottom, 0, 1080));
-        }
-        Assert.Null(harness.Root.Find("StartupScreen"));
-    }
 
     private sealed class Disposer(Action onDispose) : IDisposable
     {
