@@ -1,0 +1,65 @@
+namespace GinRummy.Gallery;
+
+/// <summary>Every root screen and popup in its telling states; each scene ends where its picture is taken.</summary>
+internal static class Scenes
+{
+    public sealed record Scene(string Name, Action<GalleryApp> Play, string? Config = null);
+
+    public static IReadOnlyList<Scene> All { get; } = new List<Scene>
+    {
+        new("login", app => { app.RunUntil(() => app.Has("GuestButton")); app.Run(5); }),
+        new("lobby-timer-running", app => app.SignIn()),
+        new("lobby-timer-ready", app => { app.SignIn(); app.Run(3); }, GalleryApp.Answer(2, 1200)),
+        new("lobby-settings", app => { app.SignIn(); app.Click("SettingButton"); app.Run(1); }),
+        new("lobby-rules", app => { app.SignIn(); app.Click("RulesButton"); app.Run(1); }),
+        new("lobby-free-coins", app => { app.SignIn(); app.Click("FreeCoinButton"); app.Run(1); }),
+        new("lobby-create-private", app => { app.SignIn(); app.Click("CreateTableButton"); app.Run(1); }),
+        new("lobby-join-private", app => { app.SignIn(); app.Click("JoinTableButton"); app.Run(1); }),
+        new("lobby-alert", app =>
+        {
+            app.SignIn();
+            app.Reply("""{"en":"STAJ","status":"error","message":"You do not have enough coins to sit at this table."}""");
+            app.Run(1);
+        }),
+        new("table-waiting", app => { app.SignIn(); TableScript.OpenAlone(app); }),
+        new("table-private-waiting", app => { app.SignIn(); TableScript.OpenAlone(app, "7KX4QM"); }),
+        new("table-before-deal", app => { app.SignIn(); TableScript.OpenBoth(app); app.Send("RTS", "{}"); app.Run(1); }),
+        new("table-first-offer", app =>
+        {
+            app.SignIn();
+            TableScript.Deal(app);
+            app.Send("UTS", """{"nt":0,"ftt":0}""");
+            app.Run(1.5);
+        }),
+        new("table-local-turn-sort-a23", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortSuit"); app.Run(1.5); }),
+        new("table-local-turn-sort-aaa", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortRank"); app.Run(1.5); }),
+        new("table-opponent-knocks", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app);
+            app.Send("TCD", """{"c":"c-13","si":0}""");
+            app.Send("UTS", """{"nt":1,"ftt":1}""");
+            app.Send("PTC", """{"c":"c-13","si":1}""");
+            app.Run(1);
+            app.Send("KOG", """{"c":"k-8","si":1}""");
+            app.Run(0.8);
+        }),
+        new("table-opponent-gin", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app);
+            app.Send("TCD", """{"c":"c-13","si":0}""");
+            app.Send("UTS", """{"nt":1,"ftt":1}""");
+            app.Send("PPC", """{"c":"x-0","si":1}""");
+            app.Run(1);
+            app.Send("GOG", """{"c":"f-2","si":1}""");
+            app.Run(0.8);
+        }),
+        new("table-exit-dialog", app => { app.SignIn(); TableScript.OpenBoth(app); app.Click("BackButton"); app.Run(1); }),
+        new("round-result-knock", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.RoundResult(app, TableScript.KnockerHand, 18, TableScript.DefenderHand, 0); }),
+        new("round-result-undercut", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.RoundResult(app, TableScript.KnockerHand, 0, TableScript.UndercutHand, 29); }),
+        new("round-result-gin", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.RoundResult(app, TableScript.GinHand, 54, TableScript.DefenderHand, 0); }),
+        new("game-result-won", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true); }),
+        new("game-result-lost", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false); }),
+    };
+}
