@@ -57,6 +57,12 @@ public sealed class ClientApp : IDisposable
         app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root));
         app.Login.Device = new DeviceFacts(game._deviceType, DeviceIdentity.LoadOrCreate(deviceIdPath), build.appVersion, "");
         if (rememberAsked) ScreenHooks.RememberedLogin?.Invoke();
+        // Escape closes the topmost popup; at the table with none open it asks whether to leave
+        BackKey.Install(host, () =>
+        {
+            if (game.currentState == UIState.Play && app.Table.IsShown && Preloader.Inst is not { IsShown: true })
+                app.Table.ExitTableConfirm();
+        });
 
         var rewards = new Node("Rewards");
         app.Timer = rewards.AddBehaviour(new TimerController

@@ -8,9 +8,9 @@ namespace GinRummy.Client;
 /// The maintenance screen: holds the connection closed and counts down to the end of the
 /// window; when it goes away the lost session reconnects.
 /// </summary>
-public sealed class MaintenanceUI : Behaviour
+public sealed class MaintenanceUI : PopupScreen<MaintenanceUI>
 {
-    public static MaintenanceUI? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new();
 
     public Text timeTxt = null!;
     public Text msgTxt = null!;
@@ -29,7 +29,12 @@ public sealed class MaintenanceUI : Behaviour
         return root.AddBehaviour(new MaintenanceUI { timeTxt = time, msgTxt = msg });
     }
 
-    protected override void Awake() => Inst = this;
+    protected override PopupMotion Motion => Numbers;
+    protected override Node? BackdropNode => null;
+    protected override Node? PanelNode => null;
+
+    // the screen stays until the window ends; Escape must not reach the table behind it
+    protected internal override void OnBack() { }
 
     protected override void Start()
     {
@@ -52,7 +57,7 @@ public sealed class MaintenanceUI : Behaviour
         Node.Destroy();
     }
 
-    protected override void OnDestroy()
+    protected override void OnGone()
     {
         if (GS.Inst is { } game) game.onceTry = false;
     }

@@ -8,9 +8,15 @@ namespace GinRummy.Client;
 /// The create-private-table popup: an entry amount the player can afford (slider) and a point
 /// target; the create button sends "MPR" once and closes.
 /// </summary>
-public sealed class CreateTable : Behaviour
+public sealed class CreateTable : PopupScreen<CreateTable>
 {
-    public static CreateTable? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.5f),
+        PanelIn = new(0.4f, Ease.EaseOutBack),
+        PanelOut = new(0.4f, Ease.EaseInBack),
+        BackdropOut = new(0.4f),
+    };
 
     public OpacityGroup _UI = null!;
     public Node Popup = null!;
@@ -20,7 +26,10 @@ public sealed class CreateTable : Behaviour
     public List<Image> pointImgs = new();
     public int betIndex;
     public int pointIndex;
-    private bool _closing;
+
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => Node;
+    protected override Node PanelNode => Popup;
 
     public static CreateTable Create(Node parent)
     {
@@ -57,18 +66,9 @@ public sealed class CreateTable : Behaviour
         return root.AddBehaviour(ui);
     }
 
-    protected override void Awake()
-    {
-        Inst = this;
-        _UI.Alpha = 0;
-        Popup.LocalScale = Vector2.Zero;
-        closeBtn.LocalScale = Vector2.Zero;
-    }
+    protected override void OnCreated() => closeBtn.LocalScale = Vector2.Zero;
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
+    protected override void OnOpened() => closeBtn.ScaleTo(1f, 0.3f).SetEase(Ease.EaseOutBounce);
 
     protected override void Start()
     {
@@ -79,12 +79,9 @@ public sealed class CreateTable : Behaviour
         betSlider.SetValueWithoutNotify(BetSliderRange.StartIndex(gs._BetValues, gs.table_boot_amount, max));
         OnSliderValueChange();
         updatePoint(0);
-        Node.ValueTo(0, 1, 0.5f, OnAlphaUpdate);
-        Popup.ScaleTo(1f, 0.4f).SetEase(Ease.EaseOutBack)
-            .OnComplete(() => closeBtn.ScaleTo(1f, 0.3f).SetEase(Ease.EaseOutBounce));
     }
 
-    public void OnAlphaUpdate(float val) => _UI.Alpha = val;
+    public void OnAlphaUpdate(float val) => ValueUpdateAlpha(val);
 
     public void OnSliderValueChange()
     {
@@ -107,7 +104,7 @@ public sealed class CreateTable : Behaviour
 
     public void OnPlayOptionsClick()
     {
-        if (_closing) return;
+        if (IsClosing) return;
         var gs = GS.Inst;
         gs.PlaySFX(0);
         Preloader.Inst?.EnablePreloader(10);
@@ -120,13 +117,7 @@ public sealed class CreateTable : Behaviour
         OnCloseScreen();
     }
 
-    public void OnCloseScreen()
-    {
-        if (_closing) return;
-        _closing = true;
-        Popup.ScaleTo(0f, 0.4f).SetEase(Ease.EaseInBack);
-        Node.ValueTo(1, 0, 0.4f, OnAlphaUpdate).OnComplete(onDestroy);
-    }
+    public void OnCloseScreen() => Close();
 
-    public void onDestroy() => Node.Destroy();
+    public void onDestroy() => CloseScreen();
 }

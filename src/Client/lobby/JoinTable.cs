@@ -5,9 +5,15 @@ using GinRummy.Engine;
 namespace GinRummy.Client;
 
 /// <summary>The join-private-table popup: the typed code goes to the server as it stands, which answers a wrong one.</summary>
-public sealed class JoinTable : Behaviour
+public sealed class JoinTable : PopupScreen<JoinTable>
 {
-    public static JoinTable? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.4f),
+        PanelIn = new(0.4f, Ease.EaseOutBack),
+        PanelOut = new(0.3f, Ease.EaseInBack),
+        BackdropOut = new(0.4f),
+    };
 
     public const int CodeLimit = 12;
 
@@ -15,7 +21,10 @@ public sealed class JoinTable : Behaviour
     public Node Popup = null!;
     public Node closeBtn = null!;
     public InputField joinCodeField = null!;
-    private bool _closing;
+
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => Node;
+    protected override Node PanelNode => Popup;
 
     public static JoinTable Create(Node parent)
     {
@@ -34,46 +43,28 @@ public sealed class JoinTable : Behaviour
         return root.AddBehaviour(ui);
     }
 
-    protected override void Awake()
-    {
-        Inst = this;
-        _UI.Alpha = 0;
-        Popup.LocalScale = Vector2.Zero;
-        closeBtn.LocalScale = Vector2.Zero;
-    }
+    protected override void OnCreated() => closeBtn.LocalScale = Vector2.Zero;
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
+    protected override void OnOpened() => closeBtn.ScaleTo(1f, 0.3f).SetEase(Ease.EaseOutBounce);
 
     protected override void Start()
     {
         joinCodeField.Value = "";
-        Node.ValueTo(0, 1, 0.4f, OnAlphaUpdate);
-        Popup.ScaleTo(1f, 0.4f).SetEase(Ease.EaseOutBack)
-            .OnComplete(() => closeBtn.ScaleTo(1f, 0.3f).SetEase(Ease.EaseOutBounce));
         joinCodeField.ActivateInputField();
     }
 
-    public void OnAlphaUpdate(float val) => _UI.Alpha = val;
+    public void OnAlphaUpdate(float val) => ValueUpdateAlpha(val);
 
     public void onTableJoin()
     {
-        if (_closing || joinCodeField.Value.Length == 0) return;
+        if (IsClosing || joinCodeField.Value.Length == 0) return;
         GS.Inst.PlaySFX(0);
         Preloader.Inst?.EnablePreloader(10);
         GS.Inst.SocketHandler_OnSocketEmit("JPR", new JsonObject { ["code"] = joinCodeField.Value });
         OnCloseScreen();
     }
 
-    public void OnCloseScreen()
-    {
-        if (_closing) return;
-        _closing = true;
-        Popup.ScaleTo(0f, 0.3f).SetEase(Ease.EaseInBack);
-        Node.ValueTo(1, 0, 0.4f, OnAlphaUpdate).OnComplete(onDestroy);
-    }
+    public void OnCloseScreen() => Close();
 
-    public void onDestroy() => Node.Destroy();
+    public void onDestroy() => CloseScreen();
 }

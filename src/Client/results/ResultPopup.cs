@@ -3,22 +3,18 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client;
 
-/// <summary>The shared frame of the result popups: a dimmed backdrop and a body that pops in.</summary>
+/// <summary>The shared frame of the result popups: a dimmed backdrop and a body.</summary>
 public static class ResultPopup
 {
-    public static (OpacityGroup Backdrop, Node Body) Build(Node root, Vector2 bodySize, float fadeIn, float scaleIn)
+    public static (OpacityGroup Backdrop, Node Body) Build(Node root, Vector2 bodySize)
     {
         root.Size = TableLayout.Canvas;
         root.Pivot = Vector2.Zero;
         var backdrop = TableUi.Panel(root, "Backdrop", TableLayout.Canvas / 2, TableLayout.Canvas, new Color(4, 14, 10, 200), 0);
         backdrop.RaycastTarget = true;
         var group = backdrop.Node.AddBehaviour<OpacityGroup>();
-        group.Alpha = 0;
-        backdrop.Node.ValueTo(0, 1, fadeIn, v => group.Alpha = v);
         var body = TableUi.Panel(root, "Body", TableLayout.Canvas / 2, bodySize, new Color(24, 74, 50, 250), 34, PopupStyle.PanelEdge);
         body.OutlineThickness = 5;
-        body.Node.UniformScale = 0;
-        body.Node.ScaleTo(1, scaleIn).SetEase(Ease.EaseOutBack);
         return (group, body.Node);
     }
 }

@@ -5,9 +5,13 @@ using GinRummy.Engine;
 namespace GinRummy.Client;
 
 /// <summary>The game result: won or lost, both players with their scores, the coins won, continue or leave.</summary>
-public sealed class ResultUI : Behaviour
+public sealed class ResultUI : PopupScreen<ResultUI>
 {
-    public static ResultUI? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.4f),
+        PanelIn = new(0.4f, Ease.EaseOutBack),
+    };
 
     public OpacityGroup _blurBG = null!;
     public Node _Obj = null!;
@@ -21,10 +25,8 @@ public sealed class ResultUI : Behaviour
     public static ResultUI Create(Node parent)
     {
         var root = new Node("GameResult", parent);
-        var ui = root.AddBehaviour<ResultUI>();
-        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1180, 820), 0.4f, 0.4f);
-        ui._blurBG = backdrop;
-        ui._Obj = body;
+        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1180, 820));
+        var ui = new ResultUI { _blurBG = backdrop, _Obj = body };
         ui.winTitle = Banner(body, "WinTitle", "YOU WON!", TableLayout.ButtonGreen);
         ui.lostTitle = Banner(body, "LostTitle", "YOU LOST", TableLayout.ButtonRed);
         ui.winTitle.SetActive(false);
@@ -43,7 +45,7 @@ public sealed class ResultUI : Behaviour
             var burst = TableUi.Node(body, "Confetti", new Vector2(x, -260), Vector2.One).AddBehaviour<ConfettiBurst>();
             ui._winParticles.Add(burst);
         }
-        return ui;
+        return root.AddBehaviour(ui);
     }
 
     private static Node Banner(Node body, string name, string caption, Color colour)
@@ -54,12 +56,12 @@ public sealed class ResultUI : Behaviour
         return banner.Node;
     }
 
-    protected override void Awake() => Inst = this;
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => _blurBG.Node;
+    protected override Node PanelNode => _Obj;
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Inst, this)) Inst = null;
-    }
+    // Escape stays at the table, as "continue" does
+    protected internal override void OnBack() => onUIClick("continue");
 
     public void Init(JsonArray _data)
     {
@@ -120,5 +122,4 @@ public sealed class ResultUI : Behaviour
         }
     }
 
-    public void ValueUpdateAlpha(float val) => _blurBG.Alpha = val;
 }

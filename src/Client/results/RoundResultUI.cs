@@ -8,9 +8,13 @@ namespace GinRummy.Client;
 /// Both final hands of a round with their melds, deadwood and game scores, and the countdown to
 /// the next round (or to the game result when the game is over).
 /// </summary>
-public sealed class RoundResultUI : Behaviour
+public sealed class RoundResultUI : PopupScreen<RoundResultUI>
 {
-    public static RoundResultUI? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.5f),
+        PanelIn = new(0.4f, Ease.EaseOutBack),
+    };
 
     public OpacityGroup _blurBG = null!;
     public Node _Obj = null!;
@@ -28,11 +32,8 @@ public sealed class RoundResultUI : Behaviour
     public static RoundResultUI Create(Node parent)
     {
         var root = new Node("RoundResult", parent);
-        var ui = root.AddBehaviour<RoundResultUI>();
-        ui.PopupParent = parent;
-        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1560, 760), 0.5f, 0.4f);
-        ui._blurBG = backdrop;
-        ui._Obj = body;
+        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1560, 760));
+        var ui = new RoundResultUI { PopupParent = parent, _blurBG = backdrop, _Obj = body };
         ui._topLbl = TableUi.Label(body, "Heading", new Vector2(-60, -310), new Vector2(700, 70), "", 46, PopupStyle.HeaderText, bold: true);
         var clock = TableUi.Panel(body, "Timer", new Vector2(330, -310), new Vector2(96, 76), PopupStyle.ButtonRed, 38, Color.White);
         ui._timerTxt = TableUi.Label(clock.Node, "Text", Vector2.Zero, clock.Node.Size, "", 44, Color.White, bold: true);
@@ -41,15 +42,15 @@ public sealed class RoundResultUI : Behaviour
             RoundProfile.Create(body, new Vector2(0, 215), "LocalPanel"),
             RoundProfile.Create(body, new Vector2(0, -70), "OpponentPanel"),
         };
-        return ui;
+        return root.AddBehaviour(ui);
     }
 
-    protected override void Awake() => Inst = this;
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => _blurBG.Node;
+    protected override Node PanelNode => _Obj;
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Inst, this)) Inst = null;
-    }
+    // it has no buttons: the countdown closes it, and Escape leaves it be
+    protected internal override void OnBack() { }
 
     public void Init(JsonArray _data, bool isWD)
     {
@@ -82,5 +83,4 @@ public sealed class RoundResultUI : Behaviour
         timer--;
     }
 
-    public void ValueUpdateAlpha(float val) => _blurBG.Alpha = val;
 }

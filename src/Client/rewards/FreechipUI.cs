@@ -9,14 +9,24 @@ namespace GinRummy.Client;
 /// The free-coins popup: the player watches a rewarded video and the server then grants the gift.
 /// A video closed early changes nothing; the claim waits for the link when it is down.
 /// </summary>
-public sealed class FreechipUI : Behaviour
+public sealed class FreechipUI : PopupScreen<FreechipUI>
 {
-    public static FreechipUI? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.3f),
+        PanelIn = new(0.3f, Ease.EaseOutBack),
+        PanelOut = new(0.3f, Ease.EaseInBack),
+        BackdropOut = new(0.4f),
+        EndAfter = 0.3f,
+    };
 
     public Node _blurBG = null!;
     public Node _Obj = null!;
     public bool isRewardWatch;
-    private bool _closing;
+
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => _blurBG;
+    protected override Node PanelNode => _Obj;
 
     public Func<int> Draw { get; set; } = static () => Random.Shared.Next(10);
 
@@ -38,25 +48,7 @@ public sealed class FreechipUI : Behaviour
         return root.AddBehaviour(popup);
     }
 
-    protected override void Awake()
-    {
-        Inst = this;
-        _blurBG.Opacity = 0;
-        _Obj.LocalScale = Vector2.Zero;
-    }
-
-    protected override void Start()
-    {
-        _blurBG.ValueTo(0, 1, 0.3f, ValueUpdateAlphaBG);
-        _Obj.ScaleTo(1f, 0.3f).SetEase(Ease.EaseOutBack);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
-    public void ValueUpdateAlphaBG(float val) => _blurBG.Opacity = val;
+    public void ValueUpdateAlphaBG(float val) => ValueUpdateAlpha(val);
 
     public void OnUIClick(string str)
     {
@@ -94,19 +86,9 @@ public sealed class FreechipUI : Behaviour
         Close();
     }
 
-    public void CloseScreen()
+    protected override void OnClosed()
     {
         if (!isRewardWatch && Draw() <= 4) AdsManager.Inst?.showInterstitialAd();
-        Node.Destroy();
-    }
-
-    private void Close()
-    {
-        if (_closing) return;
-        _closing = true;
-        _Obj.ScaleTo(0f, 0.3f).SetEase(Ease.EaseInBack);
-        _blurBG.ValueTo(1, 0, 0.4f, ValueUpdateAlphaBG);
-        Invoke(CloseScreen, 0.3f);
     }
 
     private static bool LinkReady() =>

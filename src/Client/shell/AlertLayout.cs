@@ -29,7 +29,7 @@ internal static class AlertLayout
         alert.ButtonObjs = new[]
         {
             MakeButton(panel, alert, "Button0", "YES", "exit", new Vector2(-170, buttonY), PopupStyle.ButtonRed),
-            MakeButton(panel, alert, "Button1", "NO", "continue", new Vector2(170, buttonY), PopupStyle.ButtonGreen),
+            MakeButton(panel, alert, "Button1", "NO", "no", new Vector2(170, buttonY), PopupStyle.ButtonGreen),
             MakeButton(panel, alert, "Button2", "OK", "ok", new Vector2(0, buttonY), PopupStyle.ButtonGreen),
         };
         return root.AddBehaviour(alert);

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
 
@@ -9,13 +7,19 @@ namespace GinRummy.Client;
 /// The message box every part of the game uses: a title, a message and one or two buttons.
 /// It pops in after a short real-time delay and closes itself when a button is pressed.
 /// </summary>
-public sealed class AlertUI : Behaviour
+public sealed class AlertUI : PopupScreen<AlertUI>
 {
-    /// <summary>The most recently created alert.</summary>
-    public static AlertUI? Inst { get; private set; }
-
     public const float OpenDelay = 0.2f;
     public const float BackdropTarget = 0.7f;
+
+    private static readonly PopupMotion Numbers = new()
+    {
+        OpenDelay = OpenDelay,
+        BackdropTarget = BackdropTarget,
+        BackdropIn = new(0.4f),
+        PanelIn = new(0.4f, Ease.EaseOutBack),
+        PanelOut = new(0.3f, Ease.EaseInBack),
+    };
 
     public Node _rect = null!;
     public Node _blurBG = null!;
@@ -23,7 +27,11 @@ public sealed class AlertUI : Behaviour
     public Text Msg = null!;
     public Node[] ButtonObjs = Array.Empty<Node>();
     private Action? _acknowledged;
-    private bool _closing;
+    private AlertButtons _shown = AlertButtons.Acknowledge;
+
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => _blurBG;
+    protected override Node PanelNode => _rect;
 
     /// <summary>Builds an alert as the last child of <paramref name="parent"/>; it opens at once.</summary>
     public static AlertUI Create(Node parent)
@@ -36,20 +44,9 @@ public sealed class AlertUI : Behaviour
         return alert;
     }
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        Inst = this;
         foreach (var b in ButtonObjs) b.SetActive(false);
-        _blurBG.Opacity = 0;
-        _rect.LocalScale = Vector2.Zero;
-        StartRoutine(Open());
-    }
-
-    private IEnumerator Open()
-    {
-        yield return new WaitForSecondsRealtime(OpenDelay);
-        _blurBG.ValueTo(0, BackdropTarget, 0.4f, ValueUpdateAlpha);
-        _rect.ScaleTo(1f, 0.4f).SetEase(Ease.EaseOutBack);
     }
 
     public void SetTexts(string title, string message)
@@ -60,6 +57,7 @@ public sealed class AlertUI : Behaviour
 
     public void ShowButtons(AlertButtons buttons)
     {
+        _shown = buttons;
         ButtonObjs[0].SetActive(buttons == AlertButtons.Confirm);
         ButtonObjs[1].SetActive(buttons == AlertButtons.Confirm);
         ButtonObjs[2].SetActive(buttons == AlertButtons.Acknowledge);
@@ -75,7 +73,7 @@ public sealed class AlertUI : Behaviour
 
     public void OnAlertBtnClick(string str)
     {
-        if (_closing) return;
+        if (IsClosing) return;
         GS.Inst?.PlaySFX(0);
         switch (str)
         {
@@ -93,16 +91,10 @@ public sealed class AlertUI : Behaviour
         onCloseScreen();
     }
 
-    public void onCloseScreen()
-    {
-        if (_closing) return;
-        _closing = true;
-        _rect.ScaleTo(0f, 0.3f).SetEase(Ease.EaseInBack).OnComplete(CloseScreen);
-    }
+    public void onCloseScreen() => Close();
 
-    public void ValueUpdateAlpha(float val) => _blurBG.Opacity = val;
-
-    public void CloseScreen() => Node.Destroy();
+    // Escape answers as the dialog's way out: "NO" of a confirmation, the one button of an alert
+    protected internal override void OnBack() => OnAlertBtnClick(_shown == AlertButtons.Confirm ? "no" : "ok");
 
     /// <summary>The button shown at a group index, for the layout and for tests.</summary>
     public Button Button(int index) => ButtonObjs[index].GetBehaviour<Button>()!;

@@ -189,12 +189,13 @@ public class DispatcherTests : IDisposable
         Assert.Equal("Game under maintanance after<color=black> : 00:00:03</color>", labels[0]);
         _h.Run(4.2);
         _h.Frame();
-        Assert.NotNull(MaintenanceUI.Inst);
-        Assert.False(MaintenanceUI.Inst!.IsDestroyed);
+        var screen = MaintenanceUI.Inst;
+        Assert.NotNull(screen);
+        Assert.False(screen.IsDestroyed);
         Assert.False(_h.Socket.IsWsConnected);
 
         _h.Reply("""{"en":"MMOF","status":"success","data":{"MMSFLAG":false}}""");
-        Assert.True(MaintenanceUI.Inst.IsDestroyed);
+        Assert.True(screen.IsDestroyed);
         Assert.Equal("", labels[^1]);
         // the screen held the connection closed; now the session reconnects and signs in again
         Assert.True(_h.RunUntil(() => _h.LoginUserCalls == 1, 6));

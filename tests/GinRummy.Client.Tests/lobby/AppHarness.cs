@@ -101,6 +101,13 @@ public sealed class AppHarness : IDisposable
         Frame();
     }
 
+    /// <summary>One frame with the back key (Escape) pressed.</summary>
+    public void PressBack()
+    {
+        Host.Input.BackPressed = true;
+        Frame();
+    }
+
     /// <summary>Signs in as a guest through the screen and answers like the server.</summary>
     public void SignInAsGuest(double chips = 5000)
     {

@@ -4,8 +4,11 @@ using GinRummy.Engine;
 namespace GinRummy.Client;
 
 /// <summary>The window's sign-in page for a stand-in provider: display name and e-mail, sign in or cancel.</summary>
-public sealed class SignInDialog : Behaviour
+public sealed class SignInDialog : PopupScreen<SignInDialog>
 {
+    // it shows at once and goes at once: the sign-in screen behind it is already still
+    private static readonly PopupMotion Numbers = new();
+
     public InputField NameField { get; private set; } = null!;
     public InputField EmailField { get; private set; } = null!;
     public Text Problem { get; private set; } = null!;
@@ -40,10 +43,11 @@ public sealed class SignInDialog : Behaviour
         NameField.ActivateInputField();
     }
 
-    protected override void Update()
-    {
-        if (Host.Input.BackPressed) OnClick("cancel");
-    }
+    protected override PopupMotion Motion => Numbers;
+    protected override Node? BackdropNode => null;
+    protected override Node? PanelNode => null;
+
+    protected internal override void OnBack() => OnClick("cancel");
 
     public void OnClick(string str)
     {

@@ -4,9 +4,15 @@ using GinRummy.Engine;
 namespace GinRummy.Client;
 
 /// <summary>The rules, as four pages side by side: swipe or use the buttons; the dots show the page.</summary>
-public sealed partial class HelpUI : Behaviour
+public sealed partial class HelpUI : PopupScreen<HelpUI>
 {
-    public static HelpUI? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.5f, Ease.EaseOutExpo),
+        PanelIn = new(0.4f, Ease.EaseOutBack),
+        PanelOut = new(0.4f, Ease.EaseInBack),
+        BackdropOut = new(0.4f),
+    };
 
     public Node _blurBG = null!;
     public Node _Obj = null!;
@@ -20,29 +26,21 @@ public sealed partial class HelpUI : Behaviour
     public Node Pages = null!;
     public float PageWidth { get; set; } = 1200;
 
-    private bool _closing;
     private Tween? _scroll;
 
     public float page => Pager.page;
 
-    protected override void Awake()
-    {
-        Inst = this;
-        Node.UniformScale = 0;
-        _blurBG.Opacity = 0;
-        _Obj.LocalScale = Vector2.Zero;
-    }
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => _blurBG;
+    protected override Node PanelNode => _Obj;
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
+    protected override void OnCreated() => Node.UniformScale = 0;
+
+    protected internal override void OnBack() => OnHelpBtnClick("close");
 
     protected override void Start()
     {
         Node.UniformScale = 1;
-        _blurBG.ValueTo(0, 1, 0.5f, v => _blurBG.Opacity = v).SetEase(Ease.EaseOutExpo);
-        _Obj.ScaleTo(1f, 0.4f).SetEase(Ease.EaseOutBack);
         moveRuleScreen(Pager.page);
         PageRound();
     }
@@ -62,7 +60,6 @@ public sealed partial class HelpUI : Behaviour
             ScrollTo(Pager.TouchUp(resultPos.X));
         }
         PageRound();
-        if (input.BackPressed) OnHelpBtnClick("close");
     }
 
     public void OnHelpBtnClick(string str)
@@ -95,11 +92,4 @@ public sealed partial class HelpUI : Behaviour
         _scroll = Node.ValueTo(sb, target, 0.2f, moveRuleScreen);
     }
 
-    private void Close()
-    {
-        if (_closing) return;
-        _closing = true;
-        _Obj.ScaleTo(0f, 0.4f).SetEase(Ease.EaseInBack);
-        _blurBG.ValueTo(1, 0, 0.4f, v => _blurBG.Opacity = v).OnComplete(() => Node.Destroy());
-    }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
 
@@ -9,9 +7,18 @@ namespace GinRummy.Client;
 /// The settings popup: sound, vibration and ads switches, the version and account status, the
 /// rules, privacy and more-games links, sign-out and account deletion.
 /// </summary>
-public sealed partial class SettingUI : Behaviour
+public sealed partial class SettingUI : PopupScreen<SettingUI>
 {
-    public static SettingUI? Inst { get; private set; }
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.4f),
+        PanelIn = new(0.4f, Ease.EaseOutBack),
+        LockReleaseAfter = 0.4f,
+        LockWhileClosing = true,
+        ClickSoundOnClose = true,
+        PanelOut = new(0.4f, Ease.EaseInBack),
+        BackdropOut = new(0.4f),
+    };
 
     public const string GuestStatus = "Account Status\n<size=10><color=yellow> [Login with social account and get more extra bonus coins] </color></size>";
     public const string SocialStatus = "Account Status";
@@ -31,37 +38,22 @@ public sealed partial class SettingUI : Behaviour
     public string PrivacyUrl { get; set; } = "";
     public Func<int> Draw { get; set; } = static () => Random.Shared.Next(10);
 
-    private bool _closing;
     private bool _deleteArmed;
 
-    protected override void Awake()
-    {
-        Inst = this;
-        DashboardUI.ManageUIEventSys(false);
-        _blurBG.Opacity = 0;
-        _Obj.LocalScale = Vector2.Zero;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => _blurBG;
+    protected override Node PanelNode => _Obj;
 
     protected override void Start()
     {
         var gs = GS.Inst;
         if (gs.currentState == UIState.Play) _accountStatusObj.SetActive(false);
-        _blurBG.ValueTo(0, 1, 0.4f, ValueUpdateAlpha);
-        _Obj.ScaleTo(1f, 0.4f).SetEase(Ease.EaseOutBack);
         _versionNumberTxt.Value = "version: " + AppVersion;
         SoundOnOff.SetActive(gs.isSoundOn);
         VibrateOnOff.SetActive(gs.isVibrateOn);
         AdsOnOff.SetActive(!AdsSwitch.IsOff);
         _statusTxt.Value = gs.game_session == GameSession.guest ? GuestStatus : SocialStatus;
-        StartRoutine(ReleaseInput(0.4f));
     }
-
-    public void ValueUpdateAlpha(float val) => _blurBG.Opacity = val;
 
     public void OnSettingBtnClick(string str)
     {
@@ -118,32 +110,16 @@ public sealed partial class SettingUI : Behaviour
         onCloseScreen();
     }
 
-    public void onCloseScreen()
-    {
-        if (_closing) return;
-        _closing = true;
-        GS.Inst.PlaySFX(0);
-        DashboardUI.ManageUIEventSys(false);
-        _Obj.ScaleTo(0f, 0.4f).SetEase(Ease.EaseInBack);
-        _blurBG.ValueTo(1, 0, 0.4f, ValueUpdateAlpha).OnComplete(CloseScreen);
-    }
+    public void onCloseScreen() => Close();
 
-    public void CloseScreen()
+    protected override void OnClosed()
     {
-        DashboardUI.ManageUIEventSys(true);
         if (GS.Inst.currentState != UIState.Play && Draw() <= 2) AdsManager.Inst?.showInterstitialAd();
-        Node.Destroy();
     }
 
     private void DisarmDelete()
     {
         _deleteArmed = false;
         LobbyKit.CaptionOf(deleteBtn).Value = DeleteCaption;
-    }
-
-    private IEnumerator ReleaseInput(float seconds)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        if (!_closing) DashboardUI.ManageUIEventSys(true);
     }
 }
