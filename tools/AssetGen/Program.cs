@@ -1,6 +1,7 @@
 using GinRummy.AssetGen.Avatars;
 using GinRummy.AssetGen.Cards;
 using GinRummy.AssetGen.Emoji;
+using GinRummy.AssetGen.Icons;
 using GinRummy.AssetGen.Raster;
 using GinRummy.AssetGen.Sounds;
 using Raylib_cs;
@@ -28,8 +29,9 @@ public static class Program
         var cards = CardSet.Write(Path.Combine(output, "Cards"), fonts);
         var avatars = AvatarSet.Write(Path.Combine(output, "Avatar"), fonts);
         var emoji = EmojiSet.Write(Path.Combine(output, "Emoji"));
+        var icons = IconSet.Write(Path.Combine(output, "Icons"));
         var sounds = SoundSet.Write(Path.Combine(output, "Sounds"));
-        Console.WriteLine($"wrote {cards.Count} cards, {avatars.Count} avatars, {emoji.Count} emoji, {sounds.Count} sounds to {output}");
+        Console.WriteLine($"wrote {cards.Count} cards, {avatars.Count} avatars, {emoji.Count} emoji, {icons.Count} icons, {sounds.Count} sounds to {output}");
         if (sheet is not null) ContactSheet.Write(output, sheet);
         return 0;
     }

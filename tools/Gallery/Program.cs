@@ -74,6 +74,7 @@ internal static class Program
         using var window = new RaylibBackend(new WindowOptions { Width = w, Height = h, Audio = false, TargetFps = 0, Title = "Gin Rummy gallery" });
         GalleryApp.Window = window;
         var failures = new List<string>();
+        var small = new List<string>();
         foreach (var scene in Scenes.All.Where(s => only is null || s.Name.Contains(only)))
         {
             var path = Path.Combine(folder, scene.Name + ".png");
@@ -82,6 +83,7 @@ internal static class Program
                 using var app = new GalleryApp(window, scene.Config);
                 scene.Play(app);
                 app.Capture(path);
+                small.AddRange(SmallText.Find(app.Host.Root, h).Select(line => $"{scene.Name}: {line}"));
                 if (ShotCheck.Problem(window.LastCapture!) is { } problem) throw new InvalidOperationException(problem);
                 Console.WriteLine($"{size} {scene.Name}");
             }
@@ -90,6 +92,8 @@ internal static class Program
                 failures.Add($"{size} {scene.Name}: {e.GetType().Name}: {e.Message}");
             }
         }
+        File.WriteAllLines(Path.Combine(folder, "small-text.txt"), small);
+        Console.WriteLine($"{size}: {small.Count} texts under {SmallText.MinimumPixels} px (small-text.txt)");
         foreach (var f in failures) Console.Error.WriteLine($"gallery: scene failed: {f}");
         return failures.Count == 0 ? 0 : 1;
     }
