@@ -10,13 +10,16 @@ public static class Program
             case "rules": return RulesBenchmark.Run(args[1..]);
             case "bots": return BotsBenchmark.Run(args[1..]);
             case "socketio": return SocketIoBenchmark.Run(args[1..]);
+            case "socketio-node": return Echo.EchoVersusNodeBenchmark.Run(args[1..]);
+            // the side-by-side benchmark runs our echo server as a child process of this program
+            case "serve-echo": return GinRummy.Server.SocketIo.Echo.EchoCommand.Run(args[1..]);
             case "widgets": return WidgetsBenchmark.Run(args[1..]);
             case "startup": return StartupBenchmark.Run(args[1..]);
             case "load": return LoadBenchmark.Run(args[1..]);
             case "engine": return EngineBenchmark.Run(args[1..]);
             case "table": return TableBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, widgets, startup, load, engine, table");
+        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, engine, table");
         return 0;
     }
 }
