@@ -13,7 +13,14 @@ public static class JsonSize
 {
     [ThreadStatic] private static Counter? _cached;
 
-    public static long Of(JsonNode node)
+    public static long Of(JsonNode node) =>
+        TryOf(node, out var size) ? size : throw new ArgumentException("the node holds text that is not valid Unicode", nameof(node));
+
+    /// <summary>
+    /// False when the node holds text that cannot be read as a string (a lone surrogate escape
+    /// such as "\ud800"): every string is read on the way, so such a node is found here.
+    /// </summary>
+    public static bool TryOf(JsonNode node, out long size)
     {
         var counter = _cached ?? new Counter();
         _cached = null;
@@ -23,7 +30,13 @@ public static class JsonSize
             counter.Writer.Reset(counter);
             node.WriteTo(counter.Writer);
             counter.Writer.Flush();
-            return counter.Count;
+            size = counter.Count;
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            size = 0;
+            return false;
         }
         finally
         {

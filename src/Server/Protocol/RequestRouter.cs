@@ -23,10 +23,12 @@ public sealed class RequestRouter
 
     private readonly GameServices _s;
     private readonly Dictionary<string, Handler> _handlers;
+    private readonly RateLimitedLog _malformedLog;
 
     public RequestRouter(GameServices services, IEnumerable<(string Code, Action<PlayerSession, JsonObject> Handle)>? extra = null)
     {
         _s = services;
+        _malformedLog = new RateLimitedLog(services.Time, TimeSpan.FromSeconds(10));
         var signIn = new SignInService(services);
         var profiles = new ProfileService(services);
         var buddies = new Social.BuddyService(services);
@@ -61,9 +63,14 @@ public sealed class RequestRouter
         var code = "";
         try
         {
-            if (payload is not null && JsonSize.Of(payload) > _s.Settings.MaxRequestBytes)
-                throw new ClientError("That request is too large.");
+            if (payload is not null)
+            {
+                if (!JsonSize.TryOf(payload, out var size)) throw Malformed();
+                if (size > _s.Settings.MaxRequestBytes) throw new ClientError("That request is too large.");
+            }
             var envelope = _s.Codec.UnwrapRequest(payload) ?? throw new ClientError("That request could not be read.");
+            // a decrypted envelope is new text: it gets the same check
+            if (!ReferenceEquals(envelope, payload) && !JsonSize.TryOf(envelope, out _)) throw Malformed();
             code = Json.Str(envelope, "en") ?? "";
             if (code.Length == 0) throw new ClientError("That request names no event.");
             var data = envelope["data"] switch
@@ -84,6 +91,14 @@ public sealed class RequestRouter
             _s.Log.LogError(e, "request {Code} failed", code);
             link.Send(Envelopes.Fail(code, "Something went wrong. Please try again."));
         }
+    }
+
+    // text that no string can hold: refused like any unreadable request, logged briefly (a
+    // flood of them must not fill the log)
+    private ClientError Malformed()
+    {
+        _malformedLog.Write(_s.Log, "malformed request: text that is not valid Unicode");
+        return new ClientError("That request could not be read.");
     }
 
     public void OnDisconnected(IClientLink link) => _s.Sessions.Disconnected(link);

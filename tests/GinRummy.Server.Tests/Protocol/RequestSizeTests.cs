@@ -53,4 +53,28 @@ public sealed class RequestSizeTests : IDisposable
         Assert.Equal(refused ? "error" : "success", (string?)first["status"]);
         if (refused) Assert.Equal("That request is too large.", (string?)first["message"]);
     }
+
+    [Theory]
+    [InlineData("""{"en":"UMP","data":{"un":"\ud800"}}""")]
+    [InlineData("""{"en":"GL","data":{"ult":"guest","DeviceId":"x\udfffy"}}""")]
+    [InlineData("""{"en":"\udbff","data":{}}""")]
+    public void Lone_surrogate_text_is_a_malformed_request_with_one_short_log_line(string json)
+    {
+        using var logs = new RecordingLoggerProvider();
+        var router = new RequestRouter(new GameServices(new ServerSettings(), _store, new ManualTimeProvider(), logs));
+        var link = new RecordingLink("l1");
+
+        for (var i = 0; i < 50; i++) router.OnRequest(link, JsonNode.Parse(json));
+
+        Assert.Equal(50, link.Sent.Count);
+        Assert.All(link.Sent, e =>
+        {
+            Assert.Equal("error", (string?)e["status"]);
+            Assert.Equal("That request could not be read.", (string?)e["message"]);
+        });
+        // rate-limited: one line for the burst, no stack trace
+        var line = Assert.Single(logs.Lines);
+        Assert.Null(line.Error);
+        Assert.True(line.Message.Length < 200, line.Message);
+    }
 }

@@ -44,6 +44,8 @@ public sealed class EchoServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(minimumLevel);
+        // a port in use is reported by the command in one line, not as the host's stack trace
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         var loggerFactory = app.Services.GetRequiredService<ILoggerFactory>();
@@ -53,7 +55,10 @@ public sealed class EchoServer : IAsyncDisposable
         io.Of("/custom").OnConnection(Echo);
         io.Map(app);
 
-        var engine = new EngineIoServer(new EngineIoOptions(), loggerFactory);
+        // the bare endpoint runs with the same timings
+        var engineOptions = io.Options.ToEngineOptions();
+        engineOptions.Path = new EngineIoOptions().Path;
+        var engine = new EngineIoServer(engineOptions, loggerFactory);
         engine.OnConnection(connection => connection.OnMessage(message =>
         {
             if (message.IsBinary) connection.Send(message.Binary!);
@@ -68,9 +73,9 @@ public sealed class EchoServer : IAsyncDisposable
     }
 
     /// <summary>Runs until the token is cancelled or the process is told to stop (SIGINT, SIGTERM).</summary>
-    public static async Task RunAsync(int port, CancellationToken cancellationToken, LogLevel minimumLevel = LogLevel.Warning)
+    public static async Task RunAsync(int port, CancellationToken cancellationToken, LogLevel minimumLevel = LogLevel.Warning, SocketIoOptions? options = null)
     {
-        await using var server = await StartAsync(port, null, minimumLevel, cancellationToken).ConfigureAwait(false);
+        await using var server = await StartAsync(port, options, minimumLevel, cancellationToken).ConfigureAwait(false);
         Console.WriteLine($"listening on {server.Url}");
         Console.Out.Flush();
         try
