@@ -54,6 +54,7 @@ public sealed class ClientApp : IDisposable
         app.Lobby.AppVersion = build.appVersion;
         app.Lobby.Share = (subject, text, file) => ShareSheet.Show(DashboardUI.Inst!.Node, subject, text, file);
         app.Table = PlayUI.Create(ui, game);
+        ScreenHooks.AddBuddyRequestArrive = (data, index) => app.Table.AddBuddyRequestArrive(data, index);
         app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root));
         app.Login.Device = new DeviceFacts(game._deviceType, DeviceIdentity.LoadOrCreate(deviceIdPath), build.appVersion, "");
         if (rememberAsked) ScreenHooks.RememberedLogin?.Invoke();

@@ -19,9 +19,11 @@ public sealed class GameServices
         Log = logs.CreateLogger("GinRummy.Server");
         Codec = new WireCodec(settings.Encrypt ? new AesCodec(settings.AesKey!, settings.AesIv!) : null);
         Rewards = new Rewards.RewardServices(settings, store, time);
+        Bots = new BotSeatFactory(settings, store.HouseAccountId);
         var tableContext = new TableContext(settings, store, time, Rules.SecureShuffler.Instance,
-            new BotSeatFactory(settings, store.HouseAccountId), logs.CreateLogger("GinRummy.Tables")) { LevelUps = Rewards.LevelUps };
+            Bots, logs.CreateLogger("GinRummy.Tables")) { LevelUps = Rewards.LevelUps };
         Lobby = new GameLobby(tableContext);
+        Lobby.TableClosed += Invitations.DropTable;
     }
 
     public ServerSettings Settings { get; }
@@ -33,4 +35,8 @@ public sealed class GameServices
     public GameLobby Lobby { get; }
     public MaintenanceState Maintenance { get; } = new();
     public Rewards.RewardServices Rewards { get; }
+    /// <summary>The computer opponents now seated (their profiles).</summary>
+    public IBotSeatFactory Bots { get; }
+    /// <summary>Table invitations kept for buddies who were away when they were sent.</summary>
+    public Social.InvitationBox Invitations { get; } = new();
 }

@@ -42,7 +42,8 @@ public sealed record ServerSettings
     public double BotThinkMaxSeconds { get; init; } = 2.0;
 
     public long StartingCoins { get; init; } = 5000;
-    public int AvatarCount { get; init; } = 8;
+    /// <summary>Built-in avatars a player may choose; the client ships <see cref="GinRummy.Shared.ProfileLimits.AvatarCount"/>.</summary>
+    public int AvatarCount { get; init; } = GinRummy.Shared.ProfileLimits.AvatarCount;
     public TableKindSettings[] TableKinds { get; init; } =
     [
         new("Beginner", 100), new("Amateur", 500), new("Pro", 1000), new("Master", 5000),
@@ -102,6 +103,7 @@ public sealed record ServerSettings
         if (!Bots.BotFactory.TryParseLevel(BotLevel, out _)) throw new InvalidDataException("BotLevel must be Easy, Medium or Hard");
         if (BotThinkMinSeconds < 0 || BotThinkMaxSeconds < BotThinkMinSeconds)
             throw new InvalidDataException("BotThinkMinSeconds must be at least 0 and at most BotThinkMaxSeconds");
-        if (AvatarCount < 1) throw new InvalidDataException("AvatarCount must be at least 1");
+        if (AvatarCount is < 1 or > GinRummy.Shared.ProfileLimits.AvatarCount)
+            throw new InvalidDataException($"AvatarCount must be between 1 and {GinRummy.Shared.ProfileLimits.AvatarCount}, the avatars the client has");
     }
 }

@@ -65,6 +65,14 @@ public partial class GS
                 ScreenHooks.DashboardDataUI?.Invoke();
                 ScreenHooks.LocalSeatChips?.Invoke(myProfile.userchips);
                 break;
+            case "UMP":
+                // the server kept this name (it may have trimmed it): the lobby shows it from now on
+                var name = STRING_ParseAndGetValue(data, "un", "");
+                if (name.Length == 0) break;
+                myProfile.username = name;
+                ScreenHooks.DashboardDataUI?.Invoke();
+                ScreenHooks.NameConfirmed?.Invoke(name);
+                break;
             case "EAP":
                 myProfile.profileUrl = STRING_ParseAndGetValue(data, "pp", "");
                 ScreenHooks.DashboardDataUI?.Invoke();

@@ -27,6 +27,9 @@ public static class ScreenHooks
     /// <summary>Table: a buddy request (kind 0) or an invitation (kind 1) arrived.</summary>
     public static Action<JsonNode, int>? AddBuddyRequestArrive;
 
+    /// <summary>Profile: the server kept the player's new name.</summary>
+    public static Action<string>? NameConfirmed;
+
     /// <summary>Table: the local player's coins changed; copy them into the own seat and show them.</summary>
     public static Action<double>? LocalSeatChips;
 
@@ -54,6 +57,7 @@ public static class ScreenHooks
         LoginUser = null;
         RememberedLogin = null;
         AddBuddyRequestArrive = null;
+        NameConfirmed = null;
         LocalSeatChips = null;
         TableList = null;
         StartCollectChipTimer = null;

@@ -3,7 +3,7 @@ namespace GinRummy.Server.Accounts;
 /// <summary>What a display name and a picture reference may be.</summary>
 public static class NameRules
 {
-    public const int MaxNameLength = 20;
+    public const int MaxNameLength = GinRummy.Shared.ProfileLimits.MaxNameLength;
 
     /// <summary>Trims, drops control characters and cuts to length; null when nothing is left.</summary>
     public static string? CleanName(string? name)

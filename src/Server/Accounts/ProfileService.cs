@@ -10,6 +10,11 @@ public sealed class ProfileService(GameServices services)
     public void Show(PlayerSession session, JsonObject data)
     {
         var uid = Json.Str(data, "uid");
+        if (!string.IsNullOrEmpty(uid) && services.Bots.Profile(uid) is { } bot)
+        {
+            session.Send(Envelopes.Ok(EventCodes.MyProfile, BotProfile(bot)));
+            return;
+        }
         var account = string.IsNullOrEmpty(uid) || uid == session.PublicId
             ? services.Store.Get(session.AccountId)
             : services.Store.GetByPublicId(uid);
@@ -19,6 +24,16 @@ public sealed class ProfileService(GameServices services)
         profile["tkc"] = account.Knocks;
         profile["if"] = account.Id != session.AccountId && services.Store.AreBuddies(session.AccountId, account.Id) ? 1 : 0;
         session.Send(Envelopes.Ok(EventCodes.MyProfile, profile));
+    }
+
+    // the computer opponent is nobody's buddy; its record is the one its seat shows
+    private static JsonObject BotProfile(Tables.TablePlayer bot)
+    {
+        var profile = bot.ToJson();
+        profile["tgc"] = bot.Gins;
+        profile["tkc"] = bot.Knocks;
+        profile["if"] = 0;
+        return profile;
     }
 
     public void Rename(PlayerSession session, JsonObject data)

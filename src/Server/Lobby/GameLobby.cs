@@ -20,6 +20,9 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
     private readonly Dictionary<string, LobbyTable> _byCode = [];
     private readonly HashSet<(string TableId, string PlayerId)> _invited = [];
 
+    /// <summary>Raised with a table's id once it has closed (its last player left).</summary>
+    public event Action<string>? TableClosed;
+
     /// <summary>"GTL": the public table kinds.</summary>
     public JsonArray TableList() => new(ctx.Settings.TableKinds.Select((k, i) => (JsonNode)new JsonObject
     {
@@ -166,7 +169,9 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
                 closing = entry;
             }
         }
-        closing?.Actor.StopAsync();
+        if (closing is null) return;
+        TableClosed?.Invoke(table.Id);
+        closing.Actor.StopAsync();
     }
 
     public bool TryReserveBotSeat(Table table)

@@ -7,9 +7,9 @@ using GinRummy.Shared;
 namespace GinRummy.Server.Social;
 
 /// <summary>
-/// Buddies and table invitations: "AB", "RB", "HBR", "ITF", "IPR", "AIPR". Requests reach the other
-/// player at once when connected ("ABR"), or at their next sign-in. Invitations carry the server's
-/// own table and sender values, never the ones the sender typed.
+/// Buddies and table invitations: "AB", "RB", "HBR", "ITF", "IPR", "AIPR". Requests and invitations
+/// reach the other player at once when connected ("ABR", "IPR"), or at their next sign-in.
+/// Invitations carry the server's own table and sender values, never the ones the sender typed.
 /// </summary>
 public sealed class BuddyService(GameServices services)
 {
@@ -56,6 +56,10 @@ public sealed class BuddyService(GameServices services)
         session.Send(Envelopes.Ok(EventCodes.InviteToTableFriends, new JsonArray(rows.ToArray())));
     }
 
+    /// <summary>
+    /// "IPR": each ticked buddy gets a card; a buddy who is away finds it kept for them
+    /// (<see cref="InvitationBox"/>). The sender gets no reply.
+    /// </summary>
     public void Invite(PlayerSession session, JsonObject data)
     {
         var table = services.Lobby.TableOf(session.PublicId) ?? throw new ClientError("Sit at a table before inviting buddies.");
@@ -63,12 +67,12 @@ public sealed class BuddyService(GameServices services)
         var ids = (data["inviteUser"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null)
             .OfType<string>().Distinct().Take(MaxInvites).ToList();
         var invited = new List<string>();
+        var now = services.Time.GetUtcNow();
         foreach (var id in ids)
         {
             if (Store.GetByPublicId(id) is not { } buddy || !Store.AreBuddies(me.Id, buddy.Id)) continue;
-            if (services.Sessions.ForAccount(buddy.Id) is not { Link: not null } online) continue;
             invited.Add(buddy.PublicId);
-            online.Send(Envelopes.Ok(EventCodes.InvitePlayers, new JsonObject
+            var payload = new JsonObject
             {
                 ["tableId"] = table.Id,
                 ["gameType"] = "classic",
@@ -78,7 +82,12 @@ public sealed class BuddyService(GameServices services)
                 ["senderCoins"] = me.Chips,
                 ["senderpp"] = me.Avatar,
                 ["pp"] = me.Avatar,
-            }));
+            };
+            if (services.Sessions.ForAccount(buddy.Id) is { Link: not null } online)
+                online.Send(Envelopes.Ok(EventCodes.InvitePlayers, payload));
+            else
+                services.Invitations.Keep(new Invitation(table.Id, buddy.Id, buddy.PublicId, me.PublicId, me.Name,
+                    table.Options.Entry, table.Options.Target, now, payload));
         }
         services.Lobby.Invite(table.Id, invited);
     }
@@ -86,13 +95,17 @@ public sealed class BuddyService(GameServices services)
     public void Accept(PlayerSession session, JsonObject data)
     {
         var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
-        services.Lobby.JoinInvited(session, me, Json.Str(data, "tbid"));
+        var tableId = Json.Str(data, "tbid");
+        services.Lobby.JoinInvited(session, me, tableId);
+        if (tableId is not null) services.Invitations.Forget(me.Id, tableId);
     }
 
-    /// <summary>Requests that waited while the player was away, sent after sign-in.</summary>
+    /// <summary>Buddy requests and invitations that waited while the player was away, sent after sign-in.</summary>
     public void SendPending(PlayerSession session)
     {
         foreach (var (id, from) in Store.PendingBuddyRequests(session.AccountId)) session.Send(RequestEnvelope(id, from));
+        foreach (var invitation in services.Invitations.TakeFor(session.AccountId))
+            session.Send(Envelopes.Ok(EventCodes.InvitePlayers, (JsonObject)invitation.Payload.DeepClone()));
     }
 
     private static JsonObject RequestEnvelope(long requestId, Account from) => Envelopes.Ok(EventCodes.AddBuddyRequest, new JsonObject
@@ -107,6 +120,7 @@ public sealed class BuddyService(GameServices services)
     {
         var id = Json.Str(data, key);
         if (string.IsNullOrEmpty(id) || id == session.PublicId) throw new ClientError("Choose another player.");
+        if (services.Bots.Profile(id) is not null) throw new ClientError("The computer opponent cannot be a buddy.");
         return Store.GetByPublicId(id) ?? throw new ClientError("That player could not be found.");
     }
 }

@@ -1,18 +1,30 @@
 using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
 using GinRummy.Shared;
 
 namespace GinRummy.Server.Social;
 
-/// <summary>"LB": the "global" board ranks by coins; any other board the client names ranks by games won.</summary>
+/// <summary>
+/// "LB": the "global" board ranks every player by coins; the "buddies" board ranks the player and
+/// their buddies by coins. Ties go to more games won. Any other board is refused.
+/// </summary>
 public sealed class LeaderboardService(GameServices services)
 {
     public const int Rows = 50;
+    public const string Global = "global";
+    public const string Buddies = "buddies";
 
     public void Show(PlayerSession session, JsonObject data)
     {
-        var byCoins = (Json.Str(data, "type") ?? "global") == "global";
-        var rows = services.Store.Leaderboard(byCoins, Rows).Select(a => (JsonNode)new JsonObject
+        var board = Json.Str(data, "type") ?? Global;
+        var accounts = board switch
+        {
+            Global => services.Store.Leaderboard(byCoins: true, Rows),
+            Buddies => BuddyBoard(session.AccountId),
+            _ => throw new ClientError("There is no such leaderboard."),
+        };
+        var rows = accounts.Select(a => (JsonNode)new JsonObject
         {
             ["_id"] = a.PublicId,
             ["un"] = a.Name,
@@ -22,5 +34,13 @@ public sealed class LeaderboardService(GameServices services)
             ["hw"] = a.GamesWon,
         });
         session.Send(Envelopes.Ok(EventCodes.Leaderboard, new JsonArray(rows.ToArray())));
+    }
+
+    private IReadOnlyList<Account> BuddyBoard(long accountId)
+    {
+        var store = services.Store;
+        var players = store.Buddies(accountId).ToList();
+        if (store.Get(accountId) is { } me) players.Add(me);
+        return players.OrderByDescending(a => a.Chips).ThenByDescending(a => a.GamesWon).ThenBy(a => a.Id).Take(Rows).ToList();
     }
 }

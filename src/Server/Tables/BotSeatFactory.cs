@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using GinRummy.Server.Bots;
 
@@ -8,6 +9,7 @@ public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId,
 {
     private static readonly string[] Names = ["Rosa", "Milo", "Ines", "Theo", "Nora", "Ravi", "Kemal", "Lena", "Otto", "Yuki"];
     private readonly Random _random = random ?? new Random();
+    private readonly ConcurrentDictionary<string, TablePlayer> _seated = new();
 
     public (TablePlayer Player, ISeatOccupant Occupant) Create(Table table)
     {
@@ -24,7 +26,15 @@ public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId,
             Level = _random.Next(1, 12),
         };
         player.GamesWon = player.GamesPlayed * _random.Next(35, 60) / 100;
+        // a record that reads like a person's: a few gins and knocks in most games won
+        player.Gins = player.GamesWon * _random.Next(15, 40) / 100;
+        player.Knocks = player.GamesWon * _random.Next(60, 120) / 100;
+        _seated[id] = player;
         var seat = new BotSeat(table, BotFactory.Create(level), id, (settings.BotThinkMinSeconds, settings.BotThinkMaxSeconds), _random);
         return (player, seat);
     }
+
+    public TablePlayer? Profile(string playerId) => _seated.TryGetValue(playerId, out var p) ? p : null;
+
+    public void Released(string playerId) => _seated.TryRemove(playerId, out _);
 }

@@ -55,6 +55,7 @@ public sealed partial class Table
         var forfeits = _gameId is not null && seat.InGame;
         Broadcast(EventCodes.LeaveTable, _ => new JsonObject { ["_id"] = seat.PlayerId });
         _seats[seat.Index] = null;
+        if (seat.Occupant.IsBot) _ctx.Bots.Released(seat.PlayerId);
         _host.SeatFreed(this, seat.PlayerId);
 
         var other = Seated.FirstOrDefault();

@@ -16,6 +16,9 @@ public sealed class TablePlayer
     public int GamesPlayed { get; set; }
     public int Level { get; set; } = 1;
     public int LevelPoints { get; set; }
+    /// <summary>Gins and knocks of the profile; only a bot's are kept here, a person's are in the store.</summary>
+    public int Gins { get; set; }
+    public int Knocks { get; set; }
 
     public static TablePlayer From(Account a) => new()
     {

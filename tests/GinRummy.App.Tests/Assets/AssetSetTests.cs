@@ -31,6 +31,12 @@ public sealed class AssetSetTests
     }
 
     [Fact]
+    public void The_client_ships_exactly_the_avatars_the_server_lets_a_player_choose()
+    {
+        Assert.Equal(ProfileLimits.AvatarCount, _loader.LoadFolder("Avatar/").Count);
+    }
+
+    [Fact]
     public void Every_sound_is_a_short_mono_pcm_wav_listed_in_sound_id_order()
     {
         var names = File.ReadAllLines(Path.Combine(Root, "Sounds", "index.txt"));

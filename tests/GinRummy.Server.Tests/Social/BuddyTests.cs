@@ -1,52 +1,22 @@
 using System.Text.Json.Nodes;
-using GinRummy.Server.Protocol;
-using GinRummy.Server.Storage;
+using GinRummy.Server.Social;
 using GinRummy.Server.Tests.Fakes;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace GinRummy.Server.Tests.Social;
 
 public sealed class BuddyTests : IDisposable
 {
-    private readonly GameStore _store = GameStore.OpenInMemory();
-    private readonly GameServices _services;
-    private readonly RequestRouter _router;
+    private readonly SocialHarness _h = new();
 
-    public BuddyTests()
-    {
-        // the manual clock never moves: tables wait, no bot sits down
-        _services = new GameServices(new ServerSettings(), _store, new ManualTimeProvider(), NullLoggerFactory.Instance);
-        _router = new RequestRouter(_services);
-    }
+    public void Dispose() => _h.Dispose();
 
-    public void Dispose()
-    {
-        _services.Lobby.StopAsync().Wait(TimeSpan.FromSeconds(5));
-        _store.Dispose();
-    }
+    private (RecordingLink Link, string Id) SignIn(string device) => _h.SignIn(device);
 
-    private (RecordingLink Link, string Id) SignIn(string device)
-    {
-        var link = new RecordingLink(device);
-        Send(link, "GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = device });
-        return (link, (string)Last(link, "GL")["_id"]!);
-    }
+    private void Send(RecordingLink link, string code, JsonObject data) => _h.Send(link, code, data);
 
-    private void Send(RecordingLink link, string code, JsonObject data) =>
-        _router.OnRequest(link, new JsonObject { ["en"] = code, ["data"] = data });
+    private static JsonNode Last(RecordingLink link, string code) => SocialHarness.Last(link, code);
 
-    private static JsonNode Last(RecordingLink link, string code) =>
-        link.Sent.Last(e => (string?)e["en"] == code && (string?)e["status"] == "success")["data"]!;
-
-    private static async Task<JsonNode> Eventually(RecordingLink link, string code)
-    {
-        for (var i = 0; i < 200; i++)
-        {
-            if (link.Sent.Any(e => (string?)e["en"] == code)) return link.Sent.Last(e => (string?)e["en"] == code);
-            await Task.Delay(10);
-        }
-        throw new TimeoutException(code + " never came");
-    }
+    private static Task<JsonNode> Eventually(RecordingLink link, string code) => SocialHarness.Eventually(link, code);
 
     [Fact]
     public void A_buddy_request_is_answered_and_both_then_see_each_other()
@@ -78,7 +48,7 @@ public sealed class BuddyTests : IDisposable
     {
         var ann = SignIn("ann2");
         var bob = SignIn("bob2");
-        _router.OnDisconnected(bob.Link);
+        _h.Router.OnDisconnected(bob.Link);
 
         Send(ann.Link, "AB", new JsonObject { ["BuId"] = bob.Id });
         var again = SignIn("bob2");
@@ -114,5 +84,75 @@ public sealed class BuddyTests : IDisposable
         Send(friend.Link, "AIPR", new JsonObject { ["tbid"] = tableId, ["userName"] = (string)card["senderUser"]! });
         var gt = (await Eventually(friend.Link, "GT"))["data"]!;
         Assert.Equal(2, gt["pi"]!.AsArray().Count);
+    }
+}
+
+public sealed class KeptInvitationTests : IDisposable
+{
+    private readonly SocialHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    private async Task<(string TableId, (RecordingLink Link, string Id) Host, (RecordingLink Link, string Id) Away, long AwayAccount)> InviteSomeoneAway(string prefix)
+    {
+        var host = _h.SignIn(prefix + "host");
+        var away = _h.SignIn(prefix + "away");
+        _h.MakeBuddies(host, away);
+        _h.Router.OnDisconnected(away.Link);
+        _h.Send(host.Link, "MPR", new JsonObject { ["bv"] = 100, ["rp"] = 50 });
+        var tableId = (string)(await SocialHarness.Eventually(host.Link, "GT"))["data"]!["_id"]!;
+        _h.Send(host.Link, "IPR", new JsonObject { ["inviteUser"] = new JsonArray(away.Id) });
+        return (tableId, host, away, _h.Store.GetByPublicId(away.Id)!.Id);
+    }
+
+    [Fact]
+    public async Task An_invitation_to_a_buddy_away_is_kept_then_shown_at_their_next_sign_in_and_accepted()
+    {
+        var heard = new List<Invitation>();
+        _h.Services.Invitations.Kept += heard.Add;
+        var (tableId, host, away, account) = await InviteSomeoneAway("k1");
+
+        var kept = Assert.Single(_h.Services.Invitations.PendingFor(account));
+        Assert.Equal((tableId, away.Id, host.Id, 100L, 50), (kept.TableId, kept.ToPlayerId, kept.SenderPlayerId, kept.Entry, kept.Target));
+        Assert.Equal(kept, Assert.Single(heard));
+        Assert.Equal(tableId, (string?)kept.Payload["tableId"]);
+
+        var back = _h.SignIn("k1away");
+        Assert.Equal(tableId, (string?)SocialHarness.Last(back.Link, "IPR")["tableId"]);
+        Assert.Empty(_h.Services.Invitations.PendingFor(account));
+        _h.Send(back.Link, "AIPR", new JsonObject { ["tbid"] = tableId, ["userName"] = kept.SenderName });
+        var gt = (await SocialHarness.Eventually(back.Link, "GT"))["data"]!;
+        Assert.Equal(tableId, (string?)gt["_id"]);
+    }
+
+    [Fact]
+    public async Task A_kept_invitation_goes_when_its_table_closes_and_accepting_it_then_is_a_clear_error()
+    {
+        var (tableId, host, _, account) = await InviteSomeoneAway("k2");
+        _h.Send(host.Link, "LT", []);
+        await SocialHarness.Eventually(host.Link, "LT");
+        for (var i = 0; i < 100 && _h.Services.Invitations.PendingFor(account).Count > 0; i++) await Task.Delay(10);
+        Assert.Empty(_h.Services.Invitations.PendingFor(account));
+
+        var back = _h.SignIn("k2away");
+        Assert.DoesNotContain("IPR", back.Link.Codes);
+        _h.Send(back.Link, "AIPR", new JsonObject { ["tbid"] = tableId, ["userName"] = "x" });
+        Assert.Equal("That invitation is no longer open.", (string?)SocialHarness.LastError(back.Link)["message"]);
+    }
+
+    [Fact]
+    public async Task An_invitation_accepted_after_the_table_filled_is_refused_as_full()
+    {
+        var host = _h.SignIn("f-host");
+        var first = _h.SignIn("f-first");
+        var late = _h.SignIn("f-late");
+        _h.MakeBuddies(host, first);
+        _h.MakeBuddies(host, late);
+        _h.Send(host.Link, "MPR", new JsonObject { ["bv"] = 100, ["rp"] = 50 });
+        var tableId = (string)(await SocialHarness.Eventually(host.Link, "GT"))["data"]!["_id"]!;
+        _h.Send(host.Link, "IPR", new JsonObject { ["inviteUser"] = new JsonArray(first.Id, late.Id) });
+        _h.Send(first.Link, "AIPR", new JsonObject { ["tbid"] = tableId });
+        _h.Send(late.Link, "AIPR", new JsonObject { ["tbid"] = tableId });
+        Assert.Equal("That table is full.", (string?)SocialHarness.LastError(late.Link)["message"]);
     }
 }

@@ -5,7 +5,7 @@ namespace GinRummy.AssetGen.Avatars;
 /// <summary>Writes "Avatar/": round portraits named 0, 1, 2 …</summary>
 public static class AvatarSet
 {
-    public const int Count = 24;
+    public const int Count = GinRummy.Shared.ProfileLimits.AvatarCount;
 
     public static IReadOnlyList<string> Write(string folder, Fonts fonts)
     {

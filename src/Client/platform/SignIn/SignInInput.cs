@@ -5,7 +5,7 @@ namespace GinRummy.Client;
 /// <summary>Checks of what the sign-in dialog accepts; the message is shown under the fields.</summary>
 public static class SignInInput
 {
-    public const int MaxNameLength = 24;
+    public const int MaxNameLength = GinRummy.Shared.ProfileLimits.MaxNameLength;
     public const int MaxEmailLength = 120;
 
     /// <summary>Null when the answer is fine, else what is wrong with it.</summary>

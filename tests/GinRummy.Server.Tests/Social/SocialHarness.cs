@@ -1,0 +1,61 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Server.Tests.Fakes;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace GinRummy.Server.Tests.Social;
+
+/// <summary>The router over an in-memory store and a manual clock: tables wait, no bot sits down until the clock moves.</summary>
+public sealed class SocialHarness : IDisposable
+{
+    public GameStore Store { get; } = GameStore.OpenInMemory();
+    public ManualTimeProvider Time { get; } = new();
+    public GameServices Services { get; }
+    public RequestRouter Router { get; }
+
+    public SocialHarness(ServerSettings? settings = null)
+    {
+        Services = new GameServices(settings ?? new ServerSettings(), Store, Time, NullLoggerFactory.Instance);
+        Router = new RequestRouter(Services);
+    }
+
+    public void Dispose()
+    {
+        Services.Lobby.StopAsync().Wait(TimeSpan.FromSeconds(5));
+        Store.Dispose();
+    }
+
+    public (RecordingLink Link, string Id) SignIn(string device)
+    {
+        var link = new RecordingLink(device);
+        Send(link, "GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = device });
+        return (link, (string)Last(link, "GL")["_id"]!);
+    }
+
+    public void Send(RecordingLink link, string code, JsonObject data) =>
+        Router.OnRequest(link, new JsonObject { ["en"] = code, ["data"] = data });
+
+    /// <summary>Two signed-in players who are buddies (asking back makes them buddies at once).</summary>
+    public void MakeBuddies((RecordingLink Link, string Id) a, (RecordingLink Link, string Id) b)
+    {
+        Send(a.Link, "AB", new JsonObject { ["BuId"] = b.Id });
+        Send(b.Link, "AB", new JsonObject { ["BuId"] = a.Id });
+    }
+
+    public static JsonNode Last(RecordingLink link, string code) =>
+        link.Sent.Last(e => (string?)e["en"] == code && (string?)e["status"] == "success")["data"]!;
+
+    public static JsonObject LastError(RecordingLink link) => link.Sent.Last(e => (string?)e["status"] == "error");
+
+    public static async Task<JsonNode> Eventually(RecordingLink link, string code, Func<JsonObject, bool>? match = null)
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            var found = link.Sent.LastOrDefault(e => (string?)e["en"] == code && (match is null || match(e)));
+            if (found is not null) return found;
+            await Task.Delay(10);
+        }
+        throw new TimeoutException(code + " never came");
+    }
+}
