@@ -100,7 +100,7 @@ public sealed record ServerSettings
         if (TableKinds.Select(k => k.Entry).Distinct().Count() != TableKinds.Length)
             throw new InvalidDataException("TableKinds entries must differ");
         if (StartingCoins < 0) throw new InvalidDataException("StartingCoins must not be negative");
-        if (!Bots.BotFactory.TryParseLevel(BotLevel, out _)) throw new InvalidDataException("BotLevel must be Easy, Medium or Hard");
+        if (!Bots.BotFactory.TryParseLevel(BotLevel, out _)) throw new InvalidDataException("BotLevel must be Easy, Medium, Hard or Expert");
         if (BotThinkMinSeconds < 0 || BotThinkMaxSeconds < BotThinkMinSeconds)
             throw new InvalidDataException("BotThinkMinSeconds must be at least 0 and at most BotThinkMaxSeconds");
         if (AvatarCount is < 1 or > GinRummy.Shared.ProfileLimits.AvatarCount)

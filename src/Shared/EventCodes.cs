@@ -9,6 +9,8 @@ public static class EventCodes
     public const string StartAndJoin = "STAJ";
     public const string MakePrivate = "MPR";
     public const string JoinPrivate = "JPR";
+    /// <summary>A private table where a computer player of the chosen level sits at once.</summary>
+    public const string MakePractice = "MPC";
     public const string MyProfile = "MP";
     public const string UpdateProfileName = "UMP";
     public const string EditAvatarPicture = "EAP";

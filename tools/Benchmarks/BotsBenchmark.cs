@@ -10,6 +10,8 @@ public static class BotsBenchmark
     public static int Run(string[] args)
     {
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
+        var only = args.Length > 1 ? args[1] : null;
+        if (only == "expert") return Expert(games);
 
         Console.WriteLine("bot-vs-bot games per second, one core:");
         foreach (var (a, b) in new[] { (BotLevel.Easy, BotLevel.Easy), (BotLevel.Medium, BotLevel.Medium), (BotLevel.Hard, BotLevel.Hard) })
@@ -23,13 +25,65 @@ public static class BotsBenchmark
 
         Console.WriteLine($"strength over {games} games each, first dealer alternating (goals: Medium > 55%, Hard > 60% against Easy):");
         foreach (var (a, b) in new[] { (BotLevel.Medium, BotLevel.Easy), (BotLevel.Hard, BotLevel.Easy), (BotLevel.Hard, BotLevel.Medium) })
-        {
-            var wins = Match(a, b, games, seed: 20261222, parallel: true);
-            var rate = (double)wins / games;
-            var margin = 1.96 * Math.Sqrt(rate * (1 - rate) / games);
-            Console.WriteLine($"  {a} vs {b}: {a} wins {wins}/{games} = {rate:P1} (±{margin:P1})");
-        }
+            Strength(a, b, games);
+        return Expert(games);
+    }
+
+    private static int Expert(int games)
+    {
+        Console.WriteLine("Expert decision time, one core:");
+        DecisionTimes(games: 40);
+        Console.WriteLine($"Expert strength over {games} games each (goals: > 60% against Hard, > 80% against Easy):");
+        Strength(BotLevel.Expert, BotLevel.Hard, games);
+        Strength(BotLevel.Expert, BotLevel.Easy, games);
         return 0;
+    }
+
+    private static void Strength(BotLevel a, BotLevel b, int games)
+    {
+        var wins = Match(a, b, games, seed: 20261222, parallel: true);
+        var rate = (double)wins / games;
+        // 95% Wilson interval: honest near 0 and 1 as well
+        var (low, high) = Wilson(wins, games);
+        Console.WriteLine($"  {a} vs {b}: {a} wins {wins}/{games} = {rate:P1} (95% interval {low:P1} to {high:P1})");
+    }
+
+    private static (double Low, double High) Wilson(int wins, int games)
+    {
+        const double z = 1.96;
+        var p = (double)wins / games;
+        var centre = (p + z * z / (2 * games)) / (1 + z * z / games);
+        var half = z * Math.Sqrt(p * (1 - p) / games + z * z / (4.0 * games * games)) / (1 + z * z / games);
+        return (centre - half, centre + half);
+    }
+
+    // every Expert decision of some games against Hard, timed one by one
+    private static void DecisionTimes(int games)
+    {
+        var times = new List<double>();
+        var expert = new TimedStrategy(BotFactory.Create(BotLevel.Expert), times);
+        for (var i = 0; i < games; i++)
+            GameSimulator.Play(expert, BotFactory.Create(BotLevel.Hard), i % 2, new SeededShuffler(7000 + i), RuleSettings.Default);
+        times.Sort();
+        Console.WriteLine($"  {times.Count} decisions: median {times[times.Count / 2]:F2} ms, 99th percentile "
+                          + $"{times[(int)(times.Count * 0.99)]:F2} ms, slowest {times[^1]:F2} ms (goal under 50 ms)");
+    }
+
+    private sealed class TimedStrategy(IBotStrategy inner, List<double> times) : IBotStrategy
+    {
+        public string Name => inner.Name;
+        public bool TakeFaceUpOffer(BotView view) => Time(() => inner.TakeFaceUpOffer(view));
+        public bool DrawFromOpen(BotView view) => Time(() => inner.DrawFromOpen(view));
+        public Card ChooseDiscard(BotView view) => Time(() => inner.ChooseDiscard(view));
+        public bool ShouldKnock(BotView view, int deadwood) => Time(() => inner.ShouldKnock(view, deadwood));
+
+        private T Time<T>(Func<T> decide)
+        {
+            var watch = Stopwatch.StartNew();
+            var result = decide();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            return result;
+        }
     }
 
     /// <summary>Games won by <paramref name="a"/>; game i uses seed + i and first dealer i % 2.</summary>

@@ -7,6 +7,7 @@ public static class BotFactory
         BotLevel.Easy => new EasyBot(),
         BotLevel.Medium => new MediumBot(),
         BotLevel.Hard => new HardBot(),
+        BotLevel.Expert => new ExpertBot(),
         _ => throw new ArgumentOutOfRangeException(nameof(level), level, "Unknown bot level."),
     };
 

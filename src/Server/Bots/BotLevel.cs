@@ -5,4 +5,5 @@ public enum BotLevel
     Easy,
     Medium,
     Hard,
+    Expert,
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using GinRummy.Server.Bots;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Server.Tables;
@@ -61,9 +62,7 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
 
     public string CreatePrivate(PlayerSession session, Account account, long entry, int target)
     {
-        if (entry is <= 0 or > MaxPrivateEntry) throw new ClientError("Choose an entry between 1 and " + MaxPrivateEntry + " coins.");
-        if (!ctx.Settings.PrivateTargetPoints.Contains(target)) throw new ClientError("Choose one of the offered point targets.");
-        CheckCoins(account, entry);
+        CheckPrivateChoice(account, entry, target);
         LobbyTable table;
         string code;
         lock (_gate)
@@ -76,6 +75,27 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
         }
         Seat(table, session, account);
         return code;
+    }
+
+    /// <summary>A private table with no code where a computer player of <paramref name="level"/> sits at once.</summary>
+    public void CreatePractice(PlayerSession session, Account account, long entry, int target, BotLevel level)
+    {
+        CheckPrivateChoice(account, entry, target);
+        LobbyTable table;
+        lock (_gate)
+        {
+            CheckFree(account);
+            table = Open(new TableOptions(NewTableId(), entry, target, null, level));
+            Promise(table, account);
+        }
+        Seat(table, session, account);
+    }
+
+    private void CheckPrivateChoice(Account account, long entry, int target)
+    {
+        if (entry is <= 0 or > MaxPrivateEntry) throw new ClientError("Choose an entry between 1 and " + MaxPrivateEntry + " coins.");
+        if (!ctx.Settings.PrivateTargetPoints.Contains(target)) throw new ClientError("Choose one of the offered point targets.");
+        CheckCoins(account, entry);
     }
 
     public void JoinPrivate(PlayerSession session, Account account, string? typedCode)
@@ -178,7 +198,8 @@ public sealed class GameLobby(TableContext ctx) : ITableHost
     {
         lock (_gate)
         {
-            if (!_tables.TryGetValue(table.Id, out var entry) || entry.Closed || table.Options.IsPrivate || entry.Seats != 1) return false;
+            if (!_tables.TryGetValue(table.Id, out var entry) || entry.Closed || entry.Seats != 1) return false;
+            if (table.Options.JoinCode is not null) return false;
             entry.Seats++;
             return true;
         }

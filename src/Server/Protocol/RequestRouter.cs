@@ -38,6 +38,7 @@ public sealed class RequestRouter
             [EventCodes.RejoinTable] = Signed(Rejoin),
             [EventCodes.StartAndJoin] = Signed(SitPublic),
             [EventCodes.MakePrivate] = Signed(MakePrivate),
+            [EventCodes.MakePractice] = Signed(MakePractice),
             [EventCodes.JoinPrivate] = Signed((session, data) => _s.Lobby.JoinPrivate(session, Current(session), Json.Str(data, "code"))),
             [EventCodes.LeaveTable] = Signed(Leave),
             [EventCodes.MyProfile] = Signed(profiles.Show),
@@ -117,6 +118,15 @@ public sealed class RequestRouter
         var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
         var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
         _s.Lobby.CreatePrivate(session, Current(session), entry, target);
+    }
+
+    private void MakePractice(PlayerSession session, JsonObject data)
+    {
+        var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
+        var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
+        if (!Bots.BotFactory.TryParseLevel(Json.Str(data, "lvl"), out var level))
+            throw new ClientError("Choose Easy, Medium, Hard or Expert.");
+        _s.Lobby.CreatePractice(session, Current(session), entry, target, level);
     }
 
     private void Rejoin(PlayerSession session, JsonObject data)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using GinRummy.Shared;
+using static GinRummy.Shared.OptimalMelds;
 
 namespace GinRummy.Server.Rules;
 
@@ -9,12 +11,9 @@ namespace GinRummy.Server.Rules;
 /// </summary>
 public static class MeldSolver
 {
-    // enough for any 11-card hand: one suit of 11 consecutive ranks gives 45 runs
-    internal const int MaxCandidates = 96;
-    private const int MaxDepth = 16;
-    public const int MaxHand = 11;
-
-    private static readonly int[] DeadwoodByIndex = BuildDeadwood();
+    private const int MaxCandidates = OptimalMelds.MaxCandidates;
+    private const int MaxDepth = OptimalMelds.MaxDepth;
+    public const int MaxHand = OptimalMelds.MaxHand;
 
     public static MeldResult Best(ReadOnlySpan<Card> hand)
     {
@@ -75,26 +74,10 @@ public static class MeldSolver
     /// <summary>Least deadwood points of the hand; allocation free.</summary>
     public static int BestDeadwood(ReadOnlySpan<Card> hand) => BestDeadwood(Cards.Mask(hand));
 
-    public static int BestDeadwood(ulong handMask)
-    {
-        Span<ulong> melds = stackalloc ulong[MaxCandidates];
-        Span<int> values = stackalloc int[MaxCandidates];
-        var count = AddCandidates(handMask, melds, values, 0);
-        return MaskDeadwood(handMask) - MaxMelded(handMask, melds[..count], values[..count], 0);
-    }
+    public static int BestDeadwood(ulong handMask) => OptimalMelds.Deadwood(handMask);
 
     /// <summary>The cards of the hand that an optimal arrangement melds; allocation free.</summary>
-    public static ulong BestMeldedMask(ulong handMask)
-    {
-        Span<ulong> melds = stackalloc ulong[MaxCandidates];
-        Span<int> values = stackalloc int[MaxCandidates];
-        var count = AddCandidates(handMask, melds, values, 0);
-        Span<int> chosen = stackalloc int[MaxDepth];
-        var depth = SearchBest(handMask, melds[..count], values[..count], chosen);
-        var used = 0UL;
-        for (var i = 0; i < depth; i++) used |= melds[chosen[i]];
-        return used;
-    }
+    public static ulong BestMeldedMask(ulong handMask) => OptimalMelds.MeldedMask(handMask);
 
     /// <summary>The discard from eleven cards that leaves the least deadwood.</summary>
     public static (Card Discard, MeldResult Remaining) BestDiscard(ReadOnlySpan<Card> elevenCards) =>
@@ -175,45 +158,6 @@ public static class MeldSolver
         return new LayoffResult(ownMelds, layoffs, CardsOf(handMask & ~used));
     }
 
-    internal static int AddCandidates(ulong hand, Span<ulong> melds, Span<int> values, int count)
-    {
-        if (BitOperations.PopCount(hand) > MaxHand)
-            throw new ArgumentException($"A hand holds at most {MaxHand} cards.", nameof(hand));
-        for (var suit = 0; suit < 4; suit++)
-        {
-            var bits = (uint)(hand >> (suit * 13)) & 0x1FFFu;
-            for (var start = 0; start <= 10 && bits >> start != 0; start++)
-            {
-                if ((bits >> start & 0b111u) != 0b111u) continue;
-                var value = 0;
-                for (var end = start; end < 13 && (bits >> end & 1u) != 0; end++)
-                {
-                    value += end < 9 ? end + 1 : 10;
-                    if (end - start < 2) continue;
-                    melds[count] = (ulong)(((1u << (end - start + 1)) - 1) << start) << (suit * 13);
-                    values[count++] = value;
-                }
-            }
-        }
-        for (var rank = 0; rank < 13; rank++)
-        {
-            var rankMask = (1UL | 1UL << 13 | 1UL << 26 | 1UL << 39) << rank;
-            var present = hand & rankMask;
-            var n = BitOperations.PopCount(present);
-            if (n < 3) continue;
-            var value = rank < 9 ? rank + 1 : 10;
-            melds[count] = present;
-            values[count++] = value * n;
-            if (n == 4)
-                for (var m = present; m != 0; m &= m - 1)
-                {
-                    melds[count] = present & ~(m & (~m + 1));
-                    values[count++] = value * 3;
-                }
-        }
-        return count;
-    }
-
     private static int AddLayoffCandidates(ulong hand, Meld target, Span<ulong> melds, Span<int> values, int count)
     {
         var cards = target.Cards;
@@ -260,64 +204,12 @@ public static class MeldSolver
         return count;
     }
 
-    // greatest melded value over disjoint combinations of melds[start..]
-    private static int MaxMelded(ulong available, ReadOnlySpan<ulong> melds, ReadOnlySpan<int> values, int start)
-    {
-        var best = 0;
-        for (var i = start; i < melds.Length; i++)
-        {
-            if ((melds[i] & ~available) != 0) continue;
-            var value = values[i] + MaxMelded(available & ~melds[i], melds, values, i + 1);
-            if (value > best) best = value;
-        }
-        return best;
-    }
-
-    private static int SearchBest(ulong hand, ReadOnlySpan<ulong> melds, ReadOnlySpan<int> values, Span<int> bestChosen)
-    {
-        Span<int> path = stackalloc int[MaxDepth];
-        var bestValue = -1;
-        var bestDepth = 0;
-        Search(hand, melds, values, 0, path, 0, 0, bestChosen, ref bestValue, ref bestDepth);
-        return bestDepth;
-    }
-
-    private static void Search(ulong available, ReadOnlySpan<ulong> melds, ReadOnlySpan<int> values, int start,
-        Span<int> path, int depth, int value, Span<int> bestChosen, ref int bestValue, ref int bestDepth)
-    {
-        if (value > bestValue)
-        {
-            bestValue = value;
-            bestDepth = depth;
-            path[..depth].CopyTo(bestChosen);
-        }
-        for (var i = start; i < melds.Length; i++)
-        {
-            if ((melds[i] & ~available) != 0) continue;
-            path[depth] = i;
-            Search(available & ~melds[i], melds, values, i + 1, path, depth + 1, value + values[i], bestChosen,
-                ref bestValue, ref bestDepth);
-        }
-    }
-
-    public static int MaskDeadwood(ulong mask)
-    {
-        var sum = 0;
-        for (var m = mask; m != 0; m &= m - 1) sum += DeadwoodByIndex[BitOperations.TrailingZeroCount(m)];
-        return sum;
-    }
+    public static int MaskDeadwood(ulong mask) => OptimalMelds.MaskDeadwood(mask);
 
     internal static List<Card> CardsOf(ulong mask)
     {
         var cards = new List<Card>(BitOperations.PopCount(mask));
         for (var m = mask; m != 0; m &= m - 1) cards.Add(Card.FromIndex(BitOperations.TrailingZeroCount(m)));
         return cards;
-    }
-
-    private static int[] BuildDeadwood()
-    {
-        var table = new int[Card.DeckSize];
-        for (var i = 0; i < table.Length; i++) table[i] = Card.FromIndex(i).Deadwood;
-        return table;
     }
 }

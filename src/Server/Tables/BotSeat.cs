@@ -41,6 +41,7 @@ public sealed class BotSeat : ISeatOccupant
     }
 
     public bool IsBot => true;
+    public IBotStrategy Strategy => _strategy;
     public bool Present => true;
 
     public void Deliver(JsonObject envelope)

@@ -4,7 +4,7 @@ using GinRummy.Server.Bots;
 
 namespace GinRummy.Server.Tables;
 
-/// <summary>Seats bots of the configured level. Their coins are the house's: a bot's entry and winnings go through the house account.</summary>
+/// <summary>Seats bots of the configured level, or of the level a practice table asks for. Their coins are the house's: a bot's entry and winnings go through the house account.</summary>
 public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId, Random? random = null) : IBotSeatFactory
 {
     private static readonly string[] Names = ["Rosa", "Milo", "Ines", "Theo", "Nora", "Ravi", "Kemal", "Lena", "Otto", "Yuki"];
@@ -13,7 +13,7 @@ public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId,
 
     public (TablePlayer Player, ISeatOccupant Occupant) Create(Table table)
     {
-        BotFactory.TryParseLevel(settings.BotLevel, out var level);
+        if (table.Options.Computer is not { } level) BotFactory.TryParseLevel(settings.BotLevel, out level);
         var id = "bot-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var player = new TablePlayer
         {

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.Tables;
 
-// who sits down, comes back and leaves; bots fill a lonely public seat
+// who sits down, comes back and leaves; bots fill a lonely public seat and sit at once at a practice table
 public sealed partial class Table
 {
     public void Sit(TablePlayer player, ISeatOccupant occupant)
@@ -80,15 +80,27 @@ public sealed partial class Table
 
     private void ArmBot()
     {
-        if (Options.IsPrivate || Occupied != 1 || Seated.Single().Occupant.IsBot) return;
+        if (Occupied != 1 || Seated.Single().Occupant.IsBot) return;
+        if (Options.Computer is not null)
+        {
+            // a practice table: the chosen computer player sits down with the person
+            if (_host.TryReserveBotSeat(this)) SitBot();
+            return;
+        }
+        if (Options.IsPrivate) return;
         _botTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.BotDelaySeconds), () =>
         {
             if (Occupied != 1) return;
             // a person who went away while waiting alone gives the seat up instead of getting a bot
             if (Seated.Single() is { Occupant.Present: false } gone) { RemoveSeat(gone); return; }
             if (!_host.TryReserveBotSeat(this)) return;
-            var (player, occupant) = _ctx.Bots.Create(this);
-            Sit(player, occupant);
+            SitBot();
         });
+    }
+
+    private void SitBot()
+    {
+        var (player, occupant) = _ctx.Bots.Create(this);
+        Sit(player, occupant);
     }
 }

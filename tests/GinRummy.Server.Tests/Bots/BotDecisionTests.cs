@@ -79,7 +79,8 @@ public class BotDecisionTests
     [Theory]
     [InlineData("medium", true, BotLevel.Medium)]
     [InlineData("HARD", true, BotLevel.Hard)]
-    [InlineData("expert", false, BotLevel.Easy)]
+    [InlineData("expert", true, BotLevel.Expert)]
+    [InlineData("master", false, BotLevel.Easy)]
     [InlineData("7", false, BotLevel.Easy)]
     public void Levels_are_read_from_settings_text(string text, bool ok, BotLevel expected)
     {

@@ -1,3 +1,4 @@
+using GinRummy.Server.Bots;
 using GinRummy.Server.Lobby;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Rules;
@@ -68,6 +69,29 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(code, (string?)gt["privateTableCode"]);
 
         Assert.Equal("That table is full.", Assert.Throws<ClientError>(() => _lobby.JoinPrivate(late.Session, late.Account, code)).Message);
+    }
+
+    [Theory]
+    [InlineData(BotLevel.Easy, "Easy")]
+    [InlineData(BotLevel.Expert, "Expert")]
+    public async Task A_practice_table_seats_the_chosen_computer_level_at_once_and_closes_when_the_person_leaves(BotLevel level, string name)
+    {
+        var host = Player("host"); var other = Player("other");
+        _lobby.CreatePractice(host.Session, host.Account, 250, 50, level);
+        var table = _lobby.TableOf(host.Account.PublicId)!;
+        // the clock never moves: the computer player needs no waiting time
+        var (occupied, strategy) = await table.Ask(t => (t.Occupied, (t.Seat(1)?.Occupant as BotSeat)?.Strategy.Name)).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal((2, name), (occupied, strategy));
+        Assert.Equal((250L, 50, null), (table.Options.Entry, table.Options.Target, table.Options.JoinCode));
+        Assert.Contains(host.Link.Sent, e => (string?)e["en"] == "JT");
+
+        // a public seeker never lands at someone's practice table
+        _lobby.SitPublic(other.Session, other.Account, 500);
+        Assert.NotSame(table, _lobby.TableOf(other.Account.PublicId));
+
+        await table.Ask(t => { t.Leave(host.Account.PublicId); return 0; }).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Null(_lobby.TableOf(host.Account.PublicId));
+        Assert.Equal(1, _lobby.TableCount);
     }
 
     [Theory]

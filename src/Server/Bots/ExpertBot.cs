@@ -1,0 +1,60 @@
+using GinRummy.Server.Rules;
+
+namespace GinRummy.Server.Bots;
+
+/// <summary>
+/// A sampling player. Before a knock it deals the opponent many plausible hidden hands and deck
+/// orders (<see cref="OpponentSampler"/>, with the Hard player's reading of discards as its
+/// prior) and compares, over the same deals, the points of knocking now, scored with the
+/// opponent's best melds and layoffs onto our melds chosen together, against the points of
+/// playing the round on (<see cref="RoundRollout"/>). Draws and throws follow the Hard player.
+/// </summary>
+public sealed class ExpertBot : IBotStrategy
+{
+    public int Samples { get; init; } = 40;
+    /// <summary>How many of the opponent's deck draws each sampled hand replays.</summary>
+    public int ReplayedDraws { get; init; } = 4;
+    /// <summary>Least expected gain in points a knock must bring over playing on.</summary>
+    public double MinKnockGain { get; init; } = 0;
+    /// <summary>The knock limits the rollouts play with: in the first turns, and later.</summary>
+    public (int Early, int Late) MyRolloutKnock { get; init; } = (10, 0);
+    public (int Early, int Late) TheirRolloutKnock { get; init; } = (10, 0);
+    public int EarlyStock { get; init; } = 25;
+
+    private readonly HardBot _hard = new();
+
+    public string Name => "Expert";
+
+    public bool TakeFaceUpOffer(BotView view) => _hard.TakeFaceUpOffer(view);
+
+    public bool DrawFromOpen(BotView view) => _hard.DrawFromOpen(view);
+
+    public Card ChooseDiscard(BotView view) => _hard.ChooseDiscard(view);
+
+    public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
+
+    /// <summary>Expected points of knocking now less those of playing on, over the same sampled deals.</summary>
+    public double KnockGain(BotView view, int deadwood)
+    {
+        var hand = HandMath.Mask(view.Hand);
+        var discard = MeldSolver.BestDiscardCard(view.Hand.ToArray(), view.TakenFromOpen);
+        var rest = hand & ~HandMath.Bit(discard);
+        var sampler = new OpponentSampler(view, ReplayedDraws);
+        // seeded by the position, so that the same position gets the same answer
+        var random = new Random(HashCode.Combine(hand, HandMath.Mask(view.OpenPile), view.StockCount));
+        Span<int> stock = stackalloc int[Card.DeckSize];
+        var settings = RuleSettings.Default with { KnockLimit = view.KnockLimit };
+        Func<int, int> mine = s => s >= EarlyStock ? MyRolloutKnock.Early : MyRolloutKnock.Late;
+        Func<int, int> theirs = s => s >= EarlyStock ? TheirRolloutKnock.Early : TheirRolloutKnock.Late;
+        double gain = 0;
+        for (var i = 0; i < Samples; i++)
+        {
+            var opponent = sampler.Sample(random);
+            var knock = RoundRollout.Score(rest, opponent, deadwood, settings);
+            var n = RoundRollout.Shuffle(sampler.Unseen & ~opponent, stock, random);
+            var playOn = RoundRollout.Play(rest, opponent, stock[..Math.Min(n, view.StockCount)], discard.Index, mine, theirs, settings);
+            gain += knock - playOn;
+        }
+        return Samples == 0 ? 0 : gain / Samples;
+    }
+}
