@@ -18,12 +18,13 @@ namespace GinRummy.Benchmarks;
 /// How long the client takes to reach "socket connected" against a local server: the real
 /// configuration fetch (HttpClient), the real Socket.IO client, the headless engine stepping
 /// frames in real time. The first run is measured from process start; then a few warm runs.
-/// Usage: startup [warm runs, default 5]
+/// Usage: startup [warm runs, default 5] | startup embedded (the app's own server, start to the lobby)
 /// </summary>
 public static class StartupBenchmark
 {
     public static int Run(string[] args)
     {
+        if (args.FirstOrDefault() == "embedded") return EmbeddedStartup.RunAsync().GetAwaiter().GetResult();
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, 0, 50) : 5;
         return RunAsync(runs).GetAwaiter().GetResult();
     }
