@@ -29,8 +29,9 @@ public static class GameServer
                 Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "GinRummy", "server"),
         }, cancellationToken);
 
+    /// <param name="node">the cluster's parts when this server is one of its nodes; null for the single server</param>
     public static async Task<RunningServer> StartAsync(ServerSettings settings, CancellationToken cancellationToken = default,
-        TimeProvider? time = null, LogLevel minimumLevel = LogLevel.Warning)
+        TimeProvider? time = null, LogLevel minimumLevel = LogLevel.Warning, IServerNode? node = null)
     {
         settings.Validate();
         time ??= TimeProvider.System;
@@ -44,9 +45,9 @@ public static class GameServer
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
 
-        var store = settings.DataDirectory is { } folder ? GameStore.OpenFolder(folder, time) : GameStore.OpenInMemory(time);
+        var store = node?.OpenStore(settings, time) ?? OpenStore(settings, time);
         var refunded = store.RefundUnfinishedGames();
-        var services = new GameServices(settings, store, time, logs);
+        var services = new GameServices(settings, store, time, logs, node);
         if (refunded > 0) services.Log.LogWarning("returned the entries of {Count} unfinished games", refunded);
 
         var router = new RequestRouter(services);
@@ -66,7 +67,8 @@ public static class GameServer
         {
             // bound to every address: tell the client the name it reached us by
             var host = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any) ? http.Request.Host.Host : settings.Host;
-            var answer = ConfigAnswer.Build(settings, host, boundPort, services.Maintenance, time.GetUtcNow()).ToJsonString();
+            var (toHost, toPort) = node?.ConfigTarget() ?? (host, boundPort);
+            var answer = ConfigAnswer.Build(settings, toHost, toPort, services.Maintenance, time.GetUtcNow()).ToJsonString();
             return services.Codec.Encrypted
                 ? Results.Text(new AesCodec(settings.AesKey!, settings.AesIv!).Encrypt(answer), "text/plain")
                 : Results.Text(answer, "application/json");
@@ -75,6 +77,7 @@ public static class GameServer
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         boundPort = new Uri(bound).Port;
+        if (node is not null) await node.StartAsync(services, boundPort, cancellationToken).ConfigureAwait(false);
 
         async Task Shutdown()
         {
@@ -82,9 +85,15 @@ public static class GameServer
             store.RefundUnfinishedGames();
             io.DisconnectAll();
             await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
+            if (node is not null) await node.StopAsync().ConfigureAwait(false);
             store.Dispose();
         }
 
         return new RunningServer(app, services, settings.Host, boundPort, Shutdown);
     }
+
+    private static IGameStore OpenStore(ServerSettings settings, TimeProvider time) =>
+        settings.Postgres is { } postgres ? PostgresGameStore.Open(postgres, time: time)
+        : settings.DataDirectory is { } folder ? GameStore.OpenFolder(folder, time)
+        : GameStore.OpenInMemory(time);
 }

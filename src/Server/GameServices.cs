@@ -11,7 +11,7 @@ namespace GinRummy.Server;
 /// <summary>The server's parts, wired once: what the router and the endpoints share.</summary>
 public sealed class GameServices
 {
-    public GameServices(ServerSettings settings, IGameStore store, TimeProvider time, ILoggerFactory logs)
+    public GameServices(ServerSettings settings, IGameStore store, TimeProvider time, ILoggerFactory logs, IServerNode? node = null)
     {
         Settings = settings;
         Store = store;
@@ -22,8 +22,10 @@ public sealed class GameServices
         Bots = new BotSeatFactory(settings, store.HouseAccountId);
         var tableContext = new TableContext(settings, store, time, Rules.SecureShuffler.Instance,
             Bots, logs.CreateLogger("GinRummy.Tables")) { LevelUps = Rewards.LevelUps };
-        Lobby = new GameLobby(tableContext);
+        Tables = tableContext;
+        Lobby = node?.CreateLobby(tableContext, this) ?? new GameLobby(tableContext);
         Lobby.TableClosed += Invitations.DropTable;
+        Presence = node?.CreatePresence(this) ?? new LocalPresence(Sessions);
     }
 
     public ServerSettings Settings { get; }
@@ -32,7 +34,11 @@ public sealed class GameServices
     public ILogger Log { get; }
     public WireCodec Codec { get; }
     public SessionRegistry Sessions { get; } = new();
-    public GameLobby Lobby { get; }
+    public ILobby Lobby { get; }
+    /// <summary>Who is connected: this process's sessions, or the cluster's.</summary>
+    public IPresence Presence { get; }
+    /// <summary>What every table of this server shares.</summary>
+    public TableContext Tables { get; }
     public MaintenanceState Maintenance { get; } = new();
     public Rewards.RewardServices Rewards { get; }
     /// <summary>The computer opponents now seated (their profiles).</summary>

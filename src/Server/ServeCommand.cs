@@ -3,14 +3,18 @@ using System.Globalization;
 namespace GinRummy.Server;
 
 /// <summary>
-/// <c>serve --port N [--host ADDR] [--data DIR] [--bot-after S] [--settings FILE]</c>: the server alone,
-/// until SIGINT or SIGTERM. The first line of output is the configuration endpoint's URL.
+/// <c>serve --port N [--host ADDR] [--data DIR] [--bot-after S] [--settings FILE]
+/// [--postgres CONNECTION] [--redis HOST:PORT --cluster-port P [--advertise HOST]]</c>: the server alone (or one
+/// node of a cluster), until SIGINT or SIGTERM. The first line of output is the configuration endpoint's URL.
 /// </summary>
 public static class ServeCommand
 {
-    public const string Usage = "usage: serve --port N [--host ADDR] [--data DIR] [--bot-after SECONDS] [--settings FILE]";
+    public const string Usage = "usage: serve --port N [--host ADDR] [--data DIR] [--bot-after SECONDS] [--settings FILE]"
+                                + " [--postgres CONNECTION-STRING] [--redis HOST:PORT --cluster-port PORT [--advertise HOST]]";
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken cancellationToken = default)
+    /// <param name="cluster">makes a node of the cluster named by --redis; null where the cluster is not built in</param>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken cancellationToken = default,
+        Func<ServerSettings, IServerNode>? cluster = null)
     {
         ServerSettings settings;
         try
@@ -25,7 +29,24 @@ public static class ServeCommand
             return 2;
         }
 
-        await using var server = await GameServer.StartAsync(settings, cancellationToken);
+        if (settings.Redis is not null && cluster is null)
+        {
+            await errors.WriteLineAsync("this build has no cluster support (--redis)");
+            return 2;
+        }
+        RunningServer server;
+        try
+        {
+            server = await GameServer.StartAsync(settings, cancellationToken, node: settings.Redis is null ? null : cluster!(settings));
+        }
+        catch (Exception e) when (e is Npgsql.NpgsqlException or System.Net.Sockets.SocketException or ServerStartException
+                                       or IOException or ArgumentException)
+        {
+            // a store, Redis or port that cannot be reached: one line, no stack trace
+            await errors.WriteLineAsync("cannot start: " + e.Message.Split('\n')[0]);
+            return 1;
+        }
+        await using var _ = server;
         await output.WriteLineAsync($"listening on {server.ConfigUrl}");
         await output.FlushAsync(cancellationToken);
         try
@@ -47,24 +68,28 @@ public static class ServeCommand
             options[args[i][2..]] = args[++i];
         }
         foreach (var key in options.Keys)
-            if (key is not ("port" or "host" or "data" or "bot-after" or "settings"))
+            if (key is not ("port" or "host" or "data" or "bot-after" or "settings" or "postgres" or "redis" or "cluster-port" or "advertise"))
                 throw new ArgumentException($"unknown option --{key}");
 
         var settings = options.TryGetValue("settings", out var file) ? ServerSettings.Load(file) : new ServerSettings();
         if (!options.TryGetValue("port", out var port) && file is null) throw new ArgumentException("--port is required");
         return settings with
         {
-            Port = port is null ? settings.Port : ParsePort(port),
+            Port = port is null ? settings.Port : ParsePort(port, "--port"),
             Host = options.GetValueOrDefault("host") ?? settings.Host,
             DataDirectory = options.GetValueOrDefault("data") ?? settings.DataDirectory ?? "data",
+            Postgres = options.GetValueOrDefault("postgres") ?? settings.Postgres,
+            Redis = options.GetValueOrDefault("redis") ?? settings.Redis,
+            ClusterPort = options.TryGetValue("cluster-port", out var clusterPort) ? ParsePort(clusterPort, "--cluster-port") : settings.ClusterPort,
+            AdvertisedHost = options.GetValueOrDefault("advertise") ?? settings.AdvertisedHost,
             BotDelaySeconds = options.TryGetValue("bot-after", out var bot)
                 ? double.Parse(bot, NumberStyles.Float, CultureInfo.InvariantCulture)
                 : settings.BotDelaySeconds,
         };
     }
 
-    private static int ParsePort(string text) =>
+    private static int ParsePort(string text, string option) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and < 65536
             ? port
-            : throw new ArgumentException($"--port must be a number from 0 (any free port) to 65535, not '{text}'");
+            : throw new ArgumentException($"{option} must be a number from 0 (any free port) to 65535, not '{text}'");
 }

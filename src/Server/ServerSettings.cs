@@ -11,6 +11,17 @@ public sealed record ServerSettings
     /// <summary>Folder of the database file; null keeps everything in memory (tests, throwaway runs).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>PostgreSQL connection string: the shared store in place of the SQLite file. Holds a password: never logged.</summary>
+    public string? Postgres { get; init; }
+    /// <summary>Redis "HOST:PORT" of the cluster's membership; with it this server is one node of a cluster.</summary>
+    public string? Redis { get; init; }
+    /// <summary>The node's Orleans silo port (node to node).</summary>
+    public int ClusterPort { get; init; } = 11111;
+    /// <summary>Name of the cluster inside that Redis: nodes with the same name form one cluster.</summary>
+    public string ClusterId { get; init; } = "ginrummy";
+    /// <summary>The address other nodes and clients reach this node by; null: <see cref="Host"/> (or loopback when bound to all).</summary>
+    public string? AdvertisedHost { get; init; }
+
     public int Stt { get; init; } = 30;
     public int Rst { get; init; } = 5;
     /// <summary>Extra seconds past STT before the server plays for a silent player.</summary>
@@ -105,5 +116,7 @@ public sealed record ServerSettings
             throw new InvalidDataException("BotThinkMinSeconds must be at least 0 and at most BotThinkMaxSeconds");
         if (AvatarCount is < 1 or > GinRummy.Shared.ProfileLimits.AvatarCount)
             throw new InvalidDataException($"AvatarCount must be between 1 and {GinRummy.Shared.ProfileLimits.AvatarCount}, the avatars the client has");
+        if (Redis is not null && Postgres is null) throw new InvalidDataException("a cluster (--redis) needs its shared store (--postgres)");
+        if (ClusterPort is <= 0 or > 65535) throw new InvalidDataException("ClusterPort must be a port from 1 to 65535");
     }
 }

@@ -53,7 +53,7 @@ public sealed class ProfileService(GameServices services)
 
     public void Delete(PlayerSession session, JsonObject data)
     {
-        if (services.Lobby.TableOf(session.PublicId) is not null) throw new ClientError("Leave the table before deleting your account.");
+        if (services.Lobby.SeatedTable(session.PublicId) is not null) throw new ClientError("Leave the table before deleting your account.");
         services.Store.Delete(session.AccountId);
         session.Send(Envelopes.Ok(EventCodes.DeleteAccount, new JsonObject()));
         services.Sessions.Forget(session.AccountId);

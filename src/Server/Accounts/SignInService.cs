@@ -36,7 +36,7 @@ public sealed class SignInService(GameServices services)
         reply["dsbc"] = spin is null ? 0 : 1;
         reply["spinOut"] = spin ?? 0;
         reply["lsi"] = services.Rewards.MagicBonus.OnSignIn(account.Id);
-        if (services.Lobby.TableOf(account.PublicId) is { } table) reply["tbid"] = table.Id;
+        if (services.Lobby.SeatedTable(account.PublicId) is { } table) reply["tbid"] = table.Id;
         session.Send(Envelopes.Ok(EventCodes.Login, reply));
         session.Send(Envelopes.Ok(EventCodes.TableList, services.Lobby.TableList()));
         session.Send(Envelopes.Ok(EventCodes.MessageList,

@@ -11,7 +11,7 @@ namespace GinRummy.Server.Lobby;
 /// Which tables exist and who sits where. Seats are promised here, under one lock, before the table
 /// hears of the player, so two people can never be promised the same seat and nobody sits twice.
 /// </summary>
-public sealed class GameLobby(TableContext ctx) : ITableHost
+public sealed partial class GameLobby(TableContext ctx) : ITableHost, ILobby
 {
     public const long MaxPrivateEntry = 1_000_000;
 

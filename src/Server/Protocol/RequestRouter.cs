@@ -34,13 +34,18 @@ public sealed class RequestRouter
         var buddies = new Social.BuddyService(services);
         _handlers = new Dictionary<string, Handler>
         {
-            [EventCodes.Login] = (link, _, data) => buddies.SendPending(signIn.SignIn(link, data)),
-            [EventCodes.RejoinTable] = Signed(Rejoin),
+            [EventCodes.Login] = (link, _, data) =>
+            {
+                var session = signIn.SignIn(link, data);
+                _s.Presence.SignedIn(session);
+                buddies.SendPending(session);
+            },
+            [EventCodes.RejoinTable] = Signed((session, _) => _s.Lobby.Rejoin(session)),
             [EventCodes.StartAndJoin] = Signed(SitPublic),
             [EventCodes.MakePrivate] = Signed(MakePrivate),
             [EventCodes.MakePractice] = Signed(MakePractice),
             [EventCodes.JoinPrivate] = Signed((session, data) => _s.Lobby.JoinPrivate(session, Current(session), Json.Str(data, "code"))),
-            [EventCodes.LeaveTable] = Signed(Leave),
+            [EventCodes.LeaveTable] = Signed((session, _) => _s.Lobby.Leave(session)),
             [EventCodes.MyProfile] = Signed(profiles.Show),
             [EventCodes.UpdateProfileName] = Signed(profiles.Rename),
             [EventCodes.EditAvatarPicture] = Signed(profiles.ChangePicture),
@@ -54,7 +59,7 @@ public sealed class RequestRouter
             [EventCodes.AcceptInvitation] = Signed(buddies.Accept),
         };
         foreach (var code in TableCodes)
-            _handlers[code] = Signed((session, data) => ToTable(session, code, data));
+            _handlers[code] = Signed((session, data) => _s.Lobby.ToTable(session, code, data));
         foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(handle);
         foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
     }
@@ -102,7 +107,7 @@ public sealed class RequestRouter
         return new ClientError("That request could not be read.");
     }
 
-    public void OnDisconnected(IClientLink link) => _s.Sessions.Disconnected(link);
+    public void OnDisconnected(IClientLink link) => _s.Presence.Disconnected(link);
 
     private Handler Signed(Action<PlayerSession, JsonObject> handle) => (_, session, data) =>
         handle(session ?? throw new ClientError("Please sign in first."), data);
@@ -127,28 +132,5 @@ public sealed class RequestRouter
         if (!Bots.BotFactory.TryParseLevel(Json.Str(data, "lvl"), out var level))
             throw new ClientError("Choose Easy, Medium, Hard or Expert.");
         _s.Lobby.CreatePractice(session, Current(session), entry, target, level);
-    }
-
-    private void Rejoin(PlayerSession session, JsonObject data)
-    {
-        var table = _s.Lobby.TableOf(session.PublicId) ?? throw new ClientError("You are no longer at that table.");
-        var seat = new HumanSeat(session);
-        table.Post(t => t.Rejoin(session.PublicId, seat));
-    }
-
-    private void Leave(PlayerSession session, JsonObject data)
-    {
-        if (_s.Lobby.TableOf(session.PublicId) is { } table)
-            table.Post(t => t.Leave(session.PublicId));
-        else // not seated: the answer still takes the client back to the lobby
-            session.Send(Envelopes.Ok(EventCodes.LeaveTable, new JsonObject { ["_id"] = session.PublicId }));
-    }
-
-    private void ToTable(PlayerSession session, string code, JsonObject data)
-    {
-        var table = _s.Lobby.TableOf(session.PublicId) ?? throw new ClientError("You are not at a table.");
-        var seat = new HumanSeat(session);
-        var copy = (JsonObject)data.DeepClone();
-        table.Post(t => t.Handle(session.PublicId, code, copy, seat));
     }
 }

@@ -24,7 +24,7 @@ public sealed class BuddyService(GameServices services)
         var request = Store.RequestBuddy(session.AccountId, other.Id);
         session.Send(Envelopes.Ok(EventCodes.AddBuddy, new JsonObject { ["BuId"] = other.PublicId }));
         if (request is { } id && Store.Get(session.AccountId) is { } me)
-            services.Sessions.ForAccount(other.Id)?.Send(RequestEnvelope(id, me));
+            services.Presence.Send(other.Id, RequestEnvelope(id, me));
     }
 
     public void Remove(PlayerSession session, JsonObject data)
@@ -51,7 +51,7 @@ public sealed class BuddyService(GameServices services)
             ["_id"] = b.PublicId,
             ["un"] = b.Name,
             ["pp"] = b.Avatar,
-            ["io"] = services.Sessions.ForAccount(b.Id)?.Link is null ? 0 : 1,
+            ["io"] = services.Presence.IsOnline(b.Id) ? 1 : 0,
         });
         session.Send(Envelopes.Ok(EventCodes.InviteToTableFriends, new JsonArray(rows.ToArray())));
     }
@@ -62,7 +62,7 @@ public sealed class BuddyService(GameServices services)
     /// </summary>
     public void Invite(PlayerSession session, JsonObject data)
     {
-        var table = services.Lobby.TableOf(session.PublicId) ?? throw new ClientError("Sit at a table before inviting buddies.");
+        var table = services.Lobby.SeatedTable(session.PublicId) ?? throw new ClientError("Sit at a table before inviting buddies.");
         var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
         var ids = (data["inviteUser"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null)
             .OfType<string>().Distinct().Take(MaxInvites).ToList();
@@ -76,18 +76,18 @@ public sealed class BuddyService(GameServices services)
             {
                 ["tableId"] = table.Id,
                 ["gameType"] = "classic",
-                ["bootAmount"] = table.Options.Entry,
-                ["roundPoint"] = table.Options.Target,
+                ["bootAmount"] = table.Entry,
+                ["roundPoint"] = table.Target,
                 ["senderUser"] = me.Name,
                 ["senderCoins"] = me.Chips,
                 ["senderpp"] = me.Avatar,
                 ["pp"] = me.Avatar,
             };
-            if (services.Sessions.ForAccount(buddy.Id) is { Link: not null } online)
-                online.Send(Envelopes.Ok(EventCodes.InvitePlayers, payload));
+            if (services.Presence.IsOnline(buddy.Id))
+                services.Presence.Send(buddy.Id, Envelopes.Ok(EventCodes.InvitePlayers, payload));
             else
                 services.Invitations.Keep(new Invitation(table.Id, buddy.Id, buddy.PublicId, me.PublicId, me.Name,
-                    table.Options.Entry, table.Options.Target, now, payload));
+                    table.Entry, table.Target, now, payload));
         }
         services.Lobby.Invite(table.Id, invited);
     }

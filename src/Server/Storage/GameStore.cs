@@ -46,25 +46,14 @@ public sealed class GameStore : IGameStore
         return new GameStore(db, time ?? TimeProvider.System);
     }
 
-    public static int LatestSchemaVersion => Migrations.Steps.Count;
+    public static int LatestSchemaVersion => MigrationRunner.Latest;
 
     public int SchemaVersion
     {
         get { lock (_gate) return _db.ExecuteScalar<int>("PRAGMA user_version"); }
     }
 
-    private void Migrate()
-    {
-        var version = _db.ExecuteScalar<int>("PRAGMA user_version");
-        for (var step = version; step < Migrations.Steps.Count; step++)
-        {
-            using var tx = _db.BeginTransaction();
-            _db.Execute(Migrations.Steps[step], transaction: tx);
-            // PRAGMA takes no parameters; the value is our own loop counter
-            _db.Execute($"PRAGMA user_version = {step + 1}", transaction: tx);
-            tx.Commit();
-        }
-    }
+    private void Migrate() => MigrationRunner.Run(_db, SqlDialect.Sqlite);
 
     private long EnsureHouse()
     {
