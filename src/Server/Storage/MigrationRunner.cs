@@ -13,7 +13,7 @@ public enum SqlDialect
 /// <summary>
 /// Brings a database to the latest schema: each step above the stored version runs once, in its own
 /// transaction together with the new version number. Both stores use it; on PostgreSQL an advisory
-/// lock makes nodes that start at the same moment run the steps one after the other.
+/// lock lets only one of the nodes that start at the same moment run them.
 /// </summary>
 public static class MigrationRunner
 {
@@ -26,24 +26,27 @@ public static class MigrationRunner
     public static int Run(DbConnection db, SqlDialect dialect, int? upTo = null)
     {
         var target = Math.Min(upTo ?? Latest, Latest);
-        if (dialect == SqlDialect.Postgres)
+        if (dialect == SqlDialect.Sqlite) return RunSteps(db, dialect, target);
+        // nodes starting together: one runs the steps, the others wait and then find nothing to do
+        db.Execute("SELECT pg_advisory_lock(@key)", new { key = PostgresLockKey });
+        try
+        {
             db.Execute("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+            return RunSteps(db, dialect, target);
+        }
+        finally { db.Execute("SELECT pg_advisory_unlock(@key)", new { key = PostgresLockKey }); }
+    }
+
+    private static int RunSteps(DbConnection db, SqlDialect dialect, int target)
+    {
         var version = ReadVersion(db, dialect);
-        while (version < target)
+        for (; version < target; version++)
         {
             using var tx = db.BeginTransaction();
-            if (dialect == SqlDialect.Postgres)
-            {
-                db.Execute("SELECT pg_advisory_xact_lock(@key)", new { key = PostgresLockKey }, tx);
-                // another node may have run this step while we waited for the lock
-                version = ReadVersion(db, dialect, tx);
-                if (version >= target) break;
-            }
             var step = Migrations.Steps[version];
             db.Execute(dialect == SqlDialect.Sqlite ? step.Sqlite : step.Postgres, transaction: tx);
             WriteVersion(db, dialect, version + 1, tx);
             tx.Commit();
-            version++;
         }
         return version;
     }
