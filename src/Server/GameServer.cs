@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json.Nodes;
 using GinRummy.Server.Http;
 using GinRummy.Server.Protocol;
+using GinRummy.Server.Push;
 using GinRummy.Server.SocketIo;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
@@ -46,8 +47,10 @@ public static class GameServer
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
 
         var store = node?.OpenStore(settings, time) ?? OpenStore(settings, time);
+        var pushStore = settings.DataDirectory is { } pushFolder ? PushStore.OpenFolder(pushFolder, time) : PushStore.OpenInMemory(time);
+        var services = new GameServices(settings, store, time, logs, node, new PushService(pushStore));
+        // after the services, so the players of those games hear of it through push
         var refunded = store.RefundUnfinishedGames();
-        var services = new GameServices(settings, store, time, logs, node);
         if (refunded > 0) services.Log.LogWarning("returned the entries of {Count} unfinished games", refunded);
 
         var router = new RequestRouter(services);
@@ -61,6 +64,8 @@ public static class GameServer
         });
         io.Map(app);
         OperatorEndpoint.Map(app, services);
+        var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        PushEndpoint.Map(app, services.Push, stopping);
 
         var boundPort = 0;
         app.MapGet("/config", (HttpContext http) =>
@@ -87,6 +92,7 @@ public static class GameServer
             await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
             if (node is not null) await node.StopAsync().ConfigureAwait(false);
             store.Dispose();
+            pushStore.Dispose();
         }
 
         return new RunningServer(app, services, settings.Host, boundPort, Shutdown);

@@ -11,9 +11,13 @@ namespace GinRummy.Server;
 /// <summary>The server's parts, wired once: what the router and the endpoints share.</summary>
 public sealed class GameServices
 {
-    public GameServices(ServerSettings settings, IGameStore store, TimeProvider time, ILoggerFactory logs, IServerNode? node = null)
+    /// <param name="push">the push service; null keeps one in memory</param>
+    public GameServices(ServerSettings settings, IGameStore store, TimeProvider time, ILoggerFactory logs, IServerNode? node = null,
+        Push.PushService? push = null)
     {
         Settings = settings;
+        Push = push ?? new Push.PushService(Server.Push.PushStore.OpenInMemory(time));
+        store.Refunded += new Push.RefundNotices(Push).Announce;
         Store = store;
         Time = time;
         Log = logs.CreateLogger("GinRummy.Server");
@@ -45,4 +49,5 @@ public sealed class GameServices
     public IBotSeatFactory Bots { get; }
     /// <summary>Table invitations kept for buddies who were away when they were sent.</summary>
     public Social.InvitationBox Invitations { get; } = new();
+    public Push.PushService Push { get; }
 }

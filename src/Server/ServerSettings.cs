@@ -39,8 +39,8 @@ public sealed record ServerSettings
     public int VideoRewardCoins { get; init; } = 200;
     public int VideoRewardMinSeconds { get; init; } = 60;
     public int LevelUpCoins { get; init; } = 500;
-    /// <summary>The bonus wheel's eight segments, in wheel order; the daily prize is one of them.</summary>
-    public int[] SpinPrizes { get; init; } = [100, 200, 300, 500, 750, 1000, 1500, 2000];
+    /// <summary>The amounts the daily prize is drawn from: the wheel's segments, or some of them.</summary>
+    public int[] SpinPrizes { get; init; } = [.. Shared.WheelPrizes.Segments];
 
     public bool Encrypt { get; init; }
     public string? AesKey { get; init; }
@@ -105,7 +105,8 @@ public sealed record ServerSettings
         if (Rst < 1) throw new InvalidDataException("Rst must be at least 1 second");
         if (MagicSlot.Length == 0 || MagicSlot.Length != MagicBonus.Length)
             throw new InvalidDataException("MagicSlot and MagicBonus need the same, non-zero length");
-        if (SpinPrizes.Length == 0 || SpinPrizes.Any(p => p <= 0)) throw new InvalidDataException("SpinPrizes needs positive amounts");
+        if (SpinPrizes.Length == 0 || !SpinPrizes.All(Shared.WheelPrizes.IsOnWheel))
+            throw new InvalidDataException("SpinPrizes must be amounts on the wheel: " + string.Join(", ", Shared.WheelPrizes.Segments));
         if (TableKinds.Length == 0 || TableKinds.Any(k => k.Entry <= 0))
             throw new InvalidDataException("TableKinds needs at least one kind with a positive entry");
         if (TableKinds.Select(k => k.Entry).Distinct().Count() != TableKinds.Length)

@@ -29,6 +29,8 @@ public sealed class SignInService(GameServices services)
 
         var account = FindOrCreate(kind, CredentialHasher.Hash(kind.Name, credential), data);
         var session = services.Sessions.SignIn(account, link);
+        // the device's push token (or "empty_token"): notices for this account go to it from now on
+        if (Json.Str(data, "firebaseTokenId") is { Length: > 0 and <= MaxCredentialLength } token) services.Push.Bind(token, account.Id);
 
         var reply = PlayerRecord.ToJson(account);
         reply["ult"] = kind.Name;

@@ -183,31 +183,39 @@ public sealed class GameStore : IGameStore
         }
     }
 
+    public event Action<IReadOnlyList<RefundedEntry>>? Refunded;
+
     /// <summary>Returns the entries of games that never finished (the server stopped mid-game). Returns how many games.</summary>
     public int RefundUnfinishedGames()
     {
+        var refunded = new List<RefundedEntry>();
+        int count;
         lock (_gate)
         {
             using var tx = _db.BeginTransaction();
             var games = _db.Query<string>("SELECT id FROM games WHERE status = 'running'", transaction: tx).ToList();
-            foreach (var gameId in games) Refund(tx, gameId);
+            foreach (var gameId in games) Refund(tx, gameId, refunded);
             tx.Commit();
-            return games.Count;
+            count = games.Count;
         }
+        AnnounceRefunds(refunded);
+        return count;
     }
 
     /// <summary>Gives every entry of a running game back and closes it.</summary>
     public void RefundGame(string gameId)
     {
+        var refunded = new List<RefundedEntry>();
         lock (_gate)
         {
             using var tx = _db.BeginTransaction();
-            Refund(tx, gameId);
+            Refund(tx, gameId, refunded);
             tx.Commit();
         }
+        AnnounceRefunds(refunded);
     }
 
-    private void Refund(SqliteTransaction tx, string gameId)
+    private void Refund(SqliteTransaction tx, string gameId, List<RefundedEntry> refunded)
     {
         var status = _db.ExecuteScalar<string?>("SELECT status FROM games WHERE id = @gameId", new { gameId }, tx);
         if (status != "running") return;
@@ -215,9 +223,18 @@ public sealed class GameStore : IGameStore
             "SELECT account_id, amount FROM ledger WHERE game_id = @gameId AND reason = @reason",
             new { gameId, reason = LedgerReasons.Entry }, tx).ToList();
         foreach (var (accountId, amount) in entries)
+        {
             Apply(tx, accountId, -amount, LedgerReasons.Refund, gameId);
+            if (accountId != HouseAccountId) refunded.Add(new RefundedEntry(accountId, -amount, gameId));
+        }
         _db.Execute("UPDATE games SET status = 'refunded', ended_at = @now WHERE id = @gameId AND status = 'running'",
             new { gameId, now = Now() }, tx);
+    }
+
+    // outside the lock: whoever listens may take its time
+    private void AnnounceRefunds(List<RefundedEntry> refunded)
+    {
+        if (refunded.Count > 0) Refunded?.Invoke(refunded);
     }
 
     /// <summary>Counts a knock or a gin for the profile.</summary>

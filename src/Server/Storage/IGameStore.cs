@@ -32,6 +32,9 @@ public interface IGameStore : IDisposable
     /// <summary>Gives every entry of a running game back and closes it.</summary>
     void RefundGame(string gameId);
 
+    /// <summary>Raised after a refund has committed, with the entries given back (the players are told through push).</summary>
+    event Action<IReadOnlyList<RefundedEntry>>? Refunded;
+
     /// <summary>Counts a knock or a gin for the profile.</summary>
     void AddDeclaration(long accountId, bool gin);
 

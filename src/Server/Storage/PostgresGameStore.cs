@@ -229,8 +229,12 @@ public sealed class PostgresGameStore : IGameStore
         foreach (var (accountId, amount) in entries)
             Apply(db, tx, accountId, -amount, LedgerReasons.Refund, gameId);
         tx.Commit();
+        var refunded = entries.Where(e => e.AccountId != HouseAccountId).Select(e => new RefundedEntry(e.AccountId, -e.Amount, gameId)).ToList();
+        if (refunded.Count > 0) Refunded?.Invoke(refunded);
         return true;
     }
+
+    public event Action<IReadOnlyList<RefundedEntry>>? Refunded;
 
     /// <summary>The games still running, with the node that runs each.</summary>
     public IReadOnlyList<(string GameId, string? Node)> RunningGames()
