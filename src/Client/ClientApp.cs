@@ -24,6 +24,7 @@ public sealed class ClientApp : IDisposable
     public AdsManager Ads { get; private set; } = null!;
     public AdProviderManager AdProvider { get; private set; } = null!;
     public HouseAdPresenter AdPresenter { get; private set; } = null!;
+    public PushManager Push { get; private set; } = null!;
 
     /// <param name="services">the platform facilities (<see cref="ClientBootstrap.DesktopServices"/> on a desktop)</param>
     /// <param name="deviceIdPath">where the device id is kept; null uses the user's configuration folder</param>
@@ -73,6 +74,7 @@ public sealed class ClientApp : IDisposable
             Vibrate = () => ClientLog.Log("vibrate"),
         });
         ScreenHooks.StartCollectChipTimer = app.Timer.StartCollectChipTimer;
+        app.Push = rewards.AddBehaviour(new PushManager(services.Push, services.Analytics) { DeviceId = app.Login.Device.DeviceId });
         TimerController.ExpireRating(services.Settings, services.WallClock.GetLocalNow().DateTime);
         rewards.SetParent(host.Root, keepWorld: false);
 
@@ -99,11 +101,12 @@ public sealed class ClientApp : IDisposable
         return app;
     }
 
-    /// <summary>The app quits in order: the stored switches are written and the socket closes.</summary>
+    /// <summary>The app quits in order: the stored switches are written, the socket closes, push stops listening.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         Game.ApplicationQuit();
+        (Game.Services.Push as IDisposable)?.Dispose();
     }
 }

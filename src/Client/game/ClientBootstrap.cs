@@ -11,13 +11,21 @@ namespace GinRummy.Client;
 public static class ClientBootstrap
 {
     /// <summary>The desktop's facilities for the given build settings.</summary>
-    public static GameServices DesktopServices(ClientSettings build, Clock clock, string? settingsPath = null) =>
-        new(build,
-            new JsonFileSettingsStore(settingsPath),
+    public static GameServices DesktopServices(ClientSettings build, Clock clock, string? settingsPath = null)
+    {
+        var settings = new JsonFileSettingsStore(settingsPath);
+        var dataFolder = Path.GetDirectoryName(Path.GetFullPath(settings.FilePath))!;
+        return new GameServices(build,
+            settings,
             new HttpClientService(),
             new DesktopNetworkStatus(build.ConfigEndpoint),
             new SocketIoClientAdapter(() => clock.RealtimeSinceStartup) { ReopenInterval = build.socketReopenSeconds },
-            TimeProvider.System);
+            TimeProvider.System)
+        {
+            Push = new LocalPushMessaging(build.pushUrl, PushManager.StoredToken(settings)),
+            Analytics = build.analytics ? new LocalAnalyticsLog(Path.Combine(dataFolder, LocalAnalyticsLog.FileName), TimeProvider.System) : new NoAnalytics(),
+        };
+    }
 
     public static GS Build(EngineHost host, GameServices services)
     {

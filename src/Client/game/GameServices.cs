@@ -7,4 +7,11 @@ public sealed record GameServices(
     IHttpService Http,
     INetworkStatus Network,
     ISocketClient Socket,
-    TimeProvider WallClock);
+    TimeProvider WallClock)
+{
+    /// <summary>The push-messaging service; none when push is off.</summary>
+    public IPushMessaging Push { get; init; } = new NoPushMessaging();
+
+    /// <summary>The analytics service; none when the player opted out.</summary>
+    public IAnalytics Analytics { get; init; } = new NoAnalytics();
+}

@@ -59,6 +59,8 @@ public sealed partial class LoginUI : Behaviour
     {
         while (SocketHandler.Inst is not { isSocketConnected: true })
             yield return new WaitForSecondsRealtime(ConnectPollSeconds);
+        // an invitation kept while the app was closed travels with this sign-in
+        while (PushManager.Inst is { IsSettling: true }) yield return new WaitForSecondsRealtime(ConnectPollSeconds);
         if (GS.Inst.game_session != GameSession.none) LoginUser();
         else GS.OpenScreenUI(GS.LoginScreenName);
     }
@@ -97,7 +99,9 @@ public sealed partial class LoginUI : Behaviour
     public JsonObject addCommanField(JsonObject data)
     {
         var gs = GS.Inst;
-        var device = Device with { DeviceType = gs._deviceType, PushToken = gs.Prefs.GetString(GS.FirebaseTokenKey) };
+        var push = PushManager.Inst;
+        push?.DeliverArrived();
+        var device = Device with { DeviceType = gs._deviceType, PushToken = push?.pushTokenId ?? PushManager.StoredToken(gs.Prefs) };
         return LoginPayload.AddCommonFields(data, device, ref gs.notificationData);
     }
 

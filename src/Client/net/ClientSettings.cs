@@ -26,7 +26,18 @@ public sealed class ClientSettings
     public string packageId { get; set; } = "";
     public string privacyUrl { get; set; } = "";
 
+    /// <summary>Analytics go to a local log in the player's data folder; false opts out.</summary>
+    public bool analytics { get; set; } = true;
+
     private string _probeUrl = "";
+    private string _pushUrl = "";
+
+    /// <summary>The push service; by default "push/" at the configuration endpoint's origin (the game server's own).</summary>
+    public string pushUrl
+    {
+        get => _pushUrl.Length > 0 ? _pushUrl : Origin(ConfigEndpoint) is { Length: > 0 } origin ? origin + "push/" : "";
+        set => _pushUrl = value ?? "";
+    }
 
     /// <summary>The reachability probe; by default the configuration endpoint's own origin.</summary>
     public string probeUrl
@@ -86,6 +97,8 @@ public sealed class ClientSettings
         shareRatePrefix = Text(obj, "shareRatePrefix", shareRatePrefix);
         packageId = Text(obj, "packageId", packageId);
         privacyUrl = Text(obj, "privacyUrl", privacyUrl);
+        _pushUrl = Text(obj, "pushUrl", _pushUrl);
+        analytics = Bool(obj, "analytics", analytics);
         if (obj.ContainsKey("socketReopenSeconds"))
             socketReopenSeconds = Math.Max(0.1, GS.DOUBLE_ParseAndGetValue(obj, "socketReopenSeconds", socketReopenSeconds));
     }

@@ -35,7 +35,7 @@ public sealed class AppHarness : IDisposable
     public List<string> HostLog { get; } = new();
     private readonly string _deviceFile;
 
-    public AppHarness(MemorySettingsStore? settings = null, string? deviceFile = null)
+    public AppHarness(MemorySettingsStore? settings = null, string? deviceFile = null, IPushMessaging? push = null, IAnalytics? analytics = null)
     {
         GS.ResetStatics();
         PlayUI.ResetStatics();
@@ -48,7 +48,12 @@ public sealed class AppHarness : IDisposable
         Host = new EngineHost(new HeadlessBackend()) { Logger = HostLog.Add };
         Host.UseStandardInput();
         GS.OnOpenUI += OpenedScreens.Add;
-        App = ClientApp.Build(Host, new GameServices(build, Settings, Http, Network, Socket, TimeProvider.System), _deviceFile, Prompt);
+        var services = new GameServices(build, Settings, Http, Network, Socket, TimeProvider.System)
+        {
+            Push = push ?? new NoPushMessaging(),
+            Analytics = analytics ?? new NoAnalytics(),
+        };
+        App = ClientApp.Build(Host, services, _deviceFile, Prompt);
     }
 
     public string DeviceFile => _deviceFile;
