@@ -30,6 +30,8 @@ public sealed class GameServices
         Lobby = node?.CreateLobby(tableContext, this) ?? new GameLobby(tableContext);
         Lobby.TableClosed += Invitations.DropTable;
         Presence = node?.CreatePresence(this) ?? new LocalPresence(Sessions);
+        InvitationNotices = new Push.InvitationNotices(this);
+        Invitations.Kept += InvitationNotices.Announce;
     }
 
     public ServerSettings Settings { get; }
@@ -50,4 +52,6 @@ public sealed class GameServices
     /// <summary>Table invitations kept for buddies who were away when they were sent.</summary>
     public Social.InvitationBox Invitations { get; } = new();
     public Push.PushService Push { get; }
+    /// <summary>Invitations to away buddies as push notices, and their way back with the sign-in.</summary>
+    public Push.InvitationNotices InvitationNotices { get; }
 }

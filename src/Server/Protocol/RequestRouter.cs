@@ -32,13 +32,16 @@ public sealed class RequestRouter
         var signIn = new SignInService(services);
         var profiles = new ProfileService(services);
         var buddies = new Social.BuddyService(services);
+        var invitationNotices = services.InvitationNotices;
         _handlers = new Dictionary<string, Handler>
         {
             [EventCodes.Login] = (link, _, data) =>
             {
                 var session = signIn.SignIn(link, data);
                 _s.Presence.SignedIn(session);
+                var invitedTo = invitationNotices.Claim(session, data);
                 buddies.SendPending(session);
+                if (invitedTo is not null) invitationNotices.Seat(session, invitedTo);
             },
             [EventCodes.RejoinTable] = Signed((session, _) => _s.Lobby.Rejoin(session)),
             [EventCodes.StartAndJoin] = Signed(SitPublic),

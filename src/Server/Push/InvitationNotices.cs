@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Social;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Push;
+
+/// <summary>
+/// An invitation kept for a buddy who was away goes to their devices as "PLAY_INVITATION". The
+/// app hands the notice back with its next sign-in ("notificationData"); the player then sits at
+/// the inviter's table if it is still open and the invitation is on the server's own record.
+/// </summary>
+public sealed class InvitationNotices(GameServices services)
+{
+    public const string ClosedMessage = "The table you were invited to is no longer open.";
+
+    public void Announce(Invitation invitation)
+    {
+        var notice = (JsonObject)invitation.Payload.DeepClone();
+        notice["type"] = NoticeKinds.Invitation;
+        notice["message"] = $"{invitation.SenderName} invites you to a table of "
+                            + invitation.Entry.ToString("N0", CultureInfo.InvariantCulture) + " coins.";
+        services.Push.Notify(invitation.ToAccountId, notice);
+    }
+
+    /// <summary>
+    /// The table named by a "PLAY_INVITATION" the sign-in carried, or null. Its card is no longer
+    /// needed: the player is seated instead (<see cref="Seat"/>).
+    /// </summary>
+    public string? Claim(PlayerSession session, JsonObject signIn)
+    {
+        if (signIn["notificationData"] is not JsonObject notice || Json.Str(notice, "type") != NoticeKinds.Invitation) return null;
+        var tableId = Json.Str(notice, "tableId");
+        if (string.IsNullOrEmpty(tableId)) return null;
+        services.Invitations.Forget(session.AccountId, tableId);
+        return tableId;
+    }
+
+    /// <summary>Seats the player at the invited table, or tells them plainly why not.</summary>
+    public void Seat(PlayerSession session, string tableId)
+    {
+        try
+        {
+            var me = services.Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
+            services.Lobby.JoinInvited(session, me, tableId);
+        }
+        catch (ClientError e)
+        {
+            var message = e.Message == "That invitation is no longer open." ? ClosedMessage : e.Message;
+            session.Send(Envelopes.Fail(EventCodes.AcceptInvitation, message));
+        }
+    }
+}
