@@ -8,6 +8,7 @@ using GinRummy.Server;
 namespace GinRummy.EndToEnd.Tests;
 
 /// <summary>The client, headless, against the real server on loopback: sign in, collect a bonus, sit at a table, come back.</summary>
+[Collection("client")]
 public sealed class LobbyJourneyTests : IAsyncLifetime
 {
     private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(20);
