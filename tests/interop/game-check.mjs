@@ -1,4 +1,5 @@
-// The official socket.io client plays a whole game against a bot: node game-check.mjs http://127.0.0.1:PORT/
+// The official socket.io client, with its default transports, plays a whole game against a bot:
+// node game-check.mjs http://127.0.0.1:PORT/
 // Prints "ok - ..." or "not ok - ..." lines and exits 0 when the game reached its result, 1 otherwise.
 import { io } from "socket.io-client";
 
@@ -8,7 +9,8 @@ if (!base) {
   process.exit(2);
 }
 const limit = setTimeout(() => fail("no game result within 60 s"), 60_000);
-const socket = io(base, { transports: ["websocket"], reconnection: false, timeout: 5000 });
+// default options: long-polling first, then the upgrade to WebSocket
+const socket = io(base, { reconnection: false, timeout: 5000 });
 const send = (en, data = {}) => socket.emit("req", { en, data });
 
 let me = "";
@@ -58,6 +60,7 @@ socket.on("res", (payload) => {
       if (winners.length !== 1) return fail(`expected one winner, got ${winners.length}`);
       if (!heartbeat) return fail("no heartbeat answer");
       console.log("ok - heartbeat answered");
+      console.log(`ok - transport at the end: ${socket.io.engine.transport.name}`);
       console.log(`ok - game over, winner ${winners[0]._id === me ? "me" : "the bot"}`);
       clearTimeout(limit);
       socket.close();

@@ -30,6 +30,12 @@ public sealed class SocketIoOptions
     /// <summary>How long a closing connection may take to flush its queue and close cleanly.</summary>
     public TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Time a polling client has from opening a WebSocket to sending the upgrade packet.</summary>
+    public TimeSpan UpgradeTimeout { get; set; } = TimeSpan.FromMilliseconds(10000);
+
+    /// <summary>Browser origins ("https://host:port", or "*") allowed to reach the server across origins.</summary>
+    public IReadOnlyList<string> CorsOrigins { get; set; } = [];
+
     internal EngineIoOptions ToEngineOptions() => new()
     {
         Path = Path,
@@ -39,6 +45,8 @@ public sealed class SocketIoOptions
         MaxOutboundQueue = MaxOutboundQueue,
         MaxInboundQueue = MaxInboundQueue,
         CloseTimeout = CloseTimeout,
+        UpgradeTimeout = UpgradeTimeout,
+        CorsOrigins = CorsOrigins,
     };
 
     internal void Validate()

@@ -17,7 +17,11 @@ internal static class SocketIoPacketDecoder
 
     public static bool IsReserved(string eventName) => Array.IndexOf(ReservedEvents, eventName) >= 0;
 
-    public static SocketIoPacket Decode(string text, int maxAttachments)
+    public static SocketIoPacket Decode(string text, int maxAttachments) =>
+        Decode(System.Text.Encoding.UTF8.GetBytes(text), maxAttachments);
+
+    /// <summary>Decodes the UTF-8 text of a packet; the JSON is parsed straight from the bytes.</summary>
+    public static SocketIoPacket Decode(ReadOnlySpan<byte> text, int maxAttachments)
     {
         if (text.Length == 0) throw new SocketIoProtocolException("empty packet");
         var typeDigit = text[0] - '0';
@@ -28,30 +32,30 @@ internal static class SocketIoPacketDecoder
         var attachments = 0;
         if (type is SocketIoPacketType.BinaryEvent or SocketIoPacketType.BinaryAck)
         {
-            var dash = text.IndexOf('-', i);
-            if (dash < 0 || dash == i || dash - i > 9 || !AllDigits(text.AsSpan(i, dash - i)))
+            var dash = text[i..].IndexOf((byte)'-');
+            if (dash <= 0 || dash > 9 || !AllDigits(text.Slice(i, dash)))
                 throw new SocketIoProtocolException("illegal attachments");
-            attachments = int.Parse(text.AsSpan(i, dash - i));
+            attachments = (int)ParseDigits(text.Slice(i, dash));
             if (attachments > maxAttachments) throw new SocketIoProtocolException("too many attachments");
-            i = dash + 1;
+            i += dash + 1;
         }
 
         var nsp = "/";
         if (i < text.Length && text[i] == '/')
         {
-            var comma = text.IndexOf(',', i);
-            var end = comma < 0 ? text.Length : comma;
-            nsp = text[i..end];
-            i = comma < 0 ? text.Length : comma + 1;
+            var comma = text[i..].IndexOf((byte)',');
+            var end = comma < 0 ? text.Length : i + comma;
+            nsp = System.Text.Encoding.UTF8.GetString(text[i..end]);
+            i = comma < 0 ? text.Length : end + 1;
         }
 
         long? id = null;
         var digitsStart = i;
-        while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
+        while (i < text.Length && char.IsAsciiDigit((char)text[i])) i++;
         if (i > digitsStart)
         {
             if (i - digitsStart > 15) throw new SocketIoProtocolException("ack id too long");
-            id = long.Parse(text.AsSpan(digitsStart, i - digitsStart));
+            id = ParseDigits(text[digitsStart..i]);
         }
 
         JsonNode? data = null;
@@ -60,7 +64,7 @@ internal static class SocketIoPacketDecoder
         {
             try
             {
-                data = JsonNode.Parse(text.AsSpan(i).ToString(), null, ParseOptions);
+                data = JsonNode.Parse(text[i..], null, ParseOptions);
             }
             catch (JsonException)
             {
@@ -69,6 +73,13 @@ internal static class SocketIoPacketDecoder
         }
         if (!IsPayloadValid(type, hasData, data)) throw new SocketIoProtocolException("invalid payload");
         return new SocketIoPacket { Type = type, Namespace = nsp, Id = id, Data = data, AttachmentCount = attachments };
+    }
+
+    private static long ParseDigits(ReadOnlySpan<byte> digits)
+    {
+        long value = 0;
+        foreach (var d in digits) value = value * 10 + (d - '0');
+        return value;
     }
 
     private static bool IsPayloadValid(SocketIoPacketType type, bool hasData, JsonNode? data) => type switch
@@ -136,10 +147,10 @@ internal static class SocketIoPacketDecoder
         return true;
     }
 
-    private static bool AllDigits(ReadOnlySpan<char> span)
+    private static bool AllDigits(ReadOnlySpan<byte> span)
     {
         foreach (var c in span)
-            if (!char.IsAsciiDigit(c)) return false;
+            if (!char.IsAsciiDigit((char)c)) return false;
         return true;
     }
 }

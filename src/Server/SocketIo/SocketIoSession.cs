@@ -9,7 +9,7 @@ namespace GinRummy.Server.SocketIo;
 /// of a binary packet), routes them to the socket of their namespace, and reports every socket
 /// gone exactly once. Message handling runs on the connection's dispatcher.
 /// </summary>
-internal sealed class SocketIoSession
+internal sealed class SocketIoSession : IEngineIoReceiver
 {
     private readonly SocketIoServer _server;
     private readonly ILogger _log;
@@ -26,7 +26,7 @@ internal sealed class SocketIoSession
         _server = server;
         _log = log;
         Connection = connection;
-        connection.SetReceiver(OnMessageAsync);
+        connection.SetReceiver(this);
         connection.Closed += OnClosed;
         _ = CloseIfNoNamespaceAsync();
     }
@@ -85,21 +85,38 @@ internal sealed class SocketIoSession
         Connection.Close(SocketIoDisconnectReason.ConnectTimeout);
     }
 
-    private async ValueTask OnMessageAsync(EngineIoMessage message)
+    public ValueTask OnText(ReadOnlySpan<byte> utf8)
     {
         try
         {
-            if (message.IsBinary) await OnBinaryAsync(message.Binary!).ConfigureAwait(false);
-            else await OnTextAsync(message.Text!).ConfigureAwait(false);
+            return OnTextPacket(utf8);
         }
         catch (SocketIoProtocolException ex)
         {
-            _log.LogWarning("socket.io {Sid}: protocol error ({What})", Connection.Id, ex.Message);
-            Connection.Close(SocketIoDisconnectReason.ParseError);
+            return ProtocolError(ex);
         }
     }
 
-    private ValueTask OnTextAsync(string text)
+    public ValueTask OnBinary(byte[] data)
+    {
+        try
+        {
+            return OnBinaryAsync(data);
+        }
+        catch (SocketIoProtocolException ex)
+        {
+            return ProtocolError(ex);
+        }
+    }
+
+    private ValueTask ProtocolError(SocketIoProtocolException ex)
+    {
+        _log.LogWarning("socket.io {Sid}: protocol error ({What})", Connection.Id, ex.Message);
+        Connection.Close(SocketIoDisconnectReason.ParseError);
+        return ValueTask.CompletedTask;
+    }
+
+    private ValueTask OnTextPacket(ReadOnlySpan<byte> text)
     {
         if (_partial is not null) throw new SocketIoProtocolException("text packet while attachments were awaited");
         var packet = SocketIoPacketDecoder.Decode(text, _server.Options.MaxAttachments);

@@ -3,7 +3,7 @@ namespace GinRummy.Server.Tests.Protocol;
 public sealed class InteropTests
 {
     [NodeFact(Timeout = 240_000)]
-    public async Task The_official_socket_io_client_signs_in_sits_down_and_plays_a_game_against_a_bot()
+    public async Task The_official_socket_io_client_with_default_transports_signs_in_sits_down_and_plays_a_game_against_a_bot()
     {
         var folder = NodeTool.InteropFolder();
         NodeTool.EnsureInstalled(folder);
@@ -15,5 +15,7 @@ public sealed class InteropTests
         Assert.True(exit == 0, output);
         Assert.Contains("ok - the bot sat down", output);
         Assert.Contains("ok - game over", output);
+        // it began on long-polling and upgraded
+        Assert.Contains("ok - transport at the end: websocket", output);
     }
 }

@@ -1,70 +1,64 @@
-using System.Buffers;
-using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.SocketIo.EngineIo;
 
 /// <summary>
-/// One Engine.IO 4 session over a WebSocket. Four loops own it: the reader (frames in, pongs,
-/// close), the dispatcher (runs message handlers one at a time, in arrival order), the writer
-/// (the only one that writes to the socket, draining a bounded queue) and the pinger.
+/// One Engine.IO 4 session, over HTTP long-polling (possibly upgraded to WebSocket later) or over
+/// a WebSocket from the start. Packets from the client are read where they arrive (the WebSocket
+/// reader, a POST) and their handlers run one at a time, in arrival order; a handler runs right
+/// there when none is busy, so a quick answer needs no thread hand-off. Packets to the client wait
+/// in one bounded queue, drained by the WebSocket writer or by the pending GET.
 /// Send and Close may be called from any thread and never block.
 /// </summary>
-public sealed class EngineIoConnection
+public sealed partial class EngineIoConnection
 {
-    private static readonly TimeSpan CloseAnswerTime = TimeSpan.FromSeconds(1);
+    // the connection whose packets this thread is reading now: its handlers and writes may run inline
+    [ThreadStatic] private static EngineIoConnection? _reading;
 
-    private readonly WebSocket _socket;
     private readonly EngineIoOptions _options;
     private readonly ILogger _log;
-    private readonly Channel<OutboundFrame> _outbound;
-    private readonly Channel<InboundItem> _inbound;
+    private readonly Lock _outLock = new();
+    private readonly Queue<OutboundFrame> _outbound = new();
     private readonly CancellationTokenSource _closing = new();
-    private readonly CancellationTokenSource _sending = new();
     private readonly Lock _closeLock = new();
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Func<EngineIoMessage, ValueTask>? _onMessage;
-    private Func<EngineIoMessage, ValueTask>? _receiver;
+    private IEngineIoReceiver? _receiver;
     private TaskCompletionSource? _pong;
     private string? _closeReason;
     private bool _flushOnClose;
-    private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
 
-    internal EngineIoConnection(string id, WebSocket socket, EngineIoOptions options, EngineIoHandshake handshake, ILogger log)
+    /// <param name="socket">the WebSocket of a session opened over one, or null for long-polling</param>
+    internal EngineIoConnection(string id, EngineIoOptions options, EngineIoHandshake handshake, ILogger log, System.Net.WebSockets.WebSocket? socket)
     {
         Id = id;
         Handshake = handshake;
-        _socket = socket;
         _options = options;
         _log = log;
-        _outbound = Channel.CreateBounded<OutboundFrame>(new BoundedChannelOptions(options.MaxOutboundQueue)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
-        _inbound = Channel.CreateBounded<InboundItem>(new BoundedChannelOptions(options.MaxInboundQueue)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+        _socket = socket;
+        var polling = socket is null;
+        _transport = polling ? EngineIoTransport.Polling : EngineIoTransport.WebSocket;
         // the open packet is always the first thing the client reads
         var open = new JsonObject
         {
             ["sid"] = id,
-            ["upgrades"] = new JsonArray(),
+            ["upgrades"] = polling ? new JsonArray("websocket") : new JsonArray(),
             ["pingInterval"] = (long)options.PingInterval.TotalMilliseconds,
             ["pingTimeout"] = (long)options.PingTimeout.TotalMilliseconds,
             ["maxPayload"] = options.MaxPayload,
         };
-        _outbound.Writer.TryWrite(new OutboundFrame("0" + open.ToJsonString(), null, null));
+        _outbound.Enqueue(OutboundFrame.Packet("0" + open.ToJsonString()));
     }
 
     /// <summary>The Engine.IO session id ("sid" of the open packet).</summary>
     public string Id { get; }
 
     public EngineIoHandshake Handshake { get; }
+
+    /// <summary>The transport the session travels on now ("polling" until an upgrade, then "websocket").</summary>
+    public string Transport => _transport == EngineIoTransport.WebSocket ? "websocket" : "polling";
 
     public bool IsOpen => Volatile.Read(ref _closeReason) is null;
 
@@ -73,6 +67,9 @@ public sealed class EngineIoConnection
 
     /// <summary>Cancelled when the connection starts to close.</summary>
     public CancellationToken Closing => _closing.Token;
+
+    /// <summary>Completes when the session is over and its transports are released.</summary>
+    internal Task Ended => _ended.Task;
 
     /// <summary>
     /// Raised once, after the last message handler has returned, with the reason. It runs on the
@@ -84,45 +81,32 @@ public sealed class EngineIoConnection
     public void OnMessage(Func<EngineIoMessage, ValueTask> handler) => _onMessage = handler;
 
     /// <summary>Queues a text message (packet "4"). False when the connection is closed or was dropped.</summary>
-    public bool Send(string text) => Enqueue(new OutboundFrame("4" + text, null, null));
+    public bool Send(string text) => Enqueue(OutboundFrame.Packet("4" + text));
 
-    /// <summary>Queues a binary message (a binary WebSocket frame).</summary>
-    public bool Send(byte[] data) => Enqueue(new OutboundFrame(null, data, null));
+    /// <summary>Queues a binary message.</summary>
+    public bool Send(byte[] data) => Enqueue(OutboundFrame.Bytes(data));
 
-    /// <summary>Queues a text message and binary frames that are written together, in order.</summary>
+    /// <summary>Queues a text message and binary messages that are written together, in order.</summary>
     public bool Send(string text, IReadOnlyList<byte[]> attachments) =>
-        Enqueue(new OutboundFrame("4" + text, null, attachments.Count == 0 ? null : attachments));
+        Enqueue(new OutboundFrame(Encoding.UTF8.GetBytes("4" + text), null, attachments.Count == 0 ? null : attachments));
 
     /// <summary>
-    /// Queues a whole message packet already in UTF-8 ("4" included) and its binary frames. The
+    /// Queues a whole message packet already in UTF-8 ("4" included) and its binary messages. The
     /// array is written as it is, so callers must not change it afterwards.
     /// </summary>
     internal bool SendUtf8(byte[] message, IReadOnlyList<byte[]> attachments) =>
-        Enqueue(new OutboundFrame(null, null, attachments.Count == 0 ? null : attachments, message));
+        Enqueue(new OutboundFrame(message, null, attachments.Count == 0 ? null : attachments));
 
     /// <summary>Closes after the packets already queued are written.</summary>
     public void Close(string reason = EngineIoCloseReason.ForcedClose) => Close(reason, flush: true);
 
     /// <summary>
-    /// Takes messages on the reader instead of the dispatcher (the Socket.IO layer decodes there,
-    /// settles acks at once and posts the rest); an exception from it closes the connection.
+    /// Takes messages where they are read instead of on the dispatcher (the Socket.IO layer decodes
+    /// there, settles acks at once and posts the rest); an exception from it closes the connection.
     /// </summary>
-    internal void SetReceiver(Func<EngineIoMessage, ValueTask> receiver) => _receiver = receiver;
+    internal void SetReceiver(IEngineIoReceiver receiver) => _receiver = receiver;
 
-    /// <summary>Runs work on the dispatcher, after what is queued there; waits while the queue is full, skipped once closed.</summary>
-    internal async ValueTask PostAsync(Func<ValueTask> work)
-    {
-        try
-        {
-            await _inbound.Writer.WriteAsync(new InboundItem(default, work), _closing.Token).ConfigureAwait(false);
-        }
-        catch (Exception ex) when (ex is OperationCanceledException or ChannelClosedException)
-        {
-            // closing: skipped
-        }
-    }
-
-    internal void Close(string reason, bool flush, WebSocketCloseStatus status = WebSocketCloseStatus.NormalClosure)
+    internal void Close(string reason, bool flush, System.Net.WebSockets.WebSocketCloseStatus status = System.Net.WebSockets.WebSocketCloseStatus.NormalClosure)
     {
         lock (_closeLock)
         {
@@ -132,118 +116,70 @@ public sealed class EngineIoConnection
             Volatile.Write(ref _closeReason, reason);
         }
         _log.LogInformation("engine.io {Sid} closing: {Reason}", Id, reason);
-        if (flush) _sending.CancelAfter(_options.CloseTimeout);
-        _outbound.Writer.TryComplete();
-        _inbound.Writer.TryComplete();
+        ScheduleClosedEvent();
         // cancellation runs continuations inline: keep them off the caller's thread (a table's loop)
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
-        {
-            if (!flush)
-            {
-                _sending.Cancel();
-                _socket.Abort();
-            }
-            _closing.Cancel();
-        }, null);
+        ThreadPool.UnsafeQueueUserWorkItem(static c => c._closing.Cancel(), this, preferLocal: false);
+        CloseTransports(flush);
     }
+
+    /// <summary>Starts the pings; a client that does not answer one within pingTimeout is dropped.</summary>
+    internal void Start() => _ = PingLoopAsync();
 
     private bool Enqueue(OutboundFrame frame)
     {
         if (!IsOpen) return false;
-        if (_outbound.Writer.TryWrite(frame)) return true;
-        if (IsOpen)
+        bool overflow;
+        lock (_outLock)
         {
-            _log.LogWarning("engine.io {Sid} dropped: more than {Limit} packets queued", Id, _options.MaxOutboundQueue);
-            Close(EngineIoCloseReason.OutboundOverflow, flush: false);
+            overflow = _outbound.Count >= _options.MaxOutboundQueue;
+            if (!overflow) _outbound.Enqueue(frame);
         }
-        return false;
-    }
-
-    internal async Task RunAsync()
-    {
-        var writer = Task.Run(WriteLoopAsync);
-        var dispatcher = Task.Run(DispatchLoopAsync);
-        var pinger = Task.Run(PingLoopAsync);
-        var reader = ReadLoopAsync();
-        await writer.ConfigureAwait(false);
-        // the close frame is out (or the socket is gone): give the client a moment to answer it
-        var answerTime = _options.CloseTimeout < CloseAnswerTime ? _options.CloseTimeout : CloseAnswerTime;
-        if (await Task.WhenAny(reader, Task.Delay(answerTime)).ConfigureAwait(false) != reader)
-            _socket.Abort();
-        await reader.ConfigureAwait(false);
-        await pinger.ConfigureAwait(false);
-        await dispatcher.ConfigureAwait(false);
-        _socket.Dispose();
-    }
-
-    private async Task ReadLoopAsync()
-    {
-        var buffer = ArrayPool<byte>.Shared.Rent(4096);
-        try
+        if (overflow)
         {
-            while (true)
+            if (IsOpen)
             {
-                var count = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    if (count == buffer.Length)
-                    {
-                        var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, _options.MaxPayload + 1));
-                        buffer.AsSpan(0, count).CopyTo(bigger);
-                        ArrayPool<byte>.Shared.Return(buffer);
-                        buffer = bigger;
-                    }
-                    result = await _socket.ReceiveAsync(buffer.AsMemory(count), CancellationToken.None).ConfigureAwait(false);
-                    if (result.MessageType == WebSocketMessageType.Close)
-                    {
-                        Close(EngineIoCloseReason.TransportClose, flush: true);
-                        return;
-                    }
-                    count += result.Count;
-                    if (count > _options.MaxPayload)
-                    {
-                        _log.LogWarning("engine.io {Sid}: message over {Limit} bytes", Id, _options.MaxPayload);
-                        Close(EngineIoCloseReason.PayloadTooLarge, flush: true, WebSocketCloseStatus.MessageTooBig);
-                        return;
-                    }
-                }
-                while (!result.EndOfMessage);
-
-                if (!IsOpen) continue; // closing: read on until the client's close frame
-                if (result.MessageType == WebSocketMessageType.Binary)
-                    await DeliverAsync(EngineIoMessage.FromBinary(buffer.AsSpan(0, count).ToArray())).ConfigureAwait(false);
-                else
-                    await OnTextAsync(Encoding.UTF8.GetString(buffer, 0, count)).ConfigureAwait(false);
+                _log.LogWarning("engine.io {Sid} dropped: more than {Limit} packets queued", Id, _options.MaxOutboundQueue);
+                Close(EngineIoCloseReason.OutboundOverflow, flush: false);
             }
+            return false;
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException)
+        OnQueued();
+        return true;
+    }
+
+    private bool TryDequeue(out OutboundFrame frame)
+    {
+        lock (_outLock) return _outbound.TryDequeue(out frame);
+    }
+
+    private bool HasQueued
+    {
+        get
         {
-            if (IsOpen) _log.LogDebug(ex, "engine.io {Sid}: transport error", Id);
-            Close(EngineIoCloseReason.TransportError, flush: false);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
+            lock (_outLock) return _outbound.Count > 0;
         }
     }
 
-    private ValueTask OnTextAsync(string text)
+    /// <summary>
+    /// One text packet from the client, in UTF-8, from whichever transport carries the session;
+    /// valid only until this returns (the receiver copies what it keeps).
+    /// </summary>
+    private ValueTask OnTextPacket(ReadOnlySpan<byte> packet)
     {
-        if (text.Length == 0) return ProtocolError("empty packet");
-        switch (text[0])
+        if (packet.Length == 0) return ProtocolError("empty packet");
+        switch (packet[0])
         {
-            case '1':
-                Close(EngineIoCloseReason.TransportClose, flush: true);
+            case (byte)'1':
+                Close(EngineIoCloseReason.TransportClose, flush: _transport == EngineIoTransport.WebSocket);
                 return ValueTask.CompletedTask;
-            case '3':
+            case (byte)'3':
                 Volatile.Read(ref _pong)?.TrySetResult();
                 return ValueTask.CompletedTask;
-            case '4':
-                return DeliverAsync(EngineIoMessage.FromText(text[1..]));
-            case '6':
+            case (byte)'4':
+                return DeliverText(packet[1..]);
+            case (byte)'6':
                 return ValueTask.CompletedTask;
-            case '2':
+            case (byte)'2':
                 return ProtocolError("ping from the client");
             default:
                 return ProtocolError("unexpected packet type");
@@ -253,105 +189,65 @@ public sealed class EngineIoConnection
     private ValueTask ProtocolError(string what)
     {
         _log.LogWarning("engine.io {Sid}: protocol error ({What})", Id, what);
-        Close(EngineIoCloseReason.ParseError, flush: true, WebSocketCloseStatus.ProtocolError);
+        Close(EngineIoCloseReason.ParseError, flush: true, System.Net.WebSockets.WebSocketCloseStatus.ProtocolError);
         return ValueTask.CompletedTask;
     }
 
-    private async ValueTask DeliverAsync(EngineIoMessage message)
+    private ValueTask DeliverText(ReadOnlySpan<byte> text)
     {
-        if (_receiver is not null)
-        {
-            try
-            {
-                await _receiver(message).ConfigureAwait(false);
-            }
-            catch (Exception ex)
-            {
-                _log.LogError(ex, "engine.io {Sid}: the receiver failed", Id);
-                Close(EngineIoCloseReason.ParseError, flush: true);
-            }
-            return;
-        }
+        if (!IsOpen) return ValueTask.CompletedTask;
+        if (_receiver is null) return PostMessage(EngineIoMessage.FromText(Encoding.UTF8.GetString(text)));
+        ValueTask pending;
         try
         {
-            await _inbound.Writer.WriteAsync(new InboundItem(message, null), _closing.Token).ConfigureAwait(false);
+            pending = _receiver.OnText(text);
         }
-        catch (Exception ex) when (ex is OperationCanceledException or ChannelClosedException)
+        catch (Exception ex)
         {
-            // closing: the message is dropped
+            return ReceiverFailed(ex);
+        }
+        return pending.IsCompletedSuccessfully ? ValueTask.CompletedTask : AwaitReceiver(pending);
+    }
+
+    private ValueTask DeliverBinary(byte[] data)
+    {
+        if (!IsOpen) return ValueTask.CompletedTask;
+        if (_receiver is null) return PostMessage(EngineIoMessage.FromBinary(data));
+        ValueTask pending;
+        try
+        {
+            pending = _receiver.OnBinary(data);
+        }
+        catch (Exception ex)
+        {
+            return ReceiverFailed(ex);
+        }
+        return pending.IsCompletedSuccessfully ? ValueTask.CompletedTask : AwaitReceiver(pending);
+    }
+
+    private async ValueTask AwaitReceiver(ValueTask pending)
+    {
+        try
+        {
+            await pending.ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            await ReceiverFailed(ex).ConfigureAwait(false);
         }
     }
 
-    private async Task DispatchLoopAsync()
+    private ValueTask ReceiverFailed(Exception ex)
     {
-        try
-        {
-            await foreach (var item in _inbound.Reader.ReadAllAsync().ConfigureAwait(false))
-            {
-                if (!IsOpen) break;
-                try
-                {
-                    if (item.Work is not null) await item.Work().ConfigureAwait(false);
-                    else if (_onMessage is not null) await _onMessage(item.Message).ConfigureAwait(false);
-                }
-                catch (Exception ex)
-                {
-                    _log.LogError(ex, "engine.io {Sid}: a message handler failed", Id);
-                }
-            }
-        }
-        finally
-        {
-            try
-            {
-                Closed?.Invoke(this, CloseReason ?? EngineIoCloseReason.ForcedClose);
-            }
-            catch (Exception ex)
-            {
-                _log.LogError(ex, "engine.io {Sid}: a close handler failed", Id);
-            }
-        }
+        _log.LogError(ex, "engine.io {Sid}: the receiver failed", Id);
+        Close(EngineIoCloseReason.ParseError, flush: true);
+        return ValueTask.CompletedTask;
     }
 
-    private async Task WriteLoopAsync()
+    private ValueTask PostMessage(EngineIoMessage message)
     {
-        var token = _sending.Token;
-        try
-        {
-            await foreach (var frame in _outbound.Reader.ReadAllAsync(CancellationToken.None).ConfigureAwait(false))
-            {
-                if (!IsOpen && !_flushOnClose) break;
-                if (frame.Utf8Text is not null)
-                    await _socket.SendAsync(frame.Utf8Text, WebSocketMessageType.Text, true, token).ConfigureAwait(false);
-                if (frame.Text is not null) await SendTextAsync(frame.Text, token).ConfigureAwait(false);
-                if (frame.Binary is not null)
-                    await _socket.SendAsync(frame.Binary, WebSocketMessageType.Binary, true, token).ConfigureAwait(false);
-                if (frame.Attachments is not null)
-                    foreach (var attachment in frame.Attachments)
-                        await _socket.SendAsync(attachment, WebSocketMessageType.Binary, true, token).ConfigureAwait(false);
-            }
-            if (_flushOnClose && _socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await _socket.CloseOutputAsync(_closeStatus, null, token).ConfigureAwait(false);
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException)
-        {
-            if (IsOpen) _log.LogDebug(ex, "engine.io {Sid}: write failed", Id);
-            Close(EngineIoCloseReason.TransportError, flush: false);
-        }
-    }
-
-    private async ValueTask SendTextAsync(string text, CancellationToken token)
-    {
-        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
-        try
-        {
-            var length = Encoding.UTF8.GetBytes(text, buffer);
-            await _socket.SendAsync(buffer.AsMemory(0, length), WebSocketMessageType.Text, true, token).ConfigureAwait(false);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        var handler = _onMessage;
+        return handler is null ? ValueTask.CompletedTask : PostAsync(() => handler(message));
     }
 
     private async Task PingLoopAsync()
@@ -364,7 +260,7 @@ public sealed class EngineIoConnection
                 await Task.Delay(_options.PingInterval, token).ConfigureAwait(false);
                 var pong = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 Volatile.Write(ref _pong, pong);
-                if (!Enqueue(new OutboundFrame("2", null, null))) return;
+                if (!Enqueue(OutboundFrame.Packet("2"))) return;
                 try
                 {
                     await pong.Task.WaitAsync(_options.PingTimeout, token).ConfigureAwait(false);
@@ -386,6 +282,4 @@ public sealed class EngineIoConnection
             // closed
         }
     }
-
-    private readonly record struct InboundItem(EngineIoMessage Message, Func<ValueTask>? Work);
 }

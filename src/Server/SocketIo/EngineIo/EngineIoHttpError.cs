@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http;
 
 namespace GinRummy.Server.SocketIo.EngineIo;
 
-/// <summary>The official server's handshake errors, answered as HTTP 400 with a JSON body.</summary>
+/// <summary>The official server's request errors, answered as HTTP 400 with a JSON body.</summary>
 internal static class EngineIoHttpError
 {
     public const int UnknownTransport = 0;
@@ -26,18 +26,35 @@ internal static class EngineIoHttpError
         context.Response.StatusCode = StatusCodes.Status400BadRequest;
         context.Response.ContentType = "application/json";
         var body = new JsonObject { ["code"] = code, ["message"] = Message(code) };
-        await context.Response.WriteAsync(body.ToJsonString(), context.RequestAborted);
+        try
+        {
+            await context.Response.WriteAsync(body.ToJsonString(), context.RequestAborted);
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or IOException)
+        {
+            // the client is gone
+        }
     }
 
-    /// <summary>The error code for a request that cannot open a session, or null when it can.</summary>
+    /// <summary>The error code for a request that no transport can take, or null when one can.</summary>
     public static int? Check(HttpContext context)
     {
         var query = context.Request.Query;
         if (query["EIO"] != "4") return UnsupportedProtocolVersion;
-        if (query["transport"] != "websocket") return UnknownTransport;
-        if (query.ContainsKey("sid")) return UnknownSid;
-        if (!HttpMethods.IsGet(context.Request.Method)) return BadHandshakeMethod;
-        if (!context.WebSockets.IsWebSocketRequest) return BadRequest;
+        var transport = query["transport"];
+        if (transport != "websocket" && transport != "polling") return UnknownTransport;
+        var method = context.Request.Method;
+        var handshake = !query.ContainsKey("sid");
+        if (transport == "websocket")
+        {
+            if (!HttpMethods.IsGet(method)) return BadHandshakeMethod;
+            // with a sid, an unknown session is the answer first
+            if (handshake && !context.WebSockets.IsWebSocketRequest) return BadRequest;
+        }
+        else if (handshake ? !HttpMethods.IsGet(method) : !HttpMethods.IsGet(method) && !HttpMethods.IsPost(method))
+        {
+            return BadHandshakeMethod;
+        }
         return null;
     }
 }

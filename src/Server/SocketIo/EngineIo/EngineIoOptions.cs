@@ -24,6 +24,12 @@ public sealed class EngineIoOptions
     /// <summary>How long a closing connection may take to flush its queue and close cleanly.</summary>
     public TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Time a polling client has from opening a WebSocket to sending the upgrade packet.</summary>
+    public TimeSpan UpgradeTimeout { get; set; } = TimeSpan.FromMilliseconds(10000);
+
+    /// <summary>Browser origins ("https://host:port", or "*") allowed to reach the server across origins.</summary>
+    public IReadOnlyList<string> CorsOrigins { get; set; } = [];
+
     internal void Validate()
     {
         if (!Path.StartsWith('/')) throw new ArgumentException("Path must start with '/'.", nameof(Path));
@@ -32,6 +38,7 @@ public sealed class EngineIoOptions
         if (MaxPayload < 16) throw new ArgumentOutOfRangeException(nameof(MaxPayload));
         if (MaxOutboundQueue < 1) throw new ArgumentOutOfRangeException(nameof(MaxOutboundQueue));
         if (MaxInboundQueue < 1) throw new ArgumentOutOfRangeException(nameof(MaxInboundQueue));
+        if (UpgradeTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(UpgradeTimeout));
     }
 
     internal static string NormalizePath(string path)

@@ -10,7 +10,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace GinRummy.Server.SocketIo.EngineIo;
 
 /// <summary>
-/// An Engine.IO 4 server for the WebSocket transport (no long polling). Attach it to Kestrel with
+/// An Engine.IO 4 server: HTTP long-polling, WebSocket, and the upgrade from one to the other. Attach it to Kestrel with
 /// <see cref="Map"/> or call <see cref="HandleAsync"/> from a request delegate.
 /// </summary>
 public sealed class EngineIoServer
@@ -45,36 +45,67 @@ public sealed class EngineIoServer
         return route;
     }
 
-    /// <summary>Serves one request: answers 400 to a bad handshake, or runs the session to its end.</summary>
+    /// <summary>
+    /// Serves one request: a handshake (polling or WebSocket), a GET or POST of a polling session,
+    /// or the WebSocket that upgrades one; 400 with the official error body for anything else.
+    /// </summary>
     public async Task HandleAsync(HttpContext context)
     {
+        if (EngineIoCors.Apply(context, Options.CorsOrigins)) return; // a preflight
         if (EngineIoHttpError.Check(context) is { } error)
         {
-            _log.LogDebug("engine.io handshake refused: {Code}", error);
+            _log.LogDebug("engine.io request refused: {Code}", error);
             await EngineIoHttpError.WriteAsync(context, error).ConfigureAwait(false);
             return;
         }
-        var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var connection = new EngineIoConnection(EngineIoIds.New(), socket, Options, EngineIoHandshake.From(context), _log);
+        var query = context.Request.Query;
+        var websocket = query["transport"] == "websocket";
+        if (query["sid"].ToString() is { Length: > 0 } sid)
+        {
+            if (!_connections.TryGetValue(sid, out var existing))
+            {
+                await EngineIoHttpError.WriteAsync(context, EngineIoHttpError.UnknownSid).ConfigureAwait(false);
+                return;
+            }
+            if (!websocket)
+            {
+                if (HttpMethods.IsGet(context.Request.Method)) await existing.HandleGetAsync(context).ConfigureAwait(false);
+                else await existing.HandlePostAsync(context).ConfigureAwait(false);
+                return;
+            }
+            if (!context.WebSockets.IsWebSocketRequest || existing.Transport != "polling" || !existing.IsOpen)
+            {
+                await EngineIoHttpError.WriteAsync(context, EngineIoHttpError.BadRequest).ConfigureAwait(false);
+                return;
+            }
+            var upgrade = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+            await existing.UpgradeAsync(upgrade).ConfigureAwait(false);
+            return;
+        }
+
+        var socket = websocket ? await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false) : null;
+        var connection = new EngineIoConnection(EngineIoIds.New(), Options, EngineIoHandshake.From(context), _log, socket);
         _connections[connection.Id] = connection;
-        _log.LogInformation("engine.io {Sid} open from {Remote}", connection.Id, connection.Handshake.RemoteAddress);
+        _ = ForgetWhenEndedAsync(connection);
+        _log.LogInformation("engine.io {Sid} open ({Transport}) from {Remote}", connection.Id, connection.Transport, connection.Handshake.RemoteAddress);
         try
         {
-            try
-            {
-                _onConnection?.Invoke(connection);
-            }
-            catch (Exception ex)
-            {
-                _log.LogError(ex, "engine.io {Sid}: the connection handler failed", connection.Id);
-                connection.Close(EngineIoCloseReason.ForcedClose);
-            }
-            await connection.RunAsync().ConfigureAwait(false);
+            _onConnection?.Invoke(connection);
         }
-        finally
+        catch (Exception ex)
         {
-            _connections.TryRemove(connection.Id, out _);
+            _log.LogError(ex, "engine.io {Sid}: the connection handler failed", connection.Id);
+            connection.Close(EngineIoCloseReason.ForcedClose);
         }
+        connection.Start();
+        if (socket is not null) await connection.ServeWebSocketAsync().ConfigureAwait(false);
+        else await connection.HandleGetAsync(context).ConfigureAwait(false); // the open packet
+    }
+
+    private async Task ForgetWhenEndedAsync(EngineIoConnection connection)
+    {
+        await connection.Ended.ConfigureAwait(false);
+        _connections.TryRemove(connection.Id, out _);
     }
 
     /// <summary>Closes every session (each flushes what it has queued first).</summary>
