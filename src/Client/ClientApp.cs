@@ -34,6 +34,7 @@ public sealed class ClientApp : IDisposable
         var rememberAsked = false;
         ScreenHooks.RememberedLogin = () => rememberAsked = true;
         var game = ClientBootstrap.Build(host, services);
+        UiIcons.Load(host.Resources);
         var app = new ClientApp(host, game);
         var build = services.Build;
         var ui = game._UIParent!;

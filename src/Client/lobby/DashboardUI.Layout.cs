@@ -35,31 +35,32 @@ public sealed partial class DashboardUI
         LobbyKit.Rect(coinIcon, CoinBlast.Face, 32, CoinBlast.Rim, 6).RaycastTarget = false;
         screen.userCoinTxt = LobbyKit.Label(coins, "userCoinTxt", "0", 44, LobbyKit.Gold, new Vector2(270, 70), new Vector2(30, 0), bold: true);
 
-        var small = new Vector2(180, 76);
-        LobbyKit.Button(bar, "RulesButton", "RULES", small, new Vector2(275, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rules", 32);
-        LobbyKit.Button(bar, "ShareButton", "SHARE", small, new Vector2(465, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "share", 32);
-        LobbyKit.Button(bar, "RateButton", "RATE", small, new Vector2(655, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rate", 32);
-        LobbyKit.Button(bar, "SettingButton", "SETTINGS", new Vector2(190, 76), new Vector2(850, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "setting", 30);
+        var small = new Vector2(188, 80);
+        LobbyKit.Button(bar, "RulesButton", "RULES", small, new Vector2(206, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rules", 30, icon: "rules");
+        LobbyKit.Button(bar, "ShareButton", "SHARE", small, new Vector2(406, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "share", 30, icon: "share");
+        LobbyKit.Button(bar, "RateButton", "RATE", small, new Vector2(606, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "rate", 30, icon: "rate");
+        LobbyKit.Button(bar, "SettingButton", "SETTINGS", new Vector2(232, 80), new Vector2(828, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "setting", 28, icon: "settings");
 
         // public tables
-        LobbyKit.Label(root, "TablesTitle", "PUBLIC TABLES", 52, LobbyKit.Gold, new Vector2(900, 70), new Vector2(0, -335), bold: true);
+        LobbyKit.Label(root, "TablesTitle", "PUBLIC TABLES", 52, LobbyKit.Gold, new Vector2(900, 70), new Vector2(0, -338), bold: true);
         for (var i = 0; i < TableCells; i++)
-            screen._tableList.Add(playTableCell.Create(root, "TableCell" + i, new Vector2(-645 + i * 430, -105), playTableCell.Tints[i % playTableCell.Tints.Length]));
+            screen._tableList.Add(playTableCell.Create(root, "TableCell" + i, new Vector2(-645 + i * 430, -62), playTableCell.Tints[i % playTableCell.Tints.Length], i));
 
         // private tables
-        LobbyKit.Button(root, "CreateTableButton", "CREATE PRIVATE TABLE", new Vector2(620, 110), new Vector2(-340, 170), LobbyKit.Purple, screen.OnDashboardPlayClick, "createTable", 40);
-        LobbyKit.Button(root, "JoinTableButton", "JOIN PRIVATE TABLE", new Vector2(620, 110), new Vector2(340, 170), LobbyKit.Blue, screen.OnDashboardPlayClick, "joinTable", 40);
-        screen.maintanaceTxt = LobbyKit.Label(root, "maintanaceTxt", "", 34, new Color(255, 130, 110), new Vector2(1600, 50), new Vector2(0, 275));
+        LobbyKit.Button(root, "CreateTableButton", "CREATE PRIVATE TABLE", new Vector2(640, 104), new Vector2(-345, 240), LobbyKit.Purple, screen.OnDashboardPlayClick, "createTable", 38, icon: "plus");
+        LobbyKit.Button(root, "JoinTableButton", "JOIN PRIVATE TABLE", new Vector2(640, 104), new Vector2(345, 240), LobbyKit.Blue, screen.OnDashboardPlayClick, "joinTable", 38, icon: "lock");
+        screen.maintanaceTxt = LobbyKit.Label(root, "maintanaceTxt", "", 34, new Color(255, 130, 110), new Vector2(1600, 50), new Vector2(0, 322));
 
         // bonus bar
         var bottom = LobbyKit.Child(root, "BottomBar", new Vector2(1920, 180), new Vector2(0, 450));
         LobbyKit.Rect(bottom, LobbyKit.FeltDark).RaycastTarget = false;
-        screen.bonusBtn = LobbyKit.Button(bottom, "CollectBonusButton", TimerController.CollectLabel, new Vector2(470, 120), new Vector2(-600, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "collectbonus", 40);
+        screen.bonusBtn = LobbyKit.Button(bottom, "CollectBonusButton", TimerController.CollectLabel, new Vector2(470, 120), new Vector2(-690, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "collectbonus", 40, icon: "gift");
         screen.bonusTxt = LobbyKit.CaptionOf(screen.bonusBtn);
-        LobbyKit.Button(bottom, "FreeCoinButton", "FREE COINS", new Vector2(330, 110), new Vector2(-150, 0), PopupStyle.ButtonGreen, screen.OnDashboardBtnClick, "freecoin", 38);
-        LobbyKit.Button(bottom, "LeaderboardButton", "LEADERBOARD", new Vector2(330, 110), new Vector2(200, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "leaderboard", 34);
-        LobbyKit.Button(bottom, "MoreGameButton", "MORE GAMES", new Vector2(300, 110), new Vector2(540, 0), LobbyKit.Purple, screen.OnDashboardBtnClick, "moregame", 34);
-        LobbyKit.Button(bottom, "ProfileButton", "PROFILE", new Vector2(220, 110), new Vector2(830, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "profile", 34);
+        var wide = new Vector2(322, 108);
+        LobbyKit.Button(bottom, "FreeCoinButton", "FREE COINS", wide, new Vector2(-240, 0), PopupStyle.ButtonGreen, screen.OnDashboardBtnClick, "freecoin", 34, icon: "coins");
+        LobbyKit.Button(bottom, "LeaderboardButton", "LEADERBOARD", new Vector2(352, 108), new Vector2(114, 0), LobbyKit.Blue, screen.OnDashboardBtnClick, "leaderboard", 31, icon: "leaderboard");
+        LobbyKit.Button(bottom, "MoreGameButton", "MORE GAMES", wide, new Vector2(468, 0), LobbyKit.Purple, screen.OnDashboardBtnClick, "moregame", 33, icon: "more-games");
+        LobbyKit.Button(bottom, "ProfileButton", "PROFILE", new Vector2(262, 108), new Vector2(780, 0), LobbyKit.GoldDark, screen.OnDashboardBtnClick, "profile", 33, icon: "profile");
 
         screen._coinBlast = LobbyKit.Child(root, "_coinBlast", Vector2.One, new Vector2(0, 0)).AddBehaviour<CoinBlast>();
         return root.AddBehaviour(screen);

@@ -46,7 +46,7 @@ public static class LobbyKit
 
     /// <summary>A rounded button with a caption; it reports <paramref name="key"/> to <paramref name="handler"/>.</summary>
     public static Button Button(Node parent, string name, string caption, Vector2 size, Vector2 at, Color fill,
-        Action<string> handler, string key, float fontSize = 38f, Color? captionColor = null)
+        Action<string> handler, string key, float fontSize = 38f, Color? captionColor = null, string? icon = null)
     {
         var node = Child(parent, name, size, at);
         var shade = Child(node, "Shade", size, new Vector2(0, 6));
@@ -57,7 +57,18 @@ public static class LobbyKit
         node.AddBehaviour<RaycastArea>();
         var button = node.AddBehaviour(new Button { TargetImage = image, PlaysClickSound = false });
         button.Route(handler, key);
-        Label(face, "Caption", caption, fontSize, captionColor ?? Color.White, size - new Vector2(16, 8), Vector2.Zero, bold: true);
+        var text = captionColor ?? Color.White;
+        if (UiIcons.Get(icon) is { } glyph)
+        {
+            // the glyph sits at the left edge; the caption centres in what is left
+            var side = MathF.Min(size.Y * 0.56f, 60f);
+            var pad = MathF.Max(14f, (size.Y - side) / 2.2f);
+            var iconNode = Child(face, "Icon", new Vector2(side, side), new Vector2(-size.X / 2 + pad + side / 2, 0));
+            iconNode.AddBehaviour(new Image { Sprite = glyph, Color = text, PreserveAspect = true, RaycastTarget = false });
+            var left = pad + side + 6;
+            Label(face, "Caption", caption, fontSize, text, new Vector2(size.X - left - 14, size.Y - 8), new Vector2(left / 2 - 7, 0), bold: true);
+        }
+        else Label(face, "Caption", caption, fontSize, text, size - new Vector2(16, 8), Vector2.Zero, bold: true);
         return button;
     }
 

@@ -20,7 +20,7 @@ public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId,
             AccountId = houseAccountId,
             PublicId = id,
             Name = Names[_random.Next(Names.Length)],
-            Avatar = _random.Next(settings.AvatarCount).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Avatar = FreeAvatar(table),
             Chips = Math.Max(settings.StartingCoins, table.Options.Entry * 10),
             GamesPlayed = _random.Next(20, 400),
             Level = _random.Next(1, 12),
@@ -32,6 +32,15 @@ public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId,
         _seated[id] = player;
         var seat = new BotSeat(table, BotFactory.Create(level), id, (settings.BotThinkMinSeconds, settings.BotThinkMaxSeconds), _random);
         return (player, seat);
+    }
+
+    // the same face at both seats makes the table hard to read
+    private string FreeAvatar(Table table)
+    {
+        var taken = table.SeatedAvatars.ToHashSet();
+        var free = Enumerable.Range(0, settings.AvatarCount)
+            .Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Where(a => !taken.Contains(a)).ToList();
+        return free.Count > 0 ? free[_random.Next(free.Count)] : "0";
     }
 
     public TablePlayer? Profile(string playerId) => _seated.TryGetValue(playerId, out var p) ? p : null;

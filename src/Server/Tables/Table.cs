@@ -59,6 +59,9 @@ public sealed partial class Table
     public int Occupied => _seats.Count(s => s is not null);
     private IEnumerable<TableSeat> Seated => _seats.Where(s => s is not null)!;
 
+    /// <summary>The pictures of those seated, so a computer opponent can take another one.</summary>
+    public IEnumerable<string> SeatedAvatars => Seated.Select(s => s.Player.Avatar);
+
     /// <summary>A timer on this table's loop, for the bots' thinking pauses.</summary>
     public TableTimer NewTimer() => new(_ctx.Time, Loop);
 }

@@ -53,6 +53,21 @@ public sealed class BotGameTests
         Assert.Equal(1, h.Store.Get(h.Players[0].AccountId)!.GamesPlayed);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(24)]
+    public void The_bot_never_takes_the_picture_of_the_person_it_joins(int avatars)
+    {
+        for (var seed = 0; seed < 12; seed++)
+        {
+            using var h = new TableHarness(settings: s => s with { AvatarCount = avatars }, botSeed: seed);
+            h.Sit(0);
+            h.Clock.AdvanceSeconds(h.Settings.BotDelaySeconds + 0.5);
+            var bot = h.People[0].Data("JT").Single(j => (string?)j["_id"] != h.Id(0));
+            Assert.NotEqual(h.Players[0].Avatar, (string?)bot["pp"]);
+        }
+    }
+
     [Fact]
     public void The_bot_leaves_with_the_person_and_never_sits_at_a_private_table()
     {

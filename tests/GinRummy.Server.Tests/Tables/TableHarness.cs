@@ -22,12 +22,14 @@ public sealed class TableHarness : IDisposable
     public TablePlayer[] Players { get; }
 
     /// <param name="firstDealer">seat 1 deals first, so seat 0 is offered the face-up card</param>
-    public TableHarness(IShuffler? shuffler = null, bool isPrivate = false, int firstDealer = 1, int target = 100)
+    public TableHarness(IShuffler? shuffler = null, bool isPrivate = false, int firstDealer = 1, int target = 100,
+        Func<ServerSettings, ServerSettings>? settings = null, int botSeed = 3)
     {
         Store = GameStore.OpenInMemory(Clock);
         Settings = new ServerSettings { BotDelaySeconds = 5, BotThinkMinSeconds = 0.5, BotThinkMaxSeconds = 1.5 };
+        if (settings is not null) Settings = settings(Settings);
         var ctx = new TableContext(Settings, Store, Clock, shuffler ?? new SeededShuffler(7),
-            new BotSeatFactory(Settings, Store.HouseAccountId, new Random(3)), NullLogger.Instance)
+            new BotSeatFactory(Settings, Store.HouseAccountId, new Random(botSeed)), NullLogger.Instance)
         { Random = new FixedRandom(firstDealer) };
         Table = new Table(new TableOptions("t1", Entry, target, isPrivate ? "ACDEFG" : null), ctx, Host, new InlineLoop());
         Players = [Player("ann"), Player("bob")];
