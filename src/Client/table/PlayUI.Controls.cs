@@ -16,6 +16,9 @@ public sealed partial class PlayUI
             case "sort_2":
                 ArrangeCards(SortType.SortAAA);
                 break;
+            case "best":
+                ArrangeBest();
+                break;
             case "deck":
                 if (userTurn) TakeCardFromDeck(0);
                 break;

@@ -33,6 +33,25 @@ public sealed partial class PlayUI
         originalCard = _arrangement.originalCard;
         validRunSet = _arrangement.validRunSet;
         groupNumber = _arrangement.groupNumber;
+        ShowOrder(views, order);
+    }
+
+    /// <summary>"BEST": the melds of least deadwood; after a draw the best throw goes to the right end.</summary>
+    public void ArrangeBest()
+    {
+        var views = _localPlayerCards;
+        var hand = new List<CARD>(views.Count);
+        foreach (var view in views)
+        {
+            view.Enabled = true;
+            view.setGroupShadowClr(new Color(0, 0, 0, 0));
+            hand.Add(view._card);
+        }
+        ShowOrder(views, BestArrangement.Arrange(hand, cardTaken && userTurn, takenFromOpen));
+    }
+
+    private void ShowOrder(List<CardCell> views, List<CARD> order)
+    {
         foreach (var card in order)
         {
             foreach (var view in views)
@@ -58,8 +77,18 @@ public sealed partial class PlayUI
         var report = _arrangement.updateUserDeadwood(row, cardTaken, userTurn, Game.DebugLog);
         thc = report.thc;
         userPointTxt.Value = report.PointText;
+        ShowBestDeadwood(row, report.Total);
         ginBtn.UniformScale = report.ShowGin ? 1 : 0;
         knockBtn.UniformScale = report.ShowKnock ? 1 : 0;
         if (report.ShowKnock) knockPointTxt.Value = report.KnockCaption;
+    }
+
+    // the least deadwood the hand allows, beside the arranged figure when the arrangement misses it
+    private void ShowBestDeadwood(List<CARD> row, int shown)
+    {
+        var best = row.Count == 0 ? -1 : BestArrangement.BestDeadwood(row, cardTaken && userTurn, takenFromOpen);
+        var differs = best >= 0 && best < shown;
+        bestPointPanel.UniformScale = differs ? 1 : 0;
+        if (differs) bestPointTxt.Value = "BEST " + best;
     }
 }

@@ -49,6 +49,10 @@ public sealed partial class PlayUI
         var deadwood = TableUi.Panel(root, "Deadwood", TableLayout.DeadwoodPosition, TableLayout.DeadwoodSize, TableLayout.Panel, 26, TableLayout.PanelEdge);
         TableUi.Label(deadwood.Node, "Caption", new Vector2(-50, 0), new Vector2(130, 44), "DEADWOOD", 22, TableLayout.Gold, bold: true);
         ui.userPointTxt = TableUi.Label(deadwood.Node, "Value", new Vector2(62, 0), new Vector2(100, 44), "-", 30, TableLayout.TextLight, bold: true);
+        var best = TableUi.Panel(root, "BestDeadwood", TableLayout.BestDeadwoodPosition, TableLayout.BestDeadwoodSize, TableLayout.Panel, 22, TableLayout.Gold);
+        ui.bestPointPanel = best.Node;
+        ui.bestPointTxt = TableUi.Label(best.Node, "Value", Vector2.Zero, TableLayout.BestDeadwoodSize - new Vector2(12, 4), "", 24, TableLayout.Gold, bold: true);
+        best.Node.UniformScale = 0;
 
         BuildControls(ui, root);
 
@@ -160,6 +164,7 @@ public sealed partial class PlayUI
         ui.ginBtn.UniformScale = 0;
         TableUi.Button(root, "SortSuit", TableLayout.SortAPosition, TableLayout.SortSize, "A23", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_1");
         TableUi.Button(root, "SortRank", TableLayout.SortBPosition, TableLayout.SortSize, "AAA", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_2");
+        TableUi.Button(root, "SortBest", TableLayout.SortBestPosition, TableLayout.SortSize, "BEST", 28, TableLayout.ButtonDark, ui.onTableOptionClick, "best");
     }
 
     private static void BuildTopBar(PlayUI ui, Node root)

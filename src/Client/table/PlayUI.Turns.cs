@@ -56,6 +56,7 @@ public sealed partial class PlayUI
 
     public void DisableTurnEnable()
     {
+        takenFromOpen = null;
         cardTaken = false;
         userTurn = false;
         foreach (var seat in gamePlayers) seat.isTurn = false;
@@ -91,6 +92,7 @@ public sealed partial class PlayUI
         else if (openDeckCard.Count > 0)
         {
             var view = openDeckCard[^1];
+            takenFromOpen = view._card.card_name;
             openDeckCard.RemoveAt(openDeckCard.Count - 1);
             view.Node.GetBehaviour<SwingingIcon>()?.Destroy();
             view.Enabled = true;

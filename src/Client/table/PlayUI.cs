@@ -52,6 +52,11 @@ public sealed partial class PlayUI : Behaviour
     public Button backBtn = null!;
     public List<Button> optionBtns = new();
     public Text userPointTxt = null!;
+    /// <summary>The least deadwood the hand allows, shown beside <see cref="userPointTxt"/> when they differ.</summary>
+    public Text bestPointTxt = null!;
+    public Node bestPointPanel = null!;
+    /// <summary>The card taken from the open pile this turn, which may not be thrown back; null otherwise.</summary>
+    public string? takenFromOpen;
     public Button deckBtn = null!;
     public Node screenPopups = null!;
 
@@ -221,6 +226,7 @@ public sealed partial class PlayUI : Behaviour
         potTxt.Value = "0";
         deckCardTxt.Value = "52";
         userPointTxt.Value = "-";
+        bestPointPanel.UniformScale = 0;
         DisableTurnEnable();
         AvailOptionBtn(false);
         _tmpSortList = new List<CARD>();

@@ -77,11 +77,14 @@ public static class TableLayout
     public const float TopBarY = BannerStrip + 48;
     public static readonly Vector2 KnockPosition = new(1745, 800);
     public static readonly Vector2 KnockSize = new(250, 130);
-    public static readonly Vector2 SortAPosition = new(1670, 975);
-    public static readonly Vector2 SortBPosition = new(1820, 975);
-    public static readonly Vector2 SortSize = new(140, 78);
+    public static readonly Vector2 SortAPosition = new(1566, 975);
+    public static readonly Vector2 SortBPosition = new(1704, 975);
+    public static readonly Vector2 SortBestPosition = new(1842, 975);
+    public static readonly Vector2 SortSize = new(126, 78);
     public static readonly Vector2 DeadwoodPosition = new(HandCentreX, 770);
     public static readonly Vector2 DeadwoodSize = new(230, 52);
+    public static readonly Vector2 BestDeadwoodPosition = new(HandCentreX + 200, 770);
+    public static readonly Vector2 BestDeadwoodSize = new(140, 44);
     public static readonly Vector2 BackPosition = new(70, TopBarY);
     public static readonly Vector2 PrivatePanelPosition = new(330, TopBarY);
     public static readonly Vector2 OptionButtonSize = new(84, 84);
@@ -101,6 +104,7 @@ public static class TableLayout
         yield return Rect(KnockPosition, KnockSize);
         yield return Rect(SortAPosition, SortSize);
         yield return Rect(SortBPosition, SortSize);
+        yield return Rect(SortBestPosition, SortSize);
         yield return Rect(_userRef[0], SeatSize);
     }
 

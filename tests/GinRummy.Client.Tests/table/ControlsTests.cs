@@ -66,6 +66,27 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void Best_arranges_the_least_deadwood_and_the_counter_shows_it_beside_the_sorted_figure()
+    {
+        using var t = new TableFixture();
+        t.SeatBoth();
+        t.Deal(mine: new[] { "c-3", "c-4", "c-5", "f-5", "l-5", "k-8", "k-9", "k-10", "f-8", "l-8" });
+        t.Screen.Advance(2f);
+        Assert.Equal("26/10", t.Table.userPointTxt.Value);
+        Assert.False(t.Table.bestPointPanel.IsCollapsed);
+        Assert.Equal("BEST 23", t.Table.bestPointTxt.Value);
+
+        t.Screen.Click(t.Screen.FindNode("SortBest"));
+        Assert.Equal("23/10", t.Table.userPointTxt.Value);
+        Assert.True(t.Table.bestPointPanel.IsCollapsed);
+        Assert.Equal(new[] { "k-8", "k-9", "k-10", "c-5", "f-5", "l-5" }, t.HandCodes.Take(6));
+
+        // a sort brings the figure back beside it
+        t.Screen.Click(t.Screen.FindNode("SortRank"));
+        Assert.Equal(("26/10", "BEST 23"), (t.Table.userPointTxt.Value, t.Table.bestPointTxt.Value));
+    }
+
+    [Fact]
     public void Sorting_both_ways_regroups_the_hand()
     {
         using var t = new TableFixture();
