@@ -56,7 +56,9 @@ public partial class GS : Behaviour
     public Node? LoginScreen, DashboardScreen, PlayScreen;
     public Sprite? gameIcon;
     /// <summary>Sound clip names by sound id (0 click, 1 coins to pot, 2 coins to balance, 3 own turn, 4 card).</summary>
-    public string[] _Clips = { "button_click", "coins_collect", "coins_fly", "turn_alert", "card_flick" };
+    public string[] _Clips = { "button_click", "coins_collect", "coins_fly", "turn_alert", "card_flick", "clock_tick" };
+    /// <summary>The tick of the last seconds of the player's turn.</summary>
+    public const int TickSound = 5;
     public string _shareTxt = "Come and play Gin Rummy with me!";
     public string _internetCheckUrl = "";
 

@@ -101,6 +101,7 @@ public sealed partial class HUDPlayer : Behaviour
             ring.FillAmount = i;
             ring.Color = TurnRing.ColourAt(i, Time.Time, ring.Color);
             if (local && TurnRing.LocksLocalTurn(i)) table.userTurn = false;
+            if (local) table.turnWarning.Update(stt * (1 - i));
             yield return null;
         }
     }
@@ -112,6 +113,8 @@ public sealed partial class HUDPlayer : Behaviour
         table.timerImg.FillAmount = 0;
         table.timerImg.Color = TurnRing.Green;
         table.timerRingObj.SetActive(false);
+        // the count is the local player's own: another seat stopping its timer leaves it alone
+        if (isLocalUser) table.turnWarning.Hide();
         foreach (var arrow in table.timerArrObj) arrow.SetActive(false);
         turnIndicate.SetActive(false);
         _turnTimer?.Stop();

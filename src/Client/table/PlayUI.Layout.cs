@@ -148,6 +148,10 @@ public sealed partial class PlayUI
             arrow.Node.SetActive(false);
             ui.timerArrObj.Add(arrow.Node);
         }
+        var badge = TableUi.Panel(ui.timerRingObj, "Countdown", Vector2.Zero, new Vector2(TableLayout.AvatarSize, TableLayout.AvatarSize),
+            new Color(120, 16, 12, 215), TableLayout.AvatarSize / 2, TableLayout.Gold);
+        var number = TableUi.Label(badge.Node, "Seconds", Vector2.Zero, badge.Node.Size, "", 64, TableLayout.TextLight, bold: true);
+        ui.turnWarning = new TurnWarning(badge.Node, number, () => ui.Game.PlaySFX(GS.TickSound));
         ui.timerRingObj.SetActive(false);
     }
 

@@ -52,6 +52,8 @@ public sealed partial class PlayUI : Behaviour
     public Button backBtn = null!;
     public List<Button> optionBtns = new();
     public Text userPointTxt = null!;
+    /// <summary>The countdown over the ring in the last seconds of the local player's turn.</summary>
+    public TurnWarning turnWarning = null!;
     /// <summary>The least deadwood the hand allows, shown beside <see cref="userPointTxt"/> when they differ.</summary>
     public Text bestPointTxt = null!;
     public Node bestPointPanel = null!;

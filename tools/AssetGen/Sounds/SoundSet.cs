@@ -18,6 +18,7 @@ public static class SoundSet
             ("card_flick", Synth.CardFlick()),
             ("card_deal", Synth.Deal()),
             ("win_fanfare", Synth.Fanfare()),
+            ("clock_tick", Synth.Tick()),
         };
         foreach (var (name, samples) in sounds) WavWriter.Write(Path.Combine(folder, name + ".wav"), samples);
         var names = sounds.Select(s => s.Name).ToList();

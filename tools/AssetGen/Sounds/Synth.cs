@@ -53,6 +53,16 @@ public static class Synth
         return s;
     }
 
+    /// <summary>A dry wood-block tick for the last seconds of a turn.</summary>
+    public static float[] Tick()
+    {
+        var s = Buffer(0.07f);
+        Tone(s, 0, 0.07f, 2400f, 0.35f, decay: 90f);
+        Tone(s, 0, 0.04f, 1200f, 0.25f, decay: 140f);
+        Noise(s, 0, 0.02f, 0.15f, decay: 200f, smoothing: 0.2f, seed: 5);
+        return s;
+    }
+
     public static float[] Deal()
     {
         var s = Buffer(0.2f);
