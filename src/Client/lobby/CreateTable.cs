@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
 /// <summary>
 /// The create-private-table popup: an entry amount the player can afford (slider) and a point
-/// target; the create button sends "MPR" once and closes.
+/// target, and who sits opposite: a friend ("MPR", joined by the code) or the computer at a chosen
+/// level ("MPC", seated at once); the create button sends once and closes.
 /// </summary>
 public sealed class CreateTable : PopupScreen<CreateTable>
 {
@@ -35,35 +37,101 @@ public sealed class CreateTable : PopupScreen<CreateTable>
     {
         var root = LobbyKit.PopupRoot(parent, "CreateTable");
         LobbyKit.Backdrop(root, "Backdrop");
-        var popup = LobbyKit.Panel(root, "Popup", new Vector2(1100, 720), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
-        var header = LobbyKit.Child(popup, "Header", new Vector2(1076, 110), new Vector2(0, -293));
+        var popup = LobbyKit.Panel(root, "Popup", new Vector2(1100, 920), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var header = LobbyKit.Child(popup, "Header", new Vector2(1076, 110), new Vector2(0, -393));
         LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
         LobbyKit.Label(header, "Title", "CREATE PRIVATE TABLE", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
 
         var ui = new CreateTable { _UI = root.AddBehaviour<OpacityGroup>(), Popup = popup };
-        LobbyKit.Label(popup, "EntryCaption", "ENTRY AMOUNT", 34, LobbyKit.Ink, new Vector2(600, 50), new Vector2(0, -185), bold: true);
-        var pill = LobbyKit.Child(popup, "BetPill", new Vector2(360, 84), new Vector2(0, -115));
+        // who sits opposite: a friend who joins by the code, or the computer at once
+        for (var i = 0; i < Opponents.Length; i++)
+        {
+            var index = i;
+            var x = (i - 0.5f) * 420;
+            var button = LobbyKit.Button(popup, "Opponent" + i, Opponents[i], new Vector2(390, 84), new Vector2(x, -280), LobbyKit.Blue,
+                _ => ui.onOpponentClick(index), "opponent", 36);
+            ui.opponentMarks.Add(Mark(button.Node, new Vector2(406, 100)));
+        }
+        ui.levelRow = LobbyKit.Child(popup, "Levels", new Vector2(1000, 80), new Vector2(0, -180));
+        for (var i = 0; i < Levels.Length; i++)
+        {
+            var index = i;
+            var x = (i - (Levels.Length - 1) / 2f) * 240;
+            var button = LobbyKit.Button(ui.levelRow, "Level" + i, Levels[i].ToUpperInvariant(), new Vector2(220, 72), new Vector2(x, 0),
+                PopupStyle.ButtonGreen, _ => ui.onLevelClick(index), "level", 32);
+            ui.levelMarks.Add(Mark(button.Node, new Vector2(236, 88)));
+        }
+        ui.friendHint = LobbyKit.Label(popup, "FriendHint", "Your friend joins with the table's code.", 30, LobbyKit.Ink,
+            new Vector2(900, 60), new Vector2(0, -180));
+
+        const float y = -100;
+        LobbyKit.Label(popup, "EntryCaption", "ENTRY AMOUNT", 34, LobbyKit.Ink, new Vector2(600, 50), new Vector2(0, y), bold: true);
+        var pill = LobbyKit.Child(popup, "BetPill", new Vector2(360, 84), new Vector2(0, y + 70));
         LobbyKit.Rect(pill, LobbyKit.FeltDark, 42, LobbyKit.Gold, 3).RaycastTarget = false;
         ui.betValueTxt = LobbyKit.Label(pill, "betValueTxt", "", 48, LobbyKit.Gold, new Vector2(320, 70), Vector2.Zero, bold: true);
-        ui.betSlider = LobbyKit.Slider(popup, "betSlider", new Vector2(800, 26), new Vector2(0, -20));
+        ui.betSlider = LobbyKit.Slider(popup, "betSlider", new Vector2(800, 26), new Vector2(0, y + 165));
         ui.betSlider.OnValueChanged.AddListener(_ => ui.OnSliderValueChange());
 
-        LobbyKit.Label(popup, "PointCaption", "POINTS TO WIN", 34, LobbyKit.Ink, new Vector2(600, 50), new Vector2(0, 70), bold: true);
+        LobbyKit.Label(popup, "PointCaption", "POINTS TO WIN", 34, LobbyKit.Ink, new Vector2(600, 50), new Vector2(0, y + 255), bold: true);
         var points = GS.Inst._BetPoint;
         for (var i = 0; i < points.Length; i++)
         {
             var index = i;
             var x = (i - (points.Length - 1) / 2f) * 260;
             var button = LobbyKit.Button(popup, "Point" + i, points[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(220, 90), new Vector2(x, 150), LobbyKit.Blue, _ => ui.onPointClick(index), "point", 44);
-            var mark = LobbyKit.Child(button.Node, "Selected", new Vector2(236, 106), Vector2.Zero);
-            var ring = LobbyKit.Rect(mark, new Color(0, 0, 0, 0), PopupStyle.ButtonCorner + 6, LobbyKit.Gold, 8);
-            ring.RaycastTarget = false;
-            ui.pointImgs.Add(ring);
+                new Vector2(220, 90), new Vector2(x, y + 335), LobbyKit.Blue, _ => ui.onPointClick(index), "point", 44);
+            ui.pointImgs.Add(Mark(button.Node, new Vector2(236, 106)));
         }
-        LobbyKit.Button(popup, "CreateButton", "CREATE", new Vector2(380, 100), new Vector2(0, 275), PopupStyle.ButtonGreen, _ => ui.OnPlayOptionsClick(), "create", 44);
-        ui.closeBtn = LobbyKit.Button(popup, "CloseButton", "X", new Vector2(84, 84), new Vector2(520, -330), PopupStyle.ButtonRed, _ => ui.OnCloseScreen(), "close", 44).Node;
+        LobbyKit.Button(popup, "CreateButton", "CREATE", new Vector2(380, 100), new Vector2(0, 375), PopupStyle.ButtonGreen, _ => ui.OnPlayOptionsClick(), "create", 44);
+        ui.closeBtn = LobbyKit.Button(popup, "CloseButton", "X", new Vector2(84, 84), new Vector2(520, -430), PopupStyle.ButtonRed, _ => ui.OnCloseScreen(), "close", 44).Node;
         return root.AddBehaviour(ui);
+    }
+
+    /// <summary>The opponent choices; the computer's levels as the server names them.</summary>
+    public static readonly string[] Opponents = ["Play a friend", "Play the computer"];
+    public static readonly string[] Levels = ["Easy", "Medium", "Hard", "Expert"];
+
+    public List<Image> opponentMarks = new();
+    public List<Image> levelMarks = new();
+    public Node levelRow = null!;
+    public Text friendHint = null!;
+    /// <summary>0 a friend, 1 the computer.</summary>
+    public int opponentIndex;
+    public int levelIndex = 1;
+
+    // the gold ring that marks the chosen one of a row of buttons
+    private static Image Mark(Node button, Vector2 size)
+    {
+        var mark = LobbyKit.Child(button, "Selected", size, Vector2.Zero);
+        var ring = LobbyKit.Rect(mark, new Color(0, 0, 0, 0), PopupStyle.ButtonCorner + 6, LobbyKit.Gold, 8);
+        ring.RaycastTarget = false;
+        return ring;
+    }
+
+    private static void Choose(List<Image> marks, int index)
+    {
+        for (var i = 0; i < marks.Count; i++) marks[i].Node.SetActive(i == index);
+    }
+
+    public void updateOpponent(int index)
+    {
+        opponentIndex = index;
+        Choose(opponentMarks, index);
+        levelRow.SetActive(index == 1);
+        friendHint.Node.SetActive(index == 0);
+    }
+
+    public void onOpponentClick(int index)
+    {
+        GS.Inst.PlaySFX(0);
+        updateOpponent(index);
+    }
+
+    public void onLevelClick(int index)
+    {
+        GS.Inst.PlaySFX(0);
+        levelIndex = index;
+        Choose(levelMarks, index);
     }
 
     protected override void OnCreated() => closeBtn.LocalScale = Vector2.Zero;
@@ -79,6 +147,8 @@ public sealed class CreateTable : PopupScreen<CreateTable>
         betSlider.SetValueWithoutNotify(BetSliderRange.StartIndex(gs._BetValues, gs.table_boot_amount, max));
         OnSliderValueChange();
         updatePoint(0);
+        updateOpponent(opponentIndex);
+        Choose(levelMarks, levelIndex);
     }
 
     public void OnAlphaUpdate(float val) => ValueUpdateAlpha(val);
@@ -93,7 +163,7 @@ public sealed class CreateTable : PopupScreen<CreateTable>
     public void updatePoint(int index)
     {
         pointIndex = index;
-        for (var i = 0; i < pointImgs.Count; i++) pointImgs[i].Node.SetActive(i == index);
+        Choose(pointImgs, index);
     }
 
     public void onPointClick(int index)
@@ -108,12 +178,19 @@ public sealed class CreateTable : PopupScreen<CreateTable>
         var gs = GS.Inst;
         gs.PlaySFX(0);
         Preloader.Inst?.EnablePreloader(10);
-        gs.SocketHandler_OnSocketEmit("MPR", new JsonObject
+        var data = new JsonObject
         {
             ["gameType"] = "classic",
             ["bv"] = gs._BetValues[betIndex],
             ["rp"] = gs._BetPoint[pointIndex],
-        });
+        };
+        if (opponentIndex == 1)
+        {
+            // the practice table: the same choices and the computer's level; it sits at once
+            data["lvl"] = Levels[levelIndex];
+            gs.SocketHandler_OnSocketEmit(EventCodes.MakePractice, data);
+        }
+        else gs.SocketHandler_OnSocketEmit("MPR", data);
         OnCloseScreen();
     }
 

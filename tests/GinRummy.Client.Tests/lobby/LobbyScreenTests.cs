@@ -63,6 +63,27 @@ public sealed class LobbyScreenTests
         Assert.Null(app.Open<CreateTable>());
     }
 
+    [Theory]
+    [InlineData(0, "Easy")]
+    [InlineData(3, "Expert")]
+    public void PlayingTheComputerSendsThePracticeRequestWithTheChosenLevel(int level, string name)
+    {
+        using var app = SignedIn();
+        app.Click("CreateTableButton");
+        var popup = CreateTable.Inst!;
+        // a friend by default: the spec's request, no level row
+        Assert.Equal((0, false, true), (popup.opponentIndex, popup.levelRow.ActiveSelf, popup.friendHint.Node.ActiveSelf));
+
+        app.Click("Opponent1");
+        Assert.True(popup.levelRow.ActiveSelf);
+        app.Click("Level" + level);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i == level), popup.levelMarks.Select(m => m.Node.ActiveSelf));
+        app.Click("CreateButton");
+
+        Assert.Empty(app.Sent("MPR"));
+        Assert.Equal($$"""{"gameType":"classic","bv":100,"rp":10,"lvl":"{{name}}"}""", app.LastData("MPC").ToJsonString());
+    }
+
     [Fact]
     public void AnEmptyJoinCodeSendsNothingAndATypedOneIsSentAsTyped()
     {
