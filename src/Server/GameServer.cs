@@ -31,22 +31,47 @@ public static class GameServer
         }, cancellationToken);
 
     /// <param name="node">the cluster's parts when this server is one of its nodes; null for the single server</param>
+    /// <exception cref="ServerStartException">the port or the database cannot be used</exception>
     public static async Task<RunningServer> StartAsync(ServerSettings settings, CancellationToken cancellationToken = default,
         TimeProvider? time = null, LogLevel minimumLevel = LogLevel.Warning, IServerNode? node = null)
     {
         settings.Validate();
         time ??= TimeProvider.System;
+        IGameStore store;
+        try
+        {
+            store = node?.OpenStore(settings, time) ?? OpenStore(settings, time);
+        }
+        catch (StorageUnavailableException e)
+        {
+            throw new ServerStartException(e.Message, e);
+        }
+        try
+        {
+            return await StartAsync(settings, store, time, minimumLevel, node, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<RunningServer> StartAsync(ServerSettings settings, IGameStore store, TimeProvider time,
+        LogLevel minimumLevel, IServerNode? node, CancellationToken cancellationToken)
+    {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(minimumLevel);
+        // a port that cannot be bound is reported as one line by the caller, not as the host's stack trace
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
         builder.WebHost.UseKestrel(k => k.Listen(address, settings.Port));
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
 
-        var store = node?.OpenStore(settings, time) ?? OpenStore(settings, time);
         var pushStore = settings.DataDirectory is { } pushFolder ? PushStore.OpenFolder(pushFolder, time) : PushStore.OpenInMemory(time);
         var services = new GameServices(settings, store, time, logs, node, new PushService(pushStore));
         // after the services, so the players of those games hear of it through push
@@ -79,7 +104,17 @@ public static class GameServer
                 : Results.Text(answer, "application/json");
         });
 
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (IOException e)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            pushStore.Dispose();
+            var reason = e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException ? "is in use" : "cannot be used: " + (e.InnerException ?? e).Message;
+            throw new ServerStartException($"the address {settings.Host}:{settings.Port} {reason}", e);
+        }
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         boundPort = new Uri(bound).Port;
         if (node is not null) await node.StartAsync(services, boundPort, cancellationToken).ConfigureAwait(false);
@@ -87,7 +122,9 @@ public static class GameServer
         async Task Shutdown()
         {
             await services.Lobby.StopAsync().ConfigureAwait(false);
-            store.RefundUnfinishedGames();
+            services.Refunds.Dispose(); // what still waits is refunded here, or at the next start
+            try { store.RefundUnfinishedGames(); }
+            catch (Exception e) { services.Log.LogError("unfinished games are left for the next start to refund: {Error}", e.Message); }
             io.DisconnectAll();
             await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
             if (node is not null) await node.StopAsync().ConfigureAwait(false);

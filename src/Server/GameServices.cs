@@ -24,10 +24,13 @@ public sealed class GameServices
         Codec = new WireCodec(settings.Encrypt ? new AesCodec(settings.AesKey!, settings.AesIv!) : null);
         Rewards = new Rewards.RewardServices(settings, store, time);
         Bots = new BotSeatFactory(settings, store.HouseAccountId);
+        var tableLog = logs.CreateLogger("GinRummy.Tables");
+        Refunds = new DeferredRefunds(store, time, Table.StoreRetryDelay, tableLog);
         var tableContext = new TableContext(settings, store, time, Rules.SecureShuffler.Instance,
-            Bots, logs.CreateLogger("GinRummy.Tables")) { LevelUps = Rewards.LevelUps };
+            Bots, tableLog) { LevelUps = Rewards.LevelUps, Refunds = Refunds };
         Tables = tableContext;
-        Lobby = node?.CreateLobby(tableContext, this) ?? new GameLobby(tableContext);
+        Limits = new Limits.AbuseLimits(settings, time);
+        Lobby = node?.CreateLobby(tableContext, this) ?? new GameLobby(tableContext) { Limits = Limits };
         Lobby.TableClosed += Invitations.DropTable;
         Presence = node?.CreatePresence(this) ?? new LocalPresence(Sessions);
         InvitationNotices = new Push.InvitationNotices(this);
@@ -41,6 +44,10 @@ public sealed class GameServices
     public WireCodec Codec { get; }
     public SessionRegistry Sessions { get; } = new();
     public ILobby Lobby { get; }
+    /// <summary>Wrong table codes and new accounts, counted per account, address and connection.</summary>
+    public Limits.AbuseLimits Limits { get; }
+    /// <summary>Refunds that wait for the store to come back.</summary>
+    public DeferredRefunds Refunds { get; }
     /// <summary>Who is connected: this process's sessions, or the cluster's.</summary>
     public IPresence Presence { get; }
     /// <summary>What every table of this server shares.</summary>

@@ -71,6 +71,15 @@ public sealed record ServerSettings
 
     public int MaxRequestBytes { get; init; } = 16 * 1024;
 
+    /// <summary>Wrong private-table codes allowed per account and per address within the window; 0 turns a limit off.</summary>
+    public int WrongCodesPerAccount { get; init; } = 5;
+    public int WrongCodesPerAddress { get; init; } = 20;
+    public int WrongCodeWindowSeconds { get; init; } = 600;
+    /// <summary>New accounts allowed per address and per connection within the window; 0 turns a limit off.</summary>
+    public int NewAccountsPerAddress { get; init; } = 10;
+    public int NewAccountsPerConnection { get; init; } = 2;
+    public int NewAccountWindowSeconds { get; init; } = 3600;
+
     public double AppVersion { get; init; }
     public bool AppVersionRequired { get; init; }
     public bool FrontendLog { get; init; }
@@ -119,5 +128,10 @@ public sealed record ServerSettings
             throw new InvalidDataException($"AvatarCount must be between 1 and {GinRummy.Shared.ProfileLimits.AvatarCount}, the avatars the client has");
         if (Redis is not null && Postgres is null) throw new InvalidDataException("a cluster (--redis) needs its shared store (--postgres)");
         if (ClusterPort is <= 0 or > 65535) throw new InvalidDataException("ClusterPort must be a port from 1 to 65535");
+        if (MagicSlot.Any(s => s < 1)) throw new InvalidDataException("MagicSlot countdowns must be at least 1 second");
+        if (WrongCodesPerAccount < 0 || WrongCodesPerAddress < 0 || NewAccountsPerAddress < 0 || NewAccountsPerConnection < 0)
+            throw new InvalidDataException("WrongCodesPerAccount, WrongCodesPerAddress, NewAccountsPerAddress and NewAccountsPerConnection must not be negative (0 turns a limit off)");
+        if (WrongCodeWindowSeconds < 1 || NewAccountWindowSeconds < 1)
+            throw new InvalidDataException("WrongCodeWindowSeconds and NewAccountWindowSeconds must be at least 1");
     }
 }

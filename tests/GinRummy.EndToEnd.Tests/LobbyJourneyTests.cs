@@ -23,7 +23,7 @@ public sealed class LobbyJourneyTests : IAsyncLifetime
         _server = await GameServer.StartAsync(new ServerSettings
         {
             Port = 0,
-            MagicSlot = [1, 600],
+            MagicSlot = [3, 600], // short, but long enough that the server's leeway covers the client's early tick
             MagicBonus = [150, 300],
             BotDelaySeconds = 1,
             StartingCoins = 5000,
@@ -81,7 +81,7 @@ public sealed class LobbyJourneyTests : IAsyncLifetime
         await Until(() => CreateTable.Inst is { IsDestroyed: false }, "the create popup");
         CreateTable.Inst!.onPointClick(0);
         CreateTable.Inst.OnPlayOptionsClick();
-        await Until(() => game.currentState == UIState.Play && game.privateTableCode is { Length: 6 }, "the private table");
+        await Until(() => game.currentState == UIState.Play && game.privateTableCode is { Length: GinRummy.Server.Lobby.JoinCodes.Length }, "the private table");
         Assert.Equal(10, game.table_round_point);
     }
 

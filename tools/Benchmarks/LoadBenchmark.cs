@@ -28,6 +28,7 @@ public static class LoadBenchmark
         {
             Rst = 1, DealDelaySeconds = 0.1, FirstTurnDelaySeconds = 0.1, NextGameDelaySeconds = 1,
             BotDelaySeconds = 0.2, BotThinkMinSeconds = 0.02, BotThinkMaxSeconds = 0.05, StartingCoins = 10_000_000,
+            NewAccountsPerAddress = 0, // every load connection comes from loopback
         };
         await using var server = await GameServer.StartAsync(settings);
         var latencies = new ConcurrentBag<double>();

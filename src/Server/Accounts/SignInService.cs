@@ -22,13 +22,16 @@ public sealed class SignInService(GameServices services)
                    ?? throw new ClientError("Unknown sign-in kind.");
         if (kind.Social && services.Settings.RefuseUnverifiedSocial)
             throw new ClientError("This server accepts guest sign-in only.");
-        var credential = kind.Social ? Json.Str(data, kind.IdKey) : Json.Str(data, "DeviceId") ?? Json.Str(data, "SerialNumber");
+        var device = Json.Str(data, "DeviceId") ?? Json.Str(data, "SerialNumber");
+        var credential = kind.Social ? Json.Str(data, kind.IdKey) : device;
         if (string.IsNullOrWhiteSpace(credential))
             throw new ClientError(kind.Social ? "The sign-in has no account id." : "The sign-in has no device id.");
         if (credential.Length > MaxCredentialLength) throw new ClientError("That id is too long.");
 
-        var account = FindOrCreate(kind, CredentialHasher.Hash(kind.Name, credential), data);
+        var account = FindOrCreate(link, kind, CredentialHasher.Hash(kind.Name, credential), data);
         var session = services.Sessions.SignIn(account, link);
+        session.Origin = new SignInOrigin(link.Network,
+            string.IsNullOrWhiteSpace(device) || device.Length > MaxCredentialLength ? null : CredentialHasher.Hash("device", device));
         // the device's push token (or "empty_token"): notices for this account go to it from now on
         if (Json.Str(data, "firebaseTokenId") is { Length: > 0 and <= MaxCredentialLength } token) services.Push.Bind(token, account.Id);
 
@@ -46,9 +49,11 @@ public sealed class SignInService(GameServices services)
         return session;
     }
 
-    private Account FindOrCreate(SignInKind kind, string hash, JsonObject data)
+    private Account FindOrCreate(IClientLink link, SignInKind kind, string hash, JsonObject data)
     {
         if (services.Store.FindByCredential(kind.Name, hash) is { } known) return known;
+        // every new account brings the starting coins: a few per address and connection, not thousands
+        services.Limits.CheckNewAccount(link.Id, link.Network);
         var s = services.Settings;
         var name = (kind.Social ? NameRules.CleanName(Json.Str(data, "un")) : null)
                    ?? "Guest" + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
@@ -56,7 +61,9 @@ public sealed class SignInService(GameServices services)
                      ?? Random.Shared.Next(s.AvatarCount).ToString(CultureInfo.InvariantCulture);
         try
         {
-            return services.Store.CreateAccount(kind.Name, hash, name, avatar, s.StartingCoins);
+            var made = services.Store.CreateAccount(kind.Name, hash, name, avatar, s.StartingCoins);
+            services.Limits.AccountCreated(link.Id, link.Network);
+            return made;
         }
         catch (SqliteException e) when (e.SqliteErrorCode == 19)
         {

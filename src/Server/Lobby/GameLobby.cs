@@ -98,19 +98,30 @@ public sealed partial class GameLobby(TableContext ctx) : ITableHost, ILobby
         CheckCoins(account, entry);
     }
 
+    /// <summary>Wrong codes per account and address; none in lobby-only tests.</summary>
+    public Limits.AbuseLimits? Limits { get; init; }
+
     public void JoinPrivate(PlayerSession session, Account account, string? typedCode)
     {
-        var code = JoinCodes.Normalise(typedCode) ?? throw new ClientError("That is not a table code.");
+        Limits?.CheckJoinAttempt(account.Id, session.Origin.Network);
+        var code = JoinCodes.Normalise(typedCode) ?? throw WrongCode(session, account, "That is not a table code.");
         LobbyTable table;
         lock (_gate)
         {
-            if (!_byCode.TryGetValue(code, out table!) || table.Closed) throw new ClientError("No table has that code.");
-            if (table.Seats >= Table.SeatCount) throw new ClientError("That table is full.");
+            if (!_byCode.TryGetValue(code, out table!) || table.Closed) throw WrongCode(session, account, "No table has that code.");
+            // a full table still tells a guesser the code exists, so it counts as a wrong code too
+            if (table.Seats >= Table.SeatCount) throw WrongCode(session, account, "That table is full.");
             CheckCoins(account, table.Actor.Options.Entry);
             CheckFree(account);
             Promise(table, account);
         }
         Seat(table, session, account);
+    }
+
+    private ClientError WrongCode(PlayerSession session, Account account, string message)
+    {
+        Limits?.WrongJoinCode(account.Id, session.Origin.Network);
+        return new ClientError(message);
     }
 
     /// <summary>Remembers that these players may join the table by invitation ("AIPR").</summary>
@@ -158,7 +169,7 @@ public sealed partial class GameLobby(TableContext ctx) : ITableHost, ILobby
 
     private static void Seat(LobbyTable table, PlayerSession session, Account account)
     {
-        var player = TablePlayer.From(account);
+        var player = TablePlayer.From(account, session.Origin);
         var occupant = new HumanSeat(session);
         table.Actor.Post(t => t.Sit(player, occupant));
     }

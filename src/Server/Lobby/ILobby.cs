@@ -20,6 +20,7 @@ public interface ILobby
 
     void SitPublic(PlayerSession session, Account account, long entry);
     void CreatePrivate(PlayerSession session, Account account, long entry, int target);
+    /// <summary>"JPR"; wrong codes count against <see cref="GameServices.Limits"/> (per account and address), and past the limit every attempt is refused.</summary>
     void JoinPrivate(PlayerSession session, Account account, string? typedCode);
     /// <summary>A private table against a bot of the chosen level.</summary>
     void CreatePractice(PlayerSession session, Account account, long entry, int target, Bots.BotLevel level);

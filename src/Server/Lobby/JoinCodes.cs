@@ -2,19 +2,22 @@ using System.Security.Cryptography;
 
 namespace GinRummy.Server.Lobby;
 
-/// <summary>Private-table codes: six characters without look-alikes (no 0/O, 1/I/L, 2/Z, 5/S, 8/B).</summary>
+/// <summary>
+/// Private-table codes: eight characters without look-alikes (no 0/O, 1/I/L, 2/Z, 5/S, 8/B), about
+/// 37 bits. With wrong codes limited (<see cref="JoinGuessLimiter"/>) guessing one stays hopeless.
+/// </summary>
 public static class JoinCodes
 {
     public const string Alphabet = "ACDEFGHJKMNPQRTUVWXY34679";
-    public const int Length = 6;
+    public const int Length = 8;
 
     public static string New() => RandomNumberGenerator.GetString(Alphabet, Length);
 
-    /// <summary>The code as typed, upper-cased and trimmed; null when it cannot be a code.</summary>
+    /// <summary>The code as typed: upper-cased, spaces and dashes between groups dropped; null when it cannot be a code.</summary>
     public static string? Normalise(string? typed)
     {
-        if (typed is null) return null;
-        var code = typed.Trim().ToUpperInvariant();
+        if (typed is null || typed.Length > 4 * Length) return null;
+        var code = new string(typed.Where(c => !char.IsWhiteSpace(c) && c != '-').ToArray()).ToUpperInvariant();
         return code.Length == Length && code.All(Alphabet.Contains) ? code : null;
     }
 }

@@ -9,4 +9,6 @@ public interface IClientLink
     /// <summary>Sends one envelope as a "res" event (the link wraps and, when configured, encrypts it).</summary>
     void Send(JsonObject envelope);
     void Close();
+    /// <summary>The per-address limits' key of where the connection comes from (<see cref="Limits.NetworkKey"/>); null when unknown.</summary>
+    string? Network => null;
 }

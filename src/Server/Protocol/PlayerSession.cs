@@ -15,6 +15,9 @@ public sealed class PlayerSession(long accountId, string publicId)
     public string PublicId { get; } = publicId;
     public IClientLink? Link => _link;
 
+    /// <summary>Where the player last signed in from (address key and device hash): forfeits between accounts that share either pay nothing.</summary>
+    public SignInOrigin Origin { get; set; } = SignInOrigin.Unknown;
+
     /// <summary>Puts the session on a new link; returns the one it replaces.</summary>
     public IClientLink? Attach(IClientLink link) => Interlocked.Exchange(ref _link, link);
 

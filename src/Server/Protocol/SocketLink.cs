@@ -8,6 +8,7 @@ namespace GinRummy.Server.Protocol;
 public sealed class SocketLink(SocketIoSocket socket, WireCodec codec) : IClientLink
 {
     public string Id => socket.Id;
+    public string? Network { get; } = Limits.NetworkKey.Of(socket.Handshake.RemoteAddress);
     public void Send(JsonObject envelope) => socket.Emit(EventCodes.ResponseEvent, codec.WrapReply(envelope));
     public void Close() => socket.Disconnect();
 }

@@ -16,6 +16,13 @@ public sealed class MagicBonusService(IGameStore store, ServerSettings settings,
     /// <summary>Leeway for the client's countdown ticking a little ahead of ours.</summary>
     public static readonly TimeSpan Leeway = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// The leeway for one slot: at most half its countdown, so a short slot can never pay on every
+    /// request (the client's countdown runs up to a second early: its first tick comes at once).
+    /// </summary>
+    public static TimeSpan LeewayFor(int slotSeconds) =>
+        TimeSpan.FromTicks(Math.Min(Leeway.Ticks, TimeSpan.FromSeconds(Math.Max(0, slotSeconds)).Ticks / 2));
+
     private readonly Lock _gate = new();
 
     /// <summary>Starts the first countdown of an account that has none; returns the slot the client counts from.</summary>
@@ -41,7 +48,7 @@ public sealed class MagicBonusService(IGameStore store, ServerSettings settings,
             var slot = Slot(state.MagicSlot);
             var readyAt = state.MagicReadyAt ?? now.AddSeconds(settings.MagicSlot[slot]);
             if (state.MagicReadyAt is null) store.SaveBonus(state with { MagicSlot = slot, MagicReadyAt = readyAt });
-            if (now + Leeway < readyAt) throw new ClientError("Your bonus is not ready yet. Come back in " + Wait(readyAt - now) + ".");
+            if (now + LeewayFor(settings.MagicSlot[slot]) < readyAt) throw new ClientError("Your bonus is not ready yet. Come back in " + Wait(readyAt - now) + ".");
 
             var next = (slot + 1) % settings.MagicSlot.Length;
             // the slot moves on before the coins are paid: a crash between the two can never pay twice

@@ -27,15 +27,47 @@ public sealed class GameStore : IGameStore
         HouseAccountId = EnsureHouse();
     }
 
-    /// <summary>Opens (or creates) the database file "ginrummy.db" in the folder.</summary>
+    /// <summary>
+    /// Opens (or creates) the database file "ginrummy.db" in the folder and proves it can write there;
+    /// otherwise <see cref="StorageUnavailableException"/> says why, before any player signs in.
+    /// </summary>
     public static GameStore OpenFolder(string folder, TimeProvider? time = null)
     {
-        Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "ginrummy.db");
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        db.Open();
-        db.Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
-        return new GameStore(db, time ?? TimeProvider.System);
+        SqliteConnection? db = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+            db.Open();
+            db.Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+            var store = new GameStore(db, time ?? TimeProvider.System);
+            store.ProveWritable();
+            return store;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            db?.Dispose();
+            throw new StorageUnavailableException($"the database {path} {Reason(e)}", e);
+        }
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: 8 } => "is read-only",
+        SqliteException { SqliteErrorCode: 14 } => "cannot be opened or created (is the folder read-only?)",
+        SqliteException s => "cannot be written: " + s.Message.Replace("SQLite Error " + s.SqliteErrorCode + ": ", "", StringComparison.Ordinal).Trim('\'', '.'),
+        UnauthorizedAccessException => "cannot be written: access is denied",
+        _ => "cannot be written: " + e.Message,
+    };
+
+    // a file that opens but cannot be written would fail every sign-in later: fail at start instead
+    private void ProveWritable()
+    {
+        using var tx = _db.BeginTransaction();
+        var version = _db.ExecuteScalar<int>("PRAGMA user_version", transaction: tx);
+        _db.Execute($"PRAGMA user_version = {version}", transaction: tx);
+        tx.Commit();
     }
 
     public static GameStore OpenInMemory(TimeProvider? time = null)

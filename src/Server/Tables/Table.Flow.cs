@@ -29,7 +29,20 @@ public sealed partial class Table
         }
         var seats = Seated.ToList();
         var payers = seats.Select(s => s.Player.AccountId).ToList();
-        var paid = _ctx.Store.StartGame(Id, Options.Entry, payers);
+        Storage.StartGameResult paid;
+        try { paid = _ctx.Store.StartGame(Id, Options.Entry, payers); }
+        catch (Exception e)
+        {
+            // nothing was taken (the entries commit together or not at all): wait, then count down again
+            _ctx.Log.LogError("table {Table}: the entries could not be written, the game waits: {Error}", Id, e.Message);
+            Notify(EventCodes.CollectBootValue, "The server cannot save games right now. The game will start as soon as it can.");
+            Status = TableStatus.Waiting;
+            _phaseTimer.Start(StoreRetryDelay, () =>
+            {
+                if (Status == TableStatus.Waiting && Occupied == SeatCount) StartCountdown();
+            });
+            return;
+        }
         if (!paid.Paid)
         {
             var poor = seats.First(s => s.Player.AccountId == paid.ShortOf);
@@ -156,9 +169,9 @@ public sealed partial class Table
         foreach (var seat in Seated)
             seat.Points.Add(!outcome.IsVoid && outcome.Winner == seat.Index ? outcome.Points : 0);
         if (!outcome.IsVoid && _seats[outcome.Winner] is { Occupant.IsBot: false } winner)
-            _ctx.Store.AddHandWon(winner.Player.AccountId);
+            TryStore("a hand won", () => _ctx.Store.AddHandWon(winner.Player.AccountId));
         if (!outcome.IsVoid && outcome.Knocker >= 0 && _seats[outcome.Knocker] is { Occupant.IsBot: false } knocker)
-            _ctx.Store.AddDeclaration(knocker.Player.AccountId, outcome.Kind is OutcomeKind.Gin or OutcomeKind.BigGin);
+            TryStore("a knock or gin", () => _ctx.Store.AddDeclaration(knocker.Player.AccountId, outcome.Kind is OutcomeKind.Gin or OutcomeKind.BigGin));
 
         if (_score.IsOver && _seats[_score.Winner] is { } gameWinner)
         {
@@ -177,28 +190,34 @@ public sealed partial class Table
         _phaseTimer.Start(TimeSpan.FromSeconds(rst), DealRound);
     }
 
-    /// <summary>Ends the game for <paramref name="winner"/>: the pot is paid, "WD" tells both seats.</summary>
-    private void DeclareWinner(TableSeat winner, RoundOutcome? lastRound)
+    /// <summary>
+    /// Ends the game for <paramref name="winner"/>: the pot is paid, "WD" tells both seats. A forfeit
+    /// between players who share a network or a device pays nothing (entries go back), and so does a
+    /// game whose result the store cannot write.
+    /// </summary>
+    private void DeclareWinner(TableSeat winner, RoundOutcome? lastRound, TableSeat? forfeiter = null)
     {
         _turnTimer.Cancel();
         _phaseTimer.Cancel();
         var pot = Pot;
+        var settled = false;
         if (_gameId is not null)
         {
-            var balance = _ctx.Store.SettleGame(new Storage.GameSettlement(_gameId, winner.Player.AccountId, _gameAccounts));
-            foreach (var seat in Seated.Where(s => s.InGame && !s.Occupant.IsBot))
+            if (forfeiter is not null && forfeiter.Player.Origin.SharesWith(winner.Player.Origin))
             {
-                seat.Player.GamesPlayed++;
-                if (seat == winner) { seat.Player.GamesWon++; seat.Player.Chips = balance; }
+                _ctx.Log.LogInformation("table {Table}: forfeit between players of one network or device, entries returned", Id);
+                ReturnEntries(forfeiter, "The game ended early between players on the same network or device, so no coins were won: both entries were returned.");
             }
+            else settled = Settle(winner, forfeiter);
         }
+        var shownPot = settled ? pot : 0;
         Status = TableStatus.WinnerDeclare;
         Broadcast(EventCodes.WinnerDeclared, _ => new JsonObject
         {
-            ["pi"] = lastRound is null ? ForfeitEntries(winner, pot) : ResultEntries(lastRound, (winner, pot)),
+            ["pi"] = lastRound is null ? ForfeitEntries(winner, shownPot) : ResultEntries(lastRound, (winner, shownPot)),
         });
         SendChips(winner);
-        if (_gameId is not null) AwardLevels(winner);
+        if (settled) AwardLevels(winner);
         _nextDealer = _score?.Dealer ?? _nextDealer;
         _gameId = null;
         _score = null;
@@ -216,7 +235,7 @@ public sealed partial class Table
     {
         _turnTimer.Cancel();
         _phaseTimer.Cancel();
-        if (_gameId is not null) _ctx.Store.RefundGame(_gameId);
+        if (_gameId is not null) ReturnEntries(null, null);
         _gameId = null;
         _score = null;
         _round = null;
@@ -228,7 +247,13 @@ public sealed partial class Table
         if (_ctx.LevelUps is null) return;
         foreach (var seat in Seated.Where(s => s.InGame && !s.Occupant.IsBot))
         {
-            var award = _ctx.LevelUps.GameFinished(seat.Player.AccountId, seat == winner);
+            Rewards.LevelUpService.Award award;
+            try { award = _ctx.LevelUps.GameFinished(seat.Player.AccountId, seat == winner); }
+            catch (Exception e)
+            {
+                _ctx.Log.LogError("table {Table}: level points could not be written: {Error}", Id, e.Message);
+                continue;
+            }
             seat.Player.Level = award.Level;
             seat.Player.LevelPoints = award.LevelPoints;
             if (award.Chips is { } chips) seat.Player.Chips = chips;
@@ -248,5 +273,12 @@ public sealed partial class Table
     {
         foreach (var seat in _seats)
             if (seat is not null) seat.Occupant.Deliver(Envelopes.Ok(code, payload(seat)));
+    }
+
+    /// <summary>An error envelope to every person seated: the client shows its message.</summary>
+    private void Notify(string code, string message)
+    {
+        foreach (var seat in Seated)
+            if (!seat.Occupant.IsBot) seat.Occupant.Deliver(Envelopes.Fail(code, message));
     }
 }

@@ -59,7 +59,7 @@ public sealed partial class Table
         _host.SeatFreed(this, seat.PlayerId);
 
         var other = Seated.FirstOrDefault();
-        if (forfeits && other is not null) DeclareWinner(other, null);
+        if (forfeits && other is not null) DeclareWinner(other, null, forfeiter: seat);
         else if (forfeits) AbandonGame();
         else if (Status is TableStatus.RoundTimerStarted or TableStatus.WinnerDeclare)
         {

@@ -19,9 +19,12 @@ public sealed class TablePlayer
     /// <summary>Gins and knocks of the profile; only a bot's are kept here, a person's are in the store.</summary>
     public int Gins { get; set; }
     public int Knocks { get; set; }
+    /// <summary>Where the person signed in from; a bot's is unknown.</summary>
+    public Protocol.SignInOrigin Origin { get; init; } = Protocol.SignInOrigin.Unknown;
 
-    public static TablePlayer From(Account a) => new()
+    public static TablePlayer From(Account a, Protocol.SignInOrigin? origin = null) => new()
     {
+        Origin = origin ?? Protocol.SignInOrigin.Unknown,
         AccountId = a.Id, PublicId = a.PublicId, Name = a.Name, Avatar = a.Avatar, Chips = a.Chips,
         GamesWon = a.GamesWon, GamesPlayed = a.GamesPlayed, Level = a.Level, LevelPoints = a.LevelPoints,
     };

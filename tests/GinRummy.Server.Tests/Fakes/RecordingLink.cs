@@ -4,10 +4,11 @@ using GinRummy.Server.Protocol;
 namespace GinRummy.Server.Tests.Fakes;
 
 /// <summary>A connection that keeps what it was sent (from any thread).</summary>
-public sealed class RecordingLink(string id) : IClientLink
+public sealed class RecordingLink(string id, string? network = null) : IClientLink
 {
     private readonly List<JsonObject> _sent = [];
     public string Id => id;
+    public string? Network => network;
     public bool Closed { get; private set; }
 
     public void Send(JsonObject envelope) { lock (_sent) _sent.Add(envelope); }

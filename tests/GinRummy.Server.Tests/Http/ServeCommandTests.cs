@@ -57,4 +57,59 @@ public sealed class ServeCommandTests
             Directory.Delete(folder, true);
         }
     }
+
+    private static async Task<(int Code, string Errors, string Output)> Serve(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = await ServeCommand.RunAsync(args, output, errors).WaitAsync(TimeSpan.FromSeconds(20));
+        return (code, errors.ToString(), output.ToString());
+    }
+
+    private static void AssertOneLine(string expected, (int Code, string Errors, string Output) run)
+    {
+        Assert.Equal(1, run.Code);
+        Assert.Equal("", run.Output);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain(" at ", line);
+    }
+
+    [Fact(Timeout = 30_000)]
+    public async Task A_port_in_use_or_a_data_path_that_is_no_folder_stops_the_start_with_one_line()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var folder = Path.Combine(Path.GetTempPath(), "gin-serve-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            AssertOneLine($"cannot start: the address 127.0.0.1:{port} is in use", await Serve("--port", port, "--data", folder));
+
+            var file = Path.GetTempFileName();
+            AssertOneLine("cannot start: the database " + Path.Combine(file, "ginrummy.db") + " cannot be", await Serve("--port", "0", "--data", file));
+            File.Delete(file);
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+    }
+
+    [ReadOnlyFileFact(Timeout = 30_000)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_read_only_database_refuses_to_start_instead_of_failing_every_sign_in()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gin-serve-" + Guid.NewGuid().ToString("N"));
+        GameServer.StartAsync(new ServerSettings { DataDirectory = folder }).Result.DisposeAsync().AsTask().Wait();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var db = Path.Combine(folder, "ginrummy.db");
+        try
+        {
+            Assert.True(ReadOnlyFiles.TryMake(db));
+            AssertOneLine($"cannot start: the database {db} is read-only", await Serve("--port", "0", "--data", folder));
+        }
+        finally
+        {
+            ReadOnlyFiles.Undo(db);
+            Directory.Delete(folder, true);
+        }
+    }
 }

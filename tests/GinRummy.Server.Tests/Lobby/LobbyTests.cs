@@ -59,7 +59,7 @@ public sealed class LobbyTests : IDisposable
     {
         var host = Player("host"); var guest = Player("guest"); var late = Player("late");
         var code = _lobby.CreatePrivate(host.Session, host.Account, 250, 150);
-        Assert.Matches("^[" + JoinCodes.Alphabet + "]{6}$", code);
+        Assert.Matches("^[" + JoinCodes.Alphabet + "]{" + JoinCodes.Length + "}$", code);
 
         _lobby.JoinPrivate(guest.Session, guest.Account, " " + code.ToLowerInvariant() + " ");
         var table = _lobby.TableOf(guest.Account.PublicId)!;
@@ -95,7 +95,7 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("join", "AAAAAA", 5000, "No table has that code.")]
+    [InlineData("join", "AAAAAAAA", 5000, "No table has that code.")]
     [InlineData("join", "O0I1L", 5000, "That is not a table code.")]
     [InlineData("public", "", 50, "You need at least 100 coins to sit at this table.")]
     [InlineData("public-777", "", 5000, "There is no table with that entry.")]

@@ -75,4 +75,24 @@ public sealed class MagicBonusServiceTests : IDisposable
         Assert.Equal(1, paid.Count(a => a == 100));
         Assert.Equal(8 - paid.Count, refused);
     }
+
+    [Theory]
+    [InlineData(1, 0.5)]
+    [InlineData(3, 1.5)]
+    [InlineData(6, 3)]
+    [InlineData(60, 57)]
+    public void The_leeway_never_covers_a_whole_short_slot(int slot, double payableAfter)
+    {
+        using var f = new RewardFixture(new ServerSettings { MagicSlot = [slot], MagicBonus = [10] });
+        var bonus = new MagicBonusService(f.Store, f.Settings, f.Time);
+        bonus.OnSignIn(f.Session.AccountId);
+
+        Assert.Throws<ClientError>(() => bonus.Collect(f.Session, new JsonObject()));
+        f.Time.Add(payableAfter - 0.01);
+        Assert.Throws<ClientError>(() => bonus.Collect(f.Session, new JsonObject()));
+        f.Time.Add(0.01);
+        bonus.Collect(f.Session, new JsonObject());
+        Assert.Throws<ClientError>(() => bonus.Collect(f.Session, new JsonObject())); // the next countdown has begun
+        Assert.Equal(1010, f.Chips);
+    }
 }

@@ -172,6 +172,30 @@ public sealed class TableFlowTests
         Assert.Equal(["You are not at this table."], h.People[1].Errors("PPC"));
     }
 
+    [Theory]
+    [InlineData("203.0.113.5", "dev-a", "203.0.113.5", "dev-b", false)] // one network
+    [InlineData("203.0.113.5", "dev-a", "198.51.100.9", "dev-a", false)] // one device
+    [InlineData("203.0.113.5", "dev-a", "198.51.100.9", "dev-b", true)]
+    public void A_forfeit_between_players_of_one_network_or_device_pays_no_pot(string net0, string dev0, string net1, string dev1, bool paid)
+    {
+        using var h = new TableHarness(isPrivate: true, origins: [new(net0, dev0), new(net1, dev1)]);
+        var coins = h.Store.CoinsInPlay();
+        h.StartFirstRound();
+
+        h.Send(1, "LT");
+
+        var winner = h.People[0].Last("WD")["pi"]![0]!;
+        Assert.Equal(paid ? 2 * TableHarness.Entry : 0, (long)winner["wc"]!);
+        var expected = paid ? (TableHarness.Start + TableHarness.Entry, TableHarness.Start - TableHarness.Entry) : (TableHarness.Start, TableHarness.Start);
+        Assert.Equal(expected, (h.Store.Get(h.Players[0].AccountId)!.Chips, h.Store.Get(h.Players[1].AccountId)!.Chips));
+        if (!paid)
+        {
+            Assert.All(h.People, p => Assert.Contains("same network or device", p.Errors("WD").Single()));
+            Assert.Equal(TableHarness.Start, (long)h.People[1].Last("UC")["chips"]!); // the leaver hears of the refund too
+        }
+        h.AssertBalanced(coins);
+    }
+
     [Fact]
     public void Chat_is_relayed_to_both_seats_with_the_senders_seat()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
 using GinRummy.Server.Rules;
 using GinRummy.Server.Storage;
 using GinRummy.Server.Tables;
@@ -20,22 +21,39 @@ public sealed class TableHarness : IDisposable
     public Table Table { get; }
     public RecordingSeat[] People { get; } = [new(), new()];
     public TablePlayer[] Players { get; }
+    /// <summary>Makes the table's store throw on chosen methods (the assertions read <see cref="Store"/> directly).</summary>
+    public FaultyStore Faults { get; }
+    public DeferredRefunds Refunds { get; }
 
     /// <param name="firstDealer">seat 1 deals first, so seat 0 is offered the face-up card</param>
+    /// <param name="origins">where each person signed in from (unknown by default)</param>
     public TableHarness(IShuffler? shuffler = null, bool isPrivate = false, int firstDealer = 1, int target = 100,
-        Func<ServerSettings, ServerSettings>? settings = null, int botSeed = 3)
+        Func<ServerSettings, ServerSettings>? settings = null, int botSeed = 3, SignInOrigin[]? origins = null)
     {
         Store = GameStore.OpenInMemory(Clock);
         Settings = new ServerSettings { BotDelaySeconds = 5, BotThinkMinSeconds = 0.5, BotThinkMaxSeconds = 1.5 };
         if (settings is not null) Settings = settings(Settings);
-        var ctx = new TableContext(Settings, Store, Clock, shuffler ?? new SeededShuffler(7),
+        var (store, faults) = FaultyStore.Wrap(Store);
+        Faults = faults;
+        Refunds = new DeferredRefunds(store, Clock, Table.StoreRetryDelay, NullLogger.Instance);
+        var ctx = new TableContext(Settings, store, Clock, shuffler ?? new SeededShuffler(7),
             new BotSeatFactory(Settings, Store.HouseAccountId, new Random(botSeed)), NullLogger.Instance)
-        { Random = new FixedRandom(firstDealer) };
-        Table = new Table(new TableOptions("t1", Entry, target, isPrivate ? "ACDEFG" : null), ctx, Host, new InlineLoop());
-        Players = [Player("ann"), Player("bob")];
+        { Random = new FixedRandom(firstDealer), Refunds = Refunds };
+        Table = new Table(new TableOptions("t1", Entry, target, isPrivate ? "ACDEFGHJ" : null), ctx, Host, new InlineLoop());
+        Players = [Player("ann", origins?[0]), Player("bob", origins?[1])];
     }
 
-    private TablePlayer Player(string name) => TablePlayer.From(Store.CreateAccount("guest", name, name, "1", Start));
+    private TablePlayer Player(string name, SignInOrigin? origin) =>
+        TablePlayer.From(Store.CreateAccount("guest", name, name, "1", Start), origin);
+
+    /// <summary>Every balance is its ledger, and balances plus running pots are what they were.</summary>
+    public void AssertBalanced(long coinsInPlay)
+    {
+        Assert.Equal(coinsInPlay, Store.CoinsInPlay());
+        var balances = Players.Sum(p => Store.Get(p.AccountId)!.Chips) + Store.Get(Store.HouseAccountId)!.Chips;
+        Assert.Equal(Store.LedgerTotal(), balances);
+        foreach (var p in Players) Assert.Equal(Store.Get(p.AccountId)!.Chips, Store.Ledger(p.AccountId).Sum(e => e.Amount));
+    }
 
     public string Id(int seat) => Players[seat].PublicId;
 

@@ -1,0 +1,63 @@
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.Tables;
+
+/// <summary>
+/// Refunds the store could not write when a game ended: retried every interval until the store takes
+/// them, then <c>done</c> runs (it tells the players). Until then the game stays "running" in the store,
+/// its pot counted as coins in play, so the ledger balances throughout; a restart refunds it too.
+/// </summary>
+public sealed class DeferredRefunds(Storage.IGameStore store, TimeProvider time, TimeSpan interval, ILogger log) : IDisposable
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, Action> _pending = [];
+    private ITimer? _timer;
+
+    public int Count
+    {
+        get { lock (_gate) return _pending.Count; }
+    }
+
+    public void Add(string gameId, Action done)
+    {
+        lock (_gate)
+        {
+            _pending[gameId] = done;
+            _timer ??= time.CreateTimer(_ => Retry(), null, interval, interval);
+        }
+    }
+
+    /// <summary>Tries every waiting refund once; the timer calls it, a test may too.</summary>
+    public void Retry()
+    {
+        List<KeyValuePair<string, Action>> waiting;
+        lock (_gate) waiting = [.. _pending];
+        foreach (var (gameId, done) in waiting)
+        {
+            try { store.RefundGame(gameId); }
+            catch (Exception e)
+            {
+                log.LogWarning("refund of game {Game} still waits for the store: {Error}", gameId, e.Message);
+                return; // the store is still down: the others would fail the same way
+            }
+            lock (_gate) _pending.Remove(gameId);
+            try { done(); }
+            catch (Exception e) { log.LogError(e, "telling the players of refunded game {Game} failed", gameId); }
+        }
+        lock (_gate)
+        {
+            if (_pending.Count > 0 || _timer is null) return;
+            _timer.Dispose();
+            _timer = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _timer?.Dispose();
+            _timer = null;
+        }
+    }
+}

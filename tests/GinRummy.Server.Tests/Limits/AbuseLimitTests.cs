@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Lobby;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Server.Tests.Fakes;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace GinRummy.Server.Tests.Limits;
+
+/// <summary>Guessing table codes and making accounts in bulk, through the router as a client would.</summary>
+public sealed class AbuseLimitTests : IDisposable
+{
+    private readonly GameStore _store = GameStore.OpenInMemory();
+    private readonly ManualTimeProvider _clock = new();
+    private readonly GameServices _services;
+    private readonly RequestRouter _router;
+
+    public AbuseLimitTests()
+    {
+        _services = new GameServices(new ServerSettings
+        {
+            WrongCodesPerAccount = 3, WrongCodesPerAddress = 5, WrongCodeWindowSeconds = 600,
+            NewAccountsPerConnection = 2, NewAccountsPerAddress = 3, NewAccountWindowSeconds = 3600,
+        }, _store, _clock, NullLoggerFactory.Instance);
+        _router = new RequestRouter(_services);
+    }
+
+    public void Dispose()
+    {
+        _services.Lobby.StopAsync().Wait(TimeSpan.FromSeconds(5));
+        _store.Dispose();
+    }
+
+    private static JsonObject Request(string code, JsonObject data) => new() { ["en"] = code, ["data"] = data };
+
+    private (RecordingLink Link, string PublicId) SignIn(string device, string network, RecordingLink? link = null)
+    {
+        link ??= new RecordingLink(device, network);
+        _router.OnRequest(link, Request("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = device }));
+        return (link, (string)link.Sent.Last(e => (string?)e["en"] == "GL")["data"]!["_id"]!);
+    }
+
+    private static string LastError(RecordingLink link) => (string)link.Sent.Last(e => (string?)e["status"] == "error")["message"]!;
+
+    private void Join(RecordingLink link, string code) => _router.OnRequest(link, Request("JPR", new JsonObject { ["code"] = code }));
+
+    private bool Seated(string publicId) => _services.Lobby.SeatedTable(publicId) is not null;
+
+    [Fact]
+    public void Wrong_table_codes_are_limited_per_account_and_per_address_and_the_limit_passes()
+    {
+        var (host, _) = SignIn("host", "198.51.100.1");
+        _router.OnRequest(host, Request("MPR", new JsonObject { ["bv"] = 100, ["rp"] = 10 }));
+        var code = _services.Lobby.SeatedTable(SignIn("host", "198.51.100.1", host).PublicId)!.JoinCode!;
+        Assert.Equal(JoinCodes.Length, code.Length);
+
+        var (first, firstId) = SignIn("guesser-1", "203.0.113.7");
+        foreach (var wrong in new[] { "AAAAAAAA", "nonsense", "CCCCCCCC" }) Join(first, wrong);
+        Join(first, code); // the right code, but the account has used its wrong guesses
+        Assert.StartsWith("Too many wrong table codes. Please try again in 10 minutes", LastError(first));
+        Assert.False(Seated(firstId));
+
+        // a second account on the same address shares the address's budget
+        var (second, secondId) = SignIn("guesser-2", "203.0.113.7");
+        Join(second, "DDDDDDDD");
+        Join(second, "EEEEEEEE");
+        Join(second, code);
+        Assert.StartsWith("Too many wrong table codes", LastError(second));
+        Assert.False(Seated(secondId));
+
+        // someone elsewhere is not held back
+        var (friend, friendId) = SignIn("friend", "192.0.2.50");
+        Join(friend, "FFFFFFFF");
+        Join(friend, code);
+        Assert.True(Seated(friendId), LastError(friend));
+        _router.OnRequest(friend, Request("LT", new JsonObject()));
+        Assert.True(SpinWait.SpinUntil(() => !Seated(friendId), TimeSpan.FromSeconds(5))); // the table frees the seat on its loop
+
+        _clock.AdvanceSeconds(600);
+        Join(first, code);
+        Assert.True(Seated(firstId), LastError(first));
+    }
+
+    [Fact]
+    public void New_accounts_are_limited_per_connection_and_per_address_and_known_ones_still_sign_in()
+    {
+        var one = new RecordingLink("c1", "203.0.113.9");
+        SignIn("d1", "203.0.113.9", one);
+        SignIn("d2", "203.0.113.9", one);
+        _router.OnRequest(one, Request("GL", new JsonObject { ["DeviceId"] = "d3" }));
+        Assert.StartsWith("Too many new accounts were made from here", LastError(one));
+        SignIn("d1", "203.0.113.9", one); // an account that exists is no new account
+
+        var two = new RecordingLink("c2", "203.0.113.9");
+        SignIn("d4", "203.0.113.9", two);
+        _router.OnRequest(two, Request("GL", new JsonObject { ["DeviceId"] = "d5" }));
+        Assert.StartsWith("Too many new accounts", LastError(two));
+
+        var elsewhere = new RecordingLink("c3", "2001:db8:aa:bb::1");
+        SignIn("d6", "2001:db8:aa:bb::1", elsewhere);
+        Assert.Equal(4, _store.Leaderboard(byCoins: true, 100).Count);
+
+        _clock.AdvanceSeconds(3600);
+        SignIn("d5", "203.0.113.9", two);
+        Assert.Equal(5, _store.Leaderboard(byCoins: true, 100).Count);
+    }
+}
