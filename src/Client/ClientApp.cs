@@ -89,6 +89,13 @@ public sealed class ClientApp : IDisposable
         overlay.SetParent(host.Root, keepWorld: false);
         // the banner lives while the table shows, hidden while a popup covers it
         app.Table.BannerVisibilityChanged += visible => AdsManager.Inst?.ADS_BannerVisibility(visible, false);
+        GS.OnOpenUI += screen => ScreenFade.In(screen switch
+        {
+            GS.LoginScreenName => app.Login.Node,
+            GS.DashboardScreenName => app.Lobby.Node,
+            GS.PlayScreenName => app.Table.Node,
+            _ => null,
+        });
         GS.OnOpenUI += screen =>
         {
             if (screen == GS.PlayScreenName)
