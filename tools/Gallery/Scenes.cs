@@ -56,10 +56,21 @@ internal static class Scenes
             app.Run(0.8);
         }),
         new("table-exit-dialog", app => { app.SignIn(); TableScript.OpenBoth(app); app.Click("BackButton"); app.Run(1); }),
-        new("round-result-knock", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.RoundResult(app, TableScript.KnockerHand, 18, TableScript.DefenderHand, 0); }),
-        new("round-result-undercut", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.RoundResult(app, TableScript.KnockerHand, 0, TableScript.UndercutHand, 29); }),
-        new("round-result-gin", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.RoundResult(app, TableScript.GinHand, 54, TableScript.DefenderHand, 0); }),
+        new("round-result-knock", app => Declared(app, "KOG", TableScript.KnockerHand, 18, TableScript.DefenderHand, 0)),
+        new("round-result-undercut", app => Declared(app, "KOG", TableScript.KnockerHand, 0, TableScript.UndercutHand, 29)),
+        new("round-result-gin", app => Declared(app, "GOG", TableScript.GinHand, 54, TableScript.DefenderHand, 0)),
+        new("round-result-big-gin", app => Declared(app, "GOG", TableScript.BigGinHand, 62, TableScript.DefenderHand, 0)),
         new("game-result-won", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true); }),
         new("game-result-lost", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false); }),
     };
+
+    /// <summary>The local player knocks or goes gin mid-round, then the server's round result arrives.</summary>
+    private static void Declared(GalleryApp app, string code, string mine, int myPoints, string theirs, int theirPoints)
+    {
+        app.SignIn();
+        TableScript.LocalTurnAfterDraw(app);
+        app.Send(code, """{"c":"c-13","si":0}""");
+        app.Run(1.5);
+        TableScript.RoundResult(app, mine, myPoints, theirs, theirPoints);
+    }
 }

@@ -7,8 +7,8 @@ namespace GinRummy.Client;
 /// <summary>One row of card pictures in the round result: a run, a set, or the deadwood.</summary>
 public sealed class RoundMeld : Behaviour
 {
-    public static readonly Vector2 CardSize = new(84, 118);
-    public const float MeldSpacing = -34;
+    public static readonly Vector2 CardSize = new(110, 154);
+    public const float MeldSpacing = -44;
 
     public Func<Node, Image> cardCellPrefab = null!;
     public RowLayout _layout = null!;

@@ -19,7 +19,7 @@ public sealed class RoundProfile : Behaviour
     /// <summary>When each meld row starts, in order (the deadwood row last); kept for checking the timing.</summary>
     public List<float> RowDelays { get; } = new();
 
-    public static readonly Vector2 Size = new(1440, 250);
+    public static readonly Vector2 Size = new(1540, 280);
 
     public static RoundProfile Create(Node parent, Vector2 at, string name)
     {
@@ -32,15 +32,15 @@ public sealed class RoundProfile : Behaviour
         profile._profileImg.CornerRadius = 55;
         profile._usernameTxt = TableUi.Label(root, "Name", new Vector2(left + 90, 48), new Vector2(170, 36), "", 26, PopupStyle.BodyText, bold: true);
         profile._totalPointTxt = TableUi.Label(root, "Total", new Vector2(left + 90, 88), new Vector2(170, 34), "0", 28, PopupStyle.Header, bold: true);
-        profile._meldParent = TableUi.Node(root, "Melds", new Vector2(left + 200, 0), new Vector2(10, RoundMeld.CardSize.Y));
+        profile._meldParent = TableUi.Node(root, "Melds", new Vector2(left + 200, 14), new Vector2(10, RoundMeld.CardSize.Y));
         profile._meldParent.Pivot = new Vector2(0, 0.5f);
         profile._meldParent.AddBehaviour<RowLayout>().Spacing = 26;
 
-        var dw = TableUi.Node(root, "Deadwood", new Vector2(Size.X / 2 - 330, 0), new Vector2(10, RoundMeld.CardSize.Y));
+        var dw = TableUi.Node(root, "Deadwood", new Vector2(Size.X / 2 - 360, 14), new Vector2(10, RoundMeld.CardSize.Y));
         dw.Pivot = new Vector2(0, 0.5f);
         profile._deadwoodParent = dw;
-        TableUi.Label(root, "DeadwoodCaption", new Vector2(Size.X / 2 - 445, -96), new Vector2(160, 40), "DEADWOOD", 22, PopupStyle.ButtonRed, TextAlignment.MiddleRight, bold: true);
-        var badge = TableUi.Panel(root, "DeadwoodBadge", new Vector2(Size.X / 2 - 250, -96), new Vector2(200, 44), PopupStyle.ButtonRed, 22);
+        TableUi.Label(root, "DeadwoodCaption", new Vector2(Size.X / 2 - 470, -112), new Vector2(200, 40), "DEADWOOD", 27, PopupStyle.ButtonRed, TextAlignment.MiddleRight, bold: true);
+        var badge = TableUi.Panel(root, "DeadwoodBadge", new Vector2(Size.X / 2 - 250, -112), new Vector2(200, 44), PopupStyle.ButtonRed, 22);
         profile._rounddeadwoodTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(190, 40), "DEADWOOD", 24, Color.White, bold: true);
         return profile;
     }

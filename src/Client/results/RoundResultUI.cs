@@ -20,6 +20,7 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
     public Node _Obj = null!;
     public Text _topLbl = null!;
     public Text _timerTxt = null!;
+    public Text _headlineTxt = null!;
     public Func<Node, RoundMeld> _meldPrefab = RoundMeld.Create;
     public List<RoundProfile> _profiles = new();
     public int timer = 8;
@@ -32,15 +33,19 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
     public static RoundResultUI Create(Node parent)
     {
         var root = new Node("RoundResult", parent);
-        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1560, 760));
+        var (backdrop, body) = ResultPopup.Build(root, new Vector2(1640, 860));
         var ui = new RoundResultUI { PopupParent = parent, _blurBG = backdrop, _Obj = body };
-        ui._topLbl = TableUi.Label(body, "Heading", new Vector2(-60, -310), new Vector2(700, 70), "", 46, PopupStyle.HeaderText, bold: true);
-        var clock = TableUi.Panel(body, "Timer", new Vector2(330, -310), new Vector2(96, 76), PopupStyle.ButtonRed, 38, Color.White);
-        ui._timerTxt = TableUi.Label(clock.Node, "Text", Vector2.Zero, clock.Node.Size, "", 44, Color.White, bold: true);
+        // a gold ribbon across the top edge says how the round ended
+        var ribbon = TableUi.Panel(body, "Headline", new Vector2(0, -430), new Vector2(980, 92), TableLayout.Gold, 46, Color.White);
+        ribbon.OutlineThickness = 4;
+        ui._headlineTxt = TableUi.Label(ribbon.Node, "Text", Vector2.Zero, new Vector2(940, 80), "", 50, new Color(70, 40, 10), bold: true);
+        ui._topLbl = TableUi.Label(body, "Heading", new Vector2(-60, -325), new Vector2(700, 64), "", 42, PopupStyle.HeaderText, bold: true);
+        var clock = TableUi.Panel(body, "Timer", new Vector2(320, -325), new Vector2(92, 72), PopupStyle.ButtonRed, 36, Color.White);
+        ui._timerTxt = TableUi.Label(clock.Node, "Text", Vector2.Zero, clock.Node.Size, "", 42, Color.White, bold: true);
         ui._profiles = new List<RoundProfile>
         {
-            RoundProfile.Create(body, new Vector2(0, 215), "LocalPanel"),
-            RoundProfile.Create(body, new Vector2(0, -70), "OpponentPanel"),
+            RoundProfile.Create(body, new Vector2(0, 240), "LocalPanel"),
+            RoundProfile.Create(body, new Vector2(0, -72), "OpponentPanel"),
         };
         return root.AddBehaviour(ui);
     }
@@ -67,6 +72,31 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
             var panel = GS.STRING_ParseAndGetValue(entry, "_id", "") == me ? _profiles[0] : _profiles[1];
             panel.Init(entry);
         }
+        _headlineTxt.Value = Headline(_data);
+    }
+
+    private static string Headline(JsonArray data)
+    {
+        var table = PlayUI.Inst;
+        var (code, declarerId) = table.lastDeclaration;
+        var scores = new List<(string Name, int Points)>();
+        var declarer = "";
+        var melded = 0;
+        foreach (var entry in data)
+        {
+            if (entry is null) continue;
+            var id = GS.STRING_ParseAndGetValue(entry, "_id", "");
+            var name = table.SeatOfId(id)?._player.username ?? "";
+            var points = GS.JSON_ParseAndGetValue(entry, "points") is JsonArray { Count: > 0 } p && int.TryParse(GS.Unquoted(p[^1]), out var n) ? n : 0;
+            scores.Add((name, points));
+            if (id != declarerId || id.Length == 0) continue;
+            declarer = name;
+            if (GS.JSON_ParseAndGetValue(entry, "setCards") is JsonObject sets)
+                foreach (var key in new[] { "seqs", "trios" })
+                    if (sets[key] is JsonArray melds)
+                        melded += melds.Sum(m => (m as JsonArray)?.Count ?? 0);
+        }
+        return RoundHeadline.For(code, declarer, scores, melded);
     }
 
     public void TimerCountdown()

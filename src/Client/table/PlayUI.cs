@@ -68,6 +68,8 @@ public sealed partial class PlayUI : Behaviour
     public List<HUDPlayer> gamePlayers = new();
     public List<CardCell> openDeckCard = new();
     public bool cardTaken;
+    /// <summary>"KOG" or "GOG" and the seat's id, as this round ended; the round result names it.</summary>
+    public (string Code, string SeatId) lastDeclaration = ("", "");
     public bool userTurn;
     public bool distributCard;
     public int prevCount = 2;

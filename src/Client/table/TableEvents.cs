@@ -36,6 +36,7 @@ public sealed class TableEvents
                 break;
             case "SDC":
                 _game.tableStatus = "StartDealingCard";
+                _ui.lastDeclaration = ("", "");
                 _ui.DealingCard(data);
                 break;
             case "UTS": TurnStarts(data); break;
@@ -193,6 +194,7 @@ public sealed class TableEvents
         var c = GS.STRING_ParseAndGetValue(data, "c", "");
         var seat = _ui.SeatOfIndex(GS.INT_ParseAndGetValue(data, "si", -1));
         if (seat is null) return;
+        _ui.lastDeclaration = (en, seat._player._id);
         _ui.LabelAnimate(en == "KOG" ? 2 : 3, seat);
         Discard(seat, c);
     }

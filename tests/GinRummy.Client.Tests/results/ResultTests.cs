@@ -52,6 +52,18 @@ public sealed class ResultTests
         Assert.Null(ResultUI.Inst);
     }
 
+    [Fact]
+    public void The_round_result_headline_names_the_knock_the_table_saw_and_its_points()
+    {
+        using var t = Seated();
+        t.Deal();
+        t.Send("UTS", """{"nt":1,"ftt":1}""");
+        t.Send("KOG", """{"c":"k-8","si":1}""");
+        t.Screen.Advance(1f);
+        t.Send("RTS", $$"""{"round":2,"pi":[{{Entry("bot", "[0]", """{"dwdcards":["k-12"]}""")}},{{Entry("me", "[0,14]", MyHand)}}]}""");
+        Assert.Equal("Undercut! me name +14 points", RoundResultUI.Inst!._headlineTxt.Value);
+    }
+
     [Theory]
     [InlineData(1, -41)]
     [InlineData(5, -43)]
