@@ -18,8 +18,9 @@ public static class Program
             case "load": return LoadBenchmark.Run(args[1..]);
             case "engine": return EngineBenchmark.Run(args[1..]);
             case "table": return TableBenchmark.Run(args[1..]);
+            case "leaderboard": return LeaderboardBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, engine, table");
+        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, engine, table, leaderboard");
         return 0;
     }
 }

@@ -172,5 +172,16 @@ internal static class Migrations
                 PRIMARY KEY (grain_type, grain_key)
             );
             """),
+        // 6: indexes for what would otherwise scan: both leaderboards, running games, requests to a player
+        new(LookupIndexes, LookupIndexes),
     ];
+
+    // the same text in both dialects; the partial indexes match the queries' "deleted = 0" and "status = 'running'"
+    private const string LookupIndexes =
+        """
+        CREATE INDEX accounts_by_coins ON accounts(chips DESC, games_won DESC, id) WHERE deleted = 0;
+        CREATE INDEX accounts_by_wins ON accounts(games_won DESC, chips DESC, id) WHERE deleted = 0;
+        CREATE INDEX games_running ON games(started_at) WHERE status = 'running';
+        CREATE INDEX buddy_requests_to ON buddy_requests(to_id);
+        """;
 }
