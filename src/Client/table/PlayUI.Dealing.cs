@@ -33,9 +33,16 @@ public sealed partial class PlayUI
         deckCardTxt.Value = totalDeckCard.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private static IEnumerator AfterSeconds(float seconds, Action then)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        then();
+    }
+
     public void DealingCard(JsonNode data)
     {
         distributCard = true;
+        opponentHand.Set(0);
         tableDeckRect.UniformScale = 1;
         clearCards();
         StartRoutine(DistributeCard(data));
@@ -63,7 +70,12 @@ public sealed partial class PlayUI
                     view.Node.LocalRotation = _10CardsRef[j].Rotation;
                     target = _10CardsRef[j].Position;
                 }
-                else target = view.Node.Parent!.CanvasToLocal(seat.Node.WorldPosition);
+                else
+                {
+                    target = view.Node.Parent!.CanvasToLocal(opponentHand.Node.WorldPosition);
+                    // the card joins the face-down hand as it lands
+                    StartRoutine(AfterSeconds(0.4f, () => { if (Game.tableStatus != "winnerDeclare") opponentHand.Add(); }));
+                }
                 view.CardDistributeAnimate(target, 0.4f, seat.isLocalUser);
                 setRemainDeckCard(true);
                 yield return new WaitForSecondsRealtime(0.1f);

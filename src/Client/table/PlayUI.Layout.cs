@@ -42,13 +42,14 @@ public sealed partial class PlayUI
         for (var i = 0; i < ui._userRef.Length; i++)
             ui._userRef[i] = TableUi.Node(root, "SeatAnchor" + i, TableLayout._userRef[i], Vector2.One);
         ui._playerPrefeb = new Func<Node, HUDPlayer>[] { HUDPlayer.CreateLocal, HUDPlayer.CreateOpponent };
+        ui.opponentHand = OpponentHand.Create(root, TableLayout.OpponentHandPosition, game.CardBack);
 
         ui.userScoreTxt = ScoreBadge(root, "UserScore", TableLayout.UserScorePosition);
         ui.oppScoreTxt = ScoreBadge(root, "OppScore", TableLayout.OppScorePosition);
 
         var deadwood = TableUi.Panel(root, "Deadwood", TableLayout.DeadwoodPosition, TableLayout.DeadwoodSize, TableLayout.Panel, 26, TableLayout.PanelEdge);
-        TableUi.Label(deadwood.Node, "Caption", new Vector2(-50, 0), new Vector2(130, 44), "DEADWOOD", 22, TableLayout.Gold, bold: true);
-        ui.userPointTxt = TableUi.Label(deadwood.Node, "Value", new Vector2(62, 0), new Vector2(100, 44), "-", 30, TableLayout.TextLight, bold: true);
+        TableUi.Label(deadwood.Node, "Caption", new Vector2(-52, 0), new Vector2(150, 46), "DEADWOOD", 26, TableLayout.Gold, bold: true);
+        ui.userPointTxt = TableUi.Label(deadwood.Node, "Value", new Vector2(76, 0), new Vector2(100, 46), "-", 32, TableLayout.TextLight, bold: true);
         var best = TableUi.Panel(root, "BestDeadwood", TableLayout.BestDeadwoodPosition, TableLayout.BestDeadwoodSize, TableLayout.Panel, 22, TableLayout.Gold);
         ui.bestPointPanel = best.Node;
         ui.bestPointTxt = TableUi.Label(best.Node, "Value", Vector2.Zero, TableLayout.BestDeadwoodSize - new Vector2(12, 4), "", 24, TableLayout.Gold, bold: true);
@@ -77,7 +78,7 @@ public sealed partial class PlayUI
         // the score itself is set at size 20 inside the text; the words around it are smaller
         var badge = TableUi.Panel(root, name, at, new Vector2(180, 44), new Color(0, 0, 0, 130), 22);
         // drawn larger as a whole, so the size-20 score reads well from across the table
-        badge.Node.UniformScale = 1.45f;
+        badge.Node.UniformScale = 1.6f;
         return TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(170, 40), "score<size=20> 0 </size>/0", 16, TableLayout.Gold, bold: true);
     }
 
@@ -190,8 +191,8 @@ public sealed partial class PlayUI
         ui.optionBtns = new List<Button>();
         foreach (var (option, caption, position) in TableLayout.OptionButtons)
         {
-            var button = TableUi.Button(root, "Option_" + option, position, TableLayout.OptionButtonSize, caption, caption.Length > 2 ? 22 : 38,
-                TableLayout.ButtonDark, ui.OnPlayingOptionClick, option);
+            var button = TableUi.Button(root, "Option_" + option, position, TableLayout.OptionButtonSize, caption, caption.Length > 2 ? 25 : 38,
+                TableLayout.ButtonDark, ui.OnPlayingOptionClick, option, TableLayout.OptionIcon(option));
             if (option != "setting" && option != "invite") ui.optionBtns.Add(button);
         }
         ui.maintanaceTxt = TableUi.Label(root, "Maintenance", new Vector2(960, TableLayout.BannerStrip + 16), new Vector2(900, 40), "", 24, new Color(255, 120, 90));

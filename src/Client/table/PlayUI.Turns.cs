@@ -108,6 +108,7 @@ public sealed partial class PlayUI
     public void OpponentTakeCard(bool isDeck, string _cardName, HUDPlayer _player)
     {
         Game.PlaySFX(4);
+        opponentHand.Set(11);
         CardCell? view;
         if (isDeck)
         {
@@ -178,7 +179,8 @@ public sealed partial class PlayUI
         Game.PlaySFX(4);
         var view = cardPrefeb(TempCardParent);
         view._card = Game.getCardFromDeck(throwCard);
-        view.Node.WorldPosition = _player.Node.WorldPosition;
+        opponentHand.Set(10);
+        view.Node.WorldPosition = opponentHand.Node.WorldPosition;
         view.ShowFace();
         view.Enabled = false;
         view.card_btn.Enabled = true;

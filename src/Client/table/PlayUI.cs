@@ -68,6 +68,7 @@ public sealed partial class PlayUI : Behaviour
     public List<HUDPlayer> gamePlayers = new();
     public List<CardCell> openDeckCard = new();
     public bool cardTaken;
+    public OpponentHand opponentHand = null!;
     /// <summary>"KOG" or "GOG" and the seat's id, as this round ended; the round result names it.</summary>
     public (string Code, string SeatId) lastDeclaration = ("", "");
     public bool userTurn;
@@ -221,6 +222,7 @@ public sealed partial class PlayUI : Behaviour
         showTablePoints();
         foreach (var seat in gamePlayers) seat.ClearPlayer();
         foreach (var card in openDeckCard) card.Node.DestroyNow();
+        opponentHand.Set(0);
         tableInfoRect.UniformScale = 0;
         tableDeckRect.UniformScale = 0;
         passBtn.UniformScale = 0;

@@ -69,7 +69,9 @@ public static class TableLayout
     public static readonly Vector2 OpponentSeatSize = new(420, 150);
     public const float AvatarSize = 104;
     public static readonly Vector2 UserScorePosition = new(180, 800);
-    public static readonly Vector2 OppScorePosition = new(1318, 205);
+    /// <summary>The opponent's face-down hand, left of their seat.</summary>
+    public static readonly Vector2 OpponentHandPosition = new(612, 214);
+    public static readonly Vector2 OppScorePosition = new(1322, 232);
 
     // ---- controls ----
     /// <summary>The strip above this is kept free for the banner ad.</summary>
@@ -82,20 +84,30 @@ public static class TableLayout
     public static readonly Vector2 SortBestPosition = new(1842, 975);
     public static readonly Vector2 SortSize = new(126, 78);
     public static readonly Vector2 DeadwoodPosition = new(HandCentreX, 770);
-    public static readonly Vector2 DeadwoodSize = new(230, 52);
-    public static readonly Vector2 BestDeadwoodPosition = new(HandCentreX + 200, 770);
+    public static readonly Vector2 DeadwoodSize = new(262, 56);
+    public static readonly Vector2 BestDeadwoodPosition = new(HandCentreX + 212, 770);
     public static readonly Vector2 BestDeadwoodSize = new(140, 44);
     public static readonly Vector2 BackPosition = new(70, TopBarY);
     public static readonly Vector2 PrivatePanelPosition = new(330, TopBarY);
-    public static readonly Vector2 OptionButtonSize = new(84, 84);
+    public static readonly Vector2 OptionButtonSize = new(92, 92);
     /// <summary>The menu buttons along the top right, by their handler text.</summary>
     public static readonly (string Option, string Caption, Vector2 Position)[] OptionButtons =
     {
-        ("invite", "+", new Vector2(1484, TopBarY)),
-        ("chat", "Chat", new Vector2(1580, TopBarY)),
-        ("emoji", "Emoji", new Vector2(1676, TopBarY)),
-        ("scorecard", "Score", new Vector2(1772, TopBarY)),
-        ("setting", "Menu", new Vector2(1862, TopBarY)),
+        ("invite", "+", new Vector2(1462, TopBarY)),
+        ("chat", "Chat", new Vector2(1564, TopBarY)),
+        ("emoji", "Emoji", new Vector2(1666, TopBarY)),
+        ("scorecard", "Score", new Vector2(1768, TopBarY)),
+        ("setting", "Menu", new Vector2(1866, TopBarY)),
+    };
+
+    /// <summary>The glyph of a menu button; "+" keeps its sign alone.</summary>
+    public static string? OptionIcon(string option) => option switch
+    {
+        "chat" => "chat",
+        "emoji" => "emoji",
+        "scorecard" => "score",
+        "setting" => "menu",
+        _ => null,
     };
 
     /// <summary>Everything the hand must keep clear of.</summary>

@@ -56,14 +56,22 @@ public static class TableUi
     /// scale while the button's own press feedback scales only the face.
     /// </summary>
     public static Button Button(Node parent, string name, Vector2 position, Vector2 size, string caption, float fontSize,
-        Color colour, Action<string> handler, string option)
+        Color colour, Action<string> handler, string option, string? icon = null)
     {
         var holder = Node(parent, name, position, size);
         var image = Panel(holder, "Face", Vector2.Zero, size, colour, MathF.Min(size.X, size.Y) * 0.28f, new Color(255, 255, 255, 90));
         image.RaycastTarget = true;
         var button = image.Node.AddBehaviour<Button>();
         button.AddListener(() => handler(option));
-        Label(image.Node, "Caption", Vector2.Zero, size, caption, fontSize, Color.White, bold: true);
+        if (UiIcons.Get(icon) is { } glyph)
+        {
+            // a glyph over a short caption: small square buttons read at a glance
+            var side = size.Y * 0.46f;
+            var iconNode = Node(image.Node, "Icon", new Vector2(0, -size.Y * 0.14f), new Vector2(side, side));
+            iconNode.AddBehaviour(new Image { Sprite = glyph, PreserveAspect = true, RaycastTarget = false });
+            Label(image.Node, "Caption", new Vector2(0, size.Y * 0.3f), new Vector2(size.X - 6, size.Y * 0.34f), caption, fontSize, Color.White, bold: true);
+        }
+        else Label(image.Node, "Caption", Vector2.Zero, size, caption, fontSize, Color.White, bold: true);
         return button;
     }
 }

@@ -48,6 +48,25 @@ public sealed class DealingTests
     }
 
     [Fact]
+    public void The_opponents_hand_shows_face_down_as_it_is_dealt_draws_and_throws()
+    {
+        using var t = new TableFixture();
+        t.SeatBoth();
+        Assert.Equal(0, t.Table.opponentHand.Count);
+        t.Deal();
+        Assert.Equal(10, t.Table.opponentHand.Count);
+
+        t.Send("UTS", """{"nt":1,"ftt":1}""");
+        t.Send("PPC", """{"c":"x-0","si":1}""");
+        Assert.Equal(11, t.Table.opponentHand.Count);
+        t.Send("TCD", """{"c":"k-8","si":1}""");
+        Assert.Equal(10, t.Table.opponentHand.Count);
+
+        t.Send("RTS", "{}");
+        Assert.Equal(0, t.Table.opponentHand.Count);
+    }
+
+    [Fact]
     public void A_game_decided_during_the_deal_stops_the_remaining_cards_and_the_face_up_card()
     {
         using var t = new TableFixture();
