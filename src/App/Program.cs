@@ -14,7 +14,8 @@ public static class Program
             case "play":
                 return PlayCommand.Run(rest);
             case "serve":
-                return GinRummy.Server.ServeCommand.RunAsync(rest, Console.Out, Console.Error).GetAwaiter().GetResult();
+                return GinRummy.Server.ServeCommand.RunAsync(rest, Console.Out, Console.Error,
+                    cluster: settings => new GinRummy.Server.Cluster.ClusterNode(settings)).GetAwaiter().GetResult();
             case "serve-echo":
                 return GinRummy.Server.SocketIo.Echo.EchoCommand.Run(rest);
             default:

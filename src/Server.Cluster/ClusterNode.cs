@@ -1,0 +1,178 @@
+using System.Net;
+using GinRummy.Server.Cluster.Grains;
+using GinRummy.Server.Lobby;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Storage;
+using GinRummy.Server.Tables;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Orleans.Configuration;
+using Orleans.Runtime;
+using Orleans.Storage;
+
+namespace GinRummy.Server.Cluster;
+
+/// <summary>
+/// One node of the cluster: an Orleans silo (membership in Redis, our grain storage and the game's
+/// coins in PostgreSQL) in the same process as the node's Socket.IO gateway. The silo is built when
+/// the store opens (the store names its games after the silo's address) and joins once the gateway's
+/// port is bound.
+/// </summary>
+public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? configure = null) : IServerNode
+{
+    public static readonly TimeSpan ReportInterval = TimeSpan.FromSeconds(2);
+
+    private readonly CancellationTokenSource _stop = new();
+    private IHost? _silo;
+    private PostgresGameStore? _store;
+    private ClusterContext? _cluster;
+    private Gateway.Gateway? _gateway;
+    private string _host = "";
+    private int _port;
+    private volatile NodeLoad[] _loads = [];
+    private Task _background = Task.CompletedTask;
+
+    /// <summary>This node's name in the cluster and in the games it runs: its silo address.</summary>
+    public string NodeId { get; private set; } = "";
+
+    public IGameStore OpenStore(ServerSettings _, TimeProvider time)
+    {
+        var advertised = AdvertisedAddress();
+        _host = settings.AdvertisedHost ?? advertised.ToString();
+        var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.UseOrleans(silo =>
+        {
+            silo.UseRedisClustering(settings.Redis!);
+            silo.Configure<ClusterOptions>(o => { o.ClusterId = settings.ClusterId; o.ServiceId = "ginrummy"; });
+            silo.ConfigureEndpoints(advertised, settings.ClusterPort, gatewayPort: 0,
+                listenOnAnyHostAddress: settings.Host is "0.0.0.0" or "::");
+            ClusterSilo.Configure(silo);
+            configure?.Invoke(silo);
+        });
+        builder.Services.AddSingleton(sp => _store!);
+        var silo = builder.Build();
+        NodeId = silo.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString();
+        try
+        {
+            _store = PostgresGameStore.Open(settings.Postgres!, NodeId, time);
+        }
+        catch (Exception e) when (e is Npgsql.NpgsqlException or System.Net.Sockets.SocketException)
+        {
+            silo.Dispose();
+            throw new ServerStartException("the PostgreSQL store cannot be reached: " + e.Message, e);
+        }
+        _silo = silo;
+        _cluster = silo.Services.GetRequiredService<ClusterContext>();
+        _gateway = new Gateway.Gateway(_cluster);
+        return _store;
+    }
+
+    public ILobby CreateLobby(TableContext tables, GameServices services) => new Gateway.ClusterLobby(_cluster!, _gateway!, tables);
+
+    public IPresence CreatePresence(GameServices services) => new Gateway.ClusterPresence(_cluster!, _gateway!);
+
+    public async Task StartAsync(GameServices services, int port, CancellationToken cancellationToken)
+    {
+        _port = port;
+        _cluster!.Services = services;
+        var startedAt = DateTimeOffset.UtcNow;
+        try
+        {
+            await _silo!.StartAsync(cancellationToken);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            throw new ServerStartException("cannot join the cluster: " + e.Message.Split('\n')[0], e);
+        }
+        _cluster.Via = _cluster.Grains.CreateObjectReference<IGatewayObserver>(_gateway!);
+        var watch = new NodeWatch(_silo.Services.GetRequiredService<IClusterMembershipService>(), _store!, _cluster, _gateway!, NodeId);
+        watch.RefundOrphans(startedAt);
+        await ReportLoadAsync();
+        _background = Task.WhenAll(watch.RunAsync(_stop.Token), ReportLoopAsync(_stop.Token));
+    }
+
+    /// <summary>The node with the fewest players (this one on a tie or before any report).</summary>
+    public (string Host, int Port)? ConfigTarget()
+    {
+        var mine = Players();
+        var best = _loads.Where(l => l.Node != NodeId).MinBy(l => l.Players);
+        return best is not null && best.Players < mine ? (best.Host, best.Port) : null;
+    }
+
+    public async Task StopAsync()
+    {
+        await _stop.CancelAsync();
+        try { await _background; } catch (OperationCanceledException) { }
+        if (_silo is not null)
+        {
+            await _silo.StopAsync(CancellationToken.None);
+            _silo.Dispose();
+        }
+    }
+
+    private int Players() => _cluster!.Services.Sessions.Connected.Count();
+
+    private async Task ReportLoopAsync(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(ReportInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop))
+            {
+                try { await ReportLoadAsync(); }
+                catch (Exception e) when (e is not OperationCanceledException) { _cluster!.Log.LogInformation("load report failed: {Error}", e.Message); }
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    private async Task ReportLoadAsync()
+    {
+        var load = new NodeLoad { Node = NodeId, Host = _host, Port = _port, Players = Players(), ReportedAt = DateTime.UtcNow };
+        _loads = await _cluster!.Grains.GetGrain<INodeDirectoryGrain>(0).Report(load);
+    }
+
+    private IPAddress AdvertisedAddress()
+    {
+        var name = settings.AdvertisedHost ?? (settings.Host is "0.0.0.0" or "::" ? Dns.GetHostName() : settings.Host);
+        if (name == "localhost") return IPAddress.Loopback;
+        if (IPAddress.TryParse(name, out var ip)) return ip;
+        try
+        {
+            return Dns.GetHostAddresses(name).First(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException)
+        {
+            throw new ServerStartException($"cannot find an address for '{name}': give one with --advertise", e);
+        }
+    }
+
+    // the web host handles SIGINT and SIGTERM and stops the silo itself, after the tables
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}
+
+/// <summary>What every silo of the game registers, the test host's included.</summary>
+public static class ClusterSilo
+{
+    public static void Configure(ISiloBuilder silo)
+    {
+        silo.Services.AddSingleton(sp => new ClusterContext(sp.GetRequiredService<IGrainFactory>(),
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("GinRummy.Cluster")));
+        silo.Services.AddKeyedSingleton<IGrainStorage>(ClusterStorage.Name, (sp, _) => new ClusterStorage(sp.GetRequiredService<PostgresGameStore>()));
+        // a node that stops answering is declared dead within seconds, so its tables' entries come back soon
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = TimeSpan.FromSeconds(2);
+            o.NumMissedProbesLimit = 2;
+        });
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json.Nodes;
+using System.Threading.Channels;
+using GinRummy.Server.Tables;
+using Microsoft.Extensions.Logging;
+
+namespace GinRummy.Server.Cluster.Grains;
+
+/// <summary>
+/// A person's seat at a table grain: envelopes go to the node that holds the player's connection,
+/// one at a time and in order (each delivery is awaited before the next leaves). A node that cannot
+/// be reached counts as the player being away until they come back through another one.
+/// </summary>
+public sealed class RemoteSeat : ISeatOccupant
+{
+    private readonly Channel<string> _outbox = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly long _accountId;
+    private readonly ILogger _log;
+    private volatile IGatewayObserver? _via;
+
+    public RemoteSeat(long accountId, IGatewayObserver? via, ILogger log)
+    {
+        _accountId = accountId;
+        _via = via;
+        _log = log;
+        _ = Task.Run(PumpAsync);
+    }
+
+    public bool IsBot => false;
+    public bool Present => _via is not null;
+
+    public void Deliver(JsonObject envelope) => _outbox.Writer.TryWrite(envelope.ToJsonString());
+
+    public void Route(IGatewayObserver? via) => _via = via;
+
+    /// <summary>Ends the pump after what is queued.</summary>
+    public void Close() => _outbox.Writer.TryComplete();
+
+    private async Task PumpAsync()
+    {
+        await foreach (var envelope in _outbox.Reader.ReadAllAsync())
+        {
+            if (_via is not { } via) continue;
+            try
+            {
+                await via.Deliver(_accountId, envelope);
+            }
+            catch (Exception e)
+            {
+                _log.LogInformation("the node of account {Account} cannot be reached ({Error}); the player counts as away", _accountId, e.GetType().Name);
+                if (ReferenceEquals(_via, via)) _via = null;
+            }
+        }
+    }
+}
