@@ -48,6 +48,9 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
         builder.UseOrleans(silo =>
         {
             silo.UseRedisClustering(settings.Redis!);
+            // the directory of where each grain runs lives in Redis too: a node's death loses no entry,
+            // so a table on a surviving node stays the one every call reaches
+            silo.UseRedisGrainDirectoryAsDefault(o => o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(settings.Redis!));
             silo.Configure<ClusterOptions>(o => { o.ClusterId = settings.ClusterId; o.ServiceId = "ginrummy"; });
             silo.ConfigureEndpoints(advertised, settings.ClusterPort, gatewayPort: 0,
                 listenOnAnyHostAddress: settings.Host is "0.0.0.0" or "::");

@@ -28,7 +28,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
 
     public TableOptions? SeatedTable(string playerId) =>
         cluster.Services.Store.GetByPublicId(playerId) is { } account
-            ? cluster.Player(account.Id).Seat().GetAwaiter().GetResult()?.ToOptions()
+            ? ClusterCalls.Retry(() => cluster.Player(account.Id).Seat()).GetAwaiter().GetResult()?.ToOptions()
             : null;
 
     public void SitPublic(PlayerSession session, Account account, long entry)
@@ -36,7 +36,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
         if (!tables.Settings.TableKinds.Any(k => k.Entry == entry)) throw new ClientError("There is no table with that entry.");
         CheckCoins(account, entry);
         Answer(session, EventCodes.StartAndJoin,
-            cluster.Player(account.Id).SitPublic(entry, tables.Settings.PublicTargetPoints, SeatPlayer.From(account), cluster.Via));
+            ClusterCalls.Retry(() => cluster.Player(account.Id).SitPublic(entry, tables.Settings.PublicTargetPoints, SeatPlayer.From(account), cluster.Via)));
     }
 
     public void CreatePrivate(PlayerSession session, Account account, long entry, int target) =>
@@ -50,13 +50,13 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
         if (entry is <= 0 or > GameLobby.MaxPrivateEntry) throw new ClientError("Choose an entry between 1 and " + GameLobby.MaxPrivateEntry + " coins.");
         if (!tables.Settings.PrivateTargetPoints.Contains(target)) throw new ClientError("Choose one of the offered point targets.");
         CheckCoins(account, entry);
-        Answer(session, code, cluster.Player(account.Id).CreatePrivate(entry, target, computer, SeatPlayer.From(account), cluster.Via));
+        Answer(session, code, ClusterCalls.Retry(() => cluster.Player(account.Id).CreatePrivate(entry, target, computer, SeatPlayer.From(account), cluster.Via)));
     }
 
     public void JoinPrivate(PlayerSession session, Account account, string? typedCode)
     {
         var code = JoinCodes.Normalise(typedCode) ?? throw new ClientError("That is not a table code.");
-        Answer(session, EventCodes.JoinPrivate, cluster.Player(account.Id).JoinPrivate(code, SeatPlayer.From(account), cluster.Via));
+        Answer(session, EventCodes.JoinPrivate, ClusterCalls.Retry(() => cluster.Player(account.Id).JoinPrivate(code, SeatPlayer.From(account), cluster.Via)));
     }
 
     public void Invite(string tableId, IEnumerable<string> playerIds) => cluster.Table(tableId).Invite(playerIds.ToArray()).Ignore();
@@ -64,7 +64,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
     public void JoinInvited(PlayerSession session, Account account, string? tableId)
     {
         if (tableId is null) throw new ClientError("That invitation is no longer open.");
-        Answer(session, EventCodes.AcceptInvitation, cluster.Player(account.Id).JoinInvited(tableId, SeatPlayer.From(account), cluster.Via));
+        Answer(session, EventCodes.AcceptInvitation, ClusterCalls.Retry(() => cluster.Player(account.Id).JoinInvited(tableId, SeatPlayer.From(account), cluster.Via)));
     }
 
     public void ToTable(PlayerSession session, string code, JsonObject data)
@@ -81,7 +81,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
 
     private async Task<string?> RejoinAsync(string tableId, PlayerSession session)
     {
-        if (await cluster.Table(tableId).Rejoin(session.PublicId, cluster.Via)) return null;
+        if (await ClusterCalls.Retry(() => cluster.Table(tableId).Rejoin(session.PublicId, cluster.Via))) return null;
         gateway.Unseated(session.AccountId);
         return "You are no longer at that table.";
     }
@@ -98,7 +98,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
     private string? TableOf(PlayerSession session)
     {
         if (gateway.TableOf(session.AccountId) is { } known) return known;
-        var seated = cluster.Player(session.AccountId).Seat().GetAwaiter().GetResult();
+        var seated = ClusterCalls.Retry(() => cluster.Player(session.AccountId).Seat()).GetAwaiter().GetResult();
         if (seated is not null) gateway.Seated(session.AccountId, seated.Id);
         return seated?.Id;
     }

@@ -18,7 +18,7 @@ public sealed class ClusterPresence(ClusterContext cluster, Gateway gateway) : I
     }
 
     public void SignedIn(PlayerSession session) =>
-        cluster.Player(session.AccountId).Attach(session.PublicId, cluster.Via).ContinueWith(
+        ClusterCalls.Retry(async () => { await cluster.Player(session.AccountId).Attach(session.PublicId, cluster.Via); return 0; }).ContinueWith(
             t => cluster.Log.LogWarning(t.Exception, "sign-in of account {Account} not told to the cluster", session.AccountId),
             TaskContinuationOptions.OnlyOnFaulted);
 

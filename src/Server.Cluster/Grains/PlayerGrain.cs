@@ -1,3 +1,4 @@
+using Orleans.Placement;
 using System.Security.Cryptography;
 using GinRummy.Server.Bots;
 using GinRummy.Server.Lobby;
@@ -10,6 +11,8 @@ namespace GinRummy.Server.Cluster.Grains;
 /// The seat is kept in PostgreSQL through our grain storage, so it survives the node this grain ran on.
 /// Every sit goes through here, one at a time, so a player can never sit at two tables.
 /// </summary>
+// first called by the gateway the player signed in through
+[PreferLocalPlacement]
 public sealed class PlayerGrain(
     ClusterContext cluster,
     [PersistentState("seat", ClusterStorage.Name)] IPersistentState<PlayerSeatState> seat) : Grain, IPlayerGrain

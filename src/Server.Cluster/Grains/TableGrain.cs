@@ -1,3 +1,4 @@
+using Orleans.Placement;
 using GinRummy.Server.Tables;
 
 namespace GinRummy.Server.Cluster.Grains;
@@ -7,6 +8,8 @@ namespace GinRummy.Server.Cluster.Grains;
 /// lives inside it, and the grain only forwards calls to that loop. A grain activated for a table that
 /// is gone (its node died) knows no one and answers so; the players' entries were returned.
 /// </summary>
+// opened by a player grain, which lives where its player signed in: one player's events stay on their node
+[PreferLocalPlacement]
 public sealed class TableGrain(ClusterContext cluster) : Grain, ITableGrain
 {
     private TableActor? _actor;

@@ -40,6 +40,12 @@ public sealed class ClusterFactAttribute : FactAttribute
     public ClusterFactAttribute() => Skip = TestServices.SkipReason(redis: true);
 }
 
+/// <summary>A theory that needs PostgreSQL and Redis.</summary>
+public sealed class ClusterTheoryAttribute : TheoryAttribute
+{
+    public ClusterTheoryAttribute() => Skip = TestServices.SkipReason(redis: true);
+}
+
 /// <summary>An empty database of its own on the test server, dropped at the end.</summary>
 public sealed class TestDatabase : IDisposable
 {

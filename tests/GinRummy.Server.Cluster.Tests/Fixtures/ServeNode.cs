@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GinRummy.Server.Cluster.Tests.Fixtures;
+
+/// <summary>
+/// A real <c>serve</c> process of the app on loopback, one node of a cluster: started with the test
+/// database and Redis, read until it prints where it listens, killed (SIGKILL) or stopped at the end.
+/// </summary>
+public sealed class ServeNode : IAsyncDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _log = [];
+
+    private ServeNode(Process process) => _process = process;
+
+    public string ConfigUrl { get; private set; } = "";
+    public int Port { get; private set; }
+    public string Log { get { lock (_log) return string.Join('\n', _log); } }
+
+    public static async Task<ServeNode> StartAsync(string postgres, string redis, string clusterId, ServerSettings settings)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "gin-node-" + Guid.NewGuid().ToString("N") + ".json");
+        await File.WriteAllTextAsync(file, JsonSerializer.Serialize(settings with { ClusterId = clusterId }));
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { AppDll(), "serve", "--settings", file, "--port", "0", "--postgres", postgres, "--redis", redis,
+                     "--cluster-port", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture), "--advertise", "127.0.0.1" })
+            info.ArgumentList.Add(arg);
+        var node = new ServeNode(Process.Start(info)!);
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        node._process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            node.Keep(e.Data);
+            if (e.Data.StartsWith("listening on ", StringComparison.Ordinal)) listening.TrySetResult(e.Data["listening on ".Length..].Trim());
+        };
+        node._process.ErrorDataReceived += (_, e) => { if (e.Data is not null) node.Keep(e.Data); };
+        node._process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("serve exited:\n" + node.Log));
+        node._process.EnableRaisingEvents = true;
+        node._process.BeginOutputReadLine();
+        node._process.BeginErrorReadLine();
+        try
+        {
+            node.ConfigUrl = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally { File.Delete(file); }
+        node.Port = new Uri(node.ConfigUrl).Port;
+        return node;
+    }
+
+    /// <summary>"/config" of this node: the host and port it sends a client to.</summary>
+    public async Task<(string Host, int Port)> ConfigTargetAsync()
+    {
+        using var http = new HttpClient();
+        var config = JsonNode.Parse(await http.GetStringAsync(ConfigUrl))!;
+        return ((string)config["host"]!, (int)config["port"]!);
+    }
+
+    /// <summary>SIGKILL: no clean stop, no refunds of its own.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.WaitForExit(10_000);
+    }
+
+    private void Keep(string line)
+    {
+        lock (_log) _log.Add(line);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    /// <summary>The app's own build (GinRummy.dll), beside the tests' copy of it.</summary>
+    private static string AppDll()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "GinRummy.dll");
+        return File.Exists(path) ? path : throw new FileNotFoundException("the app is not built beside the tests", path);
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        Kill();
+        _process.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
