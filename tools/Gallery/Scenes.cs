@@ -7,7 +7,14 @@ internal static class Scenes
 
     public static IReadOnlyList<Scene> All { get; } = new List<Scene>
     {
-        new("login", app => { app.RunUntil(() => app.Has("GuestButton")); app.Run(5); }),
+        new("login", app =>
+        {
+            app.RunUntil(() => app.Has("GuestButton"));
+            // the app-open ad comes first: close it as a player would
+            if (app.RunUntil(() => app.Has("CloseButton"), 3)) app.Click("CloseButton");
+            app.Run(1.5);
+        }),
+        new("app-open-ad", app => { app.RunUntil(() => app.Has("CloseButton"), 6); app.Run(0.6); }),
         new("lobby-timer-running", app => app.SignIn()),
         new("lobby-timer-ready", app => { app.SignIn(); app.Run(3); }, GalleryApp.Answer(2, 1200)),
         new("lobby-settings", app => { app.SignIn(); app.Click("SettingButton"); app.Run(1); }),
