@@ -51,6 +51,11 @@ public sealed class ClientApp : IDisposable
         game.CreatePrivateTableUI = CreateTable.Create;
         game.JoinPrivateTableUI = JoinTable.Create;
         game.lvlUpPrefeb = LevelUP.Create;
+        game.profilePrefeb = ProfileUI.Create;
+        game.leaderboardPrefeb = LeaderboardUI.Create;
+        game.invitePrefeb = InviteUI.Create;
+        game.chatUIPrefeb = ChatUI.Create;
+        game.emojiUIPrefeb = EmojiChatUI.Create;
 
         app.Lobby = DashboardUI.Create(ui);
         app.Lobby.AppVersion = build.appVersion;

@@ -91,6 +91,9 @@ public sealed class GsTableHost : ITableHost
             _ => null,
         };
         if (make is null) return false;
+        // one picker of each kind at most; the other kind may be open beside it
+        if (option == "chat" && ChatUI.Inst is { IsDestroyed: false }) return true;
+        if (option == "emoji" && EmojiChatUI.Inst is { IsDestroyed: false }) return true;
         make(parent);
         return true;
     }
