@@ -30,8 +30,9 @@ public static class ClientGame
             var app = ClientApp.Build(host, services, deviceIdPath);
             if (options.Autoplay)
             {
-                LobbyAutoplay.Attach(host);
-                TableAutoplay.Attach(host);
+                var lobby = LobbyAutoplay.Attach(host);
+                var table = TableAutoplay.Attach(host);
+                if (options.Tour) TourAutoplay.Attach(host, lobby, table);
             }
             return new Running(app, server);
         }

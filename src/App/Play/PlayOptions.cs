@@ -18,6 +18,9 @@ public sealed record PlayOptions
     /// <summary>The game plays the local seat by itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>`--autoplay tour`: before playing on, it visits the profile, leaderboard, chat, emoji and invite screens.</summary>
+    public bool Tour { get; init; }
+
     /// <summary>A folder for this player's stored settings, device id and embedded server data; null uses the user's folders.</summary>
     public string? DataDirectory { get; init; }
 

@@ -2,11 +2,11 @@ using System.Globalization;
 
 namespace GinRummy.App.Play;
 
-/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay, --size WxH, --data DIR, --settings FILE.</summary>
+/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay [tour], --size WxH, --data DIR, --settings FILE.</summary>
 public static class PlayOptionsParser
 {
     public const string Usage =
-        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE]";
+        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [tour]] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
     {
@@ -36,6 +36,11 @@ public static class PlayOptionsParser
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    if (i + 1 < args.Count && args[i + 1] == "tour")
+                    {
+                        i++;
+                        options = options with { Tour = true };
+                    }
                     break;
                 case "--screenshot":
                     var path = Next();

@@ -29,6 +29,9 @@ public sealed class TableAutoplay : Behaviour
     public string LastState => _lastState;
 
     /// <summary>Shortest and longest pause before a move, in seconds.</summary>
+    /// <summary>While true, it makes no move (another script is using the table's controls).</summary>
+    public Func<bool> Hold { get; set; } = static () => false;
+
     public float MinPause = 0.45f;
     public float MaxPause = 1.1f;
 
@@ -44,7 +47,7 @@ public sealed class TableAutoplay : Behaviour
     protected override void Update()
     {
         var table = PlayUI.Inst;
-        if (table is null || !table.IsShown || _pointer.IsBusy || !Host.InputEnabled) return;
+        if (table is null || !table.IsShown || _pointer.IsBusy || !Host.InputEnabled || Hold()) return;
 
         var state = Describe(table);
         if (!state.StartsWith("discard", StringComparison.Ordinal)) _sortedThisTurn = false;

@@ -17,6 +17,16 @@ public sealed class PlayOptionsParserTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, true, false)]
+    [InlineData(new[] { "--autoplay", "tour", "--headless" }, true, true)]
+    [InlineData(new[] { "--headless" }, false, false)]
+    public void Autoplay_may_take_the_tour_first(string[] args, bool autoplay, bool tour)
+    {
+        Assert.True(PlayOptionsParser.TryParse(args, out var o, out _));
+        Assert.Equal((autoplay, tour), (o.Autoplay, o.Tour));
+    }
+
     [Fact]
     public void No_options_play_in_a_window_until_it_closes()
     {
@@ -37,6 +47,7 @@ public sealed class PlayOptionsParserTests
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--bogus")]
+    [InlineData("tour")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {
         Assert.False(PlayOptionsParser.TryParse(args, out _, out var error));

@@ -1,0 +1,53 @@
+using System.Numerics;
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+/// <summary>The steps of the social tour: the own profile, the leaderboard, then at the table chat, emoji, the opponent's profile and the invite screen.</summary>
+public static class SocialTour
+{
+    public static IEnumerable<TourStep> Steps(EngineHost host)
+    {
+        bool InLobby() => GS.Inst is { currentState: UIState.Dashboard } gs && gs.myProfile._id.Length > 0
+                          && DashboardUI.Inst is { } lobby && !lobby.Node.IsCollapsed && Preloader.Inst is not { IsShown: true };
+        bool RoundOn() => PlayUI.Inst is { IsShown: true } table && GS.Inst?.tableStatus == "RoundStarted"
+                          && table.gamePlayers.Count == 2 && RoundResultUI.Inst is null && ResultUI.Inst is null;
+        bool Free() => PopupScreen.Topmost(host) is null && Preloader.Inst is not { IsShown: true };
+        Node? LobbyButton(string name) => Free() ? DashboardUI.Inst?.Node.Find(name) : null;
+        Node? TableButton(string option) => Free() ? PlayUI.Inst?.Node.Find("Option_" + option) : null;
+
+        static bool Arrived(PopupScreen? popup, Node? panel) =>
+            popup is { IsDestroyed: false, IsClosing: false } && panel is not null && !panel.IsTweening() && panel.LocalScale.X > 0.99f;
+        static bool Slid(PopupScreen? popup, Node? panel, Vector2 at) =>
+            popup is { IsDestroyed: false, IsClosing: false } && panel is not null && !panel.IsTweening() && Vector2.Distance(panel.LocalPosition, at) < 1f;
+        ProfileUI? Profile() => ProfileUI.Inst is { } p && Arrived(p, p._Obj) ? p : null;
+        LeaderboardUI? Board() => LeaderboardUI.Inst is { } b && Arrived(b, b._Obj) && Preloader.Inst is not { IsShown: true } ? b : null;
+
+        const string L = TourStep.Lobby, T = TourStep.Table;
+        yield return new TourStep("profile", L, InLobby, () => LobbyButton("BottomBar/ProfileButton"));
+        yield return new TourStep("change avatar", L, InLobby, () => Profile() is { } p && p.editObj.ActiveInHierarchy && !p.UnlockPanelShown ? p.editObj : null);
+        yield return new TourStep("watch video", L, InLobby, () =>
+            Profile() is { UnlockPanelShown: true } p && p.uploadProfilePopup.LocalScale.X > 0.99f ? p.uploadProfilePopup.Find("WatchButton") : null);
+        // the video plays for a few seconds before the steps unlock
+        yield return new TourStep("next avatar", L, InLobby, () =>
+            Profile() is { } p && p.avatarBtns.ActiveInHierarchy && !p.UnlockPanelShown ? p.avatarBtns.Find("NextButton") : null, 15);
+        yield return new TourStep("close profile", L, InLobby, () => Profile()?._Obj.Find("CloseButton"));
+        yield return new TourStep("leaderboard", L, InLobby, () => LobbyButton("BottomBar/LeaderboardButton"));
+        yield return new TourStep("second board", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.GlobalBoard } b ? b._Obj.Find("Tab1") : null);
+        yield return new TourStep("global board", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.BuddiesBoard } b ? b._Obj.Find("Tab0") : null);
+        yield return new TourStep("close leaderboard", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.GlobalBoard } b ? b._Obj.Find("CloseButton") : null);
+
+        yield return new TourStep("chat", T, RoundOn, () => TableButton("chat"));
+        yield return new TourStep("first phrase", T, RoundOn, () =>
+            ChatUI.Inst is { } c && Slid(c, c._Obj, c._openRect.LocalPosition) && c.Items.Count > 0 ? c.Items[0].Node : null);
+        yield return new TourStep("emoji", T, RoundOn, () => TableButton("emoji"));
+        yield return new TourStep("first emoji", T, RoundOn, () =>
+            EmojiChatUI.Inst is { } e && Slid(e, e._Obj, e._openRect.LocalPosition) && e.Items.Count > 0 ? e.Items[0].Node : null);
+        yield return new TourStep("opponent", T, RoundOn, () =>
+            Free() && PlayUI.Inst?.gamePlayers.FirstOrDefault(s => !s.isLocalUser) is { } seat ? seat.Node.Find("Panel") : null);
+        yield return new TourStep("close opponent profile", T, RoundOn, () => Profile()?._Obj.Find("CloseButton"));
+        yield return new TourStep("invite", T, RoundOn, () => TableButton("invite"));
+        yield return new TourStep("send invites", T, RoundOn, () =>
+            InviteUI.Inst is { } i && Slid(i, i.panelRect, i.panelRectRef.LocalPosition) ? i.panelRect.Find("SubmitButton") : null);
+    }
+}
