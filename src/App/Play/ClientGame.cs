@@ -1,5 +1,6 @@
 using GinRummy.Client;
 using GinRummy.Engine;
+using GinRummy.Engine.Desktop;
 using GinRummy.Server;
 
 namespace GinRummy.App.Play;
@@ -32,7 +33,11 @@ public static class ClientGame
             {
                 var lobby = LobbyAutoplay.Attach(host);
                 var table = TableAutoplay.Attach(host);
-                if (options.Tour) TourAutoplay.Attach(host, lobby, table);
+                if (options.Tour)
+                {
+                    var tour = TourAutoplay.Attach(host, lobby, table);
+                    if (options.ShotsDirectory is { } folder && host.Backend is RaylibBackend window) TourShots.Attach(host, tour, window, folder);
+                }
             }
             return new Running(app, server);
         }

@@ -21,6 +21,9 @@ public sealed record PlayOptions
     /// <summary>`--autoplay tour`: before playing on, it visits the profile, leaderboard, chat, emoji and invite screens.</summary>
     public bool Tour { get; init; }
 
+    /// <summary>With the tour in a window: a screenshot of each screen it visits, saved here as NN-step.png.</summary>
+    public string? ShotsDirectory { get; init; }
+
     /// <summary>A folder for this player's stored settings, device id and embedded server data; null uses the user's folders.</summary>
     public string? DataDirectory { get; init; }
 

@@ -6,7 +6,7 @@ namespace GinRummy.App.Play;
 public static class PlayOptionsParser
 {
     public const string Usage =
-        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [tour]] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE]";
+        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [tour]] [--shots DIR] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
     {
@@ -68,6 +68,15 @@ public static class PlayOptionsParser
                     }
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
+                case "--shots":
+                    var shots = Next();
+                    if (string.IsNullOrWhiteSpace(shots))
+                    {
+                        error = "--shots needs a folder";
+                        return false;
+                    }
+                    options = options with { ShotsDirectory = Path.GetFullPath(shots) };
+                    break;
                 case "--data":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir))
@@ -94,6 +103,11 @@ public static class PlayOptionsParser
         if (options.ScreenshotPath is not null && options.Headless)
         {
             error = "--screenshot needs the window; leave out --headless";
+            return false;
+        }
+        if (options.ShotsDirectory is not null && (!options.Tour || options.Headless))
+        {
+            error = "--shots needs --autoplay tour in a window";
             return false;
         }
         if (options.ScreenshotPath is not null && options.Frames is null) options = options with { Frames = 30 };

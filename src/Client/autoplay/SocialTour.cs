@@ -13,8 +13,10 @@ public static class SocialTour
         bool RoundOn() => PlayUI.Inst is { IsShown: true } table && GS.Inst?.tableStatus == "RoundStarted"
                           && table.gamePlayers.Count == 2 && RoundResultUI.Inst is null && ResultUI.Inst is null;
         bool Free() => PopupScreen.Topmost(host) is null && Preloader.Inst is not { IsShown: true };
-        Node? LobbyButton(string name) => Free() ? DashboardUI.Inst?.Node.Find(name) : null;
-        Node? TableButton(string option) => Free() ? PlayUI.Inst?.Node.Find("Option_" + option) : null;
+        // a button counts once it takes taps (the table's menu waits for the deal to end)
+        static Node? Usable(Node? node) => node?.GetBehaviourInChildren<Button>() is { IsInteractable: true } ? node : null;
+        Node? LobbyButton(string name) => Free() ? Usable(DashboardUI.Inst?.Node.Find(name)) : null;
+        Node? TableButton(string option) => Free() && PlayUI.Inst is { distributCard: false } table ? Usable(table.Node.Find("Option_" + option)) : null;
 
         static bool Arrived(PopupScreen? popup, Node? panel) =>
             popup is { IsDestroyed: false, IsClosing: false } && panel is not null && !panel.IsTweening() && panel.LocalScale.X > 0.99f;

@@ -24,6 +24,9 @@ public sealed class TourAutoplay : Behaviour
     /// <summary>What the tour did, with the time ("12.3 profile", "20.1 skip watch video").</summary>
     public List<string> Journal { get; } = new();
 
+    /// <summary>Called with the step's name just before each tap, while its screen shows (for screenshots).</summary>
+    public Action<string>? BeforeTap { get; set; }
+
     /// <summary>The same short pause as the lobby autoplay before each tap.</summary>
     public float Pause = 0.8f;
 
@@ -79,6 +82,7 @@ public sealed class TourAutoplay : Behaviour
         }
         if (now < _readyAt) return;
         Record(step.Name);
+        BeforeTap?.Invoke(step.Name);
         Tap(target);
         _index++;
         _waitingSince = -1;

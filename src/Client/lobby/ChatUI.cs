@@ -6,9 +6,9 @@ namespace GinRummy.Client;
 /// <summary>The quick-chat picker: one button per phrase of the shared list; a tap sends its index.</summary>
 public sealed class ChatUI : QuickPicker<ChatUI>
 {
-    public static readonly Vector2 PanelSize = new(580, 760);
-    public static readonly Vector2 OpenAt = new(1560, 590);
-    public static readonly Vector2 ClosedAt = new(1560, -420);
+    public static readonly Vector2 PanelSize = new(580, 880);
+    public static readonly Vector2 OpenAt = new(1560, 620);
+    public static readonly Vector2 ClosedAt = new(1560, -460);
 
     public Func<Node, ChatCell> _chatPrefab = ChatCell.Create;
     public Node _chatParent = null!;
@@ -18,12 +18,12 @@ public sealed class ChatUI : QuickPicker<ChatUI>
     public static ChatUI Create(Node parent)
     {
         var ui = Frame(new ChatUI(), parent, "ChatUI", "QUICK CHAT", PanelSize, OpenAt, ClosedAt);
-        var view = LobbyKit.Child(ui._Obj, "List", new Vector2(540, 650), new Vector2(0, 40));
+        var view = LobbyKit.Child(ui._Obj, "List", new Vector2(540, 770), new Vector2(0, 40));
         var list = view.AddBehaviour<ScrollList>();
         var content = new Node("_chatParent", view) { Size = new Vector2(540, 0), Pivot = Vector2.Zero };
         var layout = content.AddBehaviour<VerticalLayout>();
         layout.FitToContent = true;
-        layout.Spacing = 10;
+        layout.Spacing = 8;
         layout.Padding = new Padding(10, 10, 6, 6);
         list.Content = content;
         ui._chatParent = content;
@@ -41,7 +41,7 @@ public sealed class ChatUI : QuickPicker<ChatUI>
 /// <summary>One phrase of the chat picker.</summary>
 public sealed class ChatCell : Behaviour
 {
-    public static readonly Vector2 Size = new(520, 78);
+    public static readonly Vector2 Size = new(520, 66);
 
     public Text chatTxt = null!;
     public int _index;
@@ -50,7 +50,7 @@ public sealed class ChatCell : Behaviour
     public static ChatCell Create(Node parent)
     {
         var cell = new ChatCell();
-        cell.button = LobbyKit.Button(parent, "ChatCell", "", Size, Vector2.Zero, LobbyKit.Blue, _ => cell.onChatClick(), "chat", 32);
+        cell.button = LobbyKit.Button(parent, "ChatCell", "", Size, Vector2.Zero, LobbyKit.Blue, _ => cell.onChatClick(), "chat", 30);
         cell.chatTxt = LobbyKit.CaptionOf(cell.button);
         return cell.button.Node.AddBehaviour(cell);
     }

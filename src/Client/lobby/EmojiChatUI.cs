@@ -8,7 +8,7 @@ public sealed class EmojiChatUI : QuickPicker<EmojiChatUI>
 {
     public const int Columns = 4;
     public const float Cell = 118;
-    public static readonly Vector2 OpenAt = new(1000, 520);
+    public static readonly Vector2 OpenAt = new(1000, 620);
     public static readonly Vector2 ClosedAt = new(1000, -420);
 
     public Func<Node, EmojiCell> _emojiPrefab = EmojiCell.Create;

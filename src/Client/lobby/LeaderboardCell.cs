@@ -32,8 +32,8 @@ public sealed class LeaderboardCell : Behaviour
         var frame = LobbyKit.Child(root, "PictureFrame", new Vector2(84, 84), new Vector2(-Size.X / 2 + 160, 0));
         LobbyKit.Rect(frame, LobbyKit.Gold, 42).RaycastTarget = false;
         cell._profilePic = IMGLoader.Create(frame, new Vector2(76, 76));
-        cell.playerName = LobbyKit.Label(root, "playerName", "", 36, LobbyKit.Ink, new Vector2(380, 60), new Vector2(-100, 0), TextAlignment.MiddleLeft, bold: true);
-        var level = LobbyKit.Child(root, "LevelPill", new Vector2(170, 56), new Vector2(190, 0));
+        cell.playerName = LobbyKit.Label(root, "playerName", "", 36, LobbyKit.Ink, new Vector2(330, 60), new Vector2(-135, 0), TextAlignment.MiddleLeft, bold: true);
+        var level = LobbyKit.Child(root, "LevelPill", new Vector2(170, 56), new Vector2(120, 0));
         LobbyKit.Rect(level, LobbyKit.FeltDark, 28).RaycastTarget = false;
         cell.playerLvl = LobbyKit.Label(level, "playerLvl", "", 30, Color.White, new Vector2(150, 50), Vector2.Zero, bold: true);
         var coins = LobbyKit.Child(root, "CoinPill", new Vector2(230, 60), new Vector2(Size.X / 2 - 140, 0));

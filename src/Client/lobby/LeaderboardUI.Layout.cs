@@ -28,6 +28,7 @@ public sealed partial class LeaderboardUI
             ui.btns[i] = tab.TargetImage!;
         }
         ui.btns[0].Color = ui.btnSprites[1];
+        ui.btns[0].Node.Find("Caption")!.GetBehaviour<Text>()!.Color = LobbyKit.Ink;
 
         var view = LobbyKit.Child(panel, "List", new Vector2(1060, 640), new Vector2(0, 100));
         LobbyKit.Rect(view, new Color(232, 222, 198), 20).RaycastTarget = false;

@@ -64,7 +64,11 @@ public sealed partial class LeaderboardUI : PopupScreen<LeaderboardUI>, ILeaderb
         _leaderDetails = data as JsonArray ?? new JsonArray();
         if (_leaderDetails.Count == 0) GS.Inst.ShowToastMsg("Not enough data to show!", 2);
         for (var i = 0; i < btns.Length; i++)
-            btns[i].Color = btnSprites[tabTypes[i] == _currenttype ? 1 : 0];
+        {
+            var selected = tabTypes[i] == _currenttype;
+            btns[i].Color = btnSprites[selected ? 1 : 0];
+            if (btns[i].Node.Find("Caption")?.GetBehaviour<Text>() is { } caption) caption.Color = selected ? LobbyKit.Ink : Color.White;
+        }
         foreach (var row in leaderboardParent.Children.ToList())
             if (row.ActiveSelf) row.DestroyNow();
         for (var r = 0; r < _leaderDetails.Count; r++)

@@ -8,7 +8,7 @@ namespace GinRummy.Client;
 // the buddy buttons below, and the unlock panel over everything
 public sealed partial class ProfileUI
 {
-    public static readonly Vector2 PanelSize = new(1180, 780);
+    public static readonly Vector2 PanelSize = new(1180, 660);
     // the record texts are drawn larger as a whole, so their size-10 captions read well
     public const float RecordScale = 2.4f;
 
@@ -18,42 +18,42 @@ public sealed partial class ProfileUI
         var ui = new ProfileUI { _blurBG = LobbyKit.Backdrop(root) };
         var panel = LobbyKit.Panel(root, "_Obj", PanelSize, Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
         ui._Obj = panel;
-        var header = LobbyKit.Child(panel, "Header", new Vector2(PanelSize.X - 24, 100), new Vector2(0, -328));
+        var header = LobbyKit.Child(panel, "Header", new Vector2(PanelSize.X - 24, 100), new Vector2(0, -268));
         LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
         LobbyKit.Label(header, "Title", "PROFILE", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
-        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(560, -362), PopupStyle.ButtonRed, ui.OnProfileBtnClick, "close", 44);
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(560, -302), PopupStyle.ButtonRed, ui.OnProfileBtnClick, "close", 44);
 
         BuildPicture(ui, panel);
         BuildNameAndCoins(ui, panel);
         BuildRecord(ui, panel);
-        ui.addBuddy = LobbyKit.Button(panel, "AddBuddyButton", "ADD BUDDY", new Vector2(380, 96), new Vector2(200, 300), PopupStyle.ButtonGreen, ui.OnProfileBtnClick, "addbuddy", 38).Node;
-        ui.removeBuddy = LobbyKit.Button(panel, "RemoveBuddyButton", "REMOVE BUDDY", new Vector2(380, 96), new Vector2(200, 300), PopupStyle.ButtonRed, ui.OnProfileBtnClick, "removebuddy", 34).Node;
+        ui.addBuddy = LobbyKit.Button(panel, "AddBuddyButton", "ADD BUDDY", new Vector2(340, 84), new Vector2(-370, 142), PopupStyle.ButtonGreen, ui.OnProfileBtnClick, "addbuddy", 34).Node;
+        ui.removeBuddy = LobbyKit.Button(panel, "RemoveBuddyButton", "REMOVE BUDDY", new Vector2(340, 84), new Vector2(-370, 142), PopupStyle.ButtonRed, ui.OnProfileBtnClick, "removebuddy", 32).Node;
         BuildUnlockPanel(ui, panel);
         return root.AddBehaviour(ui);
     }
 
     private static void BuildPicture(ProfileUI ui, Node panel)
     {
-        var frame = LobbyKit.Child(panel, "PictureFrame", new Vector2(250, 250), new Vector2(-370, -118));
+        var frame = LobbyKit.Child(panel, "PictureFrame", new Vector2(250, 250), new Vector2(-370, -48));
         LobbyKit.Rect(frame, LobbyKit.Gold, 125, LobbyKit.GoldDark, 4).RaycastTarget = false;
         ui.profilePic = IMGLoader.Create(frame, new Vector2(232, 232));
-        ui.avatarBtns = LobbyKit.Child(panel, "avatarBtns", new Vector2(440, 90), new Vector2(-370, -118));
+        ui.avatarBtns = LobbyKit.Child(panel, "avatarBtns", new Vector2(440, 90), new Vector2(-370, -48));
         LobbyKit.Button(ui.avatarBtns, "PrevButton", "<", new Vector2(76, 84), new Vector2(-180, 0), LobbyKit.Blue, ui.OnProfileBtnClick, "prev", 46);
         LobbyKit.Button(ui.avatarBtns, "NextButton", ">", new Vector2(76, 84), new Vector2(180, 0), LobbyKit.Blue, ui.OnProfileBtnClick, "next", 46);
-        ui.editObj = LobbyKit.Button(panel, "EditButton", "CHANGE AVATAR", new Vector2(340, 80), new Vector2(-370, 52), LobbyKit.Purple, ui.OnProfileBtnClick, "edit", 32).Node;
-        ui.uniqueIDTxt = LobbyKit.Label(panel, "uniqueIDTxt", "", 28, new Color(120, 108, 90), new Vector2(420, 44), new Vector2(-370, 130));
+        ui.editObj = LobbyKit.Button(panel, "EditButton", "CHANGE AVATAR", new Vector2(340, 80), new Vector2(-370, 142), LobbyKit.Purple, ui.OnProfileBtnClick, "edit", 32).Node;
+        ui.uniqueIDTxt = LobbyKit.Label(panel, "uniqueIDTxt", "", 28, new Color(120, 108, 90), new Vector2(420, 44), new Vector2(-370, 228));
     }
 
     private static void BuildNameAndCoins(ProfileUI ui, Node panel)
     {
-        var row = LobbyKit.Child(panel, "NameRow", new Vector2(660, 84), new Vector2(200, -226));
+        var row = LobbyKit.Child(panel, "NameRow", new Vector2(660, 84), new Vector2(200, -160));
         ui.oppNameTxt = LobbyKit.Label(row, "oppNameTxt", "", 48, LobbyKit.Ink, new Vector2(480, 76), new Vector2(-80, 0), TextAlignment.MiddleLeft, bold: true);
         ui.nameField = LobbyKit.Field(row, "nameField", "New name", new Vector2(480, 80), new Vector2(-80, 0), ProfileLimits.MaxNameLength);
         ui.nameField.OnSubmit.AddListener(_ => ui.OnProfileBtnClick("editname"));
         ui.renameBtn = LobbyKit.Button(row, "RenameButton", "RENAME", new Vector2(160, 70), new Vector2(250, 0), LobbyKit.GoldDark, ui.OnProfileBtnClick, "editname", 28).Node;
-        ui.nametxt = LobbyKit.Label(panel, "nametxt", "", 40, LobbyKit.Ink, new Vector2(480, 60), new Vector2(120, -226), TextAlignment.MiddleLeft, bold: true);
+        ui.nametxt = LobbyKit.Label(panel, "nametxt", "", 40, LobbyKit.Ink, new Vector2(480, 60), new Vector2(120, -160), TextAlignment.MiddleLeft, bold: true);
 
-        var coins = LobbyKit.Child(panel, "CoinPill", new Vector2(400, 78), new Vector2(90, -134));
+        var coins = LobbyKit.Child(panel, "CoinPill", new Vector2(400, 78), new Vector2(90, -70));
         LobbyKit.Rect(coins, LobbyKit.FeltDark, 39, LobbyKit.Gold, 3).RaycastTarget = false;
         var icon = LobbyKit.Child(coins, "CoinIcon", new Vector2(56, 56), new Vector2(-160, 0));
         LobbyKit.Rect(icon, CoinBlast.Face, 28, CoinBlast.Rim, 5).RaycastTarget = false;
@@ -72,10 +72,10 @@ public sealed partial class ProfileUI
             text.RichText = true;
             return text;
         }
-        ui.lvlTxt = Box("lvlTxt", new Vector2(40, 4));
-        ui.ginKnockTxt = Box("ginKnockTxt", new Vector2(360, 4));
-        ui.wonTxt = Box("wonTxt", new Vector2(40, 158));
-        ui.percentageTxt = Box("percentageTxt", new Vector2(360, 158));
+        ui.lvlTxt = Box("lvlTxt", new Vector2(40, 64));
+        ui.ginKnockTxt = Box("ginKnockTxt", new Vector2(360, 64));
+        ui.wonTxt = Box("wonTxt", new Vector2(40, 216));
+        ui.percentageTxt = Box("percentageTxt", new Vector2(360, 216));
     }
 
     private static void BuildUnlockPanel(ProfileUI ui, Node panel)

@@ -50,13 +50,14 @@ public sealed partial class HUDPlayer
             seat._lifeHandler._lifes.Add(mark);
         }
 
-        var bubbleAt = local ? new Vector2(40, -size.Y / 2 - 60) : new Vector2(size.X / 2 + 170, 0);
+        // the local seat's bubble and emoji rise above its score badge
+        var bubbleAt = local ? new Vector2(142, -235) : new Vector2(size.X / 2 + 170, 0);
         var bubble = TableUi.Panel(root, "ChatBubble", bubbleAt, new Vector2(300, 76), new Color(255, 255, 255, 240), 30, new Color(60, 60, 60));
         seat.chatRectObj = bubble.Node;
         seat.chatMsg = TableUi.Label(bubble.Node, "Message", Vector2.Zero, new Vector2(280, 70), "", 26, new Color(30, 30, 30));
         seat.chatRectObj.UniformScale = 0;
 
-        seat._emojiRect = TableUi.Node(root, "EmojiAt", avatarAt + new Vector2(0, local ? -120 : 110), new Vector2(90, 90));
+        seat._emojiRect = TableUi.Node(root, "EmojiAt", avatarAt + new Vector2(0, local ? -217 : 110), new Vector2(90, 90));
         seat.emojiPrefab = p => TableUi.Picture(p, "Emoji", Vector2.Zero, new Vector2(90, 90), null);
         return seat;
     }
