@@ -28,8 +28,12 @@ public sealed record ServerSettings
     public double TurnGraceSeconds { get; init; } = 2;
     /// <summary>Pause after the entry collection before the cards are dealt (coin animation).</summary>
     public double DealDelaySeconds { get; init; } = 2;
-    /// <summary>Pause after the deal before the first turn (deal animation).</summary>
-    public double FirstTurnDelaySeconds { get; init; } = 3;
+    /// <summary>
+    /// Pause after the deal before the first turn: the client shows twenty cards 0.1 s apart, waits
+    /// 0.5 s, lays the face-up card and turns the hand over, about 3 s at 60 frames a second and
+    /// nearly 4 s at 15, where every wait rounds up to whole frames.
+    /// </summary>
+    public double FirstTurnDelaySeconds { get; init; } = 4;
     /// <summary>Pause after the game result before a new game's countdown: the client shows the final round for 8 s, then the game result for 4 s.</summary>
     public double NextGameDelaySeconds { get; init; } = 15;
 

@@ -1,8 +1,9 @@
 namespace GinRummy.Client;
 
 /// <summary>
-/// The client's debug log. Lines go to the writer (standard error by default); a test can
-/// capture the lines written on its own flow without seeing those of tests running beside it.
+/// The client's debug log. Lines go to the writer (standard error by default); plain
+/// <see cref="Log"/> lines only while the debug log is on, warnings and errors always. A test
+/// can capture the lines written on its own flow without seeing those of tests running beside it.
 /// </summary>
 public static class ClientLog
 {
@@ -10,12 +11,15 @@ public static class ClientLog
 
     public static TextWriter? Writer { get; set; } = Console.Error;
 
+    /// <summary>Whether debug lines reach the writer: the build's switch or the server's "FRONTEND_LOG".</summary>
+    public static Func<bool> DebugOn { get; set; } = static () => SocketHandler.isDebugLog;
+
     /// <summary>Every line written, from whichever thread wrote it (the on-screen log viewer listens).</summary>
     public static event Action<string>? LineWritten;
 
-    public static void Log(string line) => Write("", line);
-    public static void Warning(string line) => Write("warning: ", line);
-    public static void Error(string line) => Write("error: ", line);
+    public static void Log(string line) => Write("", line, DebugOn());
+    public static void Warning(string line) => Write("warning: ", line, true);
+    public static void Error(string line) => Write("error: ", line, true);
 
     /// <summary>Collects every line logged on this flow until the result is disposed.</summary>
     public static LogCapture Capture()
@@ -26,7 +30,7 @@ public static class ClientLog
         return new LogCapture(lines, () => Captured.Value = previous);
     }
 
-    private static void Write(string level, string line)
+    private static void Write(string level, string line, bool toWriter)
     {
         LineWritten?.Invoke(level + line);
         var captured = Captured.Value;
@@ -35,6 +39,7 @@ public static class ClientLog
             lock (captured) captured.Add(level + line);
             return;
         }
+        if (!toWriter) return;
         try { Writer?.WriteLine(level + line); }
         catch (ObjectDisposedException) { }
     }

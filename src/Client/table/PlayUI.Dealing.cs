@@ -149,6 +149,7 @@ public sealed partial class PlayUI
         if (seat is null) yield break;
         yield return seat.StartRoutine(seat.SeePlayerCard(isDirectShow));
         AvailOptionBtn(true);
+        StartTurnKeptForDeal();
         yield return new WaitForSecondsRealtime(isDirectShow ? 0.1f : 0.3f);
         ArrangeCards(SortType.SortA23);
     }

@@ -10,6 +10,14 @@ public sealed partial class PlayUI
 {
     public void UserTurnEnable(int _ftt)
     {
+        // a turn that starts while the deal is still shown waits for the deal's end: the open
+        // card and the hand it works on are not on the table yet, whatever the frame rate
+        if (distributCard)
+        {
+            _turnAfterDeal = _ftt;
+            if (Game.DebugLog) ClientLog.Log($"turn starts during the deal (ftt {_ftt}): kept for the deal's end");
+            return;
+        }
         Game.PlaySFX(3);
         passBtn.UniformScale = 0;
         Game.Vibrate();
@@ -39,24 +47,29 @@ public sealed partial class PlayUI
             var swing = top.Node.GetBehaviour<SwingingIcon>() ?? top.Node.AddBehaviour<SwingingIcon>();
             swing.Init(30, 7);
         }
-        ClientLog.Log("UserTurnEnable:1 " + _ftt);
+        if (Game.DebugLog) ClientLog.Log("UserTurnEnable:1 " + _ftt);
 
-        // while the deal is still being animated the hand is not all there yet: nothing to judge
         var held = _localPlayerCards.Count;
-        if (distributCard)
-        {
-            if (Game.DebugLog) ClientLog.Log($"turn starts during the deal ({held} cards shown so far)");
-        }
-        else if (held != (cardTaken ? 11 : 10))
+        if (held != (cardTaken ? 11 : 10))
         {
             ClientLog.Warning($"hand of {held} cards at turn start: resynchronising with the server");
             Game.CloseConnection();
         }
     }
 
+    /// <summary>The deal has been shown: a turn that started during it takes effect now.</summary>
+    private void StartTurnKeptForDeal()
+    {
+        if (_turnAfterDeal is not { } ftt) return;
+        _turnAfterDeal = null;
+        UserTurnEnable(ftt);
+        updateUserDeadwood();
+    }
+
     public void DisableTurnEnable()
     {
         takenFromOpen = null;
+        _turnAfterDeal = null;
         cardTaken = false;
         userTurn = false;
         foreach (var seat in gamePlayers) seat.isTurn = false;

@@ -73,6 +73,8 @@ public sealed partial class PlayUI : Behaviour
     public (string Code, string SeatId) lastDeclaration = ("", "");
     public bool userTurn;
     public bool distributCard;
+    // the "ftt" of a turn that started during the deal, applied when the deal ends
+    private int? _turnAfterDeal;
     public int prevCount = 2;
     public Routine? _roundTimerRoutine;
     public double _tableAmount;
