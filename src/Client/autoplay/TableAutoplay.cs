@@ -74,7 +74,7 @@ public sealed class TableAutoplay : Behaviour
             return alert._rect.LocalScale.X > 0.95f ? "alert" : "wait";
         if (table.Host.Root.GetBehaviourInChildren<HouseAdView>() is { Closed: false, CloseButton: not null } ad && ad.Node.ActiveInHierarchy)
             return "ad";
-        if (!table.userTurn || table.distributCard) return "wait";
+        if (!table.userTurn || table.distributCard || table.RequestsBlocked) return "wait";
         var hand = table._localPlayerCards.Count;
         if (!table.cardTaken) return (table.passBtn.IsCollapsed ? "draw" : "offer") + ":" + hand + ":" + table.openDeckCard.Count;
         return "discard:" + hand + ":" + table.thc + ":" + table.ginBtn.IsCollapsed + table.knockBtn.IsCollapsed + ":" + _sortedThisTurn;

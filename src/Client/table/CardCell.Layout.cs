@@ -19,6 +19,8 @@ public sealed partial class CardCell
         root.AddBehaviour(cell);
         button.AddListener(cell.OnCardButtonClick);
         button.Enabled = false;
+        // on the open pile the card's button is on and the view's own dragging off
+        root.AddBehaviour(new DrawOnDrag { Target = button });
         return cell;
     }
 }

@@ -162,7 +162,9 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
         var area = table.mainTableRect;
         if (area.LocalRect.Contains(area.CanvasToLocal(eventData.Position)))
         {
-            if (table.cardTaken) ThrowCard(0);
+            // just after a draw the discard is refused, as a second tap would be: the card goes back
+            if (table.RequestsBlocked) { }
+            else if (table.cardTaken) ThrowCard(0);
             else table.SetCountDownWaitLbl("Pick a card!", true, 2);
         }
         else ThrowTableMsg();
@@ -195,7 +197,10 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
     {
         var table = Table;
         if (table.cardTaken) table.SetCountDownWaitLbl(table.userTurn ? "Card already taken!" : "Wait for your turn!", true, 2);
-        else if (table.userTurn) table.TakeCardFromDeck(1);
+        else if (table.userTurn)
+        {
+            if (!table.RequestsBlocked) table.TakeCardFromDeck(1);
+        }
         else table.SetCountDownWaitLbl("Wait for your turn!", true, 2);
     }
 

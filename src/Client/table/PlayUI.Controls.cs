@@ -20,15 +20,16 @@ public sealed partial class PlayUI
                 ArrangeBest();
                 break;
             case "deck":
-                if (userTurn) TakeCardFromDeck(0);
+                if (userTurn && !RequestsBlocked) TakeCardFromDeck(0);
                 break;
             case "pass":
-                if (!userTurn) break;
+                if (!userTurn || RequestsBlocked) break;
                 Game.ShowPlayPreloader(10);
                 Game.Emit("PUT", new JsonObject());
                 break;
             case "knock":
             case "gin":
+                if (RequestsBlocked) break;
                 if (!userTurn || !cardTaken)
                 {
                     ginBtn.UniformScale = 0;

@@ -111,6 +111,7 @@ public sealed partial class PlayUI
         ui.deckBtn = top.Node.AddBehaviour<Button>();
         ui.deckBtn.AddListener(() => ui.onTableOptionClick("deck"));
         ui.deckBtn.Enabled = false;
+        top.Node.AddBehaviour(new DrawOnDrag { Target = ui.deckBtn });
         var badge = TableUi.Panel(deck, "Count", new Vector2(0, size.Y / 2 + 30), new Vector2(88, 44), new Color(0, 0, 0, 170), 22, TableLayout.PanelEdge);
         ui.deckCardTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, badge.Node.Size, "52", 28, TableLayout.TextLight, bold: true);
         deck.UniformScale = 0;

@@ -202,19 +202,18 @@ public sealed partial class PlayUI
         openDeckCard.Add(view);
     }
 
-    /// <summary>Blocks every touch for a moment so a double tap cannot send a second request.</summary>
+    /// <summary>
+    /// Refuses the turn's requests (draw, pass, knock, gin, discard) for a moment after a draw or a
+    /// discard, so a double tap cannot send a second one; sorting, the hand and the menu stay live.
+    /// </summary>
     public IEnumerator TouchDeckDisable(float time)
     {
-        Host.InputEnabled = false;
-        try
-        {
-            yield return new WaitForSecondsRealtime(time);
-        }
-        finally
-        {
-            Host.InputEnabled = true;
-        }
+        _requestsBlockedUntil = Math.Max(_requestsBlockedUntil, Time.RealtimeSinceStartup + time);
+        yield return new WaitForSecondsRealtime(time);
     }
+
+    /// <summary>Within the moment after a draw or a discard (see <see cref="TouchDeckDisable"/>).</summary>
+    public bool RequestsBlocked => Node.Host is { } host && host.Clock.RealtimeSinceStartup < _requestsBlockedUntil;
 
     public void disblePassindicator()
     {

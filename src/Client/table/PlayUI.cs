@@ -75,6 +75,7 @@ public sealed partial class PlayUI : Behaviour
     public bool distributCard;
     // the "ftt" of a turn that started during the deal, applied when the deal ends
     private int? _turnAfterDeal;
+    private double _requestsBlockedUntil;
     public int prevCount = 2;
     public Routine? _roundTimerRoutine;
     public double _tableAmount;

@@ -16,6 +16,8 @@ public sealed class InputRouter : IInputRouter
     private bool _pressed;
     private bool _dragging;
     private Vector2 _lastPosition;
+    private Vector2 _hoverPosition = new(float.NaN, float.NaN);
+    private int _hoverAge;
     // handler nodes: every handler behaviour on the node gets the event, as a card's button and its drag logic both do
     private Node? _downTarget;
     private Node? _clickTarget;
@@ -56,6 +58,7 @@ public sealed class InputRouter : IInputRouter
             _data.HitNode = hit;
         }
 
+        UpdateHover(input, pos, hit, interactable, searched: input.PointerPressed || input.Wheel != 0);
         if (input.PointerPressed) BeginPress(pos, hit, interactable);
         if (_pressed) TrackDrag(pos);
         if (input.PointerReleased && _pressed) EndPress(pos, allowClick: true);
@@ -73,6 +76,17 @@ public sealed class InputRouter : IInputRouter
 
         if (input.BackPressed) RaiseBack();
         _lastPosition = pos;
+    }
+
+    // the hover target follows the pointer, and is looked up again now and then for what moves under a still one
+    private void UpdateHover(InputState input, Vector2 pos, Node? hit, bool interactable, bool searched)
+    {
+        var gone = input.HoverNode is { IsDestroyed: true };
+        if (!searched && !gone && pos == _hoverPosition && ++_hoverAge < 6) return;
+        if (!searched) hit = Raycast(_host!.Root, pos, out interactable);
+        input.HoverNode = hit is not null && interactable ? hit : null;
+        _hoverPosition = pos;
+        _hoverAge = 0;
     }
 
     /// <summary>Drops keyboard focus (the field ends its edit).</summary>

@@ -15,6 +15,8 @@ public sealed class InputState
     public bool PointerPressed { get; set; }
     /// <summary>The button went up this frame.</summary>
     public bool PointerReleased { get; set; }
+    /// <summary>The topmost node taking input under the pointer, kept up to date by the router (hover states).</summary>
+    public Node? HoverNode { get; set; }
     /// <summary>Mouse wheel movement this frame (positive = away from the user).</summary>
     public float Wheel { get; set; }
     /// <summary>Characters typed this frame, in order.</summary>

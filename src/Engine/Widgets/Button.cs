@@ -3,7 +3,8 @@ using System.Numerics;
 namespace GinRummy.Engine;
 
 /// <summary>
-/// A clickable control. It tints its target image by state (normal, pressed, disabled), dips in
+/// A clickable control. It tints its target image by state (<see cref="ButtonState"/>: normal,
+/// hover, pressed, disabled; <see cref="StateNow"/> decides, <see cref="ApplyTint"/> shows), dips in
 /// scale while held, plays the shared click sound and calls its listeners on click. Related
 /// buttons share one handler through <see cref="Route"/>, each passing its own fixed key.
 /// </summary>
@@ -27,6 +28,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(200, 200, 200);
     public Color DisabledColor { get; set; } = new(160, 160, 160, 160);
+    public Color HoverColor { get; set; } = Color.White;
+
+    /// <summary>How far the image lightens towards white under the pointer.</summary>
+    public float HoverHighlight { get; set; } = 0.18f;
+
+    /// <summary>The state shown this frame.</summary>
+    public ButtonState State { get; private set; }
 
     /// <summary>Scale factor while held; 1 turns the feedback off.</summary>
     public float PressScale { get; set; } = 0.94f;
@@ -104,9 +112,31 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         ApplyTint();
     }
 
+    private ButtonState StateNow()
+    {
+        if (!IsInteractable) return ButtonState.Disabled;
+        if (_held) return ButtonState.Pressed;
+        return IsHovered() ? ButtonState.Hover : ButtonState.Normal;
+    }
+
+    // hovered: the pointer's topmost target is this button or inside it, and input reaches the tree
+    private bool IsHovered()
+    {
+        if (Node.Host is not { InputEnabled: true } host || host.Input.HoverNode is not { } over) return false;
+        return InputRouter.FindHandlerNode<IPointerClickHandler>(over) == Node;
+    }
+
     private void ApplyTint()
     {
+        State = StateNow();
         if (TargetImage is null) return;
-        TargetImage.StateTint = !IsInteractable ? DisabledColor : _held ? PressedColor : NormalColor;
+        TargetImage.StateTint = State switch
+        {
+            ButtonState.Disabled => DisabledColor,
+            ButtonState.Pressed => PressedColor,
+            ButtonState.Hover => HoverColor,
+            _ => NormalColor,
+        };
+        TargetImage.Highlight = State == ButtonState.Hover ? HoverHighlight : 0f;
     }
 }

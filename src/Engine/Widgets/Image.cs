@@ -44,8 +44,18 @@ public sealed class Image : Behaviour, IDrawable, IRaycastTarget
 
     public bool IsRaycastTarget => RaycastTarget;
 
-    /// <summary>Draw-time colour before opacity: the colour with the state tint over it.</summary>
-    public Color EffectiveColor => ColorMath.Multiply(Color, StateTint);
+    /// <summary>How far widgets lighten the colour towards white, 0..1 (a button under the pointer).</summary>
+    public float Highlight { get; set; }
+
+    /// <summary>Draw-time colour before opacity: the colour with the state tint over it, lightened by <see cref="Highlight"/>.</summary>
+    public Color EffectiveColor
+    {
+        get
+        {
+            var c = ColorMath.Multiply(Color, StateTint);
+            return Highlight <= 0 ? c : Color.Lerp(c, Color.White.WithAlpha(c.A / 255f), Highlight);
+        }
+    }
 
     /// <summary>The rectangle actually drawn (after aspect fitting), in local units.</summary>
     public RectF DrawRect

@@ -193,4 +193,46 @@ public sealed class TurnTests
         Assert.Equal(3, t.Seat("bot")._lifeHandler.LostCount);
         Assert.Equal("k-8", t.Table.openDeckCard[^1]._card.card_name);
     }
+
+    [Fact]
+    public void Dragging_from_the_deck_draws_as_a_tap_does()
+    {
+        using var t = Dealt();
+        t.Send("UTS", """{"nt":0,"ftt":1,"ap":2}""");
+        t.Screen.Step();
+
+        var deck = t.Table.deckBtn.Node;
+        t.Screen.DragFromTo(ScreenHarness.CenterOf(deck), ScreenHarness.CenterOf(deck) + new Vector2(0, 300));
+
+        Assert.Equal(new[] { "PPC" }, t.Game.SentCodes.Where(c => c is "PPC" or "PTC"));
+    }
+
+    [Fact]
+    public void Just_after_a_draw_the_hand_can_be_sorted_but_no_second_request_goes_out()
+    {
+        using var t = Dealt();
+        t.Send("UTS", """{"nt":0,"ftt":1,"ap":2}""");
+        t.Send("PPC", """{"c":"k-1","si":0}""");
+        t.Screen.Step();
+        Assert.True(t.Table.RequestsBlocked);
+        Assert.True(t.Screen.Host.InputEnabled);
+
+        var sounds = t.Game.Sounds.Count;
+        t.Screen.Click(t.Screen.FindNode("SortSuit"));
+        Assert.Equal(sounds + 1, t.Game.Sounds.Count); // the press reached the table
+        t.Table.onTableOptionClick("knock");
+        var card = t.Table._localPlayerCards[0];
+        t.Screen.DragFromTo(ScreenHarness.CenterOf(card.Node), ScreenHarness.CenterOf(t.Table.mainTableRect));
+        t.Screen.Step();
+
+        Assert.DoesNotContain("TCD", t.Game.SentCodes);
+        Assert.DoesNotContain("KOG", t.Game.SentCodes);
+        Assert.Equal(11, t.Table._localPlayerCards.Count);
+
+        t.Screen.Advance(1.1f);
+        Assert.False(t.Table.RequestsBlocked);
+        card = t.Table._localPlayerCards[0];
+        t.Screen.DragFromTo(ScreenHarness.CenterOf(card.Node), ScreenHarness.CenterOf(t.Table.mainTableRect));
+        Assert.Contains("TCD", t.Game.SentCodes);
+    }
 }

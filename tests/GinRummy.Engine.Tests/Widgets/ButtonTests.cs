@@ -28,6 +28,37 @@ public class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_under_the_pointer_shows_its_hover_state_unless_something_covers_it_or_input_is_locked()
+    {
+        var b = Make("b", new(300, 300));
+        _h.PointerMove(new Vector2(300, 300));
+        _h.Step();
+        Assert.Equal(ButtonState.Hover, b.State);
+        Assert.True(b.TargetImage!.Highlight > 0);
+
+        _h.PointerDown();
+        Assert.Equal(ButtonState.Pressed, b.State);
+        _h.PointerUp();
+        _h.PointerMove(new Vector2(900, 700));
+        _h.Step();
+        Assert.Equal(ButtonState.Normal, b.State);
+        Assert.Equal(0f, b.TargetImage.Highlight);
+
+        // a panel laid over the button takes the pointer: no hover through it
+        _h.PointerMove(new Vector2(300, 300));
+        var cover = new Node("cover", _h.Root) { LocalPosition = new(300, 300), Size = new(400, 400) };
+        cover.AddBehaviour<Image>();
+        _h.Step(8);
+        Assert.Equal(ButtonState.Normal, b.State);
+        cover.DestroyNow();
+        _h.Step(8);
+        Assert.Equal(ButtonState.Hover, b.State);
+        _h.Host.InputEnabled = false;
+        _h.Step();
+        Assert.Equal(ButtonState.Normal, b.State);
+    }
+
+    [Fact]
     public void A_disabled_button_or_one_in_a_locked_group_does_not_click_and_shows_its_disabled_tint()
     {
         var b = Make("b", new(300, 300));

@@ -22,6 +22,9 @@ public sealed unsafe class RaylibBackend : IBackend
     private CanvasViewport _view;
     private bool _captureRequested;
     private bool _disposed;
+    private readonly PointerTransitions _pointer = new();
+    private readonly bool _hooked;
+    private readonly List<(bool Down, Vector2 WindowPoint)> _changes = new();
 
     public RaylibBackend(WindowOptions? options = null)
     {
@@ -62,6 +65,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng);
         _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
+        _hooked = GlfwButtonHook.TryInstall(null);
     }
 
     public static bool HasDisplay =>
@@ -89,10 +93,11 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollInput(InputState input)
     {
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
-        input.PointerPosition = _view.ToCanvas(GetMousePosition());
-        input.PointerHeld = IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed |= IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased |= IsMouseButtonReleased(MouseButton.Left);
+        var at = _view.ToCanvas(GetMousePosition());
+        QueueButtonChanges(at);
+        input.PointerPosition = at;
+        // one press or release a frame, in order: nothing between two frames is lost
+        _pointer.ApplyNext(input);
         input.Wheel += GetMouseWheelMove();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
@@ -115,6 +120,24 @@ public sealed unsafe class RaylibBackend : IBackend
                    || IsKeyDown(KeyboardKey.LeftSuper) || IsKeyDown(KeyboardKey.RightSuper);
         var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
         input.PastePressed |= (ctrl && IsKeyPressed(KeyboardKey.V)) || (shift && IsKeyPressed(KeyboardKey.Insert));
+    }
+
+    private void QueueButtonChanges(Vector2 at)
+    {
+        if (_hooked)
+        {
+            _changes.Clear();
+            GlfwButtonHook.Drain(_changes);
+            foreach (var (down, point) in _changes) _pointer.Enqueue(down, _view.ToCanvas(point));
+        }
+        else
+        {
+            if (IsMouseButtonPressed(MouseButton.Left)) _pointer.Enqueue(true, at);
+            if (IsMouseButtonReleased(MouseButton.Left)) _pointer.Enqueue(false, at);
+        }
+        // whatever was missed, the queue ends where the button is now
+        var held = IsMouseButtonDown(MouseButton.Left);
+        if (_pointer.EndsDown != held) _pointer.Enqueue(held, at);
     }
 
     private static bool Pressed(KeyboardKey key) => IsKeyPressed(key) || IsKeyPressedRepeat(key);
