@@ -11,12 +11,23 @@ public partial class GS
 
     public void SocketHandler_OnSocketResponse(JsonObject envelope)
     {
-        var status = STRING_ParseAndGetValue(envelope, "status", "error");
-        var en = STRING_ParseAndGetValue(envelope, "en", "");
-        var message = STRING_ParseAndGetValue(envelope, "message", "");
-
+        // every reply takes the veils down, also one that cannot be read
         Preloader.Inst?.DisablePreloader();
         playPreloader.Inst?.DisablePreloader();
+
+        string status, en, message;
+        try
+        {
+            status = STRING_ParseAndGetValue(envelope, "status", "error");
+            en = STRING_ParseAndGetValue(envelope, "en", "");
+            message = STRING_ParseAndGetValue(envelope, "message", "");
+        }
+        catch (ArgumentException e)
+        {
+            // a key given twice: the envelope cannot be trusted as a whole
+            ClientLog.Error("an envelope that cannot be read was dropped: " + e.Message);
+            return;
+        }
 
         if (status == "error")
         {
@@ -32,6 +43,11 @@ public partial class GS
         {
             // a handler missing a field it needs stops there; nothing is shown
             ClientLog.Error($"handling \"{en}\" stopped: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // whatever a handler trips over stays with that message: the next one is handled as usual
+            ClientLog.Error($"handling \"{en}\" failed: {e}");
         }
     }
 

@@ -115,7 +115,8 @@ public sealed class ResultUI : PopupScreen<ResultUI>
                 Node.Destroy();
                 break;
             case "leave":
-                game.ShowPlayPreloader(10);
+                // leaving goes back to the lobby: the loading veil covers the change of screens
+                game.ShowLoadingVeil(10);
                 game.Emit("LT", new JsonObject());
                 Node.Destroy();
                 break;

@@ -39,6 +39,8 @@ public interface ITableHost
 
     /// <summary>The table's waiting indicator, hidden by any message or after the given seconds.</summary>
     void ShowPlayPreloader(float seconds);
+    /// <summary>The full-screen loading veil, for a request that leaves the table.</summary>
+    void ShowLoadingVeil(float seconds);
     void HidePreloaders();
 
     /// <summary>The client lost step with the server: drop the connection so it signs in and rejoins.</summary>

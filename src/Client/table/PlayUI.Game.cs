@@ -21,6 +21,16 @@ public sealed partial class PlayUI
         ui.Events = events;
         ScreenHooks.TableEvent = events.Handle;
         ScreenHooks.LocalSeatChips = ui.SetLocalSeatChips;
+        // the lobby writes its own maintenance label too; each screen passes the text on
+        var earlier = ScreenHooks.MaintenanceLabel;
+        ScreenHooks.MaintenanceLabel = text =>
+        {
+            earlier?.Invoke(text);
+            if (!ui.IsDestroyed) ui.maintanaceTxt.Value = text;
+        };
+        // the waiting indicator over the table's middle, under the table's popups
+        var waiting = playPreloader.Create(ui.Node, TableLayout.Canvas / 2);
+        waiting.Node.SetSiblingIndex(ui.screenPopups.GetSiblingIndex());
         GS.OnOpenUI += ui.OpenUI;
         gs.PlayScreen = ui.screenPopups;
         gs.roundresultPrefeb = RoundResultUI.Create;

@@ -132,6 +132,7 @@ public sealed class ResultTests
         t.Screen.Click(t.Screen.FindNode("LeaveButton"));
         t.Screen.Step();
         Assert.Equal(new[] { "LT" }, t.Game.SentCodes);
+        Assert.Equal(10, t.Game.VeilSeconds);
         Assert.Null(ResultUI.Inst);
         Assert.Equal(2, t.Table.gamePlayers.Count);
     }

@@ -17,6 +17,7 @@ internal sealed class FakeTableHost : ITableHost
     public int AlertsClosed;
     public int DashboardsOpened;
     public float PreloaderSeconds;
+    public float VeilSeconds;
 
     public FakeTableHost()
     {
@@ -47,7 +48,8 @@ internal sealed class FakeTableHost : ITableHost
     public void Vibrate() { }
     public void Toast(string message, float seconds) => Toasts.Add(message);
     public void ShowPlayPreloader(float seconds) => PreloaderSeconds = seconds;
-    public void HidePreloaders() => PreloaderSeconds = 0;
+    public void ShowLoadingVeil(float seconds) => VeilSeconds = seconds;
+    public void HidePreloaders() => PreloaderSeconds = VeilSeconds = 0;
     public void CloseConnection() => ConnectionsClosed++;
     public int GetStoredInt(string key, int def) => Stored.TryGetValue(key, out var v) ? v : def;
     public void SetStoredInt(string key, int value) => Stored[key] = value;
