@@ -46,6 +46,8 @@ internal sealed class TableBenchHost : ITableHost
     public void Vibrate() { }
     public void Toast(string message, float seconds) { }
     public void ShowPlayPreloader(float seconds) { }
+    public void ShowLoadingVeil(float seconds) { }
+    public void Alert(string title, string message) { }
     public void HidePreloaders() { }
     public void CloseConnection() { }
     public int GetStoredInt(string key, int def) => def;

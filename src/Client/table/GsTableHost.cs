@@ -47,6 +47,7 @@ public sealed class GsTableHost : ITableHost
 
     public void Toast(string message, float seconds) => _gs.ShowToastMsg(message, (int)seconds);
     public void ShowPlayPreloader(float seconds) => playPreloader.Inst?.EnablePreloader(seconds);
+    public void Alert(string title, string message) => _gs.ShowAlert(_gs.currentState == UIState.Play ? _gs.PlayScreen ?? _gs.Node : _gs.DashboardScreen ?? _gs.Node, title, message);
     public void ShowLoadingVeil(float seconds) => Preloader.Inst?.EnablePreloader(seconds);
 
     public void HidePreloaders()

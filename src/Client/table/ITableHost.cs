@@ -39,6 +39,8 @@ public interface ITableHost
 
     /// <summary>The table's waiting indicator, hidden by any message or after the given seconds.</summary>
     void ShowPlayPreloader(float seconds);
+    /// <summary>An ordinary alert where the player now is (the lobby after leaving the table).</summary>
+    void Alert(string title, string message);
     /// <summary>The full-screen loading veil, for a request that leaves the table.</summary>
     void ShowLoadingVeil(float seconds);
     void HidePreloaders();

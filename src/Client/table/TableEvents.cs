@@ -126,15 +126,23 @@ public sealed class TableEvents
         _ui.AddTablePlayerDetail(data, data);
     }
 
+    public const string RemovedTitle = "Removed from the table";
+    public static string RemovedMessage(int timeOuts) =>
+        "Your turn timed out " + timeOuts + " times, so you were taken off the table.";
+
     private void Left(JsonNode data)
     {
         var id = GS.STRING_ParseAndGetValue(data, "_id", "");
         if (id == _game.myProfile._id)
         {
+            // the server takes the seat of a player who ran out of lives: say so in the lobby
+            var lives = _ui.LocalSeat?._lifeHandler._lifes.Count ?? 0;
+            var outOfLives = lives > 0 && _ui.LocalSeat!._player.TCount >= lives;
             _ui.clearCards();
             _ui.ClearResetTable();
             _ui.ReInitPlayer();
             _game.OpenDashboard();
+            if (outOfLives) _game.Alert(RemovedTitle, RemovedMessage(lives));
         }
         else _ui.LeaveUser(id);
     }

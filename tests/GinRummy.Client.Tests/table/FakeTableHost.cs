@@ -49,6 +49,8 @@ internal sealed class FakeTableHost : ITableHost
     public void Toast(string message, float seconds) => Toasts.Add(message);
     public void ShowPlayPreloader(float seconds) => PreloaderSeconds = seconds;
     public void ShowLoadingVeil(float seconds) => VeilSeconds = seconds;
+    public readonly List<(string Title, string Message)> Alerts = new();
+    public void Alert(string title, string message) => Alerts.Add((title, message));
     public void HidePreloaders() => PreloaderSeconds = VeilSeconds = 0;
     public void CloseConnection() => ConnectionsClosed++;
     public int GetStoredInt(string key, int def) => Stored.TryGetValue(key, out var v) ? v : def;

@@ -235,4 +235,16 @@ public sealed class TurnTests
         t.Screen.DragFromTo(ScreenHarness.CenterOf(card.Node), ScreenHarness.CenterOf(t.Table.mainTableRect));
         Assert.Contains("TCD", t.Game.SentCodes);
     }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    public void A_player_taken_off_the_table_after_the_last_time_out_is_told_why_in_the_lobby(int timeOuts, bool told)
+    {
+        using var t = Dealt();
+        t.Send("TUT", $$"""{"si":0,"TCount":{{timeOuts}},"ctth":""}""");
+        t.Send("LT", """{"_id":"me"}""");
+
+        Assert.Equal(told ? new[] { (TableEvents.RemovedTitle, TableEvents.RemovedMessage(3)) } : [], t.Game.Alerts);
+    }
 }
