@@ -59,7 +59,9 @@ public sealed class ClientApp : IDisposable
 
         app.Lobby = DashboardUI.Create(ui);
         app.Lobby.AppVersion = build.appVersion;
-        app.Lobby.Share = (subject, text, file) => ShareSheet.Show(DashboardUI.Inst!.Node, subject, text, file);
+        ScreenHooks.Share = (subject, text, file) =>
+            ShareSheet.Show(game.currentState == UIState.Play && game.PlayScreen is { } table ? table : DashboardUI.Inst!.Node, subject, text, file);
+        app.Lobby.Share = (subject, text, file) => ScreenHooks.Share?.Invoke(subject, text, file);
         app.Table = PlayUI.Create(ui, game);
         ScreenHooks.AddBuddyRequestArrive = (data, index) => app.Table.AddBuddyRequestArrive(data, index);
         app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root));

@@ -32,11 +32,9 @@ internal sealed class TableBenchHost : ITableHost
     public CARD getCardFromDeck(string code) => _deck.getCardFromDeck(code);
     public Sprite? CardBack => _deck.OriginalCard.Count > 0 ? _deck.OriginalCard[0] : null;
 
-    public Sprite? Avatar(string profileUrl)
+    public void LoadPicture(Image picture, string profileUrl)
     {
-        foreach (var a in _avatars)
-            if (a.Name == profileUrl) return a;
-        return _avatars.Count > 0 ? _avatars[0] : null;
+        picture.Sprite = _avatars.FirstOrDefault(a => a.Name == profileUrl) ?? _avatars.FirstOrDefault();
     }
 
     public IReadOnlyList<string> ChatList { get; } = GS.PresetChat;

@@ -45,6 +45,9 @@ public static class ScreenHooks
     /// <summary>Lobby and table: the maintenance labels (`maintanaceTxt`).</summary>
     public static Action<string>? MaintenanceLabel;
 
+    /// <summary>The share sheet (subject, text, attached picture) over the current root screen.</summary>
+    public static Action<string, string, string>? Share;
+
     /// <summary>The input switch taken by popups with an input lock. Unset: the host's input switch.</summary>
     public static Action<bool>? InputSwitch;
 
@@ -63,6 +66,7 @@ public static class ScreenHooks
         StartCollectChipTimer = null;
         TableEvent = null;
         MaintenanceLabel = null;
+        Share = null;
         InputSwitch = null;
     }
 }

@@ -34,7 +34,7 @@ public sealed class ResultPlayer : Behaviour
     {
         _playernameTxt.Value = _player.isLocalUser ? "YOU" : _player._player.username;
         _playerDeadwoodTxt.Value = _player._player.totalPoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _playerIMG.Sprite = PlayUI.Inst.Game.Avatar(_player._player.profileUrl);
+        PlayUI.Inst.Game.LoadPicture(_playerIMG, _player._player.profileUrl);
         winGlowObj.SetActive(isWin);
         coinObj.SetActive(isWin);
         _winAmountTxt.Value = CoinFormat.Format(winAmount);

@@ -55,7 +55,7 @@ public sealed class RoundProfile : Behaviour
         var seat = table.SeatOfId(id);
         if (seat is null) return;
         _usernameTxt.Value = seat._player.username;
-        _profileImg.Sprite = table.Game.Avatar(seat._player.profileUrl);
+        table.Game.LoadPicture(_profileImg, seat._player.profileUrl);
         seat._player.roundPoints = roundPoints;
         _rounddeadwoodTxt.Value = "DEADWOOD";
         _totalPointTxt.Value = seat._player.totalPoint.ToString(System.Globalization.CultureInfo.InvariantCulture);

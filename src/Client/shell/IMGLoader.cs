@@ -29,6 +29,16 @@ public sealed class IMGLoader : Behaviour
         return root.AddBehaviour(new IMGLoader { icon = icon, preloader = spinner });
     }
 
+    /// <summary>The loader of a picture already laid out (a seat, a result block): made on first use.</summary>
+    public static IMGLoader For(Image picture)
+    {
+        if (picture.Node.GetBehaviour<IMGLoader>() is { } existing) return existing;
+        var spinner = new Node("preloader", picture.Node) { Size = picture.Node.Size * 0.5f };
+        spinner.AddBehaviour<PopupSpinner>();
+        spinner.SetActive(false);
+        return picture.Node.AddBehaviour(new IMGLoader { icon = picture, preloader = spinner });
+    }
+
     protected override void Awake() => _rectLoader = preloader;
 
     // a fixed step per frame, clockwise
@@ -41,8 +51,10 @@ public sealed class IMGLoader : Behaviour
 
     public void LoadIMG(string url)
     {
+        // a newer picture replaces one still downloading
+        StopAllRoutines();
         ShowPreLoader(true);
-        if (string.IsNullOrEmpty(url))
+        if (string.IsNullOrEmpty(url) || GS.Inst is null)
         {
             ShowPreLoader(false);
             return;

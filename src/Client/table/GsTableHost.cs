@@ -24,15 +24,7 @@ public sealed class GsTableHost : ITableHost
     public CARD getCardFromDeck(string code) => _gs.getCardFromDeck(code);
     public Sprite? CardBack => _gs.OriginalCard.Count > 0 ? _gs.OriginalCard[0] : null;
 
-    public Sprite? Avatar(string profileUrl)
-    {
-        var avatars = _gs._avatarList;
-        if (avatars.Count == 0) return null;
-        if (int.TryParse(profileUrl, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-            foreach (var a in avatars)
-                if (a.Name == n.ToString(CultureInfo.InvariantCulture)) return a;
-        return avatars[0];
-    }
+    public void LoadPicture(Image picture, string profileUrl) => IMGLoader.For(picture).LoadIMG(profileUrl);
 
     public IReadOnlyList<string> ChatList => _gs._chatList;
     public IReadOnlyList<Sprite> EmojiList => _gs._emojiList;
@@ -104,6 +96,8 @@ public sealed class GsTableHost : ITableHost
     {
         GS.CopyToClipboard(copied);
         _gs.ShowToastMsg("Private code coppied", 2);
-        _gs.Host.Clipboard.SetText(shareText + _gs.getShareRateUrl);
+        // the sheet offers the text; the clipboard keeps the code
+        var subject = DashboardUI.Inst is { } lobby ? lobby.ProductName + lobby.AppVersion : "";
+        ScreenHooks.Share?.Invoke(subject, shareText + _gs.getShareRateUrl, "");
     }
 }

@@ -49,7 +49,7 @@ public sealed partial class HUDPlayer : Behaviour
         userCoinTxt.Value = CoinFormat.Format(_player.userchips);
     }
 
-    public void LoadPicture() => _profileImg.Sprite = Table.Game.Avatar(_player.profileUrl);
+    public void LoadPicture() => Table.Game.LoadPicture(_profileImg, _player.profileUrl);
 
     // ---- turn timer ----
 

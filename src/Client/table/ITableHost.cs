@@ -28,7 +28,8 @@ public interface ITableHost
 
     CARD getCardFromDeck(string code);
     Sprite? CardBack { get; }
-    Sprite? Avatar(string profileUrl);
+    /// <summary>Shows a player's picture: a web address is downloaded, a number names a built-in avatar.</summary>
+    void LoadPicture(Image picture, string profileUrl);
     IReadOnlyList<string> ChatList { get; }
     IReadOnlyList<Sprite> EmojiList { get; }
 

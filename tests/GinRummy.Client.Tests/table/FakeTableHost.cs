@@ -39,7 +39,8 @@ internal sealed class FakeTableHost : ITableHost
     public int RoundStartSeconds { get; set; } = 5;
     public CARD getCardFromDeck(string code) => _deck.getCardFromDeck(code);
     public Sprite? CardBack { get; }
-    public Sprite? Avatar(string profileUrl) => null;
+    public readonly List<string> Pictures = new();
+    public void LoadPicture(Image picture, string profileUrl) => Pictures.Add(profileUrl);
     public IReadOnlyList<string> ChatList { get; } = new[] { "Hi All", "Nice Game" };
     public IReadOnlyList<Sprite> EmojiList { get; } = new[] { new Sprite("0", 64, 64) };
 

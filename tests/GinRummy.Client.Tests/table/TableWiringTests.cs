@@ -50,4 +50,38 @@ public sealed class TableWiringTests
         app.Reply("""{"en":"MMOF","status":"success","data":{"MMSFLAG":false}}""");
         Assert.Equal(("", ""), (app.App.Table.maintanaceTxt.Value, app.App.Lobby.maintanaceTxt.Value));
     }
+
+    [Fact]
+    public void ThePrivateCodeStaysOnTheClipboardAndTheShareSheetOffersTheInvitation()
+    {
+        using var app = new AppHarness();
+        app.SignInAsGuest();
+        app.Reply($$$"""{"en":"GT","status":"success","data":{"_id":"t1","tst":"","bv":500,"rp":100,"pile":[],"privateTableCode":"AB12CD","pi":[{{{TableFixture.Player("p1", 0)}}}]}}""");
+
+        app.App.Table.OnPlayingOptionClick("private");
+        app.Run(0.5);
+
+        Assert.Equal("AB12CD", app.Host.Clipboard.GetText());
+        var sheet = ShareSheet.Inst!;
+        Assert.Equal(app.App.Lobby.ProductName + app.App.Lobby.AppVersion, sheet.Subject);
+        Assert.StartsWith("Hey, Let's go! Use my private table code 'AB12CD' and come on the game", sheet.Body);
+        Assert.EndsWith("\n" + app.App.Game.getShareRateUrl, sheet.Body);
+        Assert.Same(app.App.Table.screenPopups, sheet.Node.Parent);
+    }
+
+    [Fact]
+    public void ASeatShowsAPictureFromAWebAddressAndAnAvatarByNumber()
+    {
+        using var app = new AppHarness();
+        app.Http.AnswerBytes("http://pics.example/bot.png", Convert.FromBase64String(
+            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk+M9QDwADhgGAWjR9awAAAABJRU5ErkJggg=="));
+        app.SignInAsGuest();
+        var bot = TableFixture.Player("bot", 1).Replace("\"pp\":\"1\"", "\"pp\":\"http://pics.example/bot.png\"");
+        app.Reply($$$"""{"en":"GT","status":"success","data":{"_id":"t1","tst":"","bv":100,"rp":100,"pile":[],"pi":[{{{TableFixture.Player("p1", 0)}}},{{{bot}}}]}}""");
+        app.Run(0.3);
+
+        var table = app.App.Table;
+        Assert.Equal((1, 1), (table.SeatOfId("bot")!._profileImg.Sprite!.Width, table.SeatOfId("bot")!._profileImg.Sprite!.Height));
+        Assert.Equal("1", table.SeatOfId("p1")!._profileImg.Sprite!.Name);
+    }
 }

@@ -4,18 +4,32 @@ using GinRummy.Engine;
 namespace GinRummy.Client;
 
 /// <summary>The desktop's share sheet: shows what would be shared and copies the text to the clipboard.</summary>
-public sealed class ShareSheet : Behaviour
+public sealed class ShareSheet : PopupScreen<ShareSheet>
 {
+    private static readonly PopupMotion Numbers = new()
+    {
+        BackdropIn = new(0.3f),
+        PanelIn = new(0.3f, Ease.EaseOutBack),
+        PanelOut = new(0.25f, Ease.EaseInBack),
+        BackdropOut = new(0.3f),
+    };
+
     public const string CopiedText = "Copied to the clipboard. Paste it anywhere to share.";
 
     public string Subject { get; private set; } = "";
     public string Body { get; private set; } = "";
     public Text Status { get; private set; } = null!;
+    private Node _backdrop = null!;
+    private Node _panel = null!;
+
+    protected override PopupMotion Motion => Numbers;
+    protected override Node BackdropNode => _backdrop;
+    protected override Node PanelNode => _panel;
 
     public static ShareSheet Show(Node parent, string subject, string text, string attachment)
     {
         var root = LobbyKit.PopupRoot(parent, "ShareSheet");
-        LobbyKit.Backdrop(root);
+        var backdrop = LobbyKit.Backdrop(root);
         var panel = LobbyKit.Panel(root, "Panel", new Vector2(1000, 560), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
         var header = LobbyKit.Child(panel, "Header", new Vector2(976, 100), new Vector2(0, -218));
         LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
@@ -25,7 +39,7 @@ public sealed class ShareSheet : Behaviour
         body.Wrap = true;
         var file = attachment.Length > 0 ? "Picture: " + Path.GetFileName(attachment) : "";
         LobbyKit.Label(panel, "Attachment", file, 24, new Color(110, 96, 80), new Vector2(900, 36), new Vector2(0, 75));
-        var sheet = new ShareSheet { Subject = subject, Body = text };
+        var sheet = new ShareSheet { Subject = subject, Body = text, _backdrop = backdrop, _panel = panel };
         sheet.Status = LobbyKit.Label(panel, "Status", "", 28, PopupStyle.ButtonGreen, new Vector2(900, 40), new Vector2(0, 120));
         LobbyKit.Button(panel, "CopyButton", "COPY TEXT", new Vector2(320, 90), new Vector2(-180, 205), PopupStyle.ButtonGreen, sheet.OnClick, "copy", 36);
         LobbyKit.Button(panel, "CloseButton", "CLOSE", new Vector2(320, 90), new Vector2(180, 205), PopupStyle.ButtonRed, sheet.OnClick, "close", 36);
@@ -40,6 +54,6 @@ public sealed class ShareSheet : Behaviour
             Host.Clipboard.SetText(Subject + "\n" + Body);
             Status.Value = CopiedText;
         }
-        else if (str == "close") Node.Destroy();
+        else if (str == "close") Close();
     }
 }
