@@ -22,26 +22,30 @@ internal static unsafe class GlfwButtonHook
 
     private static delegate* unmanaged<nint, int, int, int, void> _raylibCallback;
     private static readonly Queue<(bool Down, Vector2 WindowPoint)> Changes = new();
-    private static bool _installed;
+    private static nint _setter;
 
-    /// <summary>Installs the callback once the window exists; the changes are then read with <see cref="Drain"/>.</summary>
+    /// <summary>Installs the callback on the window just opened; the changes are then read with <see cref="Drain"/>.</summary>
     public static bool TryInstall(Action<string>? log)
     {
-        if (_installed) return true;
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            if (LoadedLibraryPath("libraylib.so") is not { } path) return false;
-            var symbols = ElfSymbols.Read(path, Setter, Anchor);
-            if (!symbols.TryGetValue(Setter, out var setterValue) || !symbols.TryGetValue(Anchor, out var anchorValue)) return false;
-            var lib = NativeLibrary.Load(path);
-            var bias = NativeLibrary.GetExport(lib, Anchor) - (nint)anchorValue;
-            var set = (delegate* unmanaged<nint, nint, nint>)(bias + (nint)setterValue);
+            if (_setter == 0)
+            {
+                if (LoadedLibraryPath("libraylib.so") is not { } path) return false;
+                var symbols = ElfSymbols.Read(path, Setter, Anchor);
+                if (!symbols.TryGetValue(Setter, out var setterValue) || !symbols.TryGetValue(Anchor, out var anchorValue)) return false;
+                var lib = NativeLibrary.Load(path);
+                _setter = NativeLibrary.GetExport(lib, Anchor) - (nint)anchorValue + (nint)setterValue;
+            }
             var window = (nint)Raylib.GetWindowHandle();
             if (window == 0) return false;
+            var set = (delegate* unmanaged<nint, nint, nint>)_setter;
             var previous = set(window, (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton);
-            _raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)previous;
-            _installed = true;
+            // each window is new to GLFW: the callback it hands back is raylib's
+            if (previous != (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton)
+                _raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)previous;
+            Changes.Clear();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
