@@ -18,15 +18,21 @@ namespace GinRummy.Benchmarks;
 /// How long the client takes to reach "socket connected" against a local server: the real
 /// configuration fetch (HttpClient), the real Socket.IO client, the headless engine stepping
 /// frames in real time. The first run is measured from process start; then a few warm runs.
-/// Usage: startup [warm runs, default 5] | startup embedded (the app's own server, start to the lobby)
+/// `--window [runs]` then starts the real app in a window (<see cref="WindowStartupBenchmark"/>).
+/// Usage: startup [warm runs, default 5] [--window [runs, default 3]] | startup embedded (the app's own server, start to the lobby)
 /// </summary>
 public static class StartupBenchmark
 {
     public static int Run(string[] args)
     {
         if (args.FirstOrDefault() == "embedded") return EmbeddedStartup.RunAsync().GetAwaiter().GetResult();
-        var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? Math.Clamp(n, 0, 50) : 5;
-        return RunAsync(runs).GetAwaiter().GetResult();
+        var window = Array.IndexOf(args, "--window");
+        var headlessArgs = window >= 0 ? args[..window] : args;
+        var runs = headlessArgs.Length > 0 && int.TryParse(headlessArgs[0], out var n) ? Math.Clamp(n, 0, 50) : 5;
+        var result = RunAsync(runs).GetAwaiter().GetResult();
+        if (window < 0 || result != 0) return result;
+        var windowRuns = window + 1 < args.Length && int.TryParse(args[window + 1], out var w) ? Math.Clamp(w, 1, 20) : 3;
+        return WindowStartupBenchmark.Run(windowRuns);
     }
 
     private static async Task<int> RunAsync(int warmRuns)

@@ -8,8 +8,9 @@ namespace GinRummy.Benchmarks;
 
 /// <summary>
 /// Frame cost of the table mid-round and the bytes a frame allocates while the hand lays itself
-/// out. `table` runs headless; `table --window [--screenshots DIR]` also draws in a real window
-/// and saves the table mid-round, the round result and the game result (needs a display).
+/// out. `table` runs headless; `table --window [--size WxH] [--screenshots DIR]` also draws in a
+/// real window (1280×720 unless sized) and saves the table mid-round, the round result and the
+/// game result (needs a display).
 /// </summary>
 public static class TableBenchmark
 {
@@ -31,14 +32,15 @@ public static class TableBenchmark
             Console.Error.WriteLine("--window needs a display (run under xvfb-run)");
             return 1;
         }
-        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0, Width = 1920, Height = 1080 });
+        var (width, height) = Size(args);
+        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0, Width = width, Height = height });
         using (var host = new EngineHost(window) { Logger = null })
         {
             host.UseStandardInput();
             var script = new TableScript(host);
             Action<EngineHost> frame = h => Frame(h, window);
             script.MidRound(frame);
-            Measure("window (software GL under Xvfb)", host, script.Table, warmup: 30, frames: 300, poll: window);
+            Measure($"window {width}x{height} (software GL under Xvfb)", host, script.Table, warmup: 30, frames: 300, poll: window);
             var shots = Array.IndexOf(args, "--screenshots");
             var dir = shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null;
             if (dir is null) return 0;
@@ -50,6 +52,13 @@ public static class TableBenchmark
             Capture(host, window, Path.Combine(dir, "game-result.png"));
         }
         return 0;
+    }
+
+    private static (int Width, int Height) Size(string[] args)
+    {
+        var at = Array.IndexOf(args, "--size");
+        var parts = at >= 0 && at + 1 < args.Length ? args[at + 1].Split('x') : [];
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) ? (w, h) : (1280, 720);
     }
 
     private static void Capture(EngineHost host, RaylibBackend window, string path)

@@ -50,8 +50,10 @@ public static class PlayCommand
         }
         using var host = new EngineHost(backend);
         host.UseStandardInput();
+        using var report = options.StartupReport ? new StartupReport(host, Console.Out) : null;
         using (game(host, options))
         {
+            report?.WatchLobby();
             var frame = 0;
             while (!backend.ShouldClose)
             {

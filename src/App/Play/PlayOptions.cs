@@ -30,6 +30,9 @@ public sealed record PlayOptions
     /// <summary>The client's build settings file (endpoints, encryption, debug log); null looks beside the program.</summary>
     public string? ClientSettingsPath { get; init; }
 
+    /// <summary>Print when the first frame and the first lobby frame were shown.</summary>
+    public bool StartupReport { get; init; }
+
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 

@@ -2,11 +2,11 @@ using System.Globalization;
 
 namespace GinRummy.App.Play;
 
-/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay [tour], --size WxH, --data DIR, --settings FILE.</summary>
+/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay [tour], --size WxH, --data DIR, --settings FILE, --startup-report.</summary>
 public static class PlayOptionsParser
 {
     public const string Usage =
-        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [tour]] [--shots DIR] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE]";
+        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [tour]] [--shots DIR] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE] [--startup-report]";
 
     public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
     {
@@ -33,6 +33,9 @@ public static class PlayOptionsParser
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--startup-report":
+                    options = options with { StartupReport = true };
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };

@@ -42,6 +42,12 @@ public sealed class EngineHost : IDisposable
 
     public Action<string>? Logger { get; set; } = static line => Console.Error.WriteLine(line);
 
+    /// <summary>Frames drawn and handed to the backend so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Raised after each frame handed to the backend.</summary>
+    public event Action? FramePresented;
+
     public IRenderer Renderer => Backend.Renderer;
     public ITextMeasurer Text => Backend.Text;
     public IResourceLoader Resources => Backend.Resources;
@@ -78,12 +84,7 @@ public sealed class EngineHost : IDisposable
         Tweens.Tick();
         ProcessDestruction();
         Layout(Root);
-        if (draw)
-        {
-            Backend.BeginFrame();
-            DrawNode(Root, 1f);
-            Backend.EndFrame();
-        }
+        if (draw) Present();
         Input.ClearFrame();
     }
 
@@ -91,9 +92,16 @@ public sealed class EngineHost : IDisposable
     public void DrawOnly()
     {
         Layout(Root);
+        Present();
+    }
+
+    private void Present()
+    {
         Backend.BeginFrame();
         DrawNode(Root, 1f);
         Backend.EndFrame();
+        FramesPresented++;
+        FramePresented?.Invoke();
     }
 
     // ---- behaviours ----

@@ -7,7 +7,7 @@ public sealed class PlayOptionsParserTests
     [Fact]
     public void All_options_are_read()
     {
-        Assert.True(PlayOptionsParser.TryParse(["--server", "http://127.0.0.1:5000", "--autoplay", "--screenshot", "out.png", "--frames", "12", "--size", "800x600"],
+        Assert.True(PlayOptionsParser.TryParse(["--server", "http://127.0.0.1:5000", "--autoplay", "--screenshot", "out.png", "--frames", "12", "--size", "800x600", "--startup-report"],
             out var o, out _));
         Assert.Equal("http://127.0.0.1:5000", o.ServerUrl);
         Assert.True(o.Autoplay);
@@ -15,6 +15,7 @@ public sealed class PlayOptionsParserTests
         Assert.Equal(12, o.Frames);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Headless);
+        Assert.True(o.StartupReport);
     }
 
     [Theory]
