@@ -28,7 +28,7 @@ public static class EngineBenchmark
             return 1;
         }
         var msaa = !args.Contains("--no-msaa");
-        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0, Multisample = msaa });
+        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0, PresentOnlyChanges = false, Multisample = msaa });
         using (var host = new EngineHost(window) { Logger = null })
         {
             var nodes = EngineTableScene.CountNodes(EngineTableScene.Build(host));

@@ -33,7 +33,7 @@ public static class TableBenchmark
             return 1;
         }
         var (width, height) = Size(args);
-        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0, Width = width, Height = height });
+        var window = new RaylibBackend(new WindowOptions { AssetsRoot = assets, Audio = false, TargetFps = 0, PresentOnlyChanges = false, Width = width, Height = height });
         using (var host = new EngineHost(window) { Logger = null })
         {
             host.UseStandardInput();

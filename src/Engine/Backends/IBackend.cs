@@ -22,6 +22,15 @@ public interface IBackend : IDisposable
 
     void EndFrame();
 
+    /// <summary>The host decided not to draw this frame: keep input flowing and the frame pace.</summary>
+    void SkipFrame() { }
+
+    /// <summary>Whether hosts on this backend draw only frames that changed (see <see cref="EngineHost.PresentOnlyChanges"/>).</summary>
+    bool PresentsOnlyChanges => false;
+
+    /// <summary>True when the next frame must be drawn even if the scene looks the same (resized, uncovered, a capture asked).</summary>
+    bool NeedsRedraw => false;
+
     /// <summary>Opens a web address or file with the desktop's opener.</summary>
     void OpenUrl(string url);
 }

@@ -18,10 +18,14 @@ public sealed class EngineHost : IDisposable
     private readonly List<(Node Node, double At)> _destroyLater = new();
     private readonly List<Action> _frameHooks = new();
     private bool _compactUpdateList;
+    private DrawList _presented = new();
+    private DrawList _recording = new();
+    private bool _redrawRequested = true;
 
     public EngineHost(IBackend backend)
     {
         Backend = backend;
+        PresentOnlyChanges = backend.PresentsOnlyChanges;
         Clock = new Clock();
         Routines = new RoutineRunner(Clock);
         Tweens = new TweenRunner(Clock);
@@ -42,8 +46,19 @@ public sealed class EngineHost : IDisposable
 
     public Action<string>? Logger { get; set; } = static line => Console.Error.WriteLine(line);
 
+    /// <summary>
+    /// When true a frame that would look exactly like the last one presented is not drawn again:
+    /// the frame's draw calls are recorded and compared, so any change a node, widget, tween,
+    /// routine or input makes shows at once, and an idle screen costs no drawing. The window
+    /// backend turns this on; headless hosts draw every frame.
+    /// </summary>
+    public bool PresentOnlyChanges { get; set; }
+
     /// <summary>Frames drawn and handed to the backend so far.</summary>
     public long FramesPresented { get; private set; }
+
+    /// <summary>Frames not drawn because nothing visible changed (<see cref="PresentOnlyChanges"/>).</summary>
+    public long FramesSkipped { get; private set; }
 
     /// <summary>Raised after each frame handed to the backend.</summary>
     public event Action? FramePresented;
@@ -84,7 +99,11 @@ public sealed class EngineHost : IDisposable
         Tweens.Tick();
         ProcessDestruction();
         Layout(Root);
-        if (draw) Present();
+        if (draw)
+        {
+            if (PresentOnlyChanges) PresentIfChanged();
+            else Present();
+        }
         Input.ClearFrame();
     }
 
@@ -95,11 +114,39 @@ public sealed class EngineHost : IDisposable
         Present();
     }
 
+    /// <summary>Presents the next frame even if it looks like the last (something outside the tree changed).</summary>
+    public void RequestRedraw() => _redrawRequested = true;
+
     private void Present()
     {
         Backend.BeginFrame();
-        DrawNode(Root, 1f);
+        DrawNode(Root, 1f, Renderer);
         Backend.EndFrame();
+        // what the window shows no longer matches the recorded list
+        _redrawRequested = true;
+        Presented();
+    }
+
+    private void PresentIfChanged()
+    {
+        _recording.Clear();
+        DrawNode(Root, 1f, _recording);
+        if (!_redrawRequested && !Backend.NeedsRedraw && _recording.SameAs(_presented))
+        {
+            FramesSkipped++;
+            Backend.SkipFrame();
+            return;
+        }
+        _redrawRequested = false;
+        Backend.BeginFrame();
+        _recording.ReplayTo(Renderer);
+        Backend.EndFrame();
+        (_presented, _recording) = (_recording, _presented);
+        Presented();
+    }
+
+    private void Presented()
+    {
         FramesPresented++;
         FramePresented?.Invoke();
     }
@@ -190,7 +237,7 @@ public sealed class EngineHost : IDisposable
         for (var i = 0; i < cs.Count; i++) Layout(cs[i]);
     }
 
-    private void DrawNode(Node node, float opacity)
+    private void DrawNode(Node node, float opacity, IRenderer renderer)
     {
         if (!node.ActiveSelf || node.IsDestroyed || node.IsCollapsed) return;
         opacity *= node.Opacity;
@@ -205,7 +252,7 @@ public sealed class EngineHost : IDisposable
             {
                 try
                 {
-                    d.Draw(new DrawContext(Renderer, Text, node, opacity));
+                    d.Draw(new DrawContext(renderer, Text, node, opacity));
                 }
                 catch (Exception e)
                 {
@@ -214,13 +261,13 @@ public sealed class EngineHost : IDisposable
             }
             if (!clipped && b is IChildClipper c && c.TryGetClip(out var rect))
             {
-                Renderer.PushClip(rect);
+                renderer.PushClip(rect);
                 clipped = true;
             }
         }
         var cs = node.Children;
-        for (var i = 0; i < cs.Count; i++) DrawNode(cs[i], opacity);
-        if (clipped) Renderer.PopClip();
+        for (var i = 0; i < cs.Count; i++) DrawNode(cs[i], opacity, renderer);
+        if (clipped) renderer.PopClip();
     }
 
     public void Dispose()

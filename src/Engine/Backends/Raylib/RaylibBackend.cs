@@ -19,12 +19,18 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly RaylibTextures _textures = new();
     private readonly RaylibAudio _audio;
     private readonly WindowOptions _options;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private CanvasViewport _view;
     private bool _captureRequested;
     private bool _disposed;
     private readonly PointerTransitions _pointer = new();
     private readonly bool _hooked;
     private readonly List<(bool Down, Vector2 WindowPoint)> _changes = new();
+    private double _lastPoll;
+    private float _frameSeconds = 1f / 60f;
+    private double _nextFrameAt;
+    private double _presentedAt = double.NegativeInfinity;
+    private (int W, int H, bool Focused) _presentedWindow;
 
     public RaylibBackend(WindowOptions? options = null)
     {
@@ -34,9 +40,8 @@ public sealed unsafe class RaylibBackend : IBackend
         if (Interlocked.Exchange(ref _open, 1) == 1) throw new InvalidOperationException("a window is already open");
         _options = options ?? new WindowOptions();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
-        SetConfigFlags(flags);
+        var chosen = _options.Multisample ?? SoftwareGl.MultisampleSetting();
+        Multisampled = chosen ?? !SoftwareGl.LikelyBeforeWindow();
         using (var x11 = X11Probe.Connect())
         {
             if (x11 is null)
@@ -44,7 +49,15 @@ public sealed unsafe class RaylibBackend : IBackend
                 Interlocked.Exchange(ref _open, 0);
                 throw new InvalidOperationException($"cannot reach the display {Environment.GetEnvironmentVariable("DISPLAY")}");
             }
-            InitWindow(_options.Width, _options.Height, _options.Title);
+            OpenWindow();
+            RendererName = SoftwareGl.RendererName();
+            if (chosen is null && Multisampled && SoftwareGl.IsSoftwareName(RendererName))
+            {
+                // the guess said GPU but the context is software: open again without multisampling
+                CloseWindow();
+                Multisampled = false;
+                OpenWindow();
+            }
         }
         if (!IsWindowReady())
         {
@@ -53,7 +66,8 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        if (_options.TargetFps > 0) SetTargetFPS(_options.TargetFps);
+        // the backend paces frames itself (raylib's wait only runs inside EndDrawing, and an unchanged frame is not drawn)
+        SetTargetFPS(0);
 
         var codepoints = GameCodepoints.All();
         var regular = RaylibFont.Load(_options.FontPath ?? FontLocator.FindRegular(), codepoints);
@@ -68,6 +82,20 @@ public sealed unsafe class RaylibBackend : IBackend
         _hooked = GlfwButtonHook.TryInstall(null);
     }
 
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+    }
+
+    /// <summary>Whether the window was opened with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    /// <summary>The OpenGL renderer's name (GL_RENDERER), null when it could not be read.</summary>
+    public string? RendererName { get; }
+
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -79,7 +107,13 @@ public sealed unsafe class RaylibBackend : IBackend
     public IAudio Audio => _audio;
     public IClipboard Clipboard { get; } = new RaylibClipboard();
     public bool ShouldClose => WindowShouldClose();
-    public float FrameSeconds => GetFrameTime();
+    public float FrameSeconds => _frameSeconds;
+    public bool PresentsOnlyChanges => _options.PresentOnlyChanges;
+
+    public bool NeedsRedraw =>
+        _captureRequested
+        || (GetScreenWidth(), GetScreenHeight(), IsWindowFocused()) != _presentedWindow
+        || _clock.Elapsed.TotalSeconds - _presentedAt >= _options.IdleRedrawSeconds;
     public CanvasViewport Viewport => _view;
 
     /// <summary>The last frame captured after <see cref="RequestCapture"/>.</summary>
@@ -92,6 +126,9 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void PollInput(InputState input)
     {
+        var now = _clock.Elapsed.TotalSeconds;
+        _frameSeconds = (float)(now - _lastPoll);
+        _lastPoll = now;
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
         var at = _view.ToCanvas(GetMousePosition());
         QueueButtonChanges(at);
@@ -162,7 +199,26 @@ public sealed unsafe class RaylibBackend : IBackend
             Rlgl.DrawRenderBatchActive();
             LastCapture = ReadScreen();
         }
-        EndDrawing();
+        EndDrawing(); // swaps and polls the window's events
+        _presentedAt = _clock.Elapsed.TotalSeconds;
+        _presentedWindow = (GetScreenWidth(), GetScreenHeight(), IsWindowFocused());
+        Pace();
+    }
+
+    public void SkipFrame()
+    {
+        PollInputEvents();
+        Pace();
+    }
+
+    // sleeps out the rest of the frame's share of a second; a late frame starts the count again
+    private void Pace()
+    {
+        if (_options.TargetFps <= 0) return;
+        var now = _clock.Elapsed.TotalSeconds;
+        _nextFrameAt = Math.Max(_nextFrameAt + 1.0 / _options.TargetFps, now);
+        var wait = _nextFrameAt - now;
+        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     // whatever the game drew outside the canvas is covered by the bars

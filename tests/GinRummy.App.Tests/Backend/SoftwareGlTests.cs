@@ -1,0 +1,19 @@
+using GinRummy.Engine.Desktop;
+
+namespace GinRummy.App.Tests.Backend;
+
+public sealed class SoftwareGlTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_told_from_gpus_by_name(string? renderer, bool software) =>
+        Assert.Equal(software, SoftwareGl.IsSoftwareName(renderer));
+}
