@@ -6,7 +6,8 @@ namespace GinRummy.Benchmarks;
 /// The real app in a window on its embedded server, run as its own process: when its first frame
 /// and its lobby reach the window (a new guest, then the same guest returning), the CPU it uses
 /// while the lobby sits idle, and its resident memory in the lobby and at a table. Needs a
-/// display. Figures are min/median/max over the runs.
+/// display and the app built in the same configuration as the benchmark (`dotnet build -c Release
+/// src/App`). Figures are min/median/max over the runs.
 /// </summary>
 public static class WindowStartupBenchmark
 {
@@ -15,10 +16,10 @@ public static class WindowStartupBenchmark
 
     public static int Run(int runs)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "GinRummy.exe" : "GinRummy");
-        if (!File.Exists(app))
+        var app = FindApp();
+        if (app is null)
         {
-            Console.Error.WriteLine($"the app is not beside the benchmark ({app})");
+            Console.Error.WriteLine("the app is not built: run `dotnet build -c Release src/App` first");
             return 1;
         }
         var newFirst = new List<double>();
@@ -66,6 +67,21 @@ public static class WindowStartupBenchmark
         Print("resident memory in the lobby (goal < 200)", lobbyRss, "MB");
         Print("resident memory at a table (goal < 200)", tableRss, "MB");
         return 0;
+    }
+
+    // tools/Benchmarks/bin/<configuration>/<framework>/ → src/App/bin/<configuration>/<framework>/
+    private static string? FindApp()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent?.Name;
+        for (var dir = here; dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "GinRummy.slnx")) || configuration is null) continue;
+            var app = Path.Combine(dir.FullName, "src", "App", "bin", configuration, framework, OperatingSystem.IsWindows() ? "GinRummy.exe" : "GinRummy");
+            return File.Exists(app) ? app : null;
+        }
+        return null;
     }
 
     private static void Print(string what, List<double> values, string unit)

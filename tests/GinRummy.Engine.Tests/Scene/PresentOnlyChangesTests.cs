@@ -99,9 +99,9 @@ public sealed class PresentOnlyChangesTests : IDisposable
     }
 
     [Fact]
-    public void A_pointer_over_a_hover_tinted_widget_presents_and_one_over_nothing_does_not()
+    public void A_pointer_over_a_button_presents_its_hover_and_one_over_nothing_does_not()
     {
-        _panel.Node.AddBehaviour<HoverTint>();
+        _panel.Node.AddBehaviour<Button>();
         _h.PointerMove(new Vector2(1500, 900));
         Assert.Equal(0, PresentedOver(1));
         var before = Presented;
@@ -172,15 +172,5 @@ public sealed class PresentOnlyChangesTests : IDisposable
         public int Count;
 
         protected override void Update() => Count++;
-    }
-
-    // lightens its image while the pointer is over the node, as a hover highlight would
-    private sealed class HoverTint : Behaviour
-    {
-        protected override void Update()
-        {
-            var image = Node.GetBehaviour<Image>()!;
-            image.StateTint = Node.ContainsCanvasPoint(Host.Input.PointerPosition) ? new Color(230, 230, 230) : Color.White;
-        }
     }
 }
