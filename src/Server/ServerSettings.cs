@@ -59,6 +59,11 @@ public sealed record ServerSettings
     public long StartingCoins { get; init; } = 5000;
     /// <summary>Built-in avatars a player may choose; the client ships <see cref="GinRummy.Shared.ProfileLimits.AvatarCount"/>.</summary>
     public int AvatarCount { get; init; } = GinRummy.Shared.ProfileLimits.AvatarCount;
+    /// <summary>
+    /// Hosts whose https pictures a player may use as "pp" (sign-in and "EAP"): the social providers'
+    /// picture servers. Every other address is refused, since every other player's client fetches it.
+    /// </summary>
+    public string[] PictureHosts { get; init; } = ["graph.facebook.com", "platform-lookaside.fbsbx.com", "lh3.googleusercontent.com"];
     public TableKindSettings[] TableKinds { get; init; } =
     [
         new("Beginner", 100), new("Amateur", 500), new("Pro", 1000), new("Master", 5000),

@@ -5,4 +5,10 @@ public interface IHttpService
 {
     Task<HttpResult> GetTextAsync(string url, CancellationToken cancel = default);
     Task<HttpResult> GetBytesAsync(string url, CancellationToken cancel = default);
+
+    /// <summary>
+    /// A picture another player chose: at most <see cref="PictureLimits.MaxBytes"/>, within
+    /// <see cref="PictureLimits.TimeLimit"/>; a bigger or slower answer fails.
+    /// </summary>
+    Task<HttpResult> GetPictureAsync(string url, CancellationToken cancel = default);
 }

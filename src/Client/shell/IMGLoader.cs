@@ -8,6 +8,8 @@ namespace GinRummy.Client;
 /// <summary>
 /// A player picture from a "pp" reference: a web address to download, or the number of a
 /// built-in avatar. A spinning indicator shows while a download runs; a failed one keeps it.
+/// Downloads are capped (<see cref="PictureLimits"/>) and decoded off the frame thread; the texture
+/// of a downloaded picture is freed as soon as this view shows something else or goes away.
 /// </summary>
 public sealed class IMGLoader : Behaviour
 {
@@ -15,6 +17,14 @@ public sealed class IMGLoader : Behaviour
     public Node preloader = null!;
     public Node _rectLoader = null!;
     public bool isLoaded;
+
+    // the downloaded picture on show, which this view owns; built-in avatars are shared and never freed
+    private Sprite? _downloaded;
+    private IPictureCodec? _codec;
+
+    /// <summary>Downloads of this view still on their way (the frame keeps going meanwhile).</summary>
+    public int Downloading { get; private set; }
+    private CancellationTokenSource _downloads = new();
 
     public const float IndicatorStepDegrees = 8f;
 
@@ -75,26 +85,53 @@ public sealed class IMGLoader : Behaviour
         if (found is not null) LoadedImage(found);
     }
 
-    public void LoadedImage(Sprite sprite)
-    {
-        ShowPreLoader(false);
-        isLoaded = true;
-        icon.Sprite = sprite;
-        icon.Color = Color.White;
-    }
+    public void LoadedImage(Sprite sprite) => Show(sprite, downloaded: false);
 
     /// <summary>Downloads a picture; on an error nothing changes and the indicator spins on.</summary>
     public IEnumerator Load(string url)
     {
         ShowPreLoader(true);
-        var download = GS.Inst.Services.Http.GetBytesAsync(url);
-        yield return new WaitUntil(() => download.IsCompleted);
-        if (!download.IsCompletedSuccessfully || !download.Result.Success) yield break;
-        var sprite = Host.Resources.FromEncoded(download.Result.Bytes, url);
-        if (sprite is null) yield break;
+        var http = GS.Inst.Services.Http;
+        var pictures = Host.Resources.Pictures;
+        var cancel = _downloads.Token;
+        // the download and the decoding run off the frame thread; only the texture is made here
+        var work = Task.Run(async () =>
+        {
+            var answer = await http.GetPictureAsync(url, cancel).ConfigureAwait(false);
+            return answer.Success ? pictures.Decode(answer.Bytes) : null;
+        }, cancel);
+        Downloading++;
+        yield return new WaitUntil(() => work.IsCompleted);
+        Downloading--;
+        if (!work.IsCompletedSuccessfully || work.Result is not { } decoded || cancel.IsCancellationRequested) yield break;
+        _codec = pictures;
+        if (pictures.Upload(decoded, url) is { } sprite) Show(sprite, downloaded: true);
+    }
+
+    private void Show(Sprite sprite, bool downloaded)
+    {
         ShowPreLoader(false);
         isLoaded = true;
         icon.Sprite = sprite;
         icon.Color = Color.White;
+        var previous = _downloaded;
+        _downloaded = downloaded ? sprite : null;
+        if (previous is not null && !ReferenceEquals(previous, sprite)) _codec?.Release(previous);
+    }
+
+    // a hidden view abandons its downloads
+    protected override void OnDisable()
+    {
+        Downloading = 0; // their routines stop with the view
+        _downloads.Cancel();
+        _downloads.Dispose();
+        _downloads = new CancellationTokenSource();
+    }
+
+    protected override void OnDestroy()
+    {
+        _downloads.Cancel();
+        if (_downloaded is { } shown) _codec?.Release(shown);
+        _downloaded = null;
     }
 }

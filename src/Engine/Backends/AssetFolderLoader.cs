@@ -13,12 +13,16 @@ public sealed class AssetFolderLoader : IResourceLoader
     private readonly Func<Sprite, string, bool>? _saver;
     private readonly Dictionary<string, IReadOnlyList<Sprite>> _cache = new();
 
-    public AssetFolderLoader(string root, Func<byte[], string, Sprite?>? decoder, Func<Sprite, string, bool>? saver = null)
+    public AssetFolderLoader(string root, Func<byte[], string, Sprite?>? decoder, Func<Sprite, string, bool>? saver = null,
+        IPictureCodec? pictures = null)
     {
         _root = root;
         _decoder = decoder;
         _saver = saver;
+        Pictures = pictures ?? new HeaderOnlyPictures();
     }
+
+    public IPictureCodec Pictures { get; }
 
     /// <summary>The "assets" folder beside the running program.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");

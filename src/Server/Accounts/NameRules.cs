@@ -102,16 +102,22 @@ public static class NameRules
             or UnicodeCategory.EnclosingMark or UnicodeCategory.Format);
     }
 
-    /// <summary>A built-in avatar number or an http(s) picture address of sane length; null otherwise.</summary>
-    public static string? CleanPicture(string? picture, int avatarCount)
+    public const int MaxPictureAddressLength = 512;
+
+    /// <summary>
+    /// A built-in avatar number, or an https picture address on one of <paramref name="pictureHosts"/>
+    /// (the social providers' picture servers, from the settings) on the usual port and without a
+    /// user name: every other player's client fetches it, so it may point nowhere else. Null otherwise.
+    /// </summary>
+    public static string? CleanPicture(string? picture, int avatarCount, IReadOnlyCollection<string> pictureHosts)
     {
         if (string.IsNullOrWhiteSpace(picture)) return null;
         picture = picture.Trim();
-        if (int.TryParse(picture, System.Globalization.NumberStyles.None, null, out var n))
-            return n < avatarCount ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
-        if (picture.Length <= 512 && Uri.TryCreate(picture, UriKind.Absolute, out var uri)
-            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
-            return uri.AbsoluteUri;
-        return null;
+        if (int.TryParse(picture, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            return n < avatarCount ? n.ToString(CultureInfo.InvariantCulture) : null;
+        if (picture.Length > MaxPictureAddressLength || !Uri.TryCreate(picture, UriKind.Absolute, out var uri)) return null;
+        var allowed = uri.Scheme == Uri.UriSchemeHttps && uri.IsDefaultPort && uri.UserInfo.Length == 0
+                      && pictureHosts.Any(h => string.Equals(h, uri.IdnHost, StringComparison.OrdinalIgnoreCase));
+        return allowed ? uri.AbsoluteUri : null;
     }
 }

@@ -45,7 +45,7 @@ public sealed class ProfileService(GameServices services)
 
     public void ChangePicture(PlayerSession session, JsonObject data)
     {
-        var picture = NameRules.CleanPicture(Json.Str(data, "pp"), services.Settings.AvatarCount)
+        var picture = NameRules.CleanPicture(Json.Str(data, "pp"), services.Settings.AvatarCount, services.Settings.PictureHosts)
                       ?? throw new ClientError("That picture cannot be used.");
         services.Store.SetAvatar(session.AccountId, picture);
         session.Send(Envelopes.Ok(EventCodes.EditAvatarPicture, new JsonObject { ["pp"] = picture }));

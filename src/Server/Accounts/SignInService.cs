@@ -57,7 +57,7 @@ public sealed class SignInService(GameServices services)
         var s = services.Settings;
         var name = (kind.Social ? NameRules.CleanName(Json.Str(data, "un")) : null)
                    ?? "Guest" + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
-        var avatar = (kind.Social ? NameRules.CleanPicture(Json.Str(data, "pp"), s.AvatarCount) : null)
+        var avatar = (kind.Social ? NameRules.CleanPicture(Json.Str(data, "pp"), s.AvatarCount, s.PictureHosts) : null)
                      ?? Random.Shared.Next(s.AvatarCount).ToString(CultureInfo.InvariantCulture);
         try
         {

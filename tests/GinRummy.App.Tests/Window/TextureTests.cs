@@ -43,6 +43,33 @@ public sealed class TextureTests
         }
     }
 
+    [WindowFact]
+    public void Downloaded_pictures_decode_off_the_frame_thread_and_their_textures_are_freed()
+    {
+        using var backend = new RaylibBackend(new WindowOptions { Width = 320, Height = 180, Audio = false });
+        var pictures = backend.Resources.Pictures;
+        var png = File.ReadAllBytes(Path.Combine(AssetFolderLoader.DefaultRoot, "Cards", "l-7.png"));
+
+        // decoded on a pool thread; the texture is made here, on the window's thread
+        var decoded = Task.Run(() => pictures.Decode(png)).GetAwaiter().GetResult();
+        Assert.Equal((250, 350, 250 * 350 * 4), (decoded!.Width, decoded.Height, decoded.Rgba.Length));
+        var sprite = pictures.Upload(decoded, "download")!;
+        Assert.IsType<TextureHandle>(sprite.Handle);
+        Assert.Equal(1, pictures.Live);
+
+        pictures.Release(sprite);
+        Assert.Equal(0, pictures.Live);
+        Assert.Null(sprite.Handle);
+        pictures.Release(sprite); // twice is harmless
+
+        // a header that claims 5000 x 5000 is refused before any pixel is allocated
+        var huge = (byte[])png.Clone();
+        huge[16] = 0; huge[17] = 0; huge[18] = 0x13; huge[19] = 0x88;
+        huge[20] = 0; huge[21] = 0; huge[22] = 0x13; huge[23] = 0x88;
+        Assert.Null(pictures.Decode(huge));
+        Assert.Null(pictures.Decode([0xFF, 0xD8, 0xFF, 0xE0, 0, 2]));
+    }
+
     [Fact]
     public void The_sound_files_decode_with_raylib()
     {

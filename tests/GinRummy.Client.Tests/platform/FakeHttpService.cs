@@ -14,6 +14,8 @@ public sealed class FakeHttpService : IHttpService
 
     public Task<HttpResult> GetBytesAsync(string url, CancellationToken cancel = default) => Get(url);
 
+    public Task<HttpResult> GetPictureAsync(string url, CancellationToken cancel = default) => Get(url);
+
     private Task<HttpResult> Get(string url)
     {
         Requested.Add(url);

@@ -28,6 +28,19 @@ public class IMGLoaderTests
         Assert.False(picture.preloader.ActiveSelf);
     }
 
+    // downloads and decoding run on the thread pool: frames go on, with a moment of real time between them
+    private static void Settle(GameHarness h, IMGLoader picture)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            h.Frame();
+            Thread.Sleep(1);
+        } while (picture.Downloading > 0 && limit.Elapsed < TimeSpan.FromSeconds(10));
+        h.Frame();
+        Assert.Equal(0, picture.Downloading);
+    }
+
     [Fact]
     public void Web_pictures_download_and_a_failed_one_keeps_spinning()
     {
@@ -37,7 +50,7 @@ public class IMGLoaderTests
         h.Frame();
 
         picture.LoadIMG("http://pics.example/missing.png");
-        h.Run(0.2);
+        Settle(h, picture);
         Assert.True(picture.preloader.ActiveSelf);
         Assert.Null(picture.icon.Sprite);
         var angle = picture.preloader.RotationZ;
@@ -45,9 +58,46 @@ public class IMGLoaderTests
         Assert.Equal(angle - IMGLoader.IndicatorStepDegrees, picture.preloader.RotationZ, 3);
 
         picture.LoadIMG("http://pics.example/a.png");
-        h.Run(0.2);
+        Settle(h, picture);
         Assert.False(picture.preloader.ActiveSelf);
         Assert.Equal((1, 1), (picture.icon.Sprite!.Width, picture.icon.Sprite.Height));
+    }
+
+    [Fact]
+    public void A_downloaded_picture_is_freed_once_nothing_shows_it()
+    {
+        using var h = new GameHarness();
+        h.Game._avatarList = [new Sprite("0", 8, 8)];
+        h.Http.AnswerBytes("http://pics.example/a.png", Png);
+        h.Http.AnswerBytes("http://pics.example/b.png", Png);
+        h.Http.AnswerBytes("http://pics.example/junk.png", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        var pictures = h.Host.Resources.Pictures;
+        var picture = IMGLoader.Create(h.Game._UIParent!, new System.Numerics.Vector2(100, 100));
+        h.Frame();
+
+        picture.LoadIMG("http://pics.example/a.png");
+        Settle(h, picture);
+        var first = picture.icon.Sprite;
+        Assert.Equal(1, pictures.Live);
+
+        picture.LoadIMG("http://pics.example/b.png"); // replaced: the first is freed
+        Settle(h, picture);
+        Assert.NotSame(first, picture.icon.Sprite);
+        Assert.Equal(1, pictures.Live);
+
+        picture.LoadIMG("http://pics.example/junk.png"); // does not decode: the picture stays
+        Settle(h, picture);
+        Assert.Equal(("http://pics.example/b.png", 1), (picture.icon.Sprite!.Name, pictures.Live));
+
+        picture.LoadIMG("0"); // a built-in avatar: the download is freed, the avatar never is
+        Assert.Equal(0, pictures.Live);
+
+        picture.LoadIMG("http://pics.example/a.png");
+        Settle(h, picture);
+        Assert.Equal(1, pictures.Live);
+        picture.Node.Destroy();
+        h.Frame();
+        Assert.Equal(0, pictures.Live);
     }
 
     [Fact]

@@ -46,4 +46,20 @@ public sealed class NameRulesTests
         // a letter buried under hundreds of marks is refused rather than stored
         Assert.Null(NameRules.CleanName("Z" + new string('\u0336', 200)));
     }
+
+    private static readonly string[] Hosts = ["graph.facebook.com", "lh3.googleusercontent.com"];
+
+    [Theory]
+    [InlineData("7", "7")]
+    [InlineData("https://lh3.googleusercontent.com/a/photo.jpg", "https://lh3.googleusercontent.com/a/photo.jpg")]
+    [InlineData("https://GRAPH.facebook.com/123/picture?type=large", "https://graph.facebook.com/123/picture?type=large")]
+    [InlineData("http://lh3.googleusercontent.com/a/photo.jpg", null)]     // not https
+    [InlineData("https://lh3.googleusercontent.com:8443/a.jpg", null)]     // another port
+    [InlineData("https://me@lh3.googleusercontent.com/a.jpg", null)]       // a user name
+    [InlineData("https://lh3.googleusercontent.com.evil.example/a.jpg", null)]
+    [InlineData("https://127.0.0.1:5080/config", null)]
+    [InlineData("https://pics.example/me.png", null)]
+    [InlineData("file:///etc/passwd", null)]
+    public void Pictures_are_avatar_numbers_or_https_addresses_on_the_configured_hosts(string picture, string? kept) =>
+        Assert.Equal(kept, NameRules.CleanPicture(picture, 24, Hosts));
 }

@@ -24,7 +24,7 @@ public sealed class SignInTests : IDisposable
     private static JsonObject Login(string ult, string key, string id, string name = "") => new()
     {
         ["en"] = "GL",
-        ["data"] = new JsonObject { ["ult"] = ult, [key] = id, ["un"] = name, ["pp"] = "https://pics.example/me.png" },
+        ["data"] = new JsonObject { ["ult"] = ult, [key] = id, ["un"] = name, ["pp"] = "https://lh3.googleusercontent.com/a/me.png" },
     };
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class SignInTests : IDisposable
         var link = new RecordingLink("s1");
         open.OnRequest(link, Login("google", "gid", "g-777", "Gail <b>"));
         var record = link.Sent.First()["data"]!;
-        Assert.Equal(("Gail b", "https://pics.example/me.png", "google"), ((string)record["un"]!, (string)record["pp"]!, (string)record["ult"]!));
+        Assert.Equal(("Gail b", "https://lh3.googleusercontent.com/a/me.png", "google"), ((string)record["un"]!, (string)record["pp"]!, (string)record["ult"]!));
 
         var (strict, _) = Router(new ServerSettings { RefuseUnverifiedSocial = true });
         var refused = new RecordingLink("s2");

@@ -37,7 +37,8 @@ public sealed class ProfileAndBoardTests : IDisposable
     [InlineData("0", true)]
     [InlineData("23", true)]
     [InlineData("24", false)]
-    [InlineData("https://example.com/me.png", true)]
+    [InlineData("https://lh3.googleusercontent.com/a/me.png", true)]
+    [InlineData("https://example.com/me.png", false)] // not a picture host of the settings
     public void Every_avatar_the_client_ships_can_be_chosen_and_no_other_number(string picture, bool kept)
     {
         Assert.Equal(ProfileLimits.AvatarCount, new ServerSettings().AvatarCount);

@@ -76,7 +76,7 @@ public sealed unsafe class RaylibBackend : IBackend
         bold.PrepareTexture();
         Fonts = new RaylibTextMeasurer(regular, bold);
         _renderer = new RaylibRenderer(Fonts);
-        Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng);
+        Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng, _textures);
         _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
         _hooked = GlfwButtonHook.TryInstall(null);

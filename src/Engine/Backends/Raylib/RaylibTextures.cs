@@ -1,14 +1,66 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace GinRummy.Engine.Desktop;
 
-/// <summary>Turns encoded pictures into GPU textures and keeps them until the window closes.</summary>
-public sealed class RaylibTextures : IDisposable
+/// <summary>
+/// Turns encoded pictures into GPU textures. Built-in ones stay until the window closes; pictures
+/// from the network (<see cref="IPictureCodec"/>) are decoded off the frame thread and freed when released.
+/// </summary>
+public sealed unsafe class RaylibTextures : IPictureCodec, IDisposable
 {
     private readonly List<Texture2D> _loaded = new();
+    private readonly HashSet<uint> _pictures = new();
 
     public int Count => _loaded.Count;
+
+    public int Live => _pictures.Count;
+
+    // stb_image underneath: memory only, no GPU, so any thread may decode
+    public DecodedPicture? Decode(byte[] data)
+    {
+        var kind = FileKind(data);
+        if (kind is null || !PictureHeader.FitsLimits(data)) return null;
+        var image = LoadImageFromMemory(kind, data);
+        if (!IsImageValid(image)) return null;
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((IntPtr)image.Data, pixels, 0, pixels.Length);
+            return new DecodedPicture(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public Sprite? Upload(DecodedPicture picture, string name)
+    {
+        if (picture.Width <= 0 || picture.Height <= 0 || picture.Rgba.Length != picture.Width * picture.Height * 4) return null;
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = LoadTextureFromImage(image);
+            if (texture.Id == 0) return null;
+            GenTextureMipmaps(ref texture);
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+            SetTextureWrap(texture, TextureWrap.Clamp);
+            _loaded.Add(texture);
+            _pictures.Add(texture.Id);
+            return new Sprite(name, texture.Width, texture.Height, new TextureHandle(texture));
+        }
+    }
+
+    public void Release(Sprite sprite)
+    {
+        if (sprite.Handle is not TextureHandle th || !_pictures.Remove(th.Texture.Id)) return;
+        _loaded.RemoveAll(t => t.Id == th.Texture.Id);
+        UnloadTexture(th.Texture);
+        sprite.Handle = null;
+    }
 
     /// <summary>A drawable sprite from PNG (or JPEG, when raylib was built with it) bytes; null when they do not decode.</summary>
     public Sprite? Decode(byte[] data, string name)
@@ -61,5 +113,6 @@ public sealed class RaylibTextures : IDisposable
     {
         foreach (var t in _loaded) UnloadTexture(t);
         _loaded.Clear();
+        _pictures.Clear();
     }
 }
