@@ -28,16 +28,9 @@ public class IMGLoaderTests
         Assert.False(picture.preloader.ActiveSelf);
     }
 
-    // downloads and decoding run on the thread pool: frames go on, with a moment of real time between them
     private static void Settle(GameHarness h, IMGLoader picture)
     {
-        var limit = System.Diagnostics.Stopwatch.StartNew();
-        do
-        {
-            h.Frame();
-            Thread.Sleep(1);
-        } while (picture.Downloading > 0 && limit.Elapsed < TimeSpan.FromSeconds(10));
-        h.Frame();
+        PictureDownloads.Settle(h.Host, () => h.Frame());
         Assert.Equal(0, picture.Downloading);
     }
 

@@ -79,6 +79,7 @@ public sealed class TableWiringTests
         var bot = TableFixture.Player("bot", 1).Replace("\"pp\":\"1\"", "\"pp\":\"http://pics.example/bot.png\"");
         app.Reply($$$"""{"en":"GT","status":"success","data":{"_id":"t1","tst":"","bv":100,"rp":100,"pile":[],"pi":[{{{TableFixture.Player("p1", 0)}}},{{{bot}}}]}}""");
         app.Run(0.3);
+        PictureDownloads.Settle(app.Host, () => app.Frame());
 
         var table = app.App.Table;
         Assert.Equal((1, 1), (table.SeatOfId("bot")!._profileImg.Sprite!.Width, table.SeatOfId("bot")!._profileImg.Sprite!.Height));
