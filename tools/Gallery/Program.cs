@@ -94,6 +94,8 @@ internal static class Program
         }
         File.WriteAllLines(Path.Combine(folder, "small-text.txt"), small);
         Console.WriteLine($"{size}: {small.Count} texts under {SmallText.MinimumPixels} px (small-text.txt)");
+        // the smallest window a player gets is the one every text must stay readable in
+        if (w <= 1280 && small.Count > 0) failures.Add($"{small.Count} texts smaller than {SmallText.MinimumPixels} px, first: {small[0]}");
         foreach (var f in failures) Console.Error.WriteLine($"gallery: scene failed: {f}");
         return failures.Count == 0 ? 0 : 1;
     }

@@ -1,3 +1,5 @@
+using GinRummy.Client;
+
 namespace GinRummy.Gallery;
 
 /// <summary>Every root screen and popup in its telling states; each scene ends where its picture is taken.</summary>
@@ -28,6 +30,20 @@ internal static class Scenes
             app.Reply("""{"en":"STAJ","status":"error","message":"You do not have enough coins to sit at this table."}""");
             app.Run(1);
         }),
+        new("lobby-profile-own", app => { app.SignIn(); app.Click("ProfileButton"); Social.Profile(app, "p1", "Ann", "2", buddies: 0); }),
+        new("lobby-profile-other", app => { app.SignIn(); Social.Profile(app, "u7f3a91", "Rosa", "9", buddies: 0); }),
+        new("lobby-leaderboard-global", app => { app.SignIn(); app.Click("LeaderboardButton"); app.Send("LB", Social.Board(8)); app.Run(1); }),
+        new("lobby-leaderboard-buddies", app =>
+        {
+            app.SignIn();
+            app.Click("LeaderboardButton");
+            app.Send("LB", Social.Board(8));
+            app.Run(0.5);
+            LeaderboardUI.Inst!.onLeaderTypeClick("buddies");
+            app.Send("LB", Social.Board(3));
+            app.Run(1);
+        }),
+        new("lobby-buddy-cards", app => { app.SignIn(); app.Reply(Social.BuddyRequest); app.Reply(Social.Invitation); app.Run(1); }),
         new("table-waiting", app => { app.SignIn(); TableScript.OpenAlone(app); }),
         new("table-private-waiting", app => { app.SignIn(); TableScript.OpenAlone(app, "7KX4QM"); }),
         new("table-before-deal", app => { app.SignIn(); TableScript.OpenBoth(app); app.Send("RTS", "{}"); app.Run(1); }),
@@ -62,6 +78,25 @@ internal static class Scenes
             app.Send("GOG", """{"c":"f-2","si":1}""");
             app.Run(0.8);
         }),
+        new("table-invite", app =>
+        {
+            app.SignIn();
+            TableScript.OpenAlone(app);
+            app.Click("Option_invite");
+            app.Send("ITF", Social.Buddies);
+            app.Run(1);
+        }),
+        new("table-chat-picker", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("Option_chat"); app.Run(1); }),
+        new("table-emoji-picker", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("Option_emoji"); app.Run(1); }),
+        new("table-chat-and-emoji-shown", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app);
+            app.Send("COR", """{"si":1,"type":"chat","index":2}""");
+            app.Send("COR", """{"si":0,"type":"emoji","index":5}""");
+            app.Run(0.8);
+        }),
+        new("table-opponent-profile", app => { app.SignIn(); TableScript.Deal(app); Social.Profile(app, "bot", "Rosa", "9", buddies: 0); }),
         new("table-exit-dialog", app => { app.SignIn(); TableScript.OpenBoth(app); app.Click("BackButton"); app.Run(1); }),
         new("round-result-knock", app => Declared(app, "KOG", TableScript.KnockerHand, 18, TableScript.DefenderHand, 0)),
         new("round-result-undercut", app => Declared(app, "KOG", TableScript.KnockerHand, 0, TableScript.UndercutHand, 29)),

@@ -62,7 +62,7 @@ public sealed partial class BuddyReqCell
         }
         var stakes = LobbyKit.Child(body, "Stakes", new Vector2(200, 150), new Vector2(0, -2));
         LobbyKit.Rect(stakes, LobbyKit.FeltDark, 20, LobbyKit.Gold, 3).RaycastTarget = false;
-        LobbyKit.Label(stakes, "EntryCaption", "ENTRY", 22, LobbyKit.Gold, new Vector2(180, 30), new Vector2(0, -50), bold: true);
+        LobbyKit.Label(stakes, "EntryCaption", "ENTRY", 25, LobbyKit.Gold, new Vector2(180, 32), new Vector2(0, -50), bold: true);
         cell.betTxt = LobbyKit.Label(stakes, "betTxt", "", 36, Color.White, new Vector2(180, 44), new Vector2(0, -14), bold: true);
         cell.pointTxt = LobbyKit.Label(stakes, "pointTxt", "", 26, LobbyKit.Gold, new Vector2(180, 36), new Vector2(0, 40), bold: true);
         LobbyKit.Button(body, "AcceptButton", "JOIN", new Vector2(220, 72), new Vector2(-125, size.Y / 2 - 56), PopupStyle.ButtonGreen, cell.onBuddyOptionClick, "acceptinvitereq", 32);

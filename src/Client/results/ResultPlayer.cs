@@ -26,7 +26,7 @@ public sealed class ResultPlayer : Behaviour
         var prize = TableUi.Node(root, "Prize", new Vector2(0, 190), new Vector2(300, 56));
         block.coinObj = TableUi.Panel(prize, "Coin", new Vector2(-100, 0), new Vector2(46, 46), TableLayout.Gold, 23, new Color(150, 100, 20)).Node;
         block._winAmountTxt = TableUi.Label(prize, "Amount", new Vector2(50, 0), new Vector2(230, 52), "0", 38, TableLayout.Gold, TextAlignment.MiddleLeft, bold: true);
-        TableUi.Label(root, "ScoreCaption", new Vector2(0, 142), new Vector2(300, 26), "game points", 20, new Color(200, 220, 200));
+        TableUi.Label(root, "ScoreCaption", new Vector2(0, 144), new Vector2(300, 32), "game points", 25, new Color(200, 220, 200));
         return block;
     }
 

@@ -55,7 +55,7 @@ public sealed class HouseAdPresenter(Node overlay) : IHouseAdPresenter
         var node = new Node("HouseBanner", overlay) { Size = new Vector2(900, BannerHeight - 8) };
         node.LocalPosition = overlay.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, bottom ? EngineHost.CanvasSize.Y - BannerHeight / 2 : BannerHeight / 2));
         LobbyKit.Rect(node, new Color(30, 30, 60, 235), 14, LobbyKit.Gold, 2).RaycastTarget = false;
-        LobbyKit.Label(node, "Ad", "AD", 22, LobbyKit.Gold, new Vector2(50, 36), new Vector2(-415, 0), bold: true);
+        LobbyKit.Label(node, "Ad", "AD", 25, LobbyKit.Gold, new Vector2(56, 36), new Vector2(-415, 0), bold: true);
         LobbyKit.Label(node, "Text", spot.Headline + "  ·  " + spot.Line, 26, Color.White, new Vector2(790, 48), new Vector2(30, 0));
         node.AddBehaviour(new HouseAdView { Ad = ad });
         return node;
