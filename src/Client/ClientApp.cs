@@ -25,6 +25,7 @@ public sealed class ClientApp : IDisposable
     public AdProviderManager AdProvider { get; private set; } = null!;
     public HouseAdPresenter AdPresenter { get; private set; } = null!;
     public PushManager Push { get; private set; } = null!;
+    public KeyboardFocus Keyboard { get; private set; } = null!;
 
     /// <param name="services">the platform facilities (<see cref="ClientBootstrap.DesktopServices"/> on a desktop)</param>
     /// <param name="deviceIdPath">where the device id is kept; null uses the user's configuration folder</param>
@@ -94,6 +95,10 @@ public sealed class ClientApp : IDisposable
         app.AdProvider = overlay.AddBehaviour(new AdProviderManager { Provider = provider, Log = ClientLog.Log });
         app.Ads = overlay.AddBehaviour(new AdsManager { adProvider = app.AdProvider, HasNetwork = () => game.internetAvail });
         overlay.SetParent(host.Root, keepWorld: false);
+        // the keyboard works on the topmost popup, else on the root screen that shows
+        app.Keyboard = KeyboardFocus.Install(host, () =>
+            PopupScreen.Topmost(host)?.Node
+            ?? new[] { app.Table.Node, app.Lobby.Node, app.Login.Node }.FirstOrDefault(n => n.ActiveInHierarchy && !n.IsCollapsed));
         // the banner lives while the table shows, hidden while a popup covers it
         app.Table.BannerVisibilityChanged += visible => AdsManager.Inst?.ADS_BannerVisibility(visible, false);
         GS.OnOpenUI += screen => ScreenFade.In(screen switch

@@ -11,11 +11,15 @@ public sealed partial class CardCell
         var size = TableLayout.CardSize;
         var root = new Node("Card", parent) { Size = size };
         var shadow = TableUi.Panel(root, "GroupShadow", new Vector2(0, 5), size + new Vector2(18, 28), Color.White, 16);
+        var ring = TableUi.Panel(root, "Highlight", Vector2.Zero, size + new Vector2(16, 16), new Color(0, 0, 0, 0), 16, KeyboardFocus.FocusColour);
+        ring.OutlineThickness = 5;
+        ring.RaycastTarget = false;
+        ring.Node.UniformScale = 0;
         var face = TableUi.Picture(root, "Face", Vector2.Zero, size, back);
         face.RaycastTarget = true;
         face.CornerRadius = 10;
         var button = root.AddBehaviour<Button>();
-        var cell = new CardCell { card_img = face, grpShadowImg = shadow, _deckCard = back, card_btn = button };
+        var cell = new CardCell { card_img = face, grpShadowImg = shadow, _deckCard = back, card_btn = button, highlightRing = ring.Node };
         root.AddBehaviour(cell);
         button.AddListener(cell.OnCardButtonClick);
         button.Enabled = false;

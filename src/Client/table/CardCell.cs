@@ -26,6 +26,9 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
     public bool freezeUpdateMovement;
     public bool isAnyMovement;
     public Vector2 _downPos;
+    /// <summary>Raised out of the row by the keyboard's highlight.</summary>
+    public bool highlighted;
+    public Node highlightRing = null!;
 
     private static readonly Color Empty = new(0, 0, 0, 0);
 
@@ -73,10 +76,12 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
         var n = layer.ChildCount;
         var s = Node.GetSiblingIndex();
         var slot = n == 10 ? table._10CardsRef[s % 10] : table._11CardsRef[s % 11];
+        highlightRing.UniformScale = highlighted ? 1 : 0;
         if (!isDragg)
         {
             var f = Math.Clamp(Time.DeltaTime * moveFactor, 0f, 1f);
-            Node.LocalPosition = Vector2.Lerp(Node.LocalPosition, slot.Position, f);
+            var target = highlighted ? slot.Position + TableLayout.HighlightRaise : slot.Position;
+            Node.LocalPosition = Vector2.Lerp(Node.LocalPosition, target, f);
             if (Node.LocalScale.X != 1f)
                 Node.LocalScale = Vector2.Lerp(Node.LocalScale, Vector2.One, Math.Clamp(Time.DeltaTime * scaleFactor, 0f, 1f));
         }

@@ -168,9 +168,9 @@ public sealed partial class PlayUI
         ui.ginBtn = TableUi.Button(root, "GinButton", TableLayout.KnockPosition, TableLayout.KnockSize, "GIN", 48,
             TableLayout.ButtonGreen, ui.onTableOptionClick, "gin").Node.Parent!;
         ui.ginBtn.UniformScale = 0;
-        TableUi.Button(root, "SortSuit", TableLayout.SortAPosition, TableLayout.SortSize, "A23", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_1");
-        TableUi.Button(root, "SortRank", TableLayout.SortBPosition, TableLayout.SortSize, "AAA", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_2");
-        TableUi.Button(root, "SortBest", TableLayout.SortBestPosition, TableLayout.SortSize, "BEST", 28, TableLayout.ButtonDark, ui.onTableOptionClick, "best");
+        ui.sortSuitBtn = TableUi.Button(root, "SortSuit", TableLayout.SortAPosition, TableLayout.SortSize, "A23", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_1");
+        ui.sortRankBtn = TableUi.Button(root, "SortRank", TableLayout.SortBPosition, TableLayout.SortSize, "AAA", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_2");
+        ui.bestBtn = TableUi.Button(root, "SortBest", TableLayout.SortBestPosition, TableLayout.SortSize, "BEST", 28, TableLayout.ButtonDark, ui.onTableOptionClick, "best");
     }
 
     private static void BuildTopBar(PlayUI ui, Node root)

@@ -116,6 +116,7 @@ public sealed partial class PlayUI
             view.Node.ScaleTo(1, 0.3f);
         }
         ArrangeCards(SortType.None);
+        if (keysInUse) HighlightBestThrow();
     }
 
     public void OpponentTakeCard(bool isDeck, string _cardName, HUDPlayer _player)
@@ -180,6 +181,8 @@ public sealed partial class PlayUI
 
     public void DummythrowCard(CardCell _cardObj)
     {
+        if (_cardObj.highlighted) Highlight(null);
+        _cardObj.highlightRing.UniformScale = 0;
         OnCardAction(_cardObj._card.card_name);
         var slot = deckCardRef[getDeckTargetIndex];
         _cardObj.Node.MoveWorld(slot.WorldPosition, 0.6f);

@@ -60,6 +60,9 @@ public sealed partial class PlayUI : Behaviour
     /// <summary>The card taken from the open pile this turn, which may not be thrown back; null otherwise.</summary>
     public string? takenFromOpen;
     public Button deckBtn = null!;
+    public Button sortSuitBtn = null!;
+    public Button sortRankBtn = null!;
+    public Button bestBtn = null!;
     public Node screenPopups = null!;
 
     // ---- state ----
@@ -236,6 +239,7 @@ public sealed partial class PlayUI : Behaviour
         deckCardTxt.Value = "52";
         userPointTxt.Value = "-";
         bestPointPanel.UniformScale = 0;
+        Highlight(null);
         DisableTurnEnable();
         AvailOptionBtn(false);
         _tmpSortList = new List<CARD>();
@@ -384,6 +388,7 @@ public sealed partial class PlayUI : Behaviour
 
     protected override void Update()
     {
+        if (Host.Input.PointerPressed) keysInUse = false;
         // the banner makes way for popups of the table
         var count = 2 + PopupCount;
         if (count == 2 && prevCount != count) BannerVisibilityChanged?.Invoke(true);

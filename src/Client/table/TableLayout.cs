@@ -21,6 +21,8 @@ public static class TableLayout
     public const float HandSpacing11 = 92;
     public const float FanDegreesPerCard = 2.2f;
     public const float FanDropPerCard = 1.6f;
+    /// <summary>How far the keyboard's highlight lifts a card out of the row.</summary>
+    public static readonly Vector2 HighlightRaise = new(0, -44);
 
     public static readonly HandSlot[] _10CardsRef = Fan(10, HandSpacing10);
     public static readonly HandSlot[] _11CardsRef = Fan(11, HandSpacing11);

@@ -27,6 +27,10 @@ public sealed class InputState
     public bool BackPressed { get; set; }
     public bool PastePressed { get; set; }
     public bool TabPressed { get; set; }
+    /// <summary>Keys that went down (or repeated while held) this frame, in order.</summary>
+    public List<Key> KeysPressed { get; } = new();
+    /// <summary>A shift key is held.</summary>
+    public bool ShiftHeld { get; set; }
 
     /// <summary>Clears the one-frame flags, keeping position and held state.</summary>
     public void ClearFrame()
@@ -40,5 +44,6 @@ public sealed class InputState
         BackPressed = false;
         PastePressed = false;
         TabPressed = false;
+        KeysPressed.Clear();
     }
 }

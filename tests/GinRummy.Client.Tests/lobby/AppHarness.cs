@@ -106,6 +106,18 @@ public sealed class AppHarness : IDisposable
         Frame();
     }
 
+    /// <summary>One frame with <paramref name="key"/> pressed (with Shift held when asked).</summary>
+    public void PressKey(Key key, bool shift = false)
+    {
+        Host.Input.KeysPressed.Add(key);
+        Host.Input.ShiftHeld = shift;
+        Frame();
+        Host.Input.ShiftHeld = false;
+    }
+
+    /// <summary>The name of the node that holds the focused button (its holder for a table button).</summary>
+    public string? FocusedName => App.Keyboard.Focused?.Node.Name;
+
     /// <summary>One frame with the back key (Escape) pressed.</summary>
     public void PressBack()
     {

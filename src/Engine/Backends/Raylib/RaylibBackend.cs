@@ -157,6 +157,11 @@ public sealed unsafe class RaylibBackend : IBackend
                    || IsKeyDown(KeyboardKey.LeftSuper) || IsKeyDown(KeyboardKey.RightSuper);
         var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
         input.PastePressed |= (ctrl && IsKeyPressed(KeyboardKey.V)) || (shift && IsKeyPressed(KeyboardKey.Insert));
+        input.ShiftHeld = shift;
+        // shortcuts are plain keys: with Ctrl or Alt held they belong to someone else
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (raylibKey, key) in Keys)
+            if (Pressed(raylibKey) && (!(ctrl || alt) || key == Key.F11)) input.KeysPressed.Add(key);
     }
 
     private void QueueButtonChanges(Vector2 at)
@@ -176,6 +181,15 @@ public sealed unsafe class RaylibBackend : IBackend
         var held = IsMouseButtonDown(MouseButton.Left);
         if (_pointer.EndsDown != held) _pointer.Enqueue(held, at);
     }
+
+    private static readonly (KeyboardKey, Key)[] Keys =
+    [
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.D, Key.D), (KeyboardKey.O, Key.O), (KeyboardKey.P, Key.P), (KeyboardKey.K, Key.K), (KeyboardKey.G, Key.G),
+        (KeyboardKey.B, Key.B), (KeyboardKey.One, Key.One), (KeyboardKey.Two, Key.Two), (KeyboardKey.Three, Key.Three),
+        (KeyboardKey.Kp1, Key.One), (KeyboardKey.Kp2, Key.Two), (KeyboardKey.Kp3, Key.Three), (KeyboardKey.F11, Key.F11),
+    ];
 
     private static bool Pressed(KeyboardKey key) => IsKeyPressed(key) || IsKeyPressedRepeat(key);
 

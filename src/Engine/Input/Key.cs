@@ -1,0 +1,23 @@
+namespace GinRummy.Engine;
+
+/// <summary>The keys the game listens to besides typed text; the backend reports them in <see cref="InputState.KeysPressed"/>.</summary>
+public enum Key
+{
+    Tab,
+    Enter,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    D,
+    O,
+    P,
+    K,
+    G,
+    B,
+    One,
+    Two,
+    Three,
+    F11,
+}

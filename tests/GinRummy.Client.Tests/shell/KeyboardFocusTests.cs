@@ -1,0 +1,96 @@
+using GinRummy.Client.Tests.lobby;
+using GinRummy.Engine;
+
+namespace GinRummy.Client.Tests.shell;
+
+[Collection(GameCollection.Name)]
+public sealed class KeyboardFocusTests
+{
+    private static AppHarness Lobby()
+    {
+        var app = new AppHarness();
+        app.SignInAsGuest();
+        app.Run(6); // the app-open ad has come and gone
+        while (PopupScreen.Topmost(app.Host) is { } popup)
+        {
+            popup.Close();
+            app.Run(1);
+        }
+        return app;
+    }
+
+    private static string[] Names(AppHarness app) => app.App.Keyboard.Order().Select(b => b.Node.Name).ToArray();
+
+    [Fact]
+    public void Tab_walks_the_lobby_buttons_in_layout_order_and_the_ring_follows_the_focus()
+    {
+        using var app = Lobby();
+        var order = Names(app);
+        Assert.Equal(order[0], app.FocusedName);
+        Assert.Contains("CreateTableButton", order);
+        Assert.False(app.App.Keyboard.RingVisible);
+
+        // the first Tab only shows the ring where the focus already is
+        app.PressKey(Key.Tab);
+        Assert.Equal((order[0], true), (app.FocusedName, app.App.Keyboard.RingVisible));
+        app.PressKey(Key.Tab);
+        Assert.Equal(order[1], app.FocusedName);
+        app.PressKey(Key.Tab, shift: true);
+        app.PressKey(Key.Tab, shift: true);
+        Assert.Equal(order[^1], app.FocusedName);
+        app.Frame();
+        var ring = app.App.Keyboard.Ring;
+        var focused = app.App.Keyboard.Focused!.Node.CanvasRect;
+        Assert.True(ring.CanvasRect.Contains(new System.Numerics.Vector2(focused.X + 1, focused.Y + 1)));
+        Assert.False(ring.IsCollapsed);
+
+        // a pointer press hides the ring again
+        app.Host.Input.PointerPressed = true;
+        app.Frame();
+        Assert.False(app.App.Keyboard.RingVisible);
+        Assert.True(ring.IsCollapsed);
+    }
+
+    [Fact]
+    public void Enter_opens_a_popup_whose_first_button_takes_the_focus_and_escape_gives_it_back()
+    {
+        using var app = Lobby();
+        app.App.Keyboard.Focus(app.Find("CreateTableButton").GetBehaviour<Button>());
+        app.PressKey(Key.Enter);
+        app.Run(1);
+        var popup = CreateTable.Inst!;
+        Assert.Equal("Opponent0", app.FocusedName);
+        Assert.DoesNotContain("CreateTableButton", Names(app));
+
+        // the ring shows since Enter was pressed: one Tab moves on
+        app.PressKey(Key.Tab);
+        Assert.Equal("Opponent1", app.FocusedName);
+        app.PressKey(Key.Space);
+        Assert.Equal(1, popup.opponentIndex);
+        // the level row appeared: its buttons join the order after the opponents
+        Assert.Equal(["Opponent0", "Opponent1", "Level0", "Level1", "Level2", "Level3"], Names(app).Take(6));
+
+        app.PressBack();
+        app.Run(1);
+        Assert.Null(app.Open<CreateTable>());
+        Assert.Equal("CreateTableButton", app.FocusedName);
+    }
+
+    [Fact]
+    public void Keys_wait_while_a_text_field_is_typed_in_and_tab_leaves_it()
+    {
+        using var app = Lobby();
+        app.Click("JoinTableButton");
+        app.Run(1);
+        var field = JoinTable.Inst!.joinCodeField;
+        ((InputRouter)app.Host.InputRouter!).Focus(field);
+        var before = app.FocusedName;
+        app.PressKey(Key.Space);
+        app.PressKey(Key.D);
+        Assert.Equal(before, app.FocusedName);
+        Assert.NotNull(app.Open<JoinTable>());
+
+        app.PressKey(Key.Tab);
+        Assert.Null(((InputRouter)app.Host.InputRouter!).Focused);
+    }
+}
