@@ -26,6 +26,7 @@ public sealed class ClientApp : IDisposable
     public HouseAdPresenter AdPresenter { get; private set; } = null!;
     public PushManager Push { get; private set; } = null!;
     public KeyboardFocus Keyboard { get; private set; } = null!;
+    public ShortcutTooltip Tooltip { get; private set; } = null!;
 
     /// <param name="services">the platform facilities (<see cref="ClientBootstrap.DesktopServices"/> on a desktop)</param>
     /// <param name="deviceIdPath">where the device id is kept; null uses the user's configuration folder</param>
@@ -97,8 +98,10 @@ public sealed class ClientApp : IDisposable
         overlay.SetParent(host.Root, keepWorld: false);
         // the keyboard works on the topmost popup, else on the root screen that shows
         app.Keyboard = KeyboardFocus.Install(host, () =>
-            PopupScreen.Topmost(host)?.Node
+            FullScreenAd(overlay)
+            ?? PopupScreen.Topmost(host)?.Node
             ?? new[] { app.Table.Node, app.Lobby.Node, app.Login.Node }.FirstOrDefault(n => n.ActiveInHierarchy && !n.IsCollapsed));
+        app.Tooltip = ShortcutTooltip.Install(app.Keyboard.Node);
         // the banner lives while the table shows, hidden while a popup covers it
         app.Table.BannerVisibilityChanged += visible => AdsManager.Inst?.ADS_BannerVisibility(visible, false);
         GS.OnOpenUI += screen => ScreenFade.In(screen switch
@@ -119,6 +122,15 @@ public sealed class ClientApp : IDisposable
             else AdsManager.Inst?.ADS_BannerVisibility(false, true);
         };
         return app;
+    }
+
+    // an interstitial or rewarded video covers everything until it is closed
+    private static Node? FullScreenAd(Node overlay)
+    {
+        for (var i = overlay.ChildCount - 1; i >= 0; i--)
+            if (overlay.GetChild(i).GetBehaviour<HouseAdView>() is { Closed: false } ad && ad.Ad.Kind != HouseAdKind.Banner && ad.Node.ActiveInHierarchy)
+                return ad.Node;
+        return null;
     }
 
     /// <summary>The app quits in order: the stored switches are written, the socket closes, push stops listening.</summary>

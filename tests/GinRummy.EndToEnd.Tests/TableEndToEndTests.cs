@@ -16,8 +16,11 @@ public sealed class TableEndToEndTests
 {
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(150);
 
-    [Fact]
-    public async Task A_guest_plays_whole_games_against_the_bot_to_the_game_result()
+    [Theory]
+    [InlineData(false)]
+    // --autoplay keys: every move a key press, the pointer never used
+    [InlineData(true)]
+    public async Task A_guest_plays_whole_games_against_the_bot_to_the_game_result(bool keys)
     {
         await using var server = await GameServer.StartAsync(new ServerSettings
         {
@@ -43,9 +46,16 @@ public sealed class TableEndToEndTests
         var deviceFile = Path.Combine(Path.GetTempPath(), "ginrummy-e2e-" + Guid.NewGuid().ToString("N") + ".id");
         using var app = ClientApp.Build(host, services, deviceFile);
         // the same two players the app's --autoplay attaches
-        LobbyAutoplay.Attach(host);
-        var autoplay = TableAutoplay.Attach(host);
+        LobbyAutoplay.Attach(host, keys);
+        var autoplay = TableAutoplay.Attach(host, keys: keys);
         var pointer = AutoplayPointer.Install(host);
+        var keysPressed = 0;
+        var pointerPresses = 0;
+        host.AddFrameHook(() =>
+        {
+            keysPressed += host.Input.KeysPressed.Count;
+            if (host.Input.PointerPressed) pointerPresses++;
+        });
         autoplay.MinPause = 0.1f;
         autoplay.MaxPause = 0.3f;
 
@@ -86,6 +96,8 @@ public sealed class TableEndToEndTests
         Assert.True(games >= 1, $"no game result within {watch.Elapsed.TotalSeconds:F0} s (input {host.InputEnabled}, pointer busy {pointer.IsBusy}, ad {app.AdPresenter.Showing?.Ad.Kind}, turn {PlayUI.Inst?.userTurn}/{PlayUI.Inst?.cardTaken}, hand {PlayUI.Inst?._localPlayerCards.Count}, deck {PlayUI.Inst?.deckBtn.Enabled}, seen {autoplay.LastState}, engine: {string.Join(" | ", engineLog.TakeLast(3))}, {rounds} round results, points {string.Join("/", PlayUI.Inst?.gamePlayers.Select(p => p._player.totalPoint) ?? [])}, moves: {string.Join(", ", autoplay.Journal.TakeLast(30))}); log: {string.Join(" | ", lines.Where(l => !l.Contains("CARD NOT FOUND") && !l.Contains("UserTurnEnable")).TakeLast(25))}");
         Assert.DoesNotContain(lines, l => l.Contains("resynchronising"));
         Assert.Contains(autoplay.Moves, m => m.StartsWith("discard ", StringComparison.Ordinal));
+        if (keys) Assert.Equal((0, true), (pointerPresses, keysPressed > 20));
+        else Assert.True(pointerPresses > 10);
     }
 }
 

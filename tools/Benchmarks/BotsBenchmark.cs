@@ -12,6 +12,7 @@ public static class BotsBenchmark
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
         var only = args.Length > 1 ? args[1] : null;
         if (only == "expert") return Expert(games);
+        if (only == "tune") return Tune(games);
 
         Console.WriteLine("bot-vs-bot games per second, one core:");
         foreach (var (a, b) in new[] { (BotLevel.Easy, BotLevel.Easy), (BotLevel.Medium, BotLevel.Medium), (BotLevel.Hard, BotLevel.Hard) })
@@ -86,13 +87,35 @@ public static class BotsBenchmark
         }
     }
 
+    // Expert settings against Hard, for choosing the defaults
+    private static int Tune(int games)
+    {
+        var grid = new (string Name, Func<ExpertBot> Make)[]
+        {
+            ("default", () => new ExpertBot()),
+            ("look ahead", () => new ExpertBot { LookAhead = true }),
+            ("look ahead, danger 0", () => new ExpertBot { LookAhead = true, LookAheadDanger = 0 }),
+            ("look ahead, danger 4", () => new ExpertBot { LookAhead = true, LookAheadDanger = 4 }),
+        };
+        foreach (var (name, make) in grid)
+        {
+            var wins = Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed: 20261222, parallel: true);
+            var (low, high) = Wilson(wins, games);
+            Console.WriteLine($"  {name}: {(double)wins / games:P1} ({low:P1} to {high:P1})");
+        }
+        return 0;
+    }
+
     /// <summary>Games won by <paramref name="a"/>; game i uses seed + i and first dealer i % 2.</summary>
-    public static int Match(BotLevel a, BotLevel b, int games, int seed, bool parallel)
+    public static int Match(BotLevel a, BotLevel b, int games, int seed, bool parallel) =>
+        Match(() => BotFactory.Create(a), () => BotFactory.Create(b), games, seed, parallel);
+
+    public static int Match(Func<IBotStrategy> a, Func<IBotStrategy> b, int games, int seed, bool parallel)
     {
         var wins = 0;
         void PlayOne(int i)
         {
-            var result = GameSimulator.Play(BotFactory.Create(a), BotFactory.Create(b), i % 2, new SeededShuffler(seed + i),
+            var result = GameSimulator.Play(a(), b(), i % 2, new SeededShuffler(seed + i),
                 RuleSettings.Default);
             if (result.Winner == 0) Interlocked.Increment(ref wins);
         }

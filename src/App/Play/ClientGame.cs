@@ -31,8 +31,8 @@ public static class ClientGame
             var app = ClientApp.Build(host, services, deviceIdPath);
             if (options.Autoplay)
             {
-                var lobby = LobbyAutoplay.Attach(host);
-                var table = TableAutoplay.Attach(host);
+                var lobby = LobbyAutoplay.Attach(host, keys: options.AutoplayKeys);
+                var table = TableAutoplay.Attach(host, keys: options.AutoplayKeys);
                 if (options.Tour)
                 {
                     var tour = TourAutoplay.Attach(host, lobby, table);

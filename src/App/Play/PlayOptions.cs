@@ -24,6 +24,9 @@ public sealed record PlayOptions
     /// <summary>With the tour in a window: a screenshot of each screen it visits, saved here as NN-step.png.</summary>
     public string? ShotsDirectory { get; init; }
 
+    /// <summary>Autoplay presses keys instead of the mouse (`--autoplay keys`).</summary>
+    public bool AutoplayKeys { get; init; }
+
     /// <summary>A folder for this player's stored settings, device id and embedded server data; null uses the user's folders.</summary>
     public string? DataDirectory { get; init; }
 

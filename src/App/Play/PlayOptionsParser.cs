@@ -2,11 +2,11 @@ using System.Globalization;
 
 namespace GinRummy.App.Play;
 
-/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay [tour], --size WxH, --data DIR, --settings FILE, --startup-report.</summary>
+/// <summary>Reads `play` options: --server URL, --headless, --screenshot PATH, --frames N, --autoplay [mouse|keys|tour], --size WxH, --data DIR, --settings FILE, --startup-report.</summary>
 public static class PlayOptionsParser
 {
     public const string Usage =
-        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [tour]] [--shots DIR] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE] [--startup-report]";
+        "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [mouse|keys|tour]] [--shots DIR] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE] [--startup-report]";
 
     public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
     {
@@ -38,12 +38,14 @@ public static class PlayOptionsParser
                     options = options with { StartupReport = true };
                     break;
                 case "--autoplay":
-                    options = options with { Autoplay = true };
-                    if (i + 1 < args.Count && args[i + 1] == "tour")
+                    // an optional way of playing: "mouse" (the default), "keys", or "tour" (the screens first)
+                    var how = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "mouse";
+                    if (how is not ("mouse" or "keys" or "tour"))
                     {
-                        i++;
-                        options = options with { Tour = true };
+                        error = "--autoplay plays with the mouse, with keys, or tours the screens first: --autoplay [mouse|keys|tour]";
+                        return false;
                     }
+                    options = options with { Autoplay = true, AutoplayKeys = how == "keys", Tour = how == "tour" };
                     break;
                 case "--screenshot":
                     var path = Next();

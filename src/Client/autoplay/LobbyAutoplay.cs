@@ -5,11 +5,12 @@ namespace GinRummy.Client;
 /// <summary>
 /// The sign-in and lobby part of autoplay: it taps the guest button on the sign-in screen, taps
 /// away ads and plain alerts, and in the lobby taps the first public table's play button, with
-/// a short pause before each tap as a person would.
+/// a short pause before each tap as a person would. By keys it reaches each button with Tab and Enter.
 /// </summary>
 public sealed class LobbyAutoplay : Behaviour
 {
     private AutoplayPointer _pointer = null!;
+    private AutoplayKeys? _keys;
     private double _readyAt;
     private string _lastState = "";
 
@@ -21,16 +22,17 @@ public sealed class LobbyAutoplay : Behaviour
     /// <summary>While true, it does not sit down at a table (another script still has lobby business).</summary>
     public Func<bool> HoldTable { get; set; } = static () => false;
 
-    public static LobbyAutoplay Attach(EngineHost host)
+    public static LobbyAutoplay Attach(EngineHost host, bool keys = false)
     {
         var autoplay = new Node("LobbyAutoplay", host.Root).AddBehaviour<LobbyAutoplay>();
         autoplay._pointer = AutoplayPointer.Install(host);
+        if (keys) autoplay._keys = AutoplayKeys.Install(host);
         return autoplay;
     }
 
     protected override void Update()
     {
-        if (_pointer.IsBusy || !Host.InputEnabled) return;
+        if (_pointer.IsBusy || _keys?.IsBusy == true || !Host.InputEnabled) return;
         var (state, target) = Next();
         if (state != _lastState)
         {
@@ -42,7 +44,9 @@ public sealed class LobbyAutoplay : Behaviour
         // one tap per situation; try again if nothing changed for a while
         _readyAt = Time.UnscaledTime + 5;
         Taps.Add(state);
-        _pointer.Tap(target.LocalToCanvas(target.LocalRect.Center));
+        // by keys: Tab to the button and Enter, as a keyboard player does
+        if (_keys is not null) _keys.PressButton(Host, target.GetBehaviourInChildren<Button>());
+        else _pointer.Tap(target.LocalToCanvas(target.LocalRect.Center));
     }
 
     private (string State, Node? Target) Next()

@@ -7,11 +7,14 @@ namespace GinRummy.Client;
 /// Plays the local player's part at the table with the controls a person uses: the deck or the
 /// open card, a drag into the playing area to discard, knock or gin when the button shows,
 /// pass on a first-turn offer it does not want, "continue" on the game result. It waits a short,
-/// human-looking moment before each move and never acts twice on one server state.
+/// human-looking moment before each move and never acts twice on one server state. By keys it
+/// presses each control's key, raises the card to throw with the arrows and throws it with Enter.
 /// </summary>
 public sealed class TableAutoplay : Behaviour
 {
     private AutoplayPointer _pointer = null!;
+    /// <summary>Set when the game is played by keys only: every move is a key press.</summary>
+    private AutoplayKeys? _keys;
     private Random _random = new(17);
     private double _readyAt;
     private string _lastState = "";
@@ -35,19 +38,22 @@ public sealed class TableAutoplay : Behaviour
     public float MinPause = 0.45f;
     public float MaxPause = 1.1f;
 
-    public static TableAutoplay Attach(EngineHost host, int seed = 17)
+    public static TableAutoplay Attach(EngineHost host, int seed = 17, bool keys = false)
     {
         var node = new Node("TableAutoplay", host.Root);
         var autoplay = node.AddBehaviour<TableAutoplay>();
         autoplay._random = new Random(seed);
         autoplay._pointer = AutoplayPointer.Install(host);
+        if (keys) autoplay._keys = AutoplayKeys.Install(host);
         return autoplay;
     }
+
+    private bool Busy => _pointer.IsBusy || _keys?.IsBusy == true;
 
     protected override void Update()
     {
         var table = PlayUI.Inst;
-        if (table is null || !table.IsShown || _pointer.IsBusy || !Host.InputEnabled || Hold()) return;
+        if (table is null || !table.IsShown || Busy || !Host.InputEnabled || Hold()) return;
 
         var state = Describe(table);
         if (!state.StartsWith("discard", StringComparison.Ordinal)) _sortedThisTurn = false;
@@ -121,7 +127,8 @@ public sealed class TableAutoplay : Behaviour
         if (!_sortedThisTurn)
         {
             _sortedThisTurn = true;
-            Press(table.Node.Find(BetterSort(table) == SortType.SortAAA ? "SortRank" : "SortSuit"), "sort");
+            // by keys, the best arrangement's own key
+            Press(_keys is not null ? table.bestBtn.Node : table.Node.Find(BetterSort(table) == SortType.SortAAA ? "SortRank" : "SortSuit"), "sort");
             return;
         }
         // a card just taken from the open pile may not go straight back
@@ -139,14 +146,43 @@ public sealed class TableAutoplay : Behaviour
         var discard = ChooseDiscard(table);
         if (discard is null) return;
         Record("discard " + discard._card.card_name);
-        _pointer.Drag(VisiblePoint(discard.Node), DiscardPoint(table));
+        if (_keys is not null) RaiseAndDiscard(table, discard);
+        else _pointer.Drag(VisiblePoint(discard.Node), DiscardPoint(table));
     }
+
+    // the arrows bring the raise to the card, Enter throws it
+    private void RaiseAndDiscard(PlayUI table, CardCell card)
+    {
+        var hand = table._localPlayerCards;
+        var at = table.highlightedCard is { } raised ? hand.IndexOf(raised) : -1;
+        if (at < 0)
+        {
+            // the first arrow raises the card the best arrangement would throw
+            _keys!.Press(Key.Right);
+            var best = BestArrangement.BestThrow(hand.Select(v => v._card).ToList(), table.takenFromOpen);
+            at = hand.FindIndex(v => v._card == best);
+        }
+        var to = hand.IndexOf(card);
+        for (var i = at; i < to; i++) _keys!.Press(Key.Right);
+        for (var i = at; i > to; i--) _keys!.Press(Key.Left);
+        _keys!.Press(Key.Enter);
+    }
+
+    // a table control's own key, or Tab to the button and Enter
+    private static readonly Dictionary<string, Key> MoveKeys = new()
+    {
+        ["open"] = Key.O, ["pass"] = Key.P, ["deck"] = Key.D, ["sort"] = Key.B, ["gin"] = Key.G, ["knock"] = Key.K,
+    };
 
     private void Press(Node? node, string move)
     {
         if (node is null) return;
         Record(move);
-        _pointer.Tap(Centre(node));
+        if (_keys is null) _pointer.Tap(Centre(node));
+        else if (MoveKeys.TryGetValue(move, out var key)) _keys.Press(key);
+        // Escape answers an alert's one button, and "no" to a question: the player stays
+        else if (move.StartsWith("alert", StringComparison.Ordinal)) _keys.PressBack();
+        else _keys.PressButton(Host, node.GetBehaviourInChildren<Button>());
     }
 
     private void Record(string move)

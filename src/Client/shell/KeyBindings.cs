@@ -44,15 +44,15 @@ public static class KeyBindings
     /// <summary>Every shortcut as the rules list them.</summary>
     public static readonly (string Keys, string What)[] Help =
     [
-        ("Tab / Shift+Tab", "move between buttons"),
-        ("Enter / Space", "press the button, or discard the raised card"),
-        ("Esc", "close a window, or leave the table"),
-        ("D / O", "draw from the deck / take the open card"),
+        ("Tab / Shift+Tab", "next / previous button"),
+        ("Enter / Space", "press; discard raised card"),
+        ("Esc", "close; leave the table"),
+        ("D / O", "draw deck / take open card"),
         ("P", "pass the first card"),
-        ("Left / Right", "raise another card of the hand"),
+        ("Left / Right", "raise another card"),
         ("Shift+Left / Right", "move the raised card"),
         ("K / G", "knock / gin"),
-        ("1 / 2 / B", "sort A23 / AAA / best melds"),
+        ("1 / 2 / B", "sort A23 / AAA / best"),
         ("F11", "full screen"),
     ];
 }

@@ -29,6 +29,7 @@ public sealed class KeyboardFocus : Behaviour
     public bool RingVisible { get; private set; }
     public Node Ring => _ring;
 
+
     public static KeyboardFocus Install(EngineHost host, Func<Node?> scope)
     {
         var node = new Node("KeyboardFocus", host.Root) { Size = EngineHost.CanvasSize, Pivot = Vector2.Zero };
@@ -48,6 +49,7 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The buttons of the scope in focus order (tree order, as their screens lay them out).</summary>
     public IReadOnlyList<Button> Order()
     {
+        if (Scope() is var scope && scope != _scope) Follow(scope);
         _buttons.Clear();
         if (_scope is not null) Collect(_scope, _buttons);
         return _buttons;

@@ -22,6 +22,8 @@ public sealed partial class CardCell
         var cell = new CardCell { card_img = face, grpShadowImg = shadow, _deckCard = back, card_btn = button, highlightRing = ring.Node };
         root.AddBehaviour(cell);
         button.AddListener(cell.OnCardButtonClick);
+        // only an open-pile card's button is ever enabled
+        ShortcutTooltip.Set(button, "Take the open card (O)");
         button.Enabled = false;
         // on the open pile the card's button is on and the view's own dragging off
         root.AddBehaviour(new DrawOnDrag { Target = button });

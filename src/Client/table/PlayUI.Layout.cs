@@ -70,7 +70,21 @@ public sealed partial class PlayUI
         message.Node.LocalScale = new Vector2(1, 0);
 
         BuildTopBar(ui, root);
+        ShowShortcuts(ui);
         ui.screenPopups = new Node("Popups", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
+    }
+
+    // the keys of the controls, as hover tooltips
+    private static void ShowShortcuts(PlayUI ui)
+    {
+        ShortcutTooltip.Set(ui.deckBtn, "Draw from the deck (D)");
+        ShortcutTooltip.Set(ui.passBtn.GetBehaviourInChildren<Button>()!, "Pass (P)");
+        ShortcutTooltip.Set(ui.knockBtn.GetBehaviourInChildren<Button>()!, "Knock (K)");
+        ShortcutTooltip.Set(ui.ginBtn.GetBehaviourInChildren<Button>()!, "Gin (G)");
+        ShortcutTooltip.Set(ui.sortSuitBtn, "Sort by suit (1)");
+        ShortcutTooltip.Set(ui.sortRankBtn, "Sort by rank (2)");
+        ShortcutTooltip.Set(ui.bestBtn, "Best melds (B)");
+        ShortcutTooltip.Set(ui.backBtn, "Leave the table (Esc)");
     }
 
     private static Text ScoreBadge(Node root, string name, Vector2 at)

@@ -28,6 +28,16 @@ public sealed class PlayOptionsParserTests
         Assert.Equal((autoplay, tour), (o.Autoplay, o.Tour));
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay", "keys", "--headless" }, true)]
+    [InlineData(new[] { "--autoplay", "mouse" }, false)]
+    [InlineData(new[] { "--autoplay", "--headless" }, false)]
+    public void Autoplay_plays_with_the_mouse_unless_asked_for_keys(string[] args, bool keys)
+    {
+        Assert.True(PlayOptionsParser.TryParse(args, out var o, out _));
+        Assert.Equal((true, keys), (o.Autoplay, o.AutoplayKeys));
+    }
+
     [Fact]
     public void No_options_play_in_a_window_until_it_closes()
     {
@@ -49,6 +59,7 @@ public sealed class PlayOptionsParserTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--bogus")]
     [InlineData("tour")]
+    [InlineData("--autoplay", "feet")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {
         Assert.False(PlayOptionsParser.TryParse(args, out _, out var error));

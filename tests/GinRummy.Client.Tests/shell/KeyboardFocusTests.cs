@@ -16,6 +16,7 @@ public sealed class KeyboardFocusTests
             popup.Close();
             app.Run(1);
         }
+        app.Frame();
         return app;
     }
 

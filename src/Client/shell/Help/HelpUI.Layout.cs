@@ -14,6 +14,26 @@ public sealed partial class HelpUI
         ("SCORING", "The knocker scores the difference in deadwood. If the other player has as little or less, it is an undercut and they score the bonus instead. The first to reach the table's points wins the pot."),
     };
 
+    /// <summary>The page that lists the keyboard shortcuts under its rules.</summary>
+    public const int KeysPage = 1;
+
+    // two columns of "key — what it does", the keyboard's whole map
+    private static void KeysTable(Node page)
+    {
+        var keys = KeyBindings.Help;
+        var rows = (keys.Length + 1) / 2;
+        var grid = LobbyKit.Child(page, "Keys", new Vector2(1100, rows * 40 + 20), new Vector2(0, 150));
+        LobbyKit.Rect(grid, new Color(255, 255, 255, 150), 16).RaycastTarget = false;
+        for (var k = 0; k < keys.Length; k++)
+        {
+            var column = k / rows;
+            var at = new Vector2(column == 0 ? -275 : 275, (k % rows - (rows - 1) / 2f) * 40);
+            var key = LobbyKit.Label(grid, "Key" + k, keys[k].Keys, 24, PopupStyle.Header, new Vector2(210, 38), at + new Vector2(-160, 0), bold: true);
+            var what = LobbyKit.Label(grid, "What" + k, keys[k].What, 24, LobbyKit.Ink, new Vector2(330, 38), at + new Vector2(110, 0));
+            foreach (var text in new[] { key, what }) (text.BestFit, text.MinFontSize) = (true, 16);
+        }
+    }
+
     public static HelpUI Create(Node parent)
     {
         var root = LobbyKit.PopupRoot(parent, "HelpUI");
@@ -31,8 +51,11 @@ public sealed partial class HelpUI
             var pageNode = LobbyKit.Child(strip, "Page" + i, new Vector2(1140, 500), new Vector2(i * 1200, 0));
             LobbyKit.Rect(pageNode, new Color(0, 0, 0, 18), 24).RaycastTarget = false;
             LobbyKit.Label(pageNode, "Heading", RulePages[i].Title, 50, PopupStyle.Header, new Vector2(1080, 80), new Vector2(0, -180), bold: true);
-            var body = LobbyKit.Label(pageNode, "Body", RulePages[i].Body, 38, LobbyKit.Ink, new Vector2(1040, 340), new Vector2(0, 50));
+            var withKeys = i == KeysPage;
+            var body = LobbyKit.Label(pageNode, "Body", RulePages[i].Body, withKeys ? 31 : 38, LobbyKit.Ink,
+                withKeys ? new Vector2(1040, 150) : new Vector2(1040, 340), withKeys ? new Vector2(0, -70) : new Vector2(0, 50));
             body.Wrap = true;
+            if (withKeys) KeysTable(pageNode);
         }
 
         var help = new HelpUI { _blurBG = backdrop, _Obj = panel, Pages = strip };
