@@ -83,10 +83,15 @@ public sealed class SocketHandler : Behaviour
         StartRoutine(ChooseServer());
     }
 
-    /// <summary>Asks the configuration endpoint once; a failure ends the step for this run.</summary>
+    public const string NoServerTitle = "NO CONNECTION";
+
+    /// <summary>
+    /// Asks the configuration endpoint once; a failure tells the player what failed and offers to
+    /// ask again (the window would otherwise wait on its veil for ever).
+    /// </summary>
     public IEnumerator ChooseServer()
     {
-        var url = (int)_serverType < chooseServer.Length ? chooseServer[(int)_serverType] : "";
+        var url = ConfigUrl;
         if (isDebugLog) ClientLog.Log("chooseServer :: " + url);
         var request = _services.Http.GetTextAsync(url);
         yield return new WaitUntil(() => request.IsCompleted);
@@ -94,6 +99,7 @@ public sealed class SocketHandler : Behaviour
         if (!result.Success)
         {
             ClientLog.Warning("Choose Server Error " + result.Error);
+            ConfigFailed(url, "did not answer: " + result.Error);
             yield break;
         }
 
@@ -106,9 +112,25 @@ public sealed class SocketHandler : Behaviour
         catch (Exception e) when (e is JsonException or FormatException or ArgumentException or System.Security.Cryptography.CryptographicException)
         {
             ClientLog.Error("the configuration answer cannot be read: " + e.Message);
+            ConfigFailed(url, isEncrypt ? "answered, but not with a game configuration this build can decrypt."
+                : "answered, but not with a game configuration (is it the game server's /config address?).");
             yield break;
         }
         DataSplit(answer);
+    }
+
+    private string ConfigUrl => (int)_serverType < chooseServer.Length ? chooseServer[(int)_serverType] : "";
+
+    // the veil comes down and an alert says which address failed and how; RETRY asks again
+    private void ConfigFailed(string url, string what)
+    {
+        Preloader.Inst?.DisablePreloader();
+        var alert = Game.ShowAlert(Game._UIParent ?? Node.Host!.Root, NoServerTitle, "The game server at " + url + " " + what);
+        alert?.ShowAcknowledge("RETRY", () =>
+        {
+            Preloader.Inst?.EnablePreloader(Preloader.ConnectingText, 15);
+            StartRoutine(ChooseServer());
+        });
     }
 
     /// <summary>Reads the configuration, then stops for an update or maintenance, or connects.</summary>
@@ -122,6 +144,7 @@ public sealed class SocketHandler : Behaviour
         catch (ConfigFormatException e)
         {
             ClientLog.Error("the configuration answer cannot be used: " + e.Message);
+            ConfigFailed(ConfigUrl, "sent a configuration that cannot be used: " + e.Message);
             return;
         }
 

@@ -35,7 +35,9 @@ public sealed class AppHarness : IDisposable
     public List<string> HostLog { get; } = new();
     private readonly string _deviceFile;
 
-    public AppHarness(MemorySettingsStore? settings = null, string? deviceFile = null, IPushMessaging? push = null, IAnalytics? analytics = null)
+    /// <param name="answers">changes the configuration answers before the app starts (an unreachable server)</param>
+    public AppHarness(MemorySettingsStore? settings = null, string? deviceFile = null, IPushMessaging? push = null, IAnalytics? analytics = null,
+        Action<FakeHttpService>? answers = null)
     {
         GS.ResetStatics();
         PlayUI.ResetStatics();
@@ -45,6 +47,7 @@ public sealed class AppHarness : IDisposable
         build.UseServer(ConfigUrl);
         Http.AnswerText(ClientSettings.Origin(ConfigUrl), "");
         Http.AnswerText(ConfigUrl, Answer);
+        answers?.Invoke(Http);
         Host = new EngineHost(new HeadlessBackend()) { Logger = HostLog.Add };
         Host.UseStandardInput();
         GS.OnOpenUI += OpenedScreens.Add;
