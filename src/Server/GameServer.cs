@@ -21,14 +21,19 @@ namespace GinRummy.Server;
 public static class GameServer
 {
     /// <summary>The server inside the app: loopback, a free port, data in the user's local application data.</summary>
-    public static Task<RunningServer> StartEmbeddedAsync(string? dataDirectory = null, CancellationToken cancellationToken = default) =>
-        StartAsync(new ServerSettings
+    /// <param name="adjust">changes the embedded defaults (the app's encryption follows its client settings)</param>
+    public static Task<RunningServer> StartEmbeddedAsync(string? dataDirectory = null, CancellationToken cancellationToken = default,
+        Func<ServerSettings, ServerSettings>? adjust = null)
+    {
+        var settings = new ServerSettings
         {
             Host = "127.0.0.1",
             Port = 0,
             DataDirectory = dataDirectory ?? Path.Combine(
                 Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "GinRummy", "server"),
-        }, cancellationToken);
+        };
+        return StartAsync(adjust is null ? settings : adjust(settings), cancellationToken);
+    }
 
     /// <param name="node">the cluster's parts when this server is one of its nodes; null for the single server</param>
     /// <exception cref="ServerStartException">the port or the database cannot be used</exception>

@@ -13,18 +13,16 @@ public static class ClientGame
 {
     public static IDisposable Build(EngineHost host, PlayOptions options)
     {
+        var build = LoadSettings(options);
         RunningServer? server = null;
-        var configUrl = options.ServerUrl;
-        if (configUrl is null)
+        // the built-in server, unless --server or the settings file names one
+        if (options.ServerUrl is null && !build.NamesServer)
         {
-            var serverData = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "server");
-            server = GameServer.StartEmbeddedAsync(serverData).GetAwaiter().GetResult();
-            configUrl = server.ConfigUrl;
+            server = StartEmbedded(options, build);
+            build.UseServer(server.ConfigUrl);
         }
         try
         {
-            var build = ClientSettings.Load(options.ClientSettingsPath, configUrl);
-            if (build.Problem() is { } problem) throw new InvalidOperationException(problem);
             var services = ClientBootstrap.DesktopServices(build, host.Clock, options.DataDirectory is null ? null
                 : Path.Combine(options.DataDirectory, "settings.json"));
             var deviceIdPath = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "device-id");
@@ -45,6 +43,40 @@ public static class ClientGame
         {
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
+        }
+    }
+
+    private static ClientSettings LoadSettings(PlayOptions options)
+    {
+        ClientSettings build;
+        try
+        {
+            build = ClientSettings.Load(options.ClientSettingsPath, options.ServerUrl);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            throw new PlayFailure("--settings: " + e.Message, e);
+        }
+        // the built-in server's address is filled in later; only the rest must hold now
+        var problem = options.ServerUrl is null && !build.NamesServer ? build.EncryptionProblem() : build.Problem();
+        if (problem is not null) throw new PlayFailure("--settings: " + problem);
+        return build;
+    }
+
+    // the built-in server speaks the client's encryption, so an encrypted setup plays offline too
+    private static RunningServer StartEmbedded(PlayOptions options, ClientSettings build)
+    {
+        var serverData = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "server");
+        try
+        {
+            return GameServer.StartEmbeddedAsync(serverData, adjust: s => build.isEncrypt
+                ? s with { Encrypt = true, AesKey = build.aesKey, AesIv = build.aesIv }
+                : s).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is ServerStartException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            var where = options.DataDirectory is null ? "" : " (--data " + options.DataDirectory + ")";
+            throw new PlayFailure("the built-in game server cannot start" + where + ": " + e.Message, e);
         }
     }
 

@@ -14,24 +14,43 @@ public static class PlayCommand
     /// <summary>What runs on the host; replace it to plug in the client.</summary>
     public static GameFactory Game { get; set; } = ClientGame.Build;
 
-    public static int Run(IReadOnlyList<string> args)
+    public static int Run(IReadOnlyList<string> args, TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         if (!PlayOptionsParser.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: " + PlayOptionsParser.Usage);
+            errors.WriteLine(error);
+            errors.WriteLine("usage: " + PlayOptionsParser.Usage);
             return 2;
         }
-        return Run(options);
+        return Run(options, errors: errors);
     }
 
-    public static int Run(PlayOptions options, GameFactory? game = null)
+    /// <param name="stop">asks the running game to quit (Ctrl-C and SIGTERM when null)</param>
+    public static int Run(PlayOptions options, GameFactory? game = null, TextWriter? errors = null, StopSignals? stop = null)
     {
         game ??= Game;
-        return options.Headless ? RunHeadless(options, game) : RunWindow(options, game);
+        errors ??= Console.Error;
+        // mistakes are one line and exit code 1, found before a window opens where possible
+        if (PlayChecks.Problem(options) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return 1;
+        }
+        using var signals = stop is null ? new StopSignals() : null;
+        stop ??= signals!;
+        try
+        {
+            return options.Headless ? RunHeadless(options, game, stop) : RunWindow(options, game, stop, errors);
+        }
+        catch (PlayFailure e)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
     }
 
-    private static int RunWindow(PlayOptions options, GameFactory game)
+    private static int RunWindow(PlayOptions options, GameFactory game, StopSignals stop, TextWriter errors)
     {
         RaylibBackend backend;
         try
@@ -45,7 +64,7 @@ public static class PlayCommand
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return 1;
         }
         using var host = new EngineHost(backend);
@@ -55,7 +74,7 @@ public static class PlayCommand
         {
             report?.WatchLobby();
             var frame = 0;
-            while (!backend.ShouldClose)
+            while (!backend.ShouldClose && !stop.Requested)
             {
                 frame++;
                 var last = options.Frames is { } n && frame >= n;
@@ -68,7 +87,7 @@ public static class PlayCommand
             {
                 if (backend.LastCapture is null || !RaylibBackend.SavePng(backend.LastCapture, options.ScreenshotPath))
                 {
-                    Console.Error.WriteLine($"could not save the screenshot to {options.ScreenshotPath}");
+                    errors.WriteLine($"could not save the screenshot to {options.ScreenshotPath}");
                     return 1;
                 }
                 Console.WriteLine($"screenshot saved to {options.ScreenshotPath}");
@@ -77,22 +96,16 @@ public static class PlayCommand
         return 0;
     }
 
-    private static int RunHeadless(PlayOptions options, GameFactory game)
+    private static int RunHeadless(PlayOptions options, GameFactory game, StopSignals stop)
     {
         var backend = new HeadlessBackend(options.AssetsRoot);
         using var host = new EngineHost(backend);
         host.UseStandardInput();
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
         using (game(host, options))
         {
             var clock = Stopwatch.StartNew();
             var previous = clock.Elapsed;
-            for (var frame = 1; !stop.IsCancellationRequested && !backend.ShouldClose; frame++)
+            for (var frame = 1; !stop.Requested && !backend.ShouldClose; frame++)
             {
                 var now = clock.Elapsed;
                 host.Step(MathF.Min((float)(now - previous).TotalSeconds, 0.25f));

@@ -8,6 +8,10 @@ public static class PlayOptionsParser
     public const string Usage =
         "play [--server URL] [--headless] [--screenshot PATH] [--frames N] [--autoplay [mouse|keys|tour]] [--shots DIR] [--size WIDTHxHEIGHT] [--data DIR] [--settings FILE] [--startup-report]";
 
+    /// <summary>A server's address alone (no path) means its configuration endpoint, "/config".</summary>
+    public static string ConfigAddress(Uri uri) =>
+        uri.AbsolutePath is "" or "/" && uri.Query.Length == 0 ? uri.GetLeftPart(UriPartial.Authority) + "/config" : uri.OriginalString;
+
     public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
     {
         options = new PlayOptions();
@@ -26,10 +30,10 @@ public static class PlayOptionsParser
                     var url = Next();
                     if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
                     {
-                        error = "--server needs an http or https address, for example http://127.0.0.1:5000";
+                        error = "--server needs an http or https address, for example http://127.0.0.1:5080/config";
                         return false;
                     }
-                    options = options with { ServerUrl = url };
+                    options = options with { ServerUrl = ConfigAddress(uri) };
                     break;
                 case "--headless":
                     options = options with { Headless = true };

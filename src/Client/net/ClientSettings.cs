@@ -46,6 +46,9 @@ public sealed class ClientSettings
         set => _probeUrl = value ?? "";
     }
 
+    /// <summary>The settings file named the endpoints itself ("chooseServer"): the app uses them instead of its built-in server.</summary>
+    public bool NamesServer { get; private set; }
+
     public string ConfigEndpoint => (int)serverType < chooseServer.Length ? chooseServer[(int)serverType] : "";
 
     /// <summary>
@@ -86,7 +89,10 @@ public sealed class ClientSettings
             serverType = Enum.TryParse<ServerType>(GS.Unquoted(type), ignoreCase: true, out var t) && Enum.IsDefined(t)
                 ? t : throw new FormatException($"{source}: unknown serverType {type}");
         if (obj["chooseServer"] is JsonArray endpoints)
+        {
+            NamesServer = true;
             chooseServer = Enumerable.Range(0, 3).Select(i => i < endpoints.Count ? GS.Unquoted(endpoints[i]) : "").ToArray();
+        }
         isEncrypt = Bool(obj, "isEncrypt", isEncrypt);
         aesKey = Text(obj, "aesKey", aesKey);
         aesIv = Text(obj, "aesIv", aesIv);
@@ -107,10 +113,14 @@ public sealed class ClientSettings
     public string? Problem()
     {
         if (ConfigEndpoint.Length == 0) return $"no configuration endpoint for server type {serverType}";
-        if (isEncrypt && (aesKey.Length != 32 || aesIv.Length != 16))
-            return "encryption is on but aesKey (32 characters) or aesIv (16 characters) is not set";
-        return null;
+        return EncryptionProblem();
     }
+
+    /// <summary>Encryption switched on without a usable key and IV, or null.</summary>
+    public string? EncryptionProblem() =>
+        isEncrypt && (aesKey.Length != 32 || aesIv.Length != 16)
+            ? "encryption is on but aesKey (32 characters) or aesIv (16 characters) is not set"
+            : null;
 
     public static string Origin(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Authority) + "/" : "";
