@@ -9,7 +9,7 @@ public sealed class PlayOptionsParserTests
     {
         Assert.True(PlayOptionsParser.TryParse(["--server", "http://127.0.0.1:5000", "--autoplay", "--screenshot", "out.png", "--frames", "12", "--size", "800x600", "--startup-report"],
             out var o, out _));
-        Assert.Equal("http://127.0.0.1:5000", o.ServerUrl);
+        Assert.Equal("http://127.0.0.1:5000/config", o.ServerUrl);
         Assert.True(o.Autoplay);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.Equal(12, o.Frames);

@@ -6,16 +6,19 @@ namespace GinRummy.Client.Tests;
 public class ConnectionScreensTests
 {
     [Fact]
-    public void The_start_up_veil_stays_until_the_socket_connects()
+    public void The_start_up_veil_stays_until_the_socket_connects_and_gives_way_to_the_alert_when_the_server_cannot_be_had()
     {
         using var h = new GameHarness(answerConfig: false);
         h.Run(3);
-        Assert.True(Preloader.Inst!.IsShown);
-        Assert.Contains(Preloader.Inst.loadTxt.Value, new[] { "Loading..", "Connecting to server" });
+        Assert.False(Preloader.Inst!.IsShown);
+        var alert = AlertUI.Inst!;
+        Assert.Equal(SocketHandler.NoServerTitle, alert.Title.Value);
 
         h.Http.AnswerText(GameHarness.ConfigUrl, GameHarness.Answer);
-        h.Game.StartRoutine(h.Session.ChooseServer());
-        Assert.True(h.RunUntil(() => !Preloader.Inst.IsShown, 2.5));
+        alert.Button(2).Click();
+        Assert.True(Preloader.Inst.IsShown);
+        Assert.Equal(Preloader.ConnectingText, Preloader.Inst.loadTxt.Value);
+        Assert.True(h.RunUntil(() => h.Session.isSocketConnected, 2.5));
     }
 
     [Fact]
