@@ -36,7 +36,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
         if (!tables.Settings.TableKinds.Any(k => k.Entry == entry)) throw new ClientError("There is no table with that entry.");
         CheckCoins(account, entry);
         Answer(session, EventCodes.StartAndJoin,
-            ClusterCalls.Retry(() => cluster.Player(account.Id).SitPublic(entry, tables.Settings.PublicTargetPoints, SeatPlayer.From(account), cluster.Via)));
+            ClusterCalls.Retry(() => cluster.Player(account.Id).SitPublic(entry, tables.Settings.PublicTargetPoints, SeatPlayer.From(account, session.Origin), cluster.Via)));
     }
 
     public void CreatePrivate(PlayerSession session, Account account, long entry, int target) =>
@@ -50,13 +50,26 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
         if (entry is <= 0 or > GameLobby.MaxPrivateEntry) throw new ClientError("Choose an entry between 1 and " + GameLobby.MaxPrivateEntry + " coins.");
         if (!tables.Settings.PrivateTargetPoints.Contains(target)) throw new ClientError("Choose one of the offered point targets.");
         CheckCoins(account, entry);
-        Answer(session, code, ClusterCalls.Retry(() => cluster.Player(account.Id).CreatePrivate(entry, target, computer, SeatPlayer.From(account), cluster.Via)));
+        Answer(session, code, ClusterCalls.Retry(() => cluster.Player(account.Id).CreatePrivate(entry, target, computer, SeatPlayer.From(account, session.Origin), cluster.Via)));
     }
 
+    // wrong codes are counted on this node (the limits live in each node's memory)
     public void JoinPrivate(PlayerSession session, Account account, string? typedCode)
     {
-        var code = JoinCodes.Normalise(typedCode) ?? throw new ClientError("That is not a table code.");
-        Answer(session, EventCodes.JoinPrivate, ClusterCalls.Retry(() => cluster.Player(account.Id).JoinPrivate(code, SeatPlayer.From(account), cluster.Via)));
+        var limits = cluster.Services.Limits;
+        limits.CheckJoinAttempt(account.Id, session.Origin.Network);
+        if (JoinCodes.Normalise(typedCode) is not { } code)
+        {
+            limits.WrongJoinCode(account.Id, session.Origin.Network);
+            throw new ClientError("That is not a table code.");
+        }
+        var joined = ClusterCalls.Retry(() => cluster.Player(account.Id).JoinPrivate(code, SeatPlayer.From(account, session.Origin), cluster.Via));
+        Answer(session, EventCodes.JoinPrivate, joined.ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully && done.Result is JoinCodes.NoTableMessage or JoinCodes.FullMessage)
+                limits.WrongJoinCode(account.Id, session.Origin.Network);
+            return done;
+        }, TaskScheduler.Default).Unwrap());
     }
 
     public void Invite(string tableId, IEnumerable<string> playerIds) => cluster.Table(tableId).Invite(playerIds.ToArray()).Ignore();
@@ -64,7 +77,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
     public void JoinInvited(PlayerSession session, Account account, string? tableId)
     {
         if (tableId is null) throw new ClientError("That invitation is no longer open.");
-        Answer(session, EventCodes.AcceptInvitation, ClusterCalls.Retry(() => cluster.Player(account.Id).JoinInvited(tableId, SeatPlayer.From(account), cluster.Via)));
+        Answer(session, EventCodes.AcceptInvitation, ClusterCalls.Retry(() => cluster.Player(account.Id).JoinInvited(tableId, SeatPlayer.From(account, session.Origin), cluster.Via)));
     }
 
     public void ToTable(PlayerSession session, string code, JsonObject data)

@@ -1,3 +1,4 @@
+using GinRummy.Server.Lobby;
 using GinRummy.Server.Tables;
 
 namespace GinRummy.Server.Cluster.Grains;
@@ -25,7 +26,7 @@ public sealed class ClusterTableHost(ClusterContext cluster, ITableGrain self) :
             return null;
         }
         if (invited && !_invited.Contains(player.PublicId)) return "That invitation is no longer open.";
-        if (table.Occupied >= Table.SeatCount) return "That table is full.";
+        if (table.Occupied >= Table.SeatCount) return JoinCodes.FullMessage;
         var seat = new RemoteSeat(player.AccountId, via, cluster.Log);
         _people[player.PublicId] = (player.AccountId, seat);
         _invited.Remove(player.PublicId);
@@ -33,7 +34,7 @@ public sealed class ClusterTableHost(ClusterContext cluster, ITableGrain self) :
         if (table.SeatOf(player.PublicId) is not null) return null;
         _people.Remove(player.PublicId);
         seat.Close();
-        return "That table is full.";
+        return JoinCodes.FullMessage;
     }
 
     public bool Rejoin(Table table, string playerId, IGatewayObserver via)

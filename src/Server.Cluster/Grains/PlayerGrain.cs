@@ -86,7 +86,7 @@ public sealed class PlayerGrain(
         if (await AlreadySeated(player) is { } busy) return busy;
         var id = CodeKey(code);
         var refused = await cluster.Table(id).Sit(player, via, invited: false);
-        return refused == ClusterTableHost.Closed ? "No table has that code." : refused ?? await Seated(id);
+        return refused == ClusterTableHost.Closed ? JoinCodes.NoTableMessage : refused ?? await Seated(id);
     }
 
     public async Task<string?> JoinInvited(string tableId, SeatPlayer player, IGatewayObserver via)

@@ -108,9 +108,9 @@ public sealed partial class GameLobby(TableContext ctx) : ITableHost, ILobby
         LobbyTable table;
         lock (_gate)
         {
-            if (!_byCode.TryGetValue(code, out table!) || table.Closed) throw WrongCode(session, account, "No table has that code.");
+            if (!_byCode.TryGetValue(code, out table!) || table.Closed) throw WrongCode(session, account, JoinCodes.NoTableMessage);
             // a full table still tells a guesser the code exists, so it counts as a wrong code too
-            if (table.Seats >= Table.SeatCount) throw WrongCode(session, account, "That table is full.");
+            if (table.Seats >= Table.SeatCount) throw WrongCode(session, account, JoinCodes.FullMessage);
             CheckCoins(account, table.Actor.Options.Entry);
             CheckFree(account);
             Promise(table, account);

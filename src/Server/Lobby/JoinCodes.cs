@@ -11,6 +11,10 @@ public static class JoinCodes
     public const string Alphabet = "ACDEFGHJKMNPQRTUVWXY34679";
     public const int Length = 8;
 
+    /// <summary>The refusals of a code that seats nobody; each counts as a wrong guess.</summary>
+    public const string NoTableMessage = "No table has that code.";
+    public const string FullMessage = "That table is full.";
+
     public static string New() => RandomNumberGenerator.GetString(Alphabet, Length);
 
     /// <summary>The code as typed: upper-cased, spaces and dashes between groups dropped; null when it cannot be a code.</summary>

@@ -24,11 +24,13 @@ public sealed class RequestRouter
     private readonly GameServices _s;
     private readonly Dictionary<string, Handler> _handlers;
     private readonly RateLimitedLog _malformedLog;
+    private readonly RateLimitedLog _storeLog;
 
     public RequestRouter(GameServices services, IEnumerable<(string Code, Action<PlayerSession, JsonObject> Handle)>? extra = null)
     {
         _s = services;
         _malformedLog = new RateLimitedLog(services.Time, TimeSpan.FromSeconds(10));
+        _storeLog = new RateLimitedLog(services.Time, TimeSpan.FromSeconds(10));
         var signIn = new SignInService(services);
         var profiles = new ProfileService(services);
         var buddies = new Social.BuddyService(services);
@@ -95,12 +97,20 @@ public sealed class RequestRouter
         {
             link.Send(Envelopes.Fail(code, e.Message));
         }
+        catch (System.Data.Common.DbException e)
+        {
+            // the store is down (a full disk, a lost database): every request would say so, so the log says it once in a while
+            _storeLog.Write(_s.Log, $"request {code} could not reach the store: {e.Message}");
+            link.Send(Envelopes.Fail(code, StoreDownMessage));
+        }
         catch (Exception e)
         {
             _s.Log.LogError(e, "request {Code} failed", code);
             link.Send(Envelopes.Fail(code, "Something went wrong. Please try again."));
         }
     }
+
+    public const string StoreDownMessage = "The server cannot save right now. Please try again in a moment.";
 
     // text that no string can hold: refused like any unreadable request, logged briefly (a
     // flood of them must not fill the log)
