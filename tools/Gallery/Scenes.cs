@@ -45,7 +45,7 @@ internal static class Scenes
         }),
         new("lobby-buddy-cards", app => { app.SignIn(); app.Reply(Social.BuddyRequest); app.Reply(Social.Invitation); app.Run(1); }),
         new("table-waiting", app => { app.SignIn(); TableScript.OpenAlone(app); }),
-        new("table-private-waiting", app => { app.SignIn(); TableScript.OpenAlone(app, "7KX4QM"); }),
+        new("table-private-waiting", app => { app.SignIn(); TableScript.OpenAlone(app, "7KX4QMRT"); }),
         new("table-before-deal", app => { app.SignIn(); TableScript.OpenBoth(app); app.Send("RTS", "{}"); app.Run(1); }),
         new("table-first-offer", app =>
         {

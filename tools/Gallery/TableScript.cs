@@ -14,7 +14,7 @@ internal static class TableScript
 
     public static void OpenAlone(GalleryApp app, string code = "")
     {
-        app.Send("GT", $$"""{"_id":"t1","tst":"","bv":500,"rp":100,"pc":"{{code}}","pile":[],"pi":[{{Player("p1", 0, "Ann", "2", 25000)}}]}""");
+        app.Send("GT", $$"""{"_id":"t1","tst":"","bv":500,"rp":100,"privateTableCode":"{{code}}","pile":[],"pi":[{{Player("p1", 0, "Ann", "2", 25000)}}]}""");
         app.Run(1);
     }
 
