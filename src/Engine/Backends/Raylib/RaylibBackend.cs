@@ -248,18 +248,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private static ScreenCapture ReadScreen()
     {
-        var image = LoadImageFromScreen();
-        try
-        {
-            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
-            return new ScreenCapture(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
+        var (width, height, bytes) = RaylibTextures.TakeRgba(LoadImageFromScreen());
+        return new ScreenCapture(width, height, bytes);
     }
 
     /// <summary>Writes a capture as PNG.</summary>

@@ -24,17 +24,36 @@ public sealed unsafe class RaylibTextures : IPictureCodec, IDisposable
         if (kind is null || !PictureHeader.FitsLimits(data)) return null;
         var image = LoadImageFromMemory(kind, data);
         if (!IsImageValid(image)) return null;
+        var (width, height, pixels) = TakeRgba(image);
+        return new DecodedPicture(width, height, pixels);
+    }
+
+    /// <summary>The pixels of an image as RGBA bytes; the image is unloaded.</summary>
+    internal static (int Width, int Height, byte[] Rgba) TakeRgba(Raylib_cs.Image image)
+    {
         try
         {
             ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var pixels = new byte[image.Width * image.Height * 4];
             Marshal.Copy((IntPtr)image.Data, pixels, 0, pixels.Length);
-            return new DecodedPicture(image.Width, image.Height, pixels);
+            return (image.Width, image.Height, pixels);
         }
         finally
         {
             UnloadImage(image);
         }
+    }
+
+    // a texture kept until released or the window closes, mipmapped and clamped like every picture
+    private Texture2D? KeepTexture(Raylib_cs.Image image)
+    {
+        var texture = LoadTextureFromImage(image);
+        if (texture.Id == 0) return null;
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        _loaded.Add(texture);
+        return texture;
     }
 
     public Sprite? Upload(DecodedPicture picture, string name)
@@ -43,12 +62,7 @@ public sealed unsafe class RaylibTextures : IPictureCodec, IDisposable
         fixed (byte* pixels = picture.Rgba)
         {
             var image = new Raylib_cs.Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = LoadTextureFromImage(image);
-            if (texture.Id == 0) return null;
-            GenTextureMipmaps(ref texture);
-            SetTextureFilter(texture, TextureFilter.Trilinear);
-            SetTextureWrap(texture, TextureWrap.Clamp);
-            _loaded.Add(texture);
+            if (KeepTexture(image) is not { } texture) return null;
             _pictures.Add(texture.Id);
             return new Sprite(name, texture.Width, texture.Height, new TextureHandle(texture));
         }
@@ -71,13 +85,7 @@ public sealed unsafe class RaylibTextures : IPictureCodec, IDisposable
         if (!IsImageValid(image)) return null;
         try
         {
-            var texture = LoadTextureFromImage(image);
-            if (texture.Id == 0) return null;
-            GenTextureMipmaps(ref texture);
-            SetTextureFilter(texture, TextureFilter.Trilinear);
-            SetTextureWrap(texture, TextureWrap.Clamp);
-            _loaded.Add(texture);
-            return new Sprite(name, texture.Width, texture.Height, new TextureHandle(texture));
+            return KeepTexture(image) is { } texture ? new Sprite(name, texture.Width, texture.Height, new TextureHandle(texture)) : null;
         }
         finally
         {
