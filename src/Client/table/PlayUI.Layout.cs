@@ -23,6 +23,8 @@ public sealed partial class PlayUI
     {
         var felt = new Node("Felt", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
         felt.AddBehaviour<FeltTable>();
+        // fourteen full-size layers of felt: painted once, then shown as one picture
+        felt.AddBehaviour<CachedLayer>().Opaque = true;
 
         // play area first: it catches nothing, it only measures the release point
         ui.mainTableRect = new Node("MainTable", root) { Size = TableLayout.MainTable.Size, Pivot = Vector2.Zero };

@@ -17,6 +17,9 @@ public sealed class DrawList : IRenderer
 
     public int Count => _count;
 
+    /// <summary>Holds a cached layer's content (layers inside it are drawn as part of it).</summary>
+    public bool IsLayerContent { get; set; }
+
     public void Clear()
     {
         _count = 0;
@@ -77,6 +80,9 @@ public sealed class DrawList : IRenderer
                 case DrawOp.PopClip:
                     target.PopClip();
                     break;
+                case DrawOp.Layer:
+                    target.DrawLayer((CachedLayer)_refs[c.Ref]!, c.Rect);
+                    break;
             }
         }
     }
@@ -120,6 +126,10 @@ public sealed class DrawList : IRenderer
 
     public void PopClip() => Add(new DrawCommand { Op = DrawOp.PopClip, Ref = -1 });
 
+    // the layer's version stands for its content
+    public void DrawLayer(CachedLayer layer, RectF canvasBounds) =>
+        Add(new DrawCommand { Op = DrawOp.Layer, Rect = canvasBounds, A = BitConverter.Int32BitsToSingle(layer.Version), Ref = AddRef(layer) });
+
     private void Add(in DrawCommand command)
     {
         if (_count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
@@ -152,6 +162,7 @@ public sealed class DrawList : IRenderer
         Text,
         PushClip,
         PopClip,
+        Layer,
     }
 
     // laid out without padding so two lists compare as bytes

@@ -29,4 +29,12 @@ public interface IRenderer
     void PushClip(RectF canvasRect);
 
     void PopClip();
+
+    /// <summary>A cached layer's content, cut to its node's canvas rectangle; a backend may show a kept picture of it.</summary>
+    void DrawLayer(CachedLayer layer, RectF canvasBounds)
+    {
+        PushClip(canvasBounds);
+        layer.Content.ReplayTo(this);
+        PopClip();
+    }
 }

@@ -240,6 +240,21 @@ public sealed class EngineHost : IDisposable
     private void DrawNode(Node node, float opacity, IRenderer renderer)
     {
         if (!node.ActiveSelf || node.IsDestroyed || node.IsCollapsed) return;
+        if (node.Layer is { } layer && renderer is not DrawList { IsLayerContent: true })
+        {
+            // the subtree is recorded on its own; the renderer shows it (or its kept picture)
+            var content = layer.BeginRecording();
+            content.IsLayerContent = true;
+            DrawSubtree(node, opacity, content);
+            layer.EndRecording();
+            renderer.DrawLayer(layer, node.CanvasRect);
+            return;
+        }
+        DrawSubtree(node, opacity, renderer);
+    }
+
+    private void DrawSubtree(Node node, float opacity, IRenderer renderer)
+    {
         opacity *= node.Opacity;
         if (opacity <= 0.002f) return;
         var bs = node.Behaviours;

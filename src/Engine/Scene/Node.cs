@@ -36,6 +36,9 @@ public class Node
     public bool IsDestroyed { get; private set; }
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>The enabled <see cref="CachedLayer"/> on this node, if any.</summary>
+    internal CachedLayer? Layer { get; set; }
+
     /// <summary>The host whose tree this node belongs to, or null while detached.</summary>
     public EngineHost? Host => _host;
 

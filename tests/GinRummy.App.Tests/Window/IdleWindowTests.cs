@@ -30,6 +30,40 @@ public sealed class IdleWindowTests
     }
 
     [WindowFact]
+    public void A_cached_layer_looks_the_same_as_drawing_its_shapes()
+    {
+        using var backend = new RaylibBackend(new WindowOptions { Width = 640, Height = 360, Audio = false, TargetFps = 0 });
+        using var host = new EngineHost(backend);
+        var ground = new Node("Ground", host.Root) { Size = EngineHost.CanvasSize, Pivot = Vector2.Zero };
+        ground.AddBehaviour<Image>().Color = new Color(20, 120, 40);
+        Node Veil(string name, float x, bool cached)
+        {
+            var holder = new Node(name, host.Root) { LocalPosition = new Vector2(x, 540), Size = new Vector2(400, 400) };
+            if (cached) holder.AddBehaviour<CachedLayer>();
+            var veil = new Node("Veil", holder) { Size = new Vector2(300, 300) };
+            veil.AddBehaviour<Image>().Color = new Color(40, 60, 220, 128);
+            return holder;
+        }
+        Veil("Direct", 480, cached: false);
+        var cachedVeil = Veil("Cached", 1440, cached: true);
+        backend.RequestCapture();
+        Frames(host, backend, 2);
+        var shot = backend.LastCapture!;
+        var scale = shot.Width / 1920f;
+        var direct = shot[(int)(480 * scale), (int)(540 * scale)];
+        var cached = shot[(int)(1440 * scale), (int)(540 * scale)];
+        Assert.True(Math.Abs(direct.R - cached.R) <= 2 && Math.Abs(direct.G - cached.G) <= 2 && Math.Abs(direct.B - cached.B) <= 2,
+            $"direct {direct}, cached {cached}");
+        Assert.Equal(new Color(20, 120, 40), shot[(int)(1440 * scale), (int)(340 * scale)]); // the layer's clear corners show the ground
+
+        // moving the layer's content repaints its picture
+        cachedVeil.Find("Veil")!.LocalPosition = new Vector2(0, 150);
+        backend.RequestCapture();
+        Frames(host, backend, 1);
+        Assert.Equal(new Color(20, 120, 40), backend.LastCapture![(int)(1440 * scale), (int)(420 * scale)]);
+    }
+
+    [WindowFact]
     public void A_software_renderer_draws_without_multisampling_unless_asked()
     {
         using (var backend = new RaylibBackend(new WindowOptions { Width = 320, Height = 180, Audio = false }))

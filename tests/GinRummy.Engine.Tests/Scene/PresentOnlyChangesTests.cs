@@ -143,6 +143,22 @@ public sealed class PresentOnlyChangesTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_layer_draws_its_content_and_a_change_inside_it_presents()
+    {
+        var backdrop = new Node("Backdrop", _h.Root) { Size = new Vector2(600, 400), LocalPosition = new Vector2(1200, 700) };
+        backdrop.AddBehaviour<CachedLayer>().Opaque = true;
+        var caption = new Node("Caption", backdrop) { Size = new Vector2(600, 100) }.AddBehaviour<Text>();
+        caption.Value = "felt";
+        Assert.Equal(1, PresentedOver(1));
+        Assert.Contains("felt", _h.Recorder.Texts);
+        Assert.Equal(0, PresentedOver(3));
+        caption.Value = "rail";
+        Assert.Equal(1, PresentedOver(1));
+        Assert.Contains("rail", _h.Recorder.Texts);
+        Assert.Equal(0, PresentedOver(3));
+    }
+
+    [Fact]
     public void A_redraw_asked_for_presents_an_unchanged_frame()
     {
         _h.Host.RequestRedraw();

@@ -197,9 +197,8 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
         BeginDrawing();
-        ClearBackground(RaylibRenderer.ToRl(_options.Letterbox));
-        var area = _view.CanvasArea(EngineHost.CanvasSize);
-        DrawRectangle(area.X, area.Y, area.Width, area.Height, RaylibRenderer.ToRl(_options.Background));
+        // cleared in the canvas colour (far cheaper than painting it); the bars are drawn at the end
+        ClearBackground(RaylibRenderer.ToRl(_options.Background));
         _renderer.BeginFrame(_view);
     }
 

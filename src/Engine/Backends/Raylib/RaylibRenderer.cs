@@ -14,9 +14,15 @@ public sealed unsafe class RaylibRenderer : IRenderer
 {
     private const int RlTriangles = 0x0004;
 
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly RaylibTextMeasurer _fonts;
     private readonly ClipStack _clips = new();
     private CanvasViewport _view;
+    private bool _inLayer;
 
     public RaylibRenderer(RaylibTextMeasurer fonts) => _fonts = fonts;
 
@@ -134,6 +140,75 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Push(world);
         _fonts.For(style).Draw(text, topLeft, size, ToRl(color));
         Rlgl.PopMatrix();
+    }
+
+    public void DrawLayer(CachedLayer layer, RectF canvasBounds)
+    {
+        var box = _view.ToWindowPixels(canvasBounds);
+        if (box.Width <= 0 || box.Height <= 0) return;
+        // inside a clip or another picture the scissor box would cut the picture wrongly: draw it as it is
+        if (_inLayer || _clips.Depth > 0)
+        {
+            PushClip(canvasBounds);
+            layer.Content.ReplayTo(this);
+            PopClip();
+            return;
+        }
+        if (layer.Picture is not LayerPicture picture || picture.Width != box.Width || picture.Height != box.Height)
+        {
+            layer.Picture?.Dispose();
+            picture = new LayerPicture(box.Width, box.Height);
+            layer.Picture = picture;
+        }
+        var key = (layer.Version, box.X, box.Y, _view.Scale);
+        if (picture.DrawnFor != key)
+        {
+            Paint(layer, picture, box);
+            picture.DrawnFor = key;
+        }
+        var texture = picture.Target.Texture;
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        if (layer.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        else BeginBlendMode(BlendMode.AlphaPremultiply);
+        // a render texture is stored upside down
+        DrawTexturePro(texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height),
+            Vector2.Zero, 0f, RlColor.White);
+        if (layer.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else EndBlendMode();
+        Rlgl.PopMatrix();
+    }
+
+    // paints the content into the picture with the canvas placed as in the window, keeping
+    // premultiplied colour so that the picture blends like the shapes it replaces
+    private void Paint(CachedLayer layer, LayerPicture picture, PixelRect box)
+    {
+        var window = _view;
+        BeginTextureMode(picture.Target);
+        ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        _view = window with { OffsetX = window.OffsetX - box.X, OffsetY = window.OffsetY - box.Y, WindowWidth = box.Width, WindowHeight = box.Height };
+        _inLayer = true;
+        try
+        {
+            layer.Content.ReplayTo(this);
+        }
+        finally
+        {
+            _inLayer = false;
+            _view = window;
+            EndBlendMode();
+            EndTextureMode();
+        }
     }
 
     public void PushClip(RectF canvasRect)
