@@ -69,6 +69,6 @@ public sealed class LobbyAutoplay : Behaviour
     }
 
     private bool PopupOpen(Node lobby) =>
-        PopupScreen.Topmost(Host) is not null
+        PopupScreen.OpenOn(Host).Count > 0
         || lobby.Children.Any(c => c.Name is "FreechipUI" or "SettingUI" or "HelpUI" or "CreateTable" or "JoinTable" or "ShareSheet" or "AlertUI");
 }

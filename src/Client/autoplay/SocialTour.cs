@@ -12,7 +12,8 @@ public static class SocialTour
                           && DashboardUI.Inst is { } lobby && !lobby.Node.IsCollapsed && Preloader.Inst is not { IsShown: true };
         bool RoundOn() => PlayUI.Inst is { IsShown: true } table && GS.Inst?.tableStatus == "RoundStarted"
                           && table.gamePlayers.Count == 2 && RoundResultUI.Inst is null && ResultUI.Inst is null;
-        bool Free() => PopupScreen.Topmost(host) is null && Preloader.Inst is not { IsShown: true };
+        // no popup at all, not even one still closing: a tap now reaches the screen
+        bool Free() => PopupScreen.OpenOn(host).Count == 0 && Preloader.Inst is not { IsShown: true };
         // a button counts once it takes taps (the table's menu waits for the deal to end)
         static Node? Usable(Node? node) => node?.GetBehaviourInChildren<Button>() is { IsInteractable: true } ? node : null;
         Node? LobbyButton(string name) => Free() ? Usable(DashboardUI.Inst?.Node.Find(name)) : null;
