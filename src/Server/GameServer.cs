@@ -72,7 +72,7 @@ public static class GameServer
         // a port that cannot be bound is reported as one line by the caller, not as the host's stack trace
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
-        builder.WebHost.UseKestrel(k => k.Listen(address, settings.Port));
+        builder.WebHost.UseKestrel(k => k.Listen(address, settings.Port)).UseInlineScheduling();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
@@ -88,7 +88,8 @@ public static class GameServer
         io.Of("/").OnConnection(socket =>
         {
             var link = new SocketLink(socket, services.Codec);
-            socket.On(EventCodes.RequestEvent, e => router.OnRequest(link, e.Arg(0)));
+            // requests reach storage: on the thread pool, not on a socket's I/O thread
+            socket.On(EventCodes.RequestEvent, e => router.OnRequest(link, e.Arg(0)), mayBlock: true);
             socket.On(EventCodes.HeartbeatEvent, _ => socket.Emit(EventCodes.HeartbeatEvent, new JsonObject()));
             socket.Disconnected += (_, _) => router.OnDisconnected(link);
         });

@@ -34,6 +34,9 @@ public static class ServeCommand
             await errors.WriteLineAsync("this build has no cluster support (--redis)");
             return 2;
         }
+        // a lone server owns its process: its sockets may complete on their own threads (a node
+        // of a cluster also talks to its peers, and keeps the runtime's default)
+        if (settings.Redis is null) SocketIo.SocketIoHosting.PreferInlineSocketCompletions();
         RunningServer server;
         try
         {

@@ -52,7 +52,8 @@ public sealed class PushEndToEndTests : IDisposable
         }
 
         await ann.SendAsync("LT");
-        await ann.NextAsync("LT", ct);
+        // bob's leaving was announced with the same code: wait for ann's own
+        while ((string?)(await ann.NextAsync("LT", ct))["data"]!["_id"] != annId) { }
         await InviteFromPrivateTable(ann, bob, ct);
         await ann.SendAsync("LT");
         await ann.NextAsync("LT", ct);

@@ -11,6 +11,7 @@ public static class Program
             case "bots": return BotsBenchmark.Run(args[1..]);
             case "socketio": return SocketIoBenchmark.Run(args[1..]);
             case "socketio-node": return Echo.EchoVersusNodeBenchmark.Run(args[1..]);
+            case "echo-drive": return Echo.EchoVersusNodeBenchmark.Drive(args[1..]);
             // the side-by-side benchmark runs our echo server as a child process of this program
             case "serve-echo": return GinRummy.Server.SocketIo.Echo.EchoCommand.Run(args[1..]);
             case "widgets": return WidgetsBenchmark.Run(args[1..]);

@@ -165,7 +165,12 @@ internal sealed class SocketIoSession : IEngineIoReceiver
                     return ValueTask.CompletedTask;
                 });
             default:
-                return Connection.PostAsync(() => Find(packet)?.OnEventAsync(packet, attachments, _log) ?? ValueTask.CompletedTask);
+                // the socket is looked up when the event's turn comes (a CONNECT before it may still be
+                // running); whether its handler may block is known from the socket there now, if any
+                var name = SocketIoPacketDecoder.EventName(((JsonArray)packet.Data!)[0]!);
+                bool offload;
+                lock (_lock) offload = _byNamespace.TryGetValue(packet.Namespace, out var now) && now.MayBlock(name);
+                return Connection.PostAsync(() => Find(packet)?.OnEventAsync(name, packet, attachments, _log) ?? ValueTask.CompletedTask, offload);
         }
     }
 

@@ -14,8 +14,11 @@ public sealed class SocketIoSocket
 {
     private readonly SocketIoSession _session;
     private readonly Lock _handlersLock = new();
-    private readonly Dictionary<string, List<Func<SocketIoEvent, ValueTask>>> _handlers = new(StringComparer.Ordinal);
-    private readonly List<Func<SocketIoEvent, ValueTask>> _anyHandlers = [];
+    // copied on change, so a dispatch reads them without a lock or a copy
+    private Dictionary<string, Func<SocketIoEvent, ValueTask>[]> _handlers = new(StringComparer.Ordinal);
+    private Func<SocketIoEvent, ValueTask>[] _anyHandlers = [];
+    private HashSet<string> _mayBlock = new(StringComparer.Ordinal);
+    private bool _anyMayBlock;
     private readonly ConcurrentDictionary<long, TaskCompletionSource<SocketIoAckResponse>> _pendingAcks = new();
     private long _nextAckId;
     private int _disconnectRaised;
@@ -54,40 +57,62 @@ public sealed class SocketIoSocket
     /// <summary>Raised once when the socket leaves, with the reason; no handler of it runs afterwards.</summary>
     public event Action<SocketIoSocket, string>? Disconnected;
 
-    public void On(string eventName, Func<SocketIoEvent, ValueTask> handler)
+    /// <summary>
+    /// Adds a handler of the event. It runs where the packet was read, at once, unless
+    /// <paramref name="mayBlock"/>: a handler that may wait on something slow (storage, a lock)
+    /// runs on the thread pool, so it holds up no other connection.
+    /// </summary>
+    public void On(string eventName, Func<SocketIoEvent, ValueTask> handler, bool mayBlock = false)
     {
         lock (_handlersLock)
         {
-            if (!_handlers.TryGetValue(eventName, out var list)) _handlers[eventName] = list = [];
-            list.Add(handler);
+            var handlers = new Dictionary<string, Func<SocketIoEvent, ValueTask>[]>(_handlers, StringComparer.Ordinal);
+            handlers[eventName] = [.. handlers.GetValueOrDefault(eventName) ?? [], handler];
+            _handlers = handlers;
+            if (mayBlock) _mayBlock = new HashSet<string>(_mayBlock, StringComparer.Ordinal) { eventName };
         }
     }
 
-    public void On(string eventName, Action<SocketIoEvent> handler) =>
+    public void On(string eventName, Action<SocketIoEvent> handler, bool mayBlock = false) =>
         On(eventName, e =>
         {
             handler(e);
             return ValueTask.CompletedTask;
-        });
+        }, mayBlock);
 
     /// <summary>A handler for every event, called before the handlers of the event's name.</summary>
-    public void OnAny(Func<SocketIoEvent, ValueTask> handler)
+    public void OnAny(Func<SocketIoEvent, ValueTask> handler, bool mayBlock = false)
     {
-        lock (_handlersLock) _anyHandlers.Add(handler);
+        lock (_handlersLock)
+        {
+            _anyHandlers = [.. _anyHandlers, handler];
+            _anyMayBlock |= mayBlock;
+        }
     }
 
-    public void OnAny(Action<SocketIoEvent> handler) =>
+    public void OnAny(Action<SocketIoEvent> handler, bool mayBlock = false) =>
         OnAny(e =>
         {
             handler(e);
             return ValueTask.CompletedTask;
-        });
+        }, mayBlock);
 
     /// <summary>Removes every handler of the event name.</summary>
     public void Off(string eventName)
     {
-        lock (_handlersLock) _handlers.Remove(eventName);
+        lock (_handlersLock)
+        {
+            var handlers = new Dictionary<string, Func<SocketIoEvent, ValueTask>[]>(_handlers, StringComparer.Ordinal);
+            handlers.Remove(eventName);
+            _handlers = handlers;
+            var mayBlock = new HashSet<string>(_mayBlock, StringComparer.Ordinal);
+            mayBlock.Remove(eventName);
+            _mayBlock = mayBlock;
+        }
     }
+
+    /// <summary>True when a handler of the event was registered as one that may block.</summary>
+    internal bool MayBlock(string eventName) => _anyMayBlock || Volatile.Read(ref _mayBlock).Contains(eventName);
 
     /// <summary>
     /// Queues an event. Arguments: JSON nodes, strings, numbers, booleans, null, byte[] (sent as
@@ -150,10 +175,9 @@ public sealed class SocketIoSocket
         return true;
     }
 
-    internal ValueTask OnEventAsync(SocketIoPacket packet, IReadOnlyList<byte[]> attachments, ILogger log)
+    internal ValueTask OnEventAsync(string name, SocketIoPacket packet, IReadOnlyList<byte[]> attachments, ILogger log)
     {
         var args = (JsonArray)packet.Data!;
-        var name = SocketIoPacketDecoder.EventName(args[0]!);
         args.RemoveAt(0);
         return DispatchAsync(new SocketIoEvent(this, name, args, attachments, packet.Id), log);
     }
@@ -166,15 +190,48 @@ public sealed class SocketIoSocket
             log.LogDebug("socket.io {Id}: ack for no pending id", Id);
     }
 
-    private async ValueTask DispatchAsync(SocketIoEvent e, ILogger log)
+    private ValueTask DispatchAsync(SocketIoEvent e, ILogger log)
     {
-        Func<SocketIoEvent, ValueTask>[] handlers;
-        lock (_handlersLock)
+        var any = Volatile.Read(ref _anyHandlers);
+        Volatile.Read(ref _handlers).TryGetValue(e.Name, out var named);
+        if (any.Length == 0 && named is null)
         {
-            _handlers.TryGetValue(e.Name, out var named);
-            handlers = [.. _anyHandlers, .. named ?? []];
+            log.LogDebug("socket.io {Id}: no handler for an event", Id);
+            return ValueTask.CompletedTask;
         }
-        if (handlers.Length == 0) log.LogDebug("socket.io {Id}: no handler for an event", Id);
+        // the usual case, one handler that finishes at once, costs no state machine
+        if (any.Length == 0 && named!.Length == 1)
+        {
+            if (!_connected) return ValueTask.CompletedTask;
+            ValueTask running;
+            try
+            {
+                running = named[0](e);
+            }
+            catch (Exception ex)
+            {
+                log.LogError(ex, "socket.io {Id}: the handler of {Event} failed", Id, e.Name);
+                return ValueTask.CompletedTask;
+            }
+            return running.IsCompletedSuccessfully ? ValueTask.CompletedTask : AwaitHandlerAsync(running, e, log);
+        }
+        return DispatchAllAsync([.. any, .. named ?? []], e, log);
+    }
+
+    private async ValueTask AwaitHandlerAsync(ValueTask running, SocketIoEvent e, ILogger log)
+    {
+        try
+        {
+            await running.ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            log.LogError(ex, "socket.io {Id}: the handler of {Event} failed", Id, e.Name);
+        }
+    }
+
+    private async ValueTask DispatchAllAsync(Func<SocketIoEvent, ValueTask>[] handlers, SocketIoEvent e, ILogger log)
+    {
         foreach (var handler in handlers)
         {
             if (!_connected) return;

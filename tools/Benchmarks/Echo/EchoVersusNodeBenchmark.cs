@@ -20,6 +20,25 @@ public static class EchoVersusNodeBenchmark
         return RunAsync(folder, TimeSpan.FromSeconds(seconds), rounds).GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// echo-drive PORT [connections=1] [in flight=1] [seconds=5]: the generator alone against a
+    /// server already running (to profile one side on its own).
+    /// </summary>
+    public static int Drive(string[] args)
+    {
+        if (args.Length == 0 || !int.TryParse(args[0], out var port))
+        {
+            Console.Error.WriteLine("usage: echo-drive PORT [connections] [in flight] [seconds]");
+            return 2;
+        }
+        var connections = args.Length > 1 ? int.Parse(args[1]) : 1;
+        var inFlight = args.Length > 2 ? int.Parse(args[2]) : 1;
+        var seconds = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 5;
+        var result = EchoGenerator.RunAsync(port, connections, inFlight, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
+        Console.WriteLine($"{result.RoundTrips / result.Elapsed.TotalSeconds:F0} rt/s  p50 {EchoGenerator.Percentile(result.LatenciesMs, 0.5):F3} ms  p99 {EchoGenerator.Percentile(result.LatenciesMs, 0.99):F3} ms");
+        return 0;
+    }
+
     private sealed record Sample(string Server, double RoundTripsPerSecond, double P50, double P99, double CpuMicroseconds);
 
     private static async Task<int> RunAsync(string folder, TimeSpan duration, int rounds)

@@ -19,6 +19,7 @@ public static class EchoCommand
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        SocketIoHosting.PreferInlineSocketCompletions();
         try
         {
             EchoServer.RunAsync(port, CancellationToken.None, level, options).GetAwaiter().GetResult();

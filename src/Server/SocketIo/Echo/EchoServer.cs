@@ -46,7 +46,7 @@ public sealed class EchoServer : IAsyncDisposable
         builder.Logging.SetMinimumLevel(minimumLevel);
         // a port in use is reported by the command in one line, not as the host's stack trace
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port)).UseInlineScheduling();
         var app = builder.Build();
         var loggerFactory = app.Services.GetRequiredService<ILoggerFactory>();
 

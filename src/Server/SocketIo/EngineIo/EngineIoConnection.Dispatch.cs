@@ -15,16 +15,17 @@ public sealed partial class EngineIoConnection
 
     /// <summary>
     /// Runs work on the dispatcher, after what is queued there; skipped once closed. Called while
-    /// reading this connection, it may run at once, and waits while the queue is full.
+    /// reading this connection, it may run at once (unless <paramref name="offload"/>: work that
+    /// may block goes to the thread pool), and waits while the queue is full.
     /// </summary>
-    internal ValueTask PostAsync(Func<ValueTask> work)
+    internal ValueTask PostAsync(Func<ValueTask> work, bool offload = false)
     {
         var reading = _reading == this;
         Task? space = null;
         lock (_inLock)
         {
             if (!IsOpen) return ValueTask.CompletedTask;
-            if (_dispatching || _inbound.Count > 0 || !reading)
+            if (_dispatching || _inbound.Count > 0 || !reading || offload)
             {
                 _inbound.Enqueue(work);
                 if (reading && _inbound.Count >= _options.MaxInboundQueue)
@@ -105,7 +106,19 @@ public sealed partial class EngineIoConnection
             }
             try
             {
-                await Run(next).ConfigureAwait(false);
+                // the dispatcher is this connection's own thread for the moment: answers go out from here
+                ValueTask running;
+                var outer = _reading;
+                _reading = this;
+                try
+                {
+                    running = Run(next);
+                }
+                finally
+                {
+                    _reading = outer;
+                }
+                await running.ConfigureAwait(false);
             }
             catch (Exception ex)
             {
