@@ -7,8 +7,8 @@ namespace GinRummy.Client;
 public sealed partial class BuddyReqCell
 {
     public static readonly Vector2 RequestSize = new(640, 230);
-    public static readonly Vector2 InvitationSize = new(720, 330);
-    private const float RightMargin = 40, FirstTop = 170, Slot = 350;
+    public static readonly Vector2 InvitationSize = new(720, 380);
+    private const float RightMargin = 40, FirstTop = 170, Slot = 360;
     private const int Slots = 2;
 
     /// <summary>The card of template <paramref name="index"/> (0 request, 1 invitation) under a root screen.</summary>
@@ -54,13 +54,13 @@ public sealed partial class BuddyReqCell
         {
             // [0] the player who is invited, [1] the buddy who invites
             var x = k == 0 ? -230f : 230f;
-            var frame = LobbyKit.Child(body, "PictureFrame" + k, new Vector2(104, 104), new Vector2(x, -38));
+            var frame = LobbyKit.Child(body, "PictureFrame" + k, new Vector2(104, 104), new Vector2(x, -62));
             LobbyKit.Rect(frame, LobbyKit.Gold, 52).RaycastTarget = false;
             cell._profileImg[k] = IMGLoader.Create(frame, new Vector2(94, 94));
-            cell.userNameTxt[k] = LobbyKit.Label(body, "userNameTxt" + k, "", 28, LobbyKit.Ink, new Vector2(230, 40), new Vector2(x, 36), bold: true);
-            cell.coinsTxt[k] = LobbyKit.Label(body, "coinsTxt" + k, "", 26, LobbyKit.GoldDark, new Vector2(230, 36), new Vector2(x, 72), bold: true);
+            cell.userNameTxt[k] = LobbyKit.Label(body, "userNameTxt" + k, "", 28, LobbyKit.Ink, new Vector2(230, 40), new Vector2(x, 12), bold: true);
+            cell.coinsTxt[k] = LobbyKit.Label(body, "coinsTxt" + k, "", 26, LobbyKit.GoldDark, new Vector2(230, 36), new Vector2(x, 48), bold: true);
         }
-        var stakes = LobbyKit.Child(body, "Stakes", new Vector2(200, 150), new Vector2(0, -2));
+        var stakes = LobbyKit.Child(body, "Stakes", new Vector2(200, 150), new Vector2(0, -22));
         LobbyKit.Rect(stakes, LobbyKit.FeltDark, 20, LobbyKit.Gold, 3).RaycastTarget = false;
         LobbyKit.Label(stakes, "EntryCaption", "ENTRY", 25, LobbyKit.Gold, new Vector2(180, 32), new Vector2(0, -50), bold: true);
         cell.betTxt = LobbyKit.Label(stakes, "betTxt", "", 36, Color.White, new Vector2(180, 44), new Vector2(0, -14), bold: true);

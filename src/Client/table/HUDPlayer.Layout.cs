@@ -51,7 +51,8 @@ public sealed partial class HUDPlayer
         }
 
         // the local seat's bubble and emoji rise above its score badge
-        var bubbleAt = local ? new Vector2(142, -235) : new Vector2(size.X / 2 + 170, 0);
+        // (the opponent's goes below its seat, beside its emoji, clear of its score badge)
+        var bubbleAt = local ? new Vector2(142, -235) : new Vector2(90, size.Y / 2 + 62);
         var bubble = TableUi.Panel(root, "ChatBubble", bubbleAt, new Vector2(300, 76), new Color(255, 255, 255, 240), 30, new Color(60, 60, 60));
         seat.chatRectObj = bubble.Node;
         seat.chatMsg = TableUi.Label(bubble.Node, "Message", Vector2.Zero, new Vector2(280, 70), "", 26, new Color(30, 30, 30));
