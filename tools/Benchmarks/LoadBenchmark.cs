@@ -11,12 +11,13 @@ namespace GinRummy.Benchmarks;
 /// connection, so the client's own cost stays out of the figures): each connection signs in,
 /// sits at a public table, gets a bot and plays (draw from the deck, throw the card). Reports the
 /// messages per second the clients received and the latency from a draw or discard request to its
-/// announcement. Usage: load [tables=200] [seconds=30]
+/// announcement. Usage: load [tables=200] [seconds=30]; `load cluster` compares the cluster with the single server
 /// </summary>
 public static class LoadBenchmark
 {
     public static int Run(string[] args)
     {
+        if (args.FirstOrDefault() == "cluster") return ClusterLoadBenchmark.Run(args[1..]);
         var tables = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
         var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         return RunAsync(tables, seconds).GetAwaiter().GetResult();

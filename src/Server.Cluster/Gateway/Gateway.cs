@@ -14,13 +14,16 @@ public sealed class Gateway(ClusterContext cluster) : IGatewayObserver
 {
     private readonly ConcurrentDictionary<long, string> _tableOf = new();
 
-    public Task Deliver(long accountId, string envelope)
+    public Task Deliver(long accountId, string[] envelopes)
     {
         if (cluster.Services.Sessions.ForAccount(accountId) is not { } session) return Task.CompletedTask;
-        if (JsonNode.Parse(envelope) is not JsonObject message) return Task.CompletedTask;
-        if ((string?)message["en"] == EventCodes.LeaveTable && (string?)message["data"]?["_id"] == session.PublicId)
-            _tableOf.TryRemove(accountId, out _);
-        session.Send(message);
+        foreach (var envelope in envelopes)
+        {
+            if (JsonNode.Parse(envelope) is not JsonObject message) continue;
+            if ((string?)message["en"] == EventCodes.LeaveTable && (string?)message["data"]?["_id"] == session.PublicId)
+                _tableOf.TryRemove(accountId, out _);
+            session.Send(message);
+        }
         return Task.CompletedTask;
     }
 

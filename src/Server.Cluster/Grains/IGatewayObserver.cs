@@ -8,8 +8,8 @@ namespace GinRummy.Server.Cluster.Grains;
 /// </summary>
 public interface IGatewayObserver : IGrainObserver
 {
-    /// <summary>An envelope (JSON text) for the account's connection on that node.</summary>
-    Task Deliver(long accountId, string envelope);
+    /// <summary>Envelopes (JSON texts), in order, for the account's connection on that node.</summary>
+    Task Deliver(long accountId, string[] envelopes);
 
     /// <summary>The account signed in on another node: this node's connection of it closes.</summary>
     [OneWay]

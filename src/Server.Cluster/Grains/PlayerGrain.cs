@@ -43,7 +43,7 @@ public sealed class PlayerGrain(
 
     public Task Push(string envelope)
     {
-        _via?.Deliver(AccountId, envelope).Ignore();
+        _via?.Deliver(AccountId, [envelope]).Ignore();
         return Task.CompletedTask;
     }
 

@@ -7,11 +7,13 @@ namespace GinRummy.Server.Cluster.Grains;
 
 /// <summary>
 /// A person's seat at a table grain: envelopes go to the node that holds the player's connection,
-/// one at a time and in order (each delivery is awaited before the next leaves). A node that cannot
+/// in order: each delivery is awaited before the next leaves, and what queued meanwhile leaves
+/// together in one call. A node that cannot
 /// be reached counts as the player being away until they come back through another one.
 /// </summary>
 public sealed class RemoteSeat : ISeatOccupant
 {
+    private const int MaxBatch = 64;
     private readonly Channel<string> _outbox = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
     private readonly long _accountId;
     private readonly ILogger _log;
@@ -37,12 +39,15 @@ public sealed class RemoteSeat : ISeatOccupant
 
     private async Task PumpAsync()
     {
-        await foreach (var envelope in _outbox.Reader.ReadAllAsync())
+        var batch = new List<string>();
+        while (await _outbox.Reader.WaitToReadAsync())
         {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _outbox.Reader.TryRead(out var envelope)) batch.Add(envelope);
             if (_via is not { } via) continue;
             try
             {
-                await via.Deliver(_accountId, envelope);
+                await via.Deliver(_accountId, batch.ToArray());
             }
             catch (Exception e)
             {

@@ -8,5 +8,5 @@ public sealed class ReplySeat(long accountId, IGatewayObserver via) : ISeatOccup
 {
     public bool IsBot => false;
     public bool Present => true;
-    public void Deliver(JsonObject envelope) => via.Deliver(accountId, envelope.ToJsonString()).Ignore();
+    public void Deliver(JsonObject envelope) => via.Deliver(accountId, [envelope.ToJsonString()]).Ignore();
 }

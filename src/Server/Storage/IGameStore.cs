@@ -2,7 +2,7 @@ namespace GinRummy.Server.Storage;
 
 /// <summary>
 /// What the server stores: accounts, coins with their ledger, games, bonus state and buddies.
-/// SQLite (<see cref="GameStore"/>) is the one implementation; the game only sees this.
+/// SQLite (<see cref="GameStore"/>) by default, PostgreSQL (<see cref="PostgresGameStore"/>) for a cluster; the game only sees this.
 /// </summary>
 public interface IGameStore : IDisposable
 {

@@ -6,6 +6,8 @@ using System.Text.Json.Nodes;
 
 namespace GinRummy.Server.Cluster.Tests.Fixtures;
 
+// also linked into tools/Benchmarks, which starts nodes the same way
+
 /// <summary>
 /// A real <c>serve</c> process of the app on loopback, one node of a cluster: started with the test
 /// database and Redis, read until it prints where it listens, killed (SIGKILL) or stopped at the end.
@@ -21,18 +23,23 @@ public sealed class ServeNode : IAsyncDisposable
     public int Port { get; private set; }
     public string Log { get { lock (_log) return string.Join('\n', _log); } }
 
-    public static async Task<ServeNode> StartAsync(string postgres, string redis, string clusterId, ServerSettings settings)
+    /// <summary>A node of the cluster <paramref name="clusterId"/> on the given PostgreSQL database and Redis.</summary>
+    public static Task<ServeNode> StartAsync(string postgres, string redis, string clusterId, ServerSettings settings) =>
+        StartAsync(settings with { ClusterId = clusterId }, "--postgres", postgres, "--redis", redis,
+            "--cluster-port", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture), "--advertise", "127.0.0.1");
+
+    /// <summary><c>serve</c> with these settings (a file) and further options, on a free port.</summary>
+    public static async Task<ServeNode> StartAsync(ServerSettings settings, params string[] options)
     {
         var file = Path.Combine(Path.GetTempPath(), "gin-node-" + Guid.NewGuid().ToString("N") + ".json");
-        await File.WriteAllTextAsync(file, JsonSerializer.Serialize(settings with { ClusterId = clusterId }));
+        await File.WriteAllTextAsync(file, JsonSerializer.Serialize(settings));
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { AppDll(), "serve", "--settings", file, "--port", "0", "--postgres", postgres, "--redis", redis,
-                     "--cluster-port", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture), "--advertise", "127.0.0.1" })
+        foreach (var arg in new[] { AppDll(), "serve", "--settings", file, "--port", "0" }.Concat(options))
             info.ArgumentList.Add(arg);
         var node = new ServeNode(Process.Start(info)!);
         var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -83,11 +90,18 @@ public sealed class ServeNode : IAsyncDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    /// <summary>The app's own build (GinRummy.dll), beside the tests' copy of it.</summary>
+    /// <summary>The app's own build (GinRummy.dll): beside the tests, or the app project's output for the benchmarks.</summary>
     private static string AppDll()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "GinRummy.dll");
-        return File.Exists(path) ? path : throw new FileNotFoundException("the app is not built beside the tests", path);
+        var beside = Path.Combine(AppContext.BaseDirectory, "GinRummy.dll");
+        if (File.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            foreach (var configuration in new[] { "Release", "Debug" })
+            {
+                var built = Path.Combine(dir.FullName, "src", "App", "bin", configuration, "net10.0", "GinRummy.dll");
+                if (File.Exists(built)) return built;
+            }
+        throw new FileNotFoundException("the app is not built: dotnet build -c Release src/App");
     }
 
     public ValueTask DisposeAsync()

@@ -33,9 +33,9 @@ public sealed class TableGrainTests
     {
         private readonly ConcurrentDictionary<long, Channel<JsonObject>> _boxes = new();
         public Channel<JsonObject> For(long accountId) => _boxes.GetOrAdd(accountId, _ => Channel.CreateUnbounded<JsonObject>());
-        public Task Deliver(long accountId, string envelope)
+        public Task Deliver(long accountId, string[] envelopes)
         {
-            For(accountId).Writer.TryWrite(JsonNode.Parse(envelope)!.AsObject());
+            foreach (var envelope in envelopes) For(accountId).Writer.TryWrite(JsonNode.Parse(envelope)!.AsObject());
             return Task.CompletedTask;
         }
         public Task Close(long accountId) => Task.CompletedTask;
