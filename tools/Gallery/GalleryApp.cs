@@ -80,6 +80,23 @@ internal sealed class GalleryApp : IDisposable
         Frame();
     }
 
+    /// <summary>One frame with <paramref name="key"/> pressed.</summary>
+    public void Key(GinRummy.Engine.Key key, bool shift = false)
+    {
+        Host.Input.KeysPressed.Add(key);
+        Host.Input.ShiftHeld = shift;
+        Frame();
+        Host.Input.ShiftHeld = false;
+    }
+
+    /// <summary>Rests the pointer on a node, as a hover would.</summary>
+    public void Hover(string name)
+    {
+        var node = Find(Host.Root, name) ?? throw new InvalidOperationException($"no node {name} on screen");
+        var r = node.CanvasRect;
+        Host.Input.PointerPosition = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
     public void SignIn(double chips = 25_000, int level = 7, string name = "Ann", string picture = "2", int slot = 0)
     {
         RunUntil(() => Socket.Requests.Any());

@@ -54,6 +54,26 @@ internal static class Scenes
             app.Send("UTS", """{"nt":0,"ftt":0}""");
             app.Run(1.5);
         }),
+        new("table-keys-focus-ring", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app);
+            foreach (var key in new[] { GinRummy.Engine.Key.Tab, GinRummy.Engine.Key.Tab, GinRummy.Engine.Key.Left }) app.Key(key);
+            app.Run(1);
+        }),
+        new("table-tooltip-best", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Hover("SortBest"); app.Run(1); }),
+        new("table-best", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortSuit"); app.Click("SortBest"); app.Run(1.5); }),
+        new("table-turn-warning", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Run(26.6); }),
+        new("lobby-create-practice", app =>
+        {
+            app.SignIn();
+            app.Click("CreateTableButton");
+            app.Run(1);
+            app.Click("Opponent1");
+            app.Click("Level3");
+            app.Run(0.5);
+        }),
+        new("lobby-rules-keys", app => { app.SignIn(); app.Click("RulesButton"); app.Run(1); app.Click("NextButton"); app.Run(1); }),
         new("table-local-turn-sort-a23", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortSuit"); app.Run(1.5); }),
         new("table-local-turn-sort-aaa", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortRank"); app.Run(1.5); }),
         new("table-opponent-knocks", app =>

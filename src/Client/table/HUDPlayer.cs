@@ -101,7 +101,7 @@ public sealed partial class HUDPlayer : Behaviour
             ring.FillAmount = i;
             ring.Color = TurnRing.ColourAt(i, Time.Time, ring.Color);
             if (local && TurnRing.LocksLocalTurn(i)) table.userTurn = false;
-            if (local) table.turnWarning.Update(stt * (1 - i));
+            if (local) table.turnWarning.Update(stt * (1 - i), table.timerRingObj.WorldPosition);
             yield return null;
         }
     }

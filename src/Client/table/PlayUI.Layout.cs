@@ -46,6 +46,7 @@ public sealed partial class PlayUI
         ui._playerPrefeb = new Func<Node, HUDPlayer>[] { HUDPlayer.CreateLocal, HUDPlayer.CreateOpponent };
         ui.opponentHand = OpponentHand.Create(root, TableLayout.OpponentHandPosition, game.CardBack);
 
+        BuildTurnWarning(ui, root);
         ui.userScoreTxt = ScoreBadge(root, "UserScore", TableLayout.UserScorePosition);
         ui.oppScoreTxt = ScoreBadge(root, "OppScore", TableLayout.OppScorePosition);
 
@@ -166,11 +167,17 @@ public sealed partial class PlayUI
             arrow.Node.SetActive(false);
             ui.timerArrObj.Add(arrow.Node);
         }
-        var badge = TableUi.Panel(ui.timerRingObj, "Countdown", Vector2.Zero, new Vector2(TableLayout.AvatarSize, TableLayout.AvatarSize),
-            new Color(120, 16, 12, 215), TableLayout.AvatarSize / 2, TableLayout.Gold);
-        var number = TableUi.Label(badge.Node, "Seconds", Vector2.Zero, badge.Node.Size, "", 64, TableLayout.TextLight, bold: true);
-        ui.turnWarning = new TurnWarning(badge.Node, number, () => ui.Game.PlaySFX(GS.TickSound));
         ui.timerRingObj.SetActive(false);
+    }
+
+    // over the seats, so the seconds show on top of the player's picture
+    private static void BuildTurnWarning(PlayUI ui, Node root)
+    {
+        var size = new Vector2(TableLayout.AvatarSize, TableLayout.AvatarSize);
+        var badge = TableUi.Panel(root, "Countdown", Vector2.Zero, size, new Color(150, 20, 14, 225), TableLayout.AvatarSize / 2, TableLayout.Gold);
+        badge.OutlineThickness = 4;
+        var number = TableUi.Label(badge.Node, "Seconds", Vector2.Zero, size, "", 64, TableLayout.TextLight, bold: true);
+        ui.turnWarning = new TurnWarning(badge.Node, number, () => ui.Game.PlaySFX(GS.TickSound));
     }
 
     private static void BuildControls(PlayUI ui, Node root)

@@ -22,7 +22,7 @@ public static class TableLayout
     public const float FanDegreesPerCard = 2.2f;
     public const float FanDropPerCard = 1.6f;
     /// <summary>How far the keyboard's highlight lifts a card out of the row.</summary>
-    public static readonly Vector2 HighlightRaise = new(0, -44);
+    public static readonly Vector2 HighlightRaise = new(0, -32);
 
     public static readonly HandSlot[] _10CardsRef = Fan(10, HandSpacing10);
     public static readonly HandSlot[] _11CardsRef = Fan(11, HandSpacing11);
@@ -85,9 +85,9 @@ public static class TableLayout
     public static readonly Vector2 SortBPosition = new(1704, 975);
     public static readonly Vector2 SortBestPosition = new(1842, 975);
     public static readonly Vector2 SortSize = new(126, 78);
-    public static readonly Vector2 DeadwoodPosition = new(HandCentreX, 770);
+    public static readonly Vector2 DeadwoodPosition = new(HandCentreX, 744);
     public static readonly Vector2 DeadwoodSize = new(262, 56);
-    public static readonly Vector2 BestDeadwoodPosition = new(HandCentreX + 212, 770);
+    public static readonly Vector2 BestDeadwoodPosition = new(HandCentreX + 212, 744);
     public static readonly Vector2 BestDeadwoodSize = new(140, 44);
     public static readonly Vector2 BackPosition = new(70, TopBarY);
     public static readonly Vector2 PrivatePanelPosition = new(330, TopBarY);

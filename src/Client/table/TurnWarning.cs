@@ -29,8 +29,10 @@ public sealed class TurnWarning
 
     public int Shown => _shown;
 
-    public void Update(double secondsLeft)
+    /// <summary>Shows the count for <paramref name="secondsLeft"/> centred on <paramref name="at"/> (the ring's world position).</summary>
+    public void Update(double secondsLeft, System.Numerics.Vector2 at)
     {
+        _badge.WorldPosition = at;
         var number = NumberFor(secondsLeft);
         if (number == _shown) return;
         _shown = number;

@@ -30,7 +30,7 @@ public sealed class TurnWarningTests
         t.Send("UTS", """{"nt":0,"ftt":1}""");
 
         var changes = Watch(t, 29.5f);
-        var badge = t.Table.timerRingObj.Find("Countdown")!;
+        var badge = t.Screen.FindNode("Countdown");
         Assert.Equal(("1", false), (badge.Find("Seconds")!.GetBehaviour<Engine.Text>()!.Value, badge.IsCollapsed));
         // the time is up: the ring stays full for the server's word, the number goes
         changes.AddRange(Watch(t, 1.5f, from: 29.5));
@@ -55,7 +55,7 @@ public sealed class TurnWarningTests
         t.Table.DisableTurnEnable();
         t.Screen.Step();
         Assert.Equal(0, t.Table.turnWarning.Shown);
-        Assert.True(t.Table.timerRingObj.Find("Countdown")!.IsCollapsed);
+        Assert.True(t.Screen.FindNode("Countdown").IsCollapsed);
     }
 
     [Fact]
