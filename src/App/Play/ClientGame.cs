@@ -37,7 +37,11 @@ public static class ClientGame
                     if (options.ShotsDirectory is { } folder && host.Backend is RaylibBackend window) TourShots.Attach(host, tour, window, folder);
                 }
             }
-            return new Running(app, server);
+            // screenshots and autoplay runs keep to the size they were given
+            var habits = options.ScreenshotPath is null && !options.Autoplay
+                ? WindowHabits.Attach(host, app, services.Settings, options.SizeGiven)
+                : null;
+            return new Running(app, server, habits);
         }
         catch
         {
@@ -80,10 +84,12 @@ public static class ClientGame
         }
     }
 
-    private sealed class Running(ClientApp app, RunningServer? server) : IDisposable
+    private sealed class Running(ClientApp app, RunningServer? server, WindowHabits? habits) : IDisposable
     {
         public void Dispose()
         {
+            // the window's place is stored with the settings the app writes as it quits
+            habits?.Dispose();
             app.Dispose();
             // the client closes its socket first, so the server's shutdown finds no live player to warn
             server?.StopAsync().GetAwaiter().GetResult();

@@ -36,6 +36,9 @@ public sealed record PlayOptions
     /// <summary>Print when the first frame and the first lobby frame were shown.</summary>
     public bool StartupReport { get; init; }
 
+    /// <summary>--size was given: it wins over the size the window was left at.</summary>
+    public bool SizeGiven { get; init; }
+
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 

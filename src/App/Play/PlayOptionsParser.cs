@@ -75,7 +75,7 @@ public static class PlayOptionsParser
                         error = "--size needs WIDTHxHEIGHT, at least 320x180";
                         return false;
                     }
-                    options = options with { WindowWidth = w, WindowHeight = h };
+                    options = options with { WindowWidth = w, WindowHeight = h, SizeGiven = true };
                     break;
                 case "--shots":
                     var shots = Next();

@@ -11,7 +11,7 @@ namespace GinRummy.Engine.Desktop;
 /// scaled), pointer input mapped back to the canvas, sound when a device exists. Raylib is a
 /// process-wide singleton: one backend at a time.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend
+public sealed unsafe partial class RaylibBackend : IBackend
 {
     private static int _open;
 
@@ -70,8 +70,9 @@ public sealed unsafe class RaylibBackend : IBackend
         SetTargetFPS(0);
 
         var codepoints = GameCodepoints.All();
-        var regular = RaylibFont.Load(_options.FontPath ?? FontLocator.FindRegular(), codepoints);
-        var bold = RaylibFont.Load(_options.BoldFontPath ?? FontLocator.FindBold(), codepoints);
+        var atlas = RaylibFont.AtlasSizeFor(PixelScale());
+        var regular = RaylibFont.Load(_options.FontPath ?? FontLocator.FindRegular(), codepoints, atlas);
+        var bold = RaylibFont.Load(_options.BoldFontPath ?? FontLocator.FindBold(), codepoints, atlas);
         regular.PrepareTexture();
         bold.PrepareTexture();
         Fonts = new RaylibTextMeasurer(regular, bold);
@@ -82,9 +83,20 @@ public sealed unsafe class RaylibBackend : IBackend
         _hooked = GlfwButtonHook.TryInstall(null);
     }
 
+    // how many screen pixels a canvas pixel can take at most: the monitor's size against the
+    // canvas, times the display's scale
+    private static float PixelScale()
+    {
+        var monitor = GetCurrentMonitor();
+        var dpi = GetWindowScaleDPI();
+        var bySize = MathF.Max(GetMonitorWidth(monitor) / EngineHost.CanvasSize.X, GetMonitorHeight(monitor) / EngineHost.CanvasSize.Y);
+        return MathF.Max(1f, MathF.Max(dpi.X, 1f) * MathF.Max(bySize, 1f));
+    }
+
     private void OpenWindow()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // high-DPI: the framebuffer has the display's own pixels, so text is drawn at their density
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);

@@ -13,6 +13,14 @@ namespace GinRummy.Engine.Desktop;
 public sealed unsafe class RaylibFont : IDisposable
 {
     public const int LoadSize = 96;
+    public const int MaxLoadSize = 192;
+
+    /// <summary>
+    /// The glyph size to load for a display where one canvas pixel may cover <paramref name="pixelScale"/>
+    /// screen pixels: large enough that the biggest texts are drawn from glyphs at least their size.
+    /// </summary>
+    public static int AtlasSizeFor(float pixelScale) =>
+        Math.Clamp((int)MathF.Ceiling(LoadSize * MathF.Max(1f, pixelScale) / 8) * 8, LoadSize, MaxLoadSize);
 
     /// <summary>The line box is this many em; the glyphs sit centred in it.</summary>
     public const float LineHeightEm = 1.2f;
@@ -49,11 +57,11 @@ public sealed unsafe class RaylibFont : IDisposable
 
     internal Font Handle => _font;
 
-    public static RaylibFont Load(string? path, int[] codepoints)
+    public static RaylibFont Load(string? path, int[] codepoints, int size = LoadSize)
     {
         if (path is not null && File.Exists(path))
         {
-            var font = LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            var font = LoadFontEx(path, size, codepoints, codepoints.Length);
             if (font.GlyphCount > 0 && font.Glyphs != null) return new RaylibFont(font, owned: true, path);
         }
         return new RaylibFont(GetFontDefault(), owned: false, null);
