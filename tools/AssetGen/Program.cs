@@ -27,6 +27,7 @@ public static class Program
         using var fonts = Fonts.FindBold();
 
         var cards = CardSet.Write(Path.Combine(output, "Cards"), fonts);
+        CardSet.WriteFourColour(Path.Combine(output, "CardsFour"), fonts);
         var avatars = AvatarSet.Write(Path.Combine(output, "Avatar"), fonts);
         var emoji = EmojiSet.Write(Path.Combine(output, "Emoji"));
         var icons = IconSet.Write(Path.Combine(output, "Icons"));

@@ -63,6 +63,14 @@ internal static class Scenes
         }),
         new("table-tooltip-best", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Hover("SortBest"); app.Run(1); }),
         new("table-best", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortSuit"); app.Click("SortBest"); app.Run(1.5); }),
+        new("table-four-colour-deck", app =>
+        {
+            app.SignIn();
+            FourColourDeck.Set(GS.Inst, true);
+            TableScript.LocalTurnAfterDraw(app);
+            app.Click("SortSuit");
+            app.Run(1.5);
+        }),
         new("table-turn-warning", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Run(26.6); }),
         new("lobby-create-practice", app =>
         {

@@ -136,6 +136,7 @@ public partial class GS : Behaviour
         myProfile = new PlayerDetail();
         checkInternetConnection();
         ShuffleCardAssign();
+        if (FourColourDeck.IsOn(Prefs)) FourColourDeck.Apply(this, true);
     }
 
     protected override void OnEnable()

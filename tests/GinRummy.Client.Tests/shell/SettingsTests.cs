@@ -25,6 +25,50 @@ public sealed class SettingsTests
         Assert.True(next.App.Game.isVibrateOn);
     }
 
+    private static void PressSwitch(AppHarness app, string name)
+    {
+        app.Find(name).GetBehaviourInChildren<Engine.Button>()!.Click();
+        app.Frame();
+    }
+
+    [Fact]
+    public void TheFourColourDeckRecoloursDiamondsAndClubsEverywhereAndIsKept()
+    {
+        var device = new MemorySettingsStore();
+        using (var app = new AppHarness(device))
+        {
+            app.SignInAsGuest();
+            var game = app.App.Game;
+            var standard = game.getCardFromDeck("c-7").card_sprite;
+            var hearts = game.getCardFromDeck("l-7").card_sprite;
+            // a face already on screen changes with the deck
+            var shown = new Engine.Node("Shown", app.Host.Root).AddBehaviour(new Engine.Image { Sprite = standard });
+            app.Click("SettingButton");
+            app.Run(0.5);
+            PressSwitch(app, "FourColourSwitch");
+
+            Assert.True(SettingUI.Inst!.FourColourOnOff.ActiveSelf);
+            var four = game.getCardFromDeck("c-7").card_sprite;
+            Assert.NotSame(standard, four);
+            Assert.Equal("c-7", four!.Name);
+            Assert.NotSame(game.getCardFromDeck("f-7").card_sprite, game.OriginalCard.First(s => s.Name == "f-7"));
+            Assert.Same(hearts, game.getCardFromDeck("l-7").card_sprite);
+            Assert.Same(four, shown.Sprite);
+            Assert.Equal(1, device.GetInt(FourColourDeck.Key));
+        }
+
+        using (var next = new AppHarness(device))
+            Assert.NotSame(next.App.Game.OriginalCard.First(s => s.Name == "c-7"), next.App.Game.getCardFromDeck("c-7").card_sprite);
+
+        using var again = new AppHarness(device);
+        again.SignInAsGuest();
+        again.Click("SettingButton");
+        again.Run(0.5);
+        PressSwitch(again, "FourColourSwitch");
+        Assert.Same(again.App.Game.OriginalCard.First(s => s.Name == "c-7"), again.App.Game.getCardFromDeck("c-7").card_sprite);
+        Assert.Equal(0, device.GetInt(FourColourDeck.Key));
+    }
+
     [Fact]
     public void SigningOutForgetsEveryStoredKeyButTheSwitchesComeBackAtQuit()
     {

@@ -28,4 +28,20 @@ public static class CardSet
         File.WriteAllLines(Path.Combine(folder, "index.txt"), names);
         return names;
     }
+
+    /// <summary>Writes "CardsFour/": the faces that change in the four-colour deck (diamonds blue, clubs green), named by card code.</summary>
+    public static IReadOnlyList<string> WriteFourColour(string folder, Fonts fonts)
+    {
+        Directory.CreateDirectory(folder);
+        var faces = new FacePainter(fonts, Suits.FourColourOf);
+        var names = new List<string>();
+        foreach (var code in CardCode.All.Where(c => Suits.FourColourSuits.Contains(c[0])))
+        {
+            CardCode.TryParse(code, out _, out var rank);
+            faces.Paint(code[0], rank).SavePng(Path.Combine(folder, code + ".png"));
+            names.Add(code);
+        }
+        File.WriteAllLines(Path.Combine(folder, "index.txt"), names);
+        return names;
+    }
 }

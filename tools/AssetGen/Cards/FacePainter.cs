@@ -8,7 +8,13 @@ public sealed class FacePainter
 {
     private readonly Fonts _fonts;
 
-    public FacePainter(Fonts fonts) => _fonts = fonts;
+    private readonly Func<char, Rgba> _colorOf;
+
+    public FacePainter(Fonts fonts, Func<char, Rgba>? colorOf = null)
+    {
+        _fonts = fonts;
+        _colorOf = colorOf ?? Suits.ColorOf;
+    }
 
     public static string RankLabel(int rank) => rank switch
     {
@@ -22,7 +28,7 @@ public sealed class FacePainter
     public Canvas Paint(char suit, int rank)
     {
         var card = CardStyle.Blank();
-        var color = Suits.ColorOf(suit);
+        var color = _colorOf(suit);
         var shape = Suits.ForLetter(suit);
         PaintCorners(card, suit, rank, color, shape);
         if (rank == 1) PaintAce(card, color, shape);

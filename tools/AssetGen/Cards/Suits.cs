@@ -23,6 +23,15 @@ public static class Suits
 
     public static Rgba ColorOf(char letter) => letter is 'c' or 'l' ? Red : Black;
 
+    /// <summary>The four-colour deck's inks: diamonds blue and clubs green, so no two suits share a colour.</summary>
+    public static readonly Rgba Blue = Rgba.Hex("#1457C8");
+    public static readonly Rgba Green = Rgba.Hex("#13834A");
+
+    public static Rgba FourColourOf(char letter) => letter switch { 'c' => Blue, 'f' => Green, _ => ColorOf(letter) };
+
+    /// <summary>The suits whose faces differ in the four-colour deck.</summary>
+    public const string FourColourSuits = "cf";
+
     public static string NameOf(char letter) => letter switch
     {
         'c' => "diamonds",

@@ -3,7 +3,7 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client;
 
-// the settings popup's layout: three switches, the account block, links and account buttons
+// the settings popup's layout: four switches, the account block, links and account buttons
 public sealed partial class SettingUI
 {
     public const string DeleteCaption = "DELETE ACCOUNT";
@@ -18,9 +18,10 @@ public sealed partial class SettingUI
         LobbyKit.Label(header, "Title", "SETTINGS", 54, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
 
         var ui = new SettingUI { _blurBG = backdrop, _Obj = panel };
-        ui.SoundOnOff = Switch(panel, "Sound", "Sound", new Vector2(-340, -215), ui.OnSettingBtnClick, "sound");
-        ui.VibrateOnOff = Switch(panel, "Vibrate", "Vibration", new Vector2(0, -215), ui.OnSettingBtnClick, "vibrate");
-        ui.AdsOnOff = Switch(panel, "Ads", "Ads", new Vector2(340, -215), ui.OnSettingBtnClick, "ads");
+        ui.SoundOnOff = Switch(panel, "Sound", "Sound", new Vector2(-390, -215), ui.OnSettingBtnClick, "sound");
+        ui.VibrateOnOff = Switch(panel, "Vibrate", "Vibration", new Vector2(-130, -215), ui.OnSettingBtnClick, "vibrate");
+        ui.AdsOnOff = Switch(panel, "Ads", "Ads", new Vector2(130, -215), ui.OnSettingBtnClick, "ads");
+        ui.FourColourOnOff = Switch(panel, "FourColour", "4-colour deck", new Vector2(390, -215), ui.OnSettingBtnClick, "fourcolour");
 
         var status = LobbyKit.Child(panel, "_accountStatusObj", new Vector2(1000, 230), new Vector2(0, -20));
         LobbyKit.Rect(status, new Color(0, 0, 0, 22), 20).RaycastTarget = false;
@@ -41,8 +42,9 @@ public sealed partial class SettingUI
     // a switch: its label, a track, and the "on" mark that the screen shows or hides
     private static Node Switch(Node panel, string name, string label, Vector2 at, Action<string> handler, string key)
     {
-        var box = LobbyKit.Child(panel, name + "Switch", new Vector2(300, 160), at);
-        LobbyKit.Label(box, "Label", label, 38, LobbyKit.Ink, new Vector2(300, 50), new Vector2(0, -45), bold: true);
+        var box = LobbyKit.Child(panel, name + "Switch", new Vector2(250, 160), at);
+        var caption = LobbyKit.Label(box, "Label", label, 36, LobbyKit.Ink, new Vector2(250, 50), new Vector2(0, -45), bold: true);
+        (caption.BestFit, caption.MinFontSize) = (true, 26);
         var track = LobbyKit.Child(box, "Track", new Vector2(180, 76), new Vector2(0, 30));
         LobbyKit.Rect(track, new Color(150, 150, 150), 38, new Color(90, 90, 90), 3);
         LobbyKit.Label(track, "Off", "OFF", 28, Color.White, new Vector2(90, 60), new Vector2(-40, 0), bold: true);

@@ -32,6 +32,7 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
     public Node SoundOnOff = null!;
     public Node VibrateOnOff = null!;
     public Node AdsOnOff = null!;
+    public Node FourColourOnOff = null!;
     public Button deleteBtn = null!;
 
     public string AppVersion { get; set; } = "1.0";
@@ -52,6 +53,7 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
         SoundOnOff.SetActive(gs.isSoundOn);
         VibrateOnOff.SetActive(gs.isVibrateOn);
         AdsOnOff.SetActive(!AdsSwitch.IsOff);
+        FourColourOnOff.SetActive(FourColourDeck.IsOn(gs.Prefs));
         _statusTxt.Value = gs.game_session == GameSession.guest ? GuestStatus : SocialStatus;
     }
 
@@ -72,6 +74,10 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
             case "ads":
                 AdsSwitch.Set(!AdsSwitch.IsOff, gs.Prefs);
                 AdsOnOff.SetActive(!AdsSwitch.IsOff);
+                break;
+            case "fourcolour":
+                FourColourDeck.Set(gs, !FourColourDeck.IsOn(gs.Prefs));
+                FourColourOnOff.SetActive(FourColourDeck.IsOn(gs.Prefs));
                 break;
             case "privacy": StoreLinks.Open(Host, PrivacyUrl); break;
             case "moregame": StoreLinks.Open(Host, gs.getSTORELink); break;
