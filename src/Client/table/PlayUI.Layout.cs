@@ -202,15 +202,15 @@ public sealed partial class PlayUI
             TableLayout.ButtonRed, ui.OnPlayingOptionClick, "back");
 
         // the panel shows only its code row, and the row only at a private table
-        var panel = TableUi.Node(root, "PrivatePanel", TableLayout.PrivatePanelPosition, new Vector2(380, 84));
+        var panel = TableUi.Node(root, "PrivatePanel", TableLayout.PrivatePanelPosition, new Vector2(420, 84));
         ui._privatePanel = panel.AddBehaviour<OpacityGroup>();
-        var row = TableUi.Panel(panel, "CodeRow", Vector2.Zero, new Vector2(380, 84), TableLayout.Panel, 26, TableLayout.PanelEdge).Node;
-        TableUi.Label(row, "Caption", new Vector2(-128, 0), new Vector2(100, 60), "CODE", 26, TableLayout.Gold, bold: true);
+        var row = TableUi.Panel(panel, "CodeRow", Vector2.Zero, new Vector2(420, 84), TableLayout.Panel, 26, TableLayout.PanelEdge).Node;
+        TableUi.Label(row, "Caption", new Vector2(-150, 0), new Vector2(100, 60), "CODE", 26, TableLayout.Gold, bold: true);
         // eight characters: shrinks rather than running under the share button
-        ui.privateCodeTxt = TableUi.Label(row, "Code", new Vector2(-2, 0), new Vector2(180, 60), "", 32, TableLayout.TextLight, bold: true);
+        ui.privateCodeTxt = TableUi.Label(row, "Code", new Vector2(-12, 0), new Vector2(180, 60), "", 32, TableLayout.TextLight, bold: true);
         ui.privateCodeTxt.BestFit = true;
-        ui.privateCodeTxt.MinFontSize = 20;
-        TableUi.Button(row, "Share", new Vector2(140, 0), new Vector2(90, 56), "Share", 22, TableLayout.ButtonBlue, ui.OnPlayingOptionClick, "private");
+        ui.privateCodeTxt.MinFontSize = 24;
+        TableUi.Button(row, "Share", new Vector2(150, 0), new Vector2(104, 58), "Share", 25, TableLayout.ButtonBlue, ui.OnPlayingOptionClick, "private");
 
         ui.optionBtns = new List<Button>();
         foreach (var (option, caption, position) in TableLayout.OptionButtons)

@@ -72,7 +72,7 @@ public static class TableLayout
     public const float AvatarSize = 104;
     public static readonly Vector2 UserScorePosition = new(180, 800);
     /// <summary>The opponent's face-down hand, left of their seat.</summary>
-    public static readonly Vector2 OpponentHandPosition = new(612, 214);
+    public static readonly Vector2 OpponentHandPosition = new(628, 232);
     public static readonly Vector2 OppScorePosition = new(1322, 232);
 
     // ---- controls ----
@@ -90,7 +90,7 @@ public static class TableLayout
     public static readonly Vector2 BestDeadwoodPosition = new(HandCentreX + 212, 744);
     public static readonly Vector2 BestDeadwoodSize = new(140, 44);
     public static readonly Vector2 BackPosition = new(70, TopBarY);
-    public static readonly Vector2 PrivatePanelPosition = new(330, TopBarY);
+    public static readonly Vector2 PrivatePanelPosition = new(352, TopBarY);
     public static readonly Vector2 OptionButtonSize = new(92, 92);
     /// <summary>The menu buttons along the top right, by their handler text.</summary>
     public static readonly (string Option, string Caption, Vector2 Position)[] OptionButtons =
