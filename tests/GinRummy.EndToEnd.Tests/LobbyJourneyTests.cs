@@ -85,6 +85,33 @@ public sealed class LobbyJourneyTests : IAsyncLifetime
         Assert.Equal(10, game.table_round_point);
     }
 
+    [Fact(Timeout = 60_000)]
+    public async Task ACollectInTheLastSecondFollowsTheServersNextSlot()
+    {
+        var game = _app.Game;
+        await Until(() => !_app.Login.Node.IsCollapsed, "the sign-in screen");
+        Click(_app.Login.andoroidLoginOption!.Find("GuestButton")!);
+        await Until(() => game.currentState == UIState.Dashboard && game.myProfile._id.Length > 0, "the lobby");
+
+        // collected on the frame the button comes on, before the client's own tick moves the ladder on
+        await Until(() => _app.Lobby.bonusBtn.Interactable, "the collect button");
+        Click(_app.Lobby.bonusBtn.Node);
+        await Until(() => game.myProfile.userchips == 5150, "the bonus coins");
+
+        var timer = _app.Timer;
+        Assert.Equal(1, timer.bonusIndex);
+        await For(TimeSpan.FromSeconds(4));
+        Assert.False(_app.Lobby.bonusBtn.Interactable);
+        Assert.NotEqual(TimerController.CollectLabel, timer.CollectTimer);
+        Assert.True(timer.bonusTimer > 500, $"the second slot counts down from 600 s, not {timer.bonusTimer}");
+    }
+
+    private Task For(TimeSpan time)
+    {
+        var until = DateTime.UtcNow + time;
+        return Until(() => DateTime.UtcNow >= until, "time to pass");
+    }
+
     private void Click(Node node)
     {
         node.GetBehaviour<Button>()!.Click();

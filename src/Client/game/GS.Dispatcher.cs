@@ -73,7 +73,9 @@ public partial class GS
             case "GMB":
                 var bonus = DOUBLE_ParseAndGetValue(data, "bonus", 0);
                 if (bonus == 0) break;
-                ScreenHooks.StartCollectChipTimer?.Invoke(-1);
+                // the server has moved its ladder on when it pays; its "lsi" is the slot that counts
+                // now (-1, the client's own slot, when it does not say)
+                ScreenHooks.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", -1));
                 AlertPopup("Congratulations", "You got " + CoinFormat.General(bonus) + " bonus coins.");
                 break;
             case "UC":
