@@ -14,13 +14,18 @@ public sealed class AdProviderManager : Behaviour
     public string bannerUnitId = "", openappUnitId = "", interstialUnitId = "", rewardUnitId = "";
 
     public HouseAd? _bannerView, _openappAd;
-    // replaced by the close handlers on the provider's threads
-    public volatile HouseAd? _interstitial, _rewardedAd;
+    public HouseAd? _interstitial, _rewardedAd;
+    // the interstitial the player is looking at: a new request must not take it off the screen
+    private HouseAd? _interstitialOnScreen;
     public OnRewardedVideoCOMPLETE? onRewardCompletCallback;
     public volatile bool isShowingAd;
 
-    // set on the provider's threads, read and cleared by the frame loop
+    // set on the provider's threads, read and cleared by the frame loop: the handlers touch
+    // nothing else, since reloading an ad can change or destroy what the window shows
     private int _rewardClose;
+    private int _rewardedClosed;
+    private int _interstitialClosed;
+    private int _openAdEnded;
     private volatile bool _rewardFinish;
     private volatile bool _isRewarded;
 
@@ -55,6 +60,17 @@ public sealed class AdProviderManager : Behaviour
 
     protected override void Update()
     {
+        if (Interlocked.Exchange(ref _interstitialClosed, 0) == 1)
+        {
+            _interstitialOnScreen = null;
+            RequestInterstitial();
+        }
+        if (Interlocked.Exchange(ref _rewardedClosed, 0) == 1) RequestRewardVideo();
+        if (Interlocked.Exchange(ref _openAdEnded, 0) == 1)
+        {
+            _openappAd = null;
+            LoadOpenAdAd();
+        }
         var closed = Interlocked.Exchange(ref _rewardClose, 0) == 1;
         if (closed && _rewardFinish)
         {
@@ -85,16 +101,14 @@ public sealed class AdProviderManager : Behaviour
         ad.OnAdFullScreenContentClosed += () =>
         {
             Log("Closed app open ad");
-            _openappAd = null;
             isShowingAd = false;
-            LoadOpenAdAd();
+            Volatile.Write(ref _openAdEnded, 1);
         };
         ad.OnAdFullScreenContentFailed += reason =>
         {
             Log(string.Format("Failed to present the ad (reason: {0})", reason));
-            _openappAd = null;
             isShowingAd = false;
-            LoadOpenAdAd();
+            Volatile.Write(ref _openAdEnded, 1);
         };
         ad.Show();
     }
@@ -123,7 +137,8 @@ public sealed class AdProviderManager : Behaviour
 
     public void RequestInterstitial()
     {
-        _interstitial?.Destroy();
+        // one on screen closes by itself and says so; only an unused one is dropped here
+        if (_interstitial is { } old && !ReferenceEquals(old, _interstitialOnScreen)) old.Destroy();
         var ad = Provider.Load(HouseAdKind.Interstitial, interstialUnitId);
         ad.OnAdFullScreenContentClosed += HandleInterstitialClosed;
         _interstitial = ad;
@@ -131,7 +146,12 @@ public sealed class AdProviderManager : Behaviour
 
     public bool ShowInterstial()
     {
-        if (_interstitial is { IsLoaded: true } ad && ad.Show()) return true;
+        if (_interstitialOnScreen is not null) return false;
+        if (_interstitial is { IsLoaded: true } ad && ad.Show())
+        {
+            _interstitialOnScreen = ad;
+            return true;
+        }
         RequestInterstitial();
         return false;
     }
@@ -160,7 +180,7 @@ public sealed class AdProviderManager : Behaviour
     public void HandleInterstitialClosed()
     {
         Log("HandleInterstitialClosed event received");
-        RequestInterstitial();
+        Volatile.Write(ref _interstitialClosed, 1);
     }
 
     public void HandleUserEarnedReward(double amount, string type)
@@ -173,7 +193,7 @@ public sealed class AdProviderManager : Behaviour
     public void HandleRewardedAdClosed()
     {
         Volatile.Write(ref _rewardClose, 1);
+        Volatile.Write(ref _rewardedClosed, 1);
         Log("HandleRewardedAdClosed event received");
-        RequestRewardVideo();
     }
 }
