@@ -9,6 +9,13 @@ public partial class GS
 {
     private ILeaderboardPopup? _leaderboard;
 
+    /// <summary>When the server last paid a free-coins video (real seconds since start), null before.</summary>
+    public double? VideoPaidAt { get; set; }
+
+    /// <summary>Seconds until a free-coins video pays again, by the server's gap between paid videos.</summary>
+    public int VideoRewardSecondsLeft() =>
+        VideoPaidAt is { } paid ? GinRummy.Shared.VideoRewardWait.SecondsLeft(Host.Clock.RealtimeSinceStartup - paid, _config.VIDEO_REWARD_GAP) : 0;
+
     public void SocketHandler_OnSocketResponse(JsonObject envelope)
     {
         // every reply takes the veils down, also one that cannot be read
@@ -65,6 +72,7 @@ public partial class GS
             case "ABR": ScreenHooks.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 0); break;
             case "IPR": ScreenHooks.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 1); break;
             case "VB":
+                VideoPaidAt = Host.Clock.RealtimeSinceStartup;
                 AlertPopup("Congratulations", "You got " + CoinFormat.General(DOUBLE_ParseAndGetValue(data, "chips", 0)) + " gift bonus reward coins.");
                 break;
             case "CSB":

@@ -23,6 +23,8 @@ public sealed class Config
     public List<int> MAGIC_SLOT = new();
     public List<int> MAGIC_BONUS = new();
     public int spinFbShareBonus = 10;
+    /// <summary>Seconds the server waits between two paid reward videos (our own key; 60 when it is not sent).</summary>
+    public int VIDEO_REWARD_GAP = 60;
     public bool MM;
     public bool MMSFLAG;
     public DateTime MMSD;
@@ -56,6 +58,7 @@ public sealed class Config
         MAGIC_SLOT = IntList(config, "MAGIC_SLOT");
         MAGIC_BONUS = IntList(config, "MAGIC_BONUS");
         spinFbShareBonus = GS.INT_ParseAndGetValue(config, "spinFbShareBonus", 10);
+        VIDEO_REWARD_GAP = Math.Max(0, GS.INT_ParseAndGetValue(config, "VIDEO_REWARD_GAP", 60));
         updateMMConfig(config);
     }
 

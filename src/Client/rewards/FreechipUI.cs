@@ -56,7 +56,10 @@ public sealed class FreechipUI : PopupScreen<FreechipUI>
         if (str == "watch")
         {
             var ads = AdsManager.Inst;
-            if (ads is { isRewardAdAvailable: true })
+            // a video the server would not pay for is not shown: the player is told when it will
+            if (GS.Inst.VideoRewardSecondsLeft() is > 0 and var wait)
+                GS.Inst.ShowAlert(DashboardUI.Inst?.Node ?? Node.Parent!, "Free coins", GinRummy.Shared.VideoRewardWait.Message(wait));
+            else if (ads is { isRewardAdAvailable: true })
             {
                 ads.onRewardCompletCallback = onVideoFinish;
                 ads.showRewardAd();

@@ -18,6 +18,8 @@ public static class ConfigAnswer
             ["MAGIC_SLOT"] = new JsonArray(s.MagicSlot.Select(v => (JsonNode)v).ToArray()),
             ["MAGIC_BONUS"] = new JsonArray(s.MagicBonus.Select(v => (JsonNode)v).ToArray()),
             ["spinFbShareBonus"] = s.SpinFbShareBonus,
+            // the client waits as long between paid videos, so a player is not sent to a video that pays nothing
+            ["VIDEO_REWARD_GAP"] = s.VideoRewardMinSeconds,
         };
         foreach (var (key, value) in maintenance.ToJson(now)) config[key] = value?.DeepClone();
         return new JsonObject { ["host"] = host, ["port"] = port, ["proto"] = "http", ["config"] = config };

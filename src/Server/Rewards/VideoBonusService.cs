@@ -21,7 +21,10 @@ public sealed class VideoBonusService(IGameStore store, ServerSettings settings,
             var now = time.GetUtcNow();
             var state = store.GetBonus(session.AccountId);
             if (state.LastVideoAt is { } last && now - last < TimeSpan.FromSeconds(settings.VideoRewardMinSeconds))
-                throw new ClientError("Please wait a little before claiming another video reward.");
+            {
+                var wait = (int)Math.Ceiling((TimeSpan.FromSeconds(settings.VideoRewardMinSeconds) - (now - last)).TotalSeconds);
+                throw new ClientError(VideoRewardWait.Message(wait));
+            }
             store.SaveBonus(state with { LastVideoAt = now });
             balance = store.ChangeCoins(session.AccountId, settings.VideoRewardCoins, LedgerReasons.VideoBonus)
                       ?? throw new ClientError("Your account no longer exists.");

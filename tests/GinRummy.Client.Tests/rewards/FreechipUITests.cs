@@ -31,6 +31,29 @@ public sealed class FreechipUITests
     }
 
     [Fact]
+    public void ASecondVideoWithinTheServersGapIsNotShownAndThePlayerIsToldWhenItPays()
+    {
+        using var app = SignedIn();
+        app.Reply("""{"en":"VB","status":"success","data":{"chips":200}}""");
+        app.Run(10);
+        AlertUI.Inst?.onCloseScreen();
+        app.Run(0.5);
+
+        app.Click("FreeCoinButton");
+        app.Click("WatchButton");
+        Assert.Null(app.App.AdPresenter.Showing);
+        Assert.Equal(("Free coins", "The next free coins video pays in 50 seconds."), (AlertUI.Inst!.Title.Value, AlertUI.Inst.Msg.Value));
+        Assert.False(FreechipUI.Inst!.IsDestroyed);
+
+        app.Run(51);
+        AlertUI.Inst?.onCloseScreen();
+        app.Run(0.5);
+        FreechipUI.Inst!.OnUIClick("watch");
+        app.Frame();
+        Assert.NotNull(app.App.AdPresenter.Showing);
+    }
+
+    [Fact]
     public void AVideoSkippedEarlyPaysNothingAndThePopupStays()
     {
         using var app = SignedIn();

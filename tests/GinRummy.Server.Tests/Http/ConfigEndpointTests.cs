@@ -23,6 +23,8 @@ public sealed class ConfigEndpointTests
         var config = answer["config"]!;
         Assert.Equal((20, 1), ((int)config["STT"]!, (int)config["RST"]!));
         Assert.Equal([60, 120], config["MAGIC_SLOT"]!.AsArray().Select(v => (int)v!));
+        // the client waits as long between paid videos as the server does
+        Assert.Equal(new ServerSettings().VideoRewardMinSeconds, (int)config["VIDEO_REWARD_GAP"]!);
         foreach (var k in new[] { "av", "avfd", "IS_IOS_OPEN_ADD", "FRONTEND_LOG", "MAGIC_BONUS", "spinFbShareBonus", "MM", "MMSFLAG", "MMSD", "MMED", "MMMSG" })
             Assert.NotNull(config[k]);
 

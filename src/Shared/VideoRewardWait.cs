@@ -1,0 +1,11 @@
+namespace GinRummy.Shared;
+
+/// <summary>What both sides tell a player who asks for free coins again too soon.</summary>
+public static class VideoRewardWait
+{
+    public static string Message(int seconds) =>
+        "The next free coins video pays in " + Math.Max(1, seconds) + (seconds <= 1 ? " second." : " seconds.");
+
+    /// <summary>Whole seconds still to wait after a video paid <paramref name="sincePaid"/> seconds ago, 0 when it may pay now.</summary>
+    public static int SecondsLeft(double sincePaid, int gapSeconds) => (int)Math.Max(0, Math.Ceiling(gapSeconds - sincePaid));
+}
