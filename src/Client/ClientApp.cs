@@ -66,6 +66,8 @@ public sealed class ClientApp : IDisposable
         app.Lobby.Share = (subject, text, file) => ScreenHooks.Share?.Invoke(subject, text, file);
         app.Table = PlayUI.Create(ui, game);
         ScreenHooks.AddBuddyRequestArrive = (data, index) => app.Table.AddBuddyRequestArrive(data, index);
+        SignInIdentities.Shared = SignInIdentities.Open(Path.Combine(
+            Path.GetDirectoryName(Path.GetFullPath(deviceIdPath ?? DeviceIdentity.DefaultPath))!, SignInIdentities.FileName));
         app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root));
         app.Login.Device = new DeviceFacts(game._deviceType, DeviceIdentity.LoadOrCreate(deviceIdPath), build.appVersion, "");
         if (rememberAsked) ScreenHooks.RememberedLogin?.Invoke();

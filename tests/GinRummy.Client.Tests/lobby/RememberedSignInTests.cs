@@ -50,12 +50,34 @@ public sealed class RememberedSignInTests
         app.Prompt.Answers.Enqueue(new SignInAnswer("Ann Lee", "Ann@Example.com"));
         app.Click("FacebookButton");
         var gl = app.LastData("GL");
-        Assert.Equal(LocalSignInProvider.StableId("facebook", "ann@example.com"), (string)gl["fid"]!);
+        Assert.Equal(SignInIdentities.Shared.IdFor("facebook", "ann@example.com"), (string)gl["fid"]!);
         Assert.Equal(("Ann Lee", "Ann@Example.com", "facebook"), ((string)gl["un"]!, (string)gl["ue"]!, (string)gl["ult"]!));
 
         // signed in with the provider already: the account is read again without asking
         FacebookLoginManager.Inst!.FacebookLoginCall();
         Assert.Equal(2, app.Prompt.Asked);
         Assert.Equal(2, app.Sent("GL").Count());
+    }
+
+    [Fact]
+    public void AnEmailFindsItsAccountAgainOnThisMachineButTypedOnAnotherItMakesANewOne()
+    {
+        string SignIn(string deviceFile)
+        {
+            using var app = new AppHarness(deviceFile: deviceFile);
+            app.RunUntil(() => app.OpenedScreens.Contains(GS.LoginScreenName));
+            app.Prompt.Answers.Enqueue(new SignInAnswer("Ann Lee", "ann@example.com"));
+            app.Click("GoogleButton");
+            return (string)app.LastData("GL")["gid"]!;
+        }
+        var root = Path.Combine(Path.GetTempPath(), "ginrummy-tests", Guid.NewGuid().ToString("N"));
+        var mine = Path.Combine(root, "mine", "device-id");
+        var other = Path.Combine(root, "other", "device-id");
+
+        var first = SignIn(mine);
+        Assert.Equal(first, SignIn(mine));
+        Assert.NotEqual(first, SignIn(other));
+        Assert.Matches("^[0-9a-f]{24}$", first);
+        Directory.Delete(root, recursive: true);
     }
 }

@@ -1,12 +1,9 @@
-using System.Security.Cryptography;
-using System.Text;
-
 namespace GinRummy.Client;
 
 /// <summary>
 /// Stands in for a social sign-in SDK on the desktop: a dialog asks for a display name and an
-/// e-mail, and the account id is derived from the e-mail, so the same address always gives the
-/// same account. Cancelling the dialog reports a cancel, as the SDKs do.
+/// e-mail; the account id is a random one this machine keeps for that e-mail
+/// (<see cref="SignInIdentities"/>). Cancelling the dialog reports a cancel, as the SDKs do.
 /// </summary>
 public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt prompt)
 {
@@ -15,6 +12,9 @@ public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt
     public string Kind { get; } = kind;
     public string Title { get; } = title;
     public ISignInPrompt Prompt { get; set; } = prompt;
+
+    /// <summary>Where the ids are kept; the app's shared store unless set.</summary>
+    public SignInIdentities? Identities { get; set; }
 
     /// <summary>Apple gives the name and e-mail on the first authorisation only; later ones repeat just the id.</summary>
     public bool DetailsOnFirstSignInOnly { get; init; }
@@ -36,7 +36,7 @@ public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt
                 return;
             }
             var email = answer.Email.Trim();
-            var id = StableId(Kind, email);
+            var id = (Identities ?? SignInIdentities.Shared).IdFor(Kind, email);
             var account = new SignInAccount(id, answer.DisplayName.Trim(), email, "");
             if (DetailsOnFirstSignInOnly && !_seen.Add(id)) account = account with { DisplayName = "", Email = "" };
             else _seen.Add(id);
@@ -52,12 +52,5 @@ public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt
         if (account.Id.Length == 0) return;
         CurrentAccount = account;
         _seen.Add(account.Id);
-    }
-
-    /// <summary>The same e-mail (in any letter case) always gives the same id for a provider kind.</summary>
-    public static string StableId(string kind, string email)
-    {
-        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(kind + ":" + email.Trim().ToLowerInvariant()));
-        return Convert.ToHexStringLower(bytes)[..24];
     }
 }
