@@ -20,6 +20,15 @@ internal static class Scenes
         new("lobby-timer-running", app => app.SignIn()),
         new("lobby-timer-ready", app => { app.SignIn(); app.Run(3); }, GalleryApp.Answer(2, 1200)),
         new("lobby-settings", app => { app.SignIn(); app.Click("SettingButton"); app.Run(1); }),
+        new("lobby-settings-switches-off", app =>
+        {
+            app.SignIn();
+            app.Click("SettingButton");
+            app.Run(1);
+            SettingUI.Inst!.OnSettingBtnClick("sound");
+            SettingUI.Inst.OnSettingBtnClick("vibrate");
+            app.Run(0.3);
+        }),
         new("lobby-rules", app => { app.SignIn(); app.Click("RulesButton"); app.Run(1); }),
         new("lobby-free-coins", app => { app.SignIn(); app.Click("FreeCoinButton"); app.Run(1); }),
         new("lobby-create-private", app => { app.SignIn(); app.Click("CreateTableButton"); app.Run(1); }),

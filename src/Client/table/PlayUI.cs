@@ -189,6 +189,7 @@ public sealed partial class PlayUI : Behaviour
         ReleaseRing();
         seat.Node.DestroyNow();
         gamePlayers.Remove(seat);
+        showTablePoints();
     }
 
     // the shared ring visits the seat whose turn it is; it must not go down with a seat
@@ -295,6 +296,9 @@ public sealed partial class PlayUI : Behaviour
 
     public void showTablePoints()
     {
+        // a badge belongs to a seated player: an empty seat shows none rather than "score 0 /0"
+        userScoreTxt.Node.Parent!.SetActive(gamePlayers.Any(s => s.isLocalUser));
+        oppScoreTxt.Node.Parent!.SetActive(gamePlayers.Any(s => !s.isLocalUser));
         foreach (var seat in gamePlayers)
         {
             var text = "score<size=20> " + seat._player.totalPoint + " </size>/" + CoinFormat.General(Game.table_round_point);

@@ -124,6 +124,7 @@ public sealed class TableEvents
         var id = GS.STRING_ParseAndGetValue(data, "_id", "");
         if (_ui.SeatOfId(id) is not null) return;
         _ui.AddTablePlayerDetail(data, data);
+        _ui.showTablePoints();
     }
 
     public const string RemovedTitle = "Removed from the table";

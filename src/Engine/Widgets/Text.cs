@@ -67,6 +67,23 @@ public sealed class Text : Behaviour, IDrawable, IRaycastTarget
         }
     }
 
+    /// <summary>
+    /// Multiplies the sizes that &lt;size=N&gt; tags give, for texts written for a smaller
+    /// reference font than the label's (the tag's words then keep their proportion to the rest).
+    /// </summary>
+    public float SizeTagScale
+    {
+        get => _sizeTagScale;
+        set
+        {
+            if (_sizeTagScale == value) return;
+            _sizeTagScale = MathF.Max(0.01f, value);
+            _spansDirty = true;
+        }
+    }
+
+    private float _sizeTagScale = 1f;
+
     /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits the rectangle.</summary>
     public bool BestFit { get => _bestFit; set => Set(ref _bestFit, value); }
 
@@ -178,7 +195,13 @@ public sealed class Text : Behaviour, IDrawable, IRaycastTarget
     private void EnsureSpans()
     {
         if (!_spansDirty) return;
-        if (_richText) RichTextParser.Parse(_value, _spans);
+        if (_richText)
+        {
+            RichTextParser.Parse(_value, _spans);
+            if (_sizeTagScale != 1f)
+                for (var i = 0; i < _spans.Count; i++)
+                    if (_spans[i].Size is { } size) _spans[i] = _spans[i] with { Size = size * _sizeTagScale };
+        }
         else
         {
             _spans.Clear();

@@ -146,6 +146,23 @@ public sealed class SeatTests
     }
 
     [Fact]
+    public void An_empty_seat_shows_no_score_badge_until_a_player_sits_there()
+    {
+        using var t = new TableFixture();
+        t.Send("GT", $$"""{"_id":"t1","tst":"","bv":500,"rp":100,"pile":[],"pi":[{{TableFixture.Player("me", 0)}}]}""");
+        t.Screen.Step();
+        Assert.True(t.Table.userScoreTxt.Node.ActiveInHierarchy);
+        Assert.False(t.Table.oppScoreTxt.Node.ActiveInHierarchy);
+
+        t.Send("JT", "{\"_id\":\"bot\"," + TableFixture.Player("bot", 1)[1..]);
+        Assert.True(t.Table.oppScoreTxt.Node.ActiveInHierarchy);
+        Assert.Equal("score<size=20> 0 </size>/100", t.Table.oppScoreTxt.Value);
+
+        t.Send("LT", """{"_id":"bot"}""");
+        Assert.False(t.Table.oppScoreTxt.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_local_player_leaving_returns_to_the_lobby()
     {
         using var t = new TableFixture();

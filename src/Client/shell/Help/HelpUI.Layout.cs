@@ -64,8 +64,8 @@ public sealed partial class HelpUI
             var dot = LobbyKit.Child(panel, "Round" + i, new Vector2(30, 30), new Vector2((i - 1.5f) * 56, 300));
             help.Rounds.Add(LobbyKit.Rect(dot, help.roundClr[0], 15));
         }
-        LobbyKit.Button(panel, "BackButton", "BACK", new Vector2(240, 90), new Vector2(-480, 300), LobbyKit.Blue, help.OnHelpBtnClick, "back", 36);
-        LobbyKit.Button(panel, "NextButton", "NEXT", new Vector2(240, 90), new Vector2(480, 300), PopupStyle.ButtonGreen, help.OnHelpBtnClick, "next", 36);
+        help.BackButton = LobbyKit.Button(panel, "BackButton", "BACK", new Vector2(240, 90), new Vector2(-480, 300), LobbyKit.Blue, help.OnHelpBtnClick, "back", 36);
+        help.NextButton = LobbyKit.Button(panel, "NextButton", "NEXT", new Vector2(240, 90), new Vector2(480, 300), PopupStyle.ButtonGreen, help.OnHelpBtnClick, "next", 36);
         LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(640, -400), PopupStyle.ButtonRed, help.OnHelpBtnClick, "close", 44);
         return root.AddBehaviour(help);
     }

@@ -24,6 +24,8 @@ public sealed partial class HelpUI : PopupScreen<HelpUI>
     public readonly HelpPager Pager = new();
 
     public Node Pages = null!;
+    public Button BackButton = null!;
+    public Button NextButton = null!;
     public float PageWidth { get; set; } = 1200;
 
     private Tween? _scroll;
@@ -84,6 +86,9 @@ public sealed partial class HelpUI : PopupScreen<HelpUI>
     public void PageRound()
     {
         for (var i = 0; i < Rounds.Count; i++) Rounds[i].Color = roundClr[i == Pager.CurrentDot ? 1 : 0];
+        // no page before the first or after the last: those buttons show they do nothing
+        BackButton.Interactable = Pager.page > 0;
+        NextButton.Interactable = Pager.page < Pager.noOfPage;
     }
 
     private void ScrollTo(float target)

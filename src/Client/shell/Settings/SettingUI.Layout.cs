@@ -24,10 +24,13 @@ public sealed partial class SettingUI
         ui.FourColourOnOff = Switch(panel, "FourColour", "4-colour deck", new Vector2(390, -215), ui.OnSettingBtnClick, "fourcolour");
 
         var status = LobbyKit.Child(panel, "_accountStatusObj", new Vector2(1000, 230), new Vector2(0, -20));
-        LobbyKit.Rect(status, new Color(0, 0, 0, 22), 20).RaycastTarget = false;
+        // dark, so the status text's yellow line reads
+        LobbyKit.Rect(status, PopupStyle.Header, 20).RaycastTarget = false;
         ui._accountStatusObj = status;
-        ui._statusTxt = LobbyKit.Label(status, "_statusTxt", "", 40, LobbyKit.Ink, new Vector2(960, 90), new Vector2(0, -60), bold: true);
+        ui._statusTxt = LobbyKit.Label(status, "_statusTxt", "", 40, PopupStyle.HeaderText, new Vector2(960, 110), new Vector2(0, -52), bold: true);
         ui._statusTxt.RichText = true;
+        // the status text's own size tag is written for a font about a third of this one
+        ui._statusTxt.SizeTagScale = 2.6f;
         LobbyKit.Button(status, "LogoutButton", "LOG OUT", new Vector2(360, 90), new Vector2(-200, 55), LobbyKit.Blue, ui.OnSettingBtnClick, "logout", 36);
         ui.deleteBtn = LobbyKit.Button(status, "DeleteAccountButton", DeleteCaption, new Vector2(400, 90), new Vector2(220, 55), PopupStyle.ButtonRed, ui.OnSettingBtnClick, "deleteAccount", 32);
 
@@ -47,7 +50,9 @@ public sealed partial class SettingUI
         (caption.BestFit, caption.MinFontSize) = (true, 26);
         var track = LobbyKit.Child(box, "Track", new Vector2(180, 76), new Vector2(0, 30));
         LobbyKit.Rect(track, new Color(150, 150, 150), 38, new Color(90, 90, 90), 3);
-        LobbyKit.Label(track, "Off", "OFF", 28, Color.White, new Vector2(90, 60), new Vector2(-40, 0), bold: true);
+        // off: the knob at the left and the word at the right; the "on" mark covers both
+        LobbyKit.Rect(LobbyKit.Child(track, "OffKnob", new Vector2(64, 64), new Vector2(-52, 0)), Color.White, 32, new Color(110, 110, 110), 2).RaycastTarget = false;
+        LobbyKit.Label(track, "Off", "OFF", 28, Color.White, new Vector2(90, 60), new Vector2(36, 0), bold: true);
         var on = LobbyKit.Child(track, name + "OnOff", track.Size, Vector2.Zero);
         LobbyKit.Rect(on, PopupStyle.ButtonGreen, 38, new Color(20, 90, 50), 3).RaycastTarget = false;
         LobbyKit.Label(on, "On", "ON", 28, Color.White, new Vector2(90, 60), new Vector2(-40, 0), bold: true);

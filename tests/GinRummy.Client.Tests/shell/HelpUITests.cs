@@ -1,0 +1,30 @@
+using GinRummy.Client.Tests.lobby;
+
+namespace GinRummy.Client.Tests.shell;
+
+[Collection(GameCollection.Name)]
+public sealed class HelpUITests
+{
+    [Fact]
+    public void BackOnTheFirstPageAndNextOnTheLastShowThatTheyDoNothing()
+    {
+        using var app = new AppHarness();
+        app.SignInAsGuest();
+        app.Run(6);
+        app.Click("RulesButton");
+        app.Run(1);
+        var help = HelpUI.Inst!;
+        Assert.Equal((false, true), (help.BackButton.Interactable, help.NextButton.Interactable));
+        Assert.Equal(Engine.ButtonState.Disabled, help.BackButton.State);
+
+        for (var i = 0; i < 3; i++)
+        {
+            app.Click("NextButton");
+            app.Run(0.3);
+        }
+        Assert.Equal(3f, help.page);
+        Assert.Equal((true, false), (help.BackButton.Interactable, help.NextButton.Interactable));
+        app.Click("NextButton");
+        Assert.Equal(3f, help.page);
+    }
+}
