@@ -104,4 +104,20 @@ public sealed class AbuseLimitTests : IDisposable
         SignIn("d5", "203.0.113.9", two);
         Assert.Equal(5, _store.Leaderboard(byCoins: true, 100).Count);
     }
+
+    [Fact]
+    public void A_limiter_forgets_keys_that_went_quiet_so_its_memory_follows_one_window()
+    {
+        var limiter = new GinRummy.Server.Limits.SlidingWindowLimiter(2, TimeSpan.FromMinutes(10), _clock);
+        for (var i = 0; i < 1000; i++) limiter.Record("203.0.113." + i);
+        limiter.Record("203.0.113.0");
+        Assert.NotNull(limiter.BlockedFor("203.0.113.0"));
+        Assert.Null(limiter.BlockedFor("203.0.113.1"));
+
+        _clock.AdvanceSeconds(601);
+        limiter.Record("198.51.100.1");
+
+        Assert.Equal(1, limiter.TrackedKeys);
+        Assert.Null(limiter.BlockedFor("203.0.113.0"));
+    }
 }
