@@ -8,9 +8,11 @@ public static class SocialTour
 {
     public static IEnumerable<TourStep> Steps(EngineHost host)
     {
-        bool InLobby() => GS.Inst is { currentState: UIState.Dashboard } gs && gs.myProfile._id.Length > 0
+        // a full-screen ad takes every tap until it is closed
+        bool AdShown() => host.Root.Find("Ads")?.Children.Any(c => c.GetBehaviour<HouseAdView>() is { Closed: false } ad && ad.Ad.Kind != HouseAdKind.Banner) == true;
+        bool InLobby() => !AdShown() && GS.Inst is { currentState: UIState.Dashboard } gs && gs.myProfile._id.Length > 0
                           && DashboardUI.Inst is { } lobby && !lobby.Node.IsCollapsed && Preloader.Inst is not { IsShown: true };
-        bool RoundOn() => PlayUI.Inst is { IsShown: true } table && GS.Inst?.tableStatus == "RoundStarted"
+        bool RoundOn() => !AdShown() && PlayUI.Inst is { IsShown: true } table && GS.Inst?.tableStatus == "RoundStarted"
                           && table.gamePlayers.Count == 2 && RoundResultUI.Inst is null && ResultUI.Inst is null;
         // no popup at all, not even one still closing: a tap now reaches the screen
         bool Free() => PopupScreen.OpenOn(host).Count == 0 && Preloader.Inst is not { IsShown: true };
@@ -34,7 +36,12 @@ public static class SocialTour
         // the video plays for a few seconds before the steps unlock
         yield return new TourStep("next avatar", L, InLobby, () =>
             Profile() is { } p && p.avatarBtns.ActiveInHierarchy && !p.UnlockPanelShown ? p.avatarBtns.Find("NextButton") : null, 15);
-        yield return new TourStep("close profile", L, InLobby, () => Profile()?._Obj.Find("CloseButton"));
+        // an unlock panel still open (no video to watch) is closed first
+        yield return new TourStep("close profile", L, InLobby, () =>
+            Profile() is not { } p ? null : p.UnlockPanelShown ? Arrived(p, p.uploadProfilePopup) ? p.uploadProfilecloseBtn : null : p._Obj.Find("CloseButton"))
+        {
+            Until = () => ProfileUI.Inst is null or { IsClosing: true } || ProfileUI.Inst.IsDestroyed,
+        };
         yield return new TourStep("leaderboard", L, InLobby, () => LobbyButton("BottomBar/LeaderboardButton"));
         yield return new TourStep("second board", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.GlobalBoard } b ? b._Obj.Find("Tab1") : null);
         yield return new TourStep("global board", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.BuddiesBoard } b ? b._Obj.Find("Tab0") : null);

@@ -17,6 +17,7 @@ public sealed class TourAutoplay : Behaviour
     private double _readyAt;
     private double _waitingSince = -1;
     private Node? _lastTarget;
+    private bool _repeating;
 
     /// <summary>The taps still to come are taken from here in order.</summary>
     public List<TourStep> Steps { get; } = new();
@@ -56,6 +57,17 @@ public sealed class TourAutoplay : Behaviour
         if (Done) return;
 
         var step = Steps[_index];
+        if (_repeating)
+        {
+            // a step that taps until its screen is gone: done, or look again after the pause
+            if (Time.UnscaledTime < _readyAt) return;
+            _repeating = false;
+            if (step.Until?.Invoke() == true)
+            {
+                _index++;
+                return;
+            }
+        }
         if (!step.Stage())
         {
             // the game moved on past this part (a later step's part shows): go there
@@ -84,7 +96,8 @@ public sealed class TourAutoplay : Behaviour
         Record(step.Name);
         BeforeTap?.Invoke(step.Name);
         Tap(target);
-        _index++;
+        if (step.Until is null) _index++;
+        else _repeating = true;
         _waitingSince = -1;
         _lastTarget = null;
         _readyAt = now + Pause;
