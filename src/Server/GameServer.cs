@@ -84,7 +84,12 @@ public static class GameServer
         if (refunded > 0) services.Log.LogWarning("returned the entries of {Count} unfinished games", refunded);
 
         var router = new RequestRouter(services);
-        var io = new SocketIoServer(new SocketIoOptions { MaxPayload = Math.Max(settings.MaxRequestBytes * 2, 64 * 1024) }, logs);
+        var io = new SocketIoServer(new SocketIoOptions
+        {
+            MaxPayload = Math.Max(settings.MaxRequestBytes * 2, 64 * 1024),
+            MessagesPerSecond = settings.RequestsPerSecond,
+            MessageBurst = settings.RequestBurst,
+        }, logs);
         io.Of("/").OnConnection(socket =>
         {
             var link = new SocketLink(socket, services.Codec);

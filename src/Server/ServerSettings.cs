@@ -80,6 +80,14 @@ public sealed record ServerSettings
 
     public int MaxRequestBytes { get; init; } = 16 * 1024;
 
+    /// <summary>
+    /// Packets one connection may send a second on average, and at once after a quiet spell. Past
+    /// them packets are dropped unread; a client that keeps sending at more than twice the rate is
+    /// disconnected. 0 switches the limit off.
+    /// </summary>
+    public double RequestsPerSecond { get; init; } = 30;
+    public int RequestBurst { get; init; } = 60;
+
     /// <summary>Wrong private-table codes allowed per account and per address within the window; 0 turns a limit off.</summary>
     public int WrongCodesPerAccount { get; init; } = 5;
     public int WrongCodesPerAddress { get; init; } = 20;
@@ -135,6 +143,8 @@ public sealed record ServerSettings
             throw new InvalidDataException("BotThinkMinSeconds must be at least 0 and at most BotThinkMaxSeconds");
         if (AvatarCount is < 1 or > GinRummy.Shared.ProfileLimits.AvatarCount)
             throw new InvalidDataException($"AvatarCount must be between 1 and {GinRummy.Shared.ProfileLimits.AvatarCount}, the avatars the client has");
+        if (!(RequestsPerSecond >= 0)) throw new InvalidDataException("RequestsPerSecond must be 0 (no limit) or more");
+        if (RequestBurst < 1) throw new InvalidDataException("RequestBurst must be at least 1");
         if (Redis is not null && Postgres is null) throw new InvalidDataException("a cluster (--redis) needs its shared store (--postgres)");
         if (ClusterPort is <= 0 or > 65535) throw new InvalidDataException("ClusterPort must be a port from 1 to 65535");
         if (MagicSlot.Any(s => s < 1)) throw new InvalidDataException("MagicSlot countdowns must be at least 1 second");

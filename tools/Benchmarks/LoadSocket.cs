@@ -15,6 +15,9 @@ public sealed class LoadSocket : IAsyncDisposable
     private readonly CancellationTokenSource _stop = new();
     private Task? _receiving;
 
+    /// <summary>True once the server closed the connection (or sent DISCONNECT).</summary>
+    public bool Closed { get; private set; }
+
     public async Task ConnectAsync(int port, Func<JsonObject, Task> onReply)
     {
         await _ws.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/socket.io/?EIO=4&transport=websocket"), _stop.Token);
@@ -35,9 +38,10 @@ public sealed class LoadSocket : IAsyncDisposable
         {
             int count;
             try { count = await ReceiveAsync(); }
-            catch (Exception) { return; }
-            if (count < 0) return;
+            catch (Exception) { Closed = true; return; }
+            if (count < 0) { Closed = true; return; }
             var message = _receiveBuffer.AsSpan(0, count);
+            if (message.SequenceEqual("41"u8)) { Closed = true; continue; }
             if (message.SequenceEqual("2"u8)) { await SendTextAsync("3"); continue; }
             if (!message.StartsWith("42["u8)) continue;
             // parsed straight from the receive buffer: no text copies of every message

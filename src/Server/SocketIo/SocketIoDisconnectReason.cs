@@ -16,4 +16,7 @@ public static class SocketIoDisconnectReason
 
     /// <summary>A connection that joined no namespace within the connect timeout.</summary>
     public const string ConnectTimeout = "connect timeout";
+
+    /// <summary>The client kept sending far more packets than its budget allows.</summary>
+    public const string RateLimited = "rate limited";
 }

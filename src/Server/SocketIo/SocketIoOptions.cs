@@ -24,6 +24,16 @@ public sealed class SocketIoOptions
     /// <summary>Messages read from a client and not yet handled; when full, reading pauses.</summary>
     public int MaxInboundQueue { get; set; } = 256;
 
+    /// <summary>
+    /// Packets a connection may send a second, on average (0: no limit, as the official server).
+    /// Past the budget packets are dropped unread; a client that keeps sending at more than twice
+    /// the rate is disconnected ("rate limited").
+    /// </summary>
+    public double MessagesPerSecond { get; set; }
+
+    /// <summary>Packets a connection may send at once, above the rate, after a quiet spell.</summary>
+    public int MessageBurst { get; set; } = 100;
+
     /// <summary>Most binary attachments one packet may announce.</summary>
     public int MaxAttachments { get; set; } = 64;
 
@@ -54,5 +64,7 @@ public sealed class SocketIoOptions
         ToEngineOptions().Validate();
         if (ConnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(ConnectTimeout));
         if (MaxAttachments < 0) throw new ArgumentOutOfRangeException(nameof(MaxAttachments));
+        if (MessagesPerSecond < 0 || double.IsNaN(MessagesPerSecond)) throw new ArgumentOutOfRangeException(nameof(MessagesPerSecond));
+        if (MessageBurst < 1) throw new ArgumentOutOfRangeException(nameof(MessageBurst));
     }
 }

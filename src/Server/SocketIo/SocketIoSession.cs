@@ -19,6 +19,9 @@ internal sealed class SocketIoSession : IEngineIoReceiver
     private readonly HashSet<SocketIoSocket> _live = [];
     private SocketIoPacket? _partial;
     private List<byte[]>? _partialAttachments;
+    private readonly MessageBudget? _budget;
+    private int _skipAttachments;
+    private long _refused;
     private volatile bool _everJoined;
 
     public SocketIoSession(SocketIoServer server, EngineIoConnection connection, ILogger log)
@@ -26,6 +29,7 @@ internal sealed class SocketIoSession : IEngineIoReceiver
         _server = server;
         _log = log;
         Connection = connection;
+        if (server.Options.MessagesPerSecond > 0) _budget = new MessageBudget(server.Options.MessagesPerSecond, server.Options.MessageBurst);
         connection.SetReceiver(this);
         connection.Closed += OnClosed;
         _ = CloseIfNoNamespaceAsync();
@@ -87,6 +91,7 @@ internal sealed class SocketIoSession : IEngineIoReceiver
 
     public ValueTask OnText(ReadOnlySpan<byte> utf8)
     {
+        if (_budget is not null && !WithinBudget(utf8)) return ValueTask.CompletedTask;
         try
         {
             return OnTextPacket(utf8);
@@ -99,6 +104,11 @@ internal sealed class SocketIoSession : IEngineIoReceiver
 
     public ValueTask OnBinary(byte[] data)
     {
+        if (_skipAttachments > 0)
+        {
+            _skipAttachments--; // of a packet refused for the budget
+            return ValueTask.CompletedTask;
+        }
         try
         {
             return OnBinaryAsync(data);
@@ -107,6 +117,26 @@ internal sealed class SocketIoSession : IEngineIoReceiver
         {
             return ProtocolError(ex);
         }
+    }
+
+    // refused packets are not decoded: only a binary packet's header is read, to skip its attachments
+    private bool WithinBudget(ReadOnlySpan<byte> packet)
+    {
+        var verdict = _budget!.Spend();
+        if (verdict == MessageBudget.Verdict.Take) return true;
+        if (++_refused == 1) _log.LogWarning("socket.io {Sid}: over its packet budget; packets refused", Connection.Id);
+        if (packet.Length > 1 && packet[0] is (byte)'5' or (byte)'6')
+        {
+            var dash = packet.IndexOf((byte)'-');
+            if (dash > 1 && dash <= 10 && int.TryParse(packet[1..dash], out var count) && count <= _server.Options.MaxAttachments)
+                _skipAttachments = count;
+        }
+        if (verdict == MessageBudget.Verdict.Drop && Connection.IsOpen)
+        {
+            _log.LogWarning("socket.io {Sid}: dropped, {Refused} packets refused", Connection.Id, _refused);
+            DisconnectAndClose(SocketIoDisconnectReason.RateLimited);
+        }
+        return false;
     }
 
     private ValueTask ProtocolError(SocketIoProtocolException ex)
