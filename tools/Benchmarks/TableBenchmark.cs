@@ -40,6 +40,7 @@ public static class TableBenchmark
             var script = new TableScript(host);
             Action<EngineHost> frame = h => Frame(h, window);
             script.MidRound(frame);
+            window.FinishLoading();
             Measure($"window {width}x{height} (software GL under Xvfb)", host, script.Table, warmup: 30, frames: 300, poll: window);
             var shots = Array.IndexOf(args, "--screenshots");
             var dir = shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null;

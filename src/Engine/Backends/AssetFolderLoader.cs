@@ -24,6 +24,9 @@ public sealed class AssetFolderLoader : IResourceLoader
 
     public IPictureCodec Pictures { get; }
 
+    /// <summary>Turns a folder's files into sprites when set (the window streams them); otherwise the decoder does.</summary>
+    public Func<byte[], string, Sprite?>? FolderDecoder { get; init; }
+
     /// <summary>The "assets" folder beside the running program.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -42,7 +45,7 @@ public sealed class AssetFolderLoader : IResourceLoader
                 var file = Path.Combine(dir, name + ".png");
                 if (!File.Exists(file)) continue;
                 var bytes = File.ReadAllBytes(file);
-                var sprite = _decoder?.Invoke(bytes, name) ?? FromHeader(bytes, name);
+                var sprite = (FolderDecoder ?? _decoder)?.Invoke(bytes, name) ?? FromHeader(bytes, name);
                 if (sprite is not null) list.Add(sprite);
             }
         }

@@ -35,6 +35,7 @@ public sealed class ShapeAndClipTests
         var card = new Node("Card", table) { LocalPosition = new Vector2(1500, 600), Size = new Vector2(250, 350) };
         var image = card.AddBehaviour<Image>();
         image.Sprite = host.Resources.LoadFolder("Cards").Single(s => s.Name == "back");
+        backend.FinishLoading();
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = RadialOrigin.Top;
         image.FillClockwise = true;

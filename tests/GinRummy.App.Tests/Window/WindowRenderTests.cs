@@ -20,6 +20,7 @@ public sealed class WindowRenderTests
         table.AddBehaviour<Image>().Color = Felt;
         var cards = host.Resources.LoadFolder("Cards");
         Assert.Equal(56, cards.Count);
+        backend.FinishLoading(); // decoded off the frame thread
         Assert.All(cards, c => Assert.IsType<TextureHandle>(c.Handle));
 
         // five faces in a row, the middle one turned, and a title in large white type

@@ -17,6 +17,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibTextures _textures = new();
+    private readonly TextureStreamer _streamer;
     private readonly RaylibAudio _audio;
     private readonly WindowOptions _options;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -77,7 +78,8 @@ public sealed unsafe partial class RaylibBackend : IBackend
         bold.PrepareTexture();
         Fonts = new RaylibTextMeasurer(regular, bold);
         _renderer = new RaylibRenderer(Fonts);
-        Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng, _textures);
+        _streamer = new TextureStreamer(_textures);
+        Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng, _textures) { FolderDecoder = _streamer.Queue };
         _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
         _hooked = GlfwButtonHook.TryInstall(null);
@@ -236,9 +238,14 @@ public sealed unsafe partial class RaylibBackend : IBackend
         Pace();
     }
 
-    // sleeps out the rest of the frame's share of a second; a late frame starts the count again
+    /// <summary>Blocks until every built-in picture asked for so far has its texture (screenshots, tests).</summary>
+    public void FinishLoading() => _streamer.Finish(TimeSpan.FromSeconds(20));
+
+    // uploads the pictures decoded meanwhile, then sleeps out the rest of the frame's share of a
+    // second; a late frame starts the count again
     private void Pace()
     {
+        _streamer.UploadReady();
         if (_options.TargetFps <= 0) return;
         var now = _clock.Elapsed.TotalSeconds;
         _nextFrameAt = Math.Max(_nextFrameAt + 1.0 / _options.TargetFps, now);
@@ -287,6 +294,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         _audio.Dispose();
+        _streamer.Dispose();
         _textures.Dispose();
         Fonts.Regular.Dispose();
         Fonts.Bold.Dispose();

@@ -50,6 +50,18 @@ public sealed unsafe class RaylibTextures : IPictureCodec, IDisposable
         var texture = LoadTextureFromImage(image);
         if (texture.Id == 0) return null;
         GenTextureMipmaps(ref texture);
+        return Keep(texture);
+    }
+
+    /// <summary>A kept texture from an image that already carries its mipmaps (made off the frame thread).</summary>
+    internal Texture2D? KeepMipmapped(Raylib_cs.Image image)
+    {
+        var texture = LoadTextureFromImage(image);
+        return texture.Id == 0 ? null : Keep(texture);
+    }
+
+    private Texture2D Keep(Texture2D texture)
+    {
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _loaded.Add(texture);
