@@ -11,18 +11,28 @@ namespace GinRummy.App.Play;
 /// </summary>
 public static class ClientGame
 {
-    public static IDisposable Build(EngineHost host, PlayOptions options)
+    public static IDisposable Build(EngineHost host, PlayOptions options) => Prepare(options)(host, options);
+
+    /// <summary>
+    /// Reads the settings and starts the built-in server on a worker thread, so that it comes up
+    /// while the window opens; the factory returned builds the client once the server listens.
+    /// </summary>
+    public static GameFactory Prepare(PlayOptions options)
     {
         var build = LoadSettings(options);
-        RunningServer? server = null;
         // the built-in server, unless --server or the settings file names one
-        if (options.ServerUrl is null && !build.NamesServer)
-        {
-            server = StartEmbedded(options, build);
-            build.UseServer(server.ConfigUrl);
-        }
+        var starting = options.ServerUrl is null && !build.NamesServer ? Task.Run(() => StartEmbedded(options, build)) : null;
+        return (host, o) => Build(host, o, build, starting);
+    }
+
+    private static IDisposable Build(EngineHost host, PlayOptions options, ClientSettings build, Task<RunningServer>? starting)
+    {
+        var splash = StartupSplash.Show(host);
+        var server = starting?.GetAwaiter().GetResult();
+        if (server is not null) build.UseServer(server.ConfigUrl);
         try
         {
+            splash.DestroyNow();
             var services = ClientBootstrap.DesktopServices(build, host.Clock, options.DataDirectory is null ? null
                 : Path.Combine(options.DataDirectory, "settings.json"));
             var deviceIdPath = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "device-id");

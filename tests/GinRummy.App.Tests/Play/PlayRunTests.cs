@@ -2,6 +2,8 @@ using System.Diagnostics;
 using GinRummy.App.Play;
 using GinRummy.App.Tests.Window;
 using GinRummy.Client;
+using GinRummy.Engine;
+using GinRummy.Engine.Headless;
 
 namespace GinRummy.App.Tests.Play;
 
@@ -44,6 +46,28 @@ public sealed class PlayRunTests : IDisposable
 
         Assert.Equal(0, exit);
         Assert.True(signedIn, "the guest never signed in over the encrypted link");
+    }
+
+    [Fact]
+    public void The_built_in_server_starts_before_the_host_and_the_splash_shows_until_the_client_is_built()
+    {
+        var options = new PlayOptions { Headless = true, DataDirectory = Path.Combine(_dir, "data") };
+        var game = ClientGame.Prepare(options); // the server comes up meanwhile
+        using var host = new EngineHost(new HeadlessBackend(options.AssetsRoot)) { Logger = null };
+        host.UseStandardInput();
+        using (game(host, options))
+        {
+            Assert.Equal(1, host.FramesPresented); // the splash, drawn before the client was built
+            Assert.Null(host.Root.Find("StartupSplash"));
+            Assert.NotNull(GS.Inst);
+            bool FirstScreen() => LoginUI.Inst is { Node.IsCollapsed: false } || DashboardUI.Inst is { Node.IsCollapsed: false };
+            for (var i = 0; i < 600 && !FirstScreen(); i++)
+            {
+                host.Step(1f / 60f);
+                Thread.Sleep(5);
+            }
+            Assert.True(FirstScreen(), "neither the sign-in screen nor the lobby showed");
+        }
     }
 
     [Theory]
