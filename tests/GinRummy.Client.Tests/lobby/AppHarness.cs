@@ -121,6 +121,15 @@ public sealed class AppHarness : IDisposable
     /// <summary>The name of the node that holds the focused button (its holder for a table button).</summary>
     public string? FocusedName => App.Keyboard.Focused?.Node.Name;
 
+    /// <summary>A guest in the lobby once the app-open ad has come and gone.</summary>
+    public static AppHarness InLobby()
+    {
+        var app = new AppHarness();
+        app.SignInAsGuest();
+        app.Run(6);
+        return app;
+    }
+
     /// <summary>One frame with the back key (Escape) pressed.</summary>
     public void PressBack()
     {

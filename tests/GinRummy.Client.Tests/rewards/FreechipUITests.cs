@@ -5,18 +5,10 @@ namespace GinRummy.Client.Tests.rewards;
 [Collection(GameCollection.Name)]
 public sealed class FreechipUITests
 {
-    private static AppHarness SignedIn()
-    {
-        var app = new AppHarness();
-        app.SignInAsGuest();
-        app.Run(6); // the app-open ad has come and gone
-        return app;
-    }
-
     [Fact]
     public void AVideoWatchedToTheEndClaimsOnceAndClosesWithoutAnAd()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.App.AdPresenter.RewardedSeconds = 1;
         app.Click("FreeCoinButton");
         var popup = FreechipUI.Inst!;
@@ -33,7 +25,7 @@ public sealed class FreechipUITests
     [Fact]
     public void ASecondVideoWithinTheServersGapIsNotShownAndThePlayerIsToldWhenItPays()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.Reply("""{"en":"VB","status":"success","data":{"chips":200}}""");
         app.Run(10);
         AlertUI.Inst?.onCloseScreen();
@@ -56,7 +48,7 @@ public sealed class FreechipUITests
     [Fact]
     public void AVideoSkippedEarlyPaysNothingAndThePopupStays()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.Click("FreeCoinButton");
         app.Click("WatchButton");
         app.Run(1);
@@ -71,7 +63,7 @@ public sealed class FreechipUITests
     [InlineData(5, false)]
     public void ClosingWithoutARewardAsksForAnAdOnHalfTheDraws(int r, bool ad)
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.Click("FreeCoinButton");
         FreechipUI.Inst!.Draw = () => r;
         FreechipUI.Inst.OnUIClick("close");
@@ -83,7 +75,7 @@ public sealed class FreechipUITests
     [Fact]
     public void WithoutAVideoThePlayerIsToldAndThePopupStays()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.App.AdProvider._rewardedAd = null;
         app.Click("FreeCoinButton");
         app.Click("WatchButton");

@@ -8,9 +8,7 @@ public sealed class HelpUITests
     [Fact]
     public void BackOnTheFirstPageAndNextOnTheLastShowThatTheyDoNothing()
     {
-        using var app = new AppHarness();
-        app.SignInAsGuest();
-        app.Run(6);
+        using var app = AppHarness.InLobby();
         app.Click("RulesButton");
         app.Run(1);
         var help = HelpUI.Inst!;

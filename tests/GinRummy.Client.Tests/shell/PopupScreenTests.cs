@@ -6,18 +6,10 @@ namespace GinRummy.Client.Tests.shell;
 [Collection(GameCollection.Name)]
 public sealed class PopupScreenTests
 {
-    private static AppHarness SignedIn()
-    {
-        var app = new AppHarness();
-        app.SignInAsGuest();
-        app.Run(6); // the app-open ad has come and gone
-        return app;
-    }
-
     [Fact]
     public void ALockingPopupReleasesTheInputOnRealTimeAndAgainAfterItsClose()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.Host.Clock.TimeScale = 0;
         app.Click("SettingButton");
         var settings = SettingUI.Inst!;
@@ -41,7 +33,7 @@ public sealed class PopupScreenTests
     [Fact]
     public void APopupDestroyedWhileItHoldsTheLockGivesTheInputBack()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.Click("SettingButton");
         Assert.False(app.Host.InputEnabled);
 
@@ -52,7 +44,7 @@ public sealed class PopupScreenTests
     [Fact]
     public void EscapeClosesOnlyTheTopmostPopupAndNothingElseInTheLobby()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         app.Click("SettingButton");
         app.Run(0.5);
         SettingUI.Inst!.OnSettingBtnClick("rules");
@@ -77,7 +69,7 @@ public sealed class PopupScreenTests
     [Fact]
     public void AtTheTableEscapeAsksToLeaveAndEscapeOrNoClosesTheQuestionWithoutAVeil()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         GS.OpenScreenUI(GS.PlayScreenName);
         app.Frame();
 
@@ -105,7 +97,7 @@ public sealed class PopupScreenTests
     [Fact]
     public void AfterTheNewestAlertClosesInstNamesTheOneStillOpen()
     {
-        using var app = SignedIn();
+        using var app = AppHarness.InLobby();
         var parent = app.App.Game._UIParent!;
         var first = app.App.Game.ShowAlert(parent, "A", "first")!;
         var second = app.App.Game.ShowAlert(parent, "B", "second")!;
