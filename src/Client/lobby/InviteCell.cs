@@ -15,6 +15,8 @@ public sealed class InviteCell : Behaviour
     public Text usernameTxt = null!;
     public Node selectObj = null!;
     public Image statusFlag = null!;
+    /// <summary>"online" or "away" under the name, beside the dot's colour.</summary>
+    public Text statusTxt = null!;
     public bool isSelected;
     public string _id = "";
     public string userName = "";
@@ -33,7 +35,8 @@ public sealed class InviteCell : Behaviour
         var dot = LobbyKit.Child(frame, "statusFlag", new Vector2(24, 24), new Vector2(28, 28));
         cell.statusFlag = LobbyKit.Rect(dot, Offline, 12, Color.White, 3);
         cell.statusFlag.RaycastTarget = false;
-        cell.usernameTxt = LobbyKit.Label(root, "usernameTxt", "", 36, LobbyKit.Ink, new Vector2(380, 60), new Vector2(-20, 0), TextAlignment.MiddleLeft, bold: true);
+        cell.usernameTxt = LobbyKit.Label(root, "usernameTxt", "", 36, LobbyKit.Ink, new Vector2(380, 48), new Vector2(-20, -14), TextAlignment.MiddleLeft, bold: true);
+        cell.statusTxt = LobbyKit.Label(root, "statusTxt", "", 26, new Color(120, 108, 90), new Vector2(380, 32), new Vector2(-20, 26), TextAlignment.MiddleLeft);
         var box = LobbyKit.Child(root, "TickBox", new Vector2(64, 64), new Vector2(Size.X / 2 - 60, 0));
         LobbyKit.Rect(box, Color.White, 14, LobbyKit.GoldDark, 4).RaycastTarget = false;
         cell.selectObj = LobbyKit.Child(box, "selectObj", new Vector2(44, 44), Vector2.Zero);
@@ -48,7 +51,9 @@ public sealed class InviteCell : Behaviour
         _id = GS.STRING_ParseAndGetValue(record, "_id", "");
         userName = GS.STRING_ParseAndGetValue(record, "un", "");
         pp = GS.STRING_ParseAndGetValue(record, "pp", "");
-        statusFlag.Color = GS.INT_ParseAndGetValue(record, "io", 0) == 1 ? Online : Offline;
+        var online = GS.INT_ParseAndGetValue(record, "io", 0) == 1;
+        statusFlag.Color = online ? Online : Offline;
+        statusTxt.Value = online ? "online" : "away";
         profileImg.LoadIMG(pp);
         usernameTxt.Value = userName;
     }
