@@ -22,6 +22,7 @@ public sealed class PlayOptionsParserTests
     [InlineData(new[] { "--autoplay" }, true, false)]
     [InlineData(new[] { "--autoplay", "tour", "--headless" }, true, true)]
     [InlineData(new[] { "--headless" }, false, false)]
+    [InlineData(new[] { "--autoplay", "tour", "--shots", "out" }, true, true)]
     public void Autoplay_may_take_the_tour_first(string[] args, bool autoplay, bool tour)
     {
         Assert.True(PlayOptionsParser.TryParse(args, out var o, out _));
@@ -59,6 +60,8 @@ public sealed class PlayOptionsParserTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--bogus")]
     [InlineData("tour")]
+    [InlineData("--shots", "out")]
+    [InlineData("--autoplay", "tour", "--headless", "--shots", "out")]
     [InlineData("--autoplay", "feet")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
     {
