@@ -44,6 +44,8 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // a silo that cannot start is reported once, as one line, by serve
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.UseOrleans(silo =>
         {
@@ -87,6 +89,10 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
         try
         {
             await _silo!.StartAsync(cancellationToken);
+        }
+        catch (StackExchange.Redis.RedisConnectionException e)
+        {
+            throw new ServerStartException($"Redis at {settings.Redis} cannot be reached", e);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
