@@ -142,7 +142,7 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
 
     private async Task ReportLoadAsync()
     {
-        var load = new NodeLoad { Node = NodeId, Host = _host, Port = _port, Players = Players(), ReportedAt = DateTime.UtcNow };
+        var load = new NodeLoad { Node = NodeId, Host = _host, Port = _port, Players = Players() };
         _loads = await _cluster!.Grains.GetGrain<INodeDirectoryGrain>(0).Report(load);
     }
 

@@ -51,7 +51,7 @@ public sealed class TableSpec
     public static TableSpec From(TableOptions o) => new() { Id = o.Id, Entry = o.Entry, Target = o.Target, JoinCode = o.JoinCode, Computer = o.Computer };
 }
 
-/// <summary>One node's address for clients and how many players it holds, reported every few seconds.</summary>
+/// <summary>One node's address for clients and how many players it holds, reported every few seconds (the directory stamps the time).</summary>
 [GenerateSerializer, Immutable]
 public sealed class NodeLoad
 {

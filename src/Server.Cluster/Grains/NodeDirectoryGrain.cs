@@ -11,8 +11,9 @@ public sealed class NodeDirectoryGrain : Grain, INodeDirectoryGrain
 
     public Task<NodeLoad[]> Report(NodeLoad load)
     {
-        _nodes[load.Node] = load;
+        // stamped here, by one clock, so nodes whose clocks differ still age alike
         var now = DateTime.UtcNow;
+        _nodes[load.Node] = new NodeLoad { Node = load.Node, Host = load.Host, Port = load.Port, Players = load.Players, ReportedAt = now };
         foreach (var gone in _nodes.Values.Where(n => now - n.ReportedAt > Stale).Select(n => n.Node).ToList()) _nodes.Remove(gone);
         return Task.FromResult(_nodes.Values.ToArray());
     }
