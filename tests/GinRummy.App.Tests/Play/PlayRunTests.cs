@@ -96,6 +96,9 @@ public sealed class PlayRunTests : IDisposable
 
         Assert.True(ended, $"still running {sent.Elapsed.TotalSeconds:F0} s after SIG{signal}");
         Assert.Equal(0, game.ExitCode);
-        Assert.DoesNotContain("Exception", await errors);
+        var said = await errors;
+        Assert.DoesNotContain("Exception", said);
+        // with the debug log off a headless game says nothing on standard error
+        if (headless) Assert.Equal("", said.Trim());
     }
 }
