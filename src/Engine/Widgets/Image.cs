@@ -128,7 +128,9 @@ public sealed class Image : Behaviour, IDrawable, IRaycastTarget
     private Sprite PartialSprite(Sprite sprite, float fill, FillMethod method)
     {
         if (fill >= 1f) return sprite;
-        if (_partial is not null && _partialOf == sprite && _partialMethod == method && _partialAmount == fill) return _partial;
+        // a texture that arrives later makes a new cut
+        if (_partial is not null && _partialOf == sprite && _partialMethod == method && _partialAmount == fill && _partial.Handle == sprite.Handle)
+            return _partial;
         var s = sprite.Source;
         var source = method == FillMethod.Horizontal
             ? s with { Width = s.Width * fill }

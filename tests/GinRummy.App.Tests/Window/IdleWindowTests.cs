@@ -64,6 +64,32 @@ public sealed class IdleWindowTests
     }
 
     [WindowFact]
+    public void A_built_in_picture_is_made_when_first_drawn_and_its_arrival_is_presented()
+    {
+        using var backend = new RaylibBackend(new WindowOptions { Width = 640, Height = 360, Audio = false, TargetFps = 0, IdleRedrawSeconds = 60 });
+        using var host = new EngineHost(backend);
+        var cards = host.Resources.LoadFolder("Cards");
+        Assert.All(cards, c => Assert.IsNotType<TextureHandle>(c.Handle)); // nothing decoded before it is drawn
+        var shown = cards.Single(c => c.Name == "back");
+        var card = new Node("Card", host.Root) { LocalPosition = new Vector2(960, 540), Size = new Vector2(250, 350) };
+        card.AddBehaviour<Image>().Sprite = shown;
+        var frames = 0;
+        while (shown.Handle is not TextureHandle && frames++ < 600) Frames(host, backend, 1);
+        Assert.IsType<TextureHandle>(shown.Handle);
+        Assert.Equal(250, shown.Width); // the sprite keeps its canvas size whatever size the texture was kept at
+        Assert.IsNotType<TextureHandle>(cards.Single(c => c.Name == "k-1").Handle); // never drawn, never made
+
+        var presented = host.FramesPresented;
+        backend.RequestCapture();
+        Frames(host, backend, 1);
+        var shot = backend.LastCapture!;
+        var scale = shot.Width / 1920f;
+        var centre = shot[(int)(960 * scale), (int)(540 * scale)];
+        Assert.NotEqual(new WindowOptions().Background, centre); // the card back is drawn over the canvas
+        Assert.True(host.FramesPresented > presented);
+    }
+
+    [WindowFact]
     public void A_software_renderer_draws_without_multisampling_unless_asked()
     {
         using (var backend = new RaylibBackend(new WindowOptions { Width = 320, Height = 180, Audio = false }))

@@ -77,8 +77,8 @@ public sealed unsafe partial class RaylibBackend : IBackend
         regular.PrepareTexture();
         bold.PrepareTexture();
         Fonts = new RaylibTextMeasurer(regular, bold);
-        _renderer = new RaylibRenderer(Fonts);
-        _streamer = new TextureStreamer(_textures);
+        _streamer = new TextureStreamer(_textures, ScreenFitScale());
+        _renderer = new RaylibRenderer(Fonts, _streamer);
         Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng, _textures) { FolderDecoder = _streamer.Queue };
         _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
@@ -87,6 +87,15 @@ public sealed unsafe partial class RaylibBackend : IBackend
 
     // how many screen pixels a canvas pixel can take at most: the monitor's size against the
     // canvas, times the display's scale
+    // the canvas scale of a window filling this screen: no picture needs to be kept larger
+    private static float ScreenFitScale()
+    {
+        var monitor = GetCurrentMonitor();
+        var dpi = GetWindowScaleDPI();
+        var fit = MathF.Min(GetMonitorWidth(monitor) / EngineHost.CanvasSize.X, GetMonitorHeight(monitor) / EngineHost.CanvasSize.Y);
+        return fit <= 0 ? 1f : fit * MathF.Max(dpi.X, 1f);
+    }
+
     private static float PixelScale()
     {
         var monitor = GetCurrentMonitor();

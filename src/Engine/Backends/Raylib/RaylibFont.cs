@@ -46,6 +46,13 @@ public sealed unsafe class RaylibFont : IDisposable
             if (advance > 0 && !_glyphIndex.ContainsKey(g.Value)) _glyphIndex[g.Value] = i;
         }
         _fallbackIndex = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
+        // drawing reads the atlas only: each glyph's own copy of its pixels is megabytes for nothing
+        if (owned)
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
     }
 
     /// <summary>The TTF file, or null for raylib's built-in font.</summary>

@@ -24,7 +24,28 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private CanvasViewport _view;
     private bool _inLayer;
 
-    public RaylibRenderer(RaylibTextMeasurer fonts) => _fonts = fonts;
+    private readonly TextureStreamer? _streamer;
+
+    internal RaylibRenderer(RaylibTextMeasurer fonts, TextureStreamer? streamer = null)
+    {
+        _fonts = fonts;
+        _streamer = streamer;
+    }
+
+    // a built-in picture is made the first time it is drawn
+    private TextureHandle? TextureOf(Sprite? sprite)
+    {
+        switch (sprite?.Handle)
+        {
+            case TextureHandle th:
+                return th;
+            case PendingTexture pending:
+                _streamer?.Request(pending);
+                return null;
+            default:
+                return null;
+        }
+    }
 
     public CanvasViewport Viewport => _view;
 
@@ -44,17 +65,19 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawSprite(Sprite sprite, in Matrix3x2 world, RectF local, Color tint)
     {
-        if (sprite.Handle is not TextureHandle th) return;
+        if (TextureOf(sprite) is not { } th) return;
         var src = sprite.Source;
+        var k = th.Scale;
         Push(world);
-        DrawTexturePro(th.Texture, new Rectangle(src.X, src.Y, src.Width, src.Height),
+        DrawTexturePro(th.Texture, new Rectangle(src.X * k, src.Y * k, src.Width * k, src.Height * k),
             new Rectangle(local.X, local.Y, local.Width, local.Height), Vector2.Zero, 0f, ToRl(tint));
         Rlgl.PopMatrix();
     }
 
     public void DrawSpriteRadial(Sprite? sprite, in Matrix3x2 world, RectF local, Color tint, float fill, RadialOrigin origin, bool clockwise)
     {
-        var th = sprite?.Handle as TextureHandle;
+        var th = TextureOf(sprite);
+        if (sprite?.Handle is PendingTexture) return; // its texture is on the way
         Span<Vector2> pts = stackalloc Vector2[RadialFan.MaxPoints];
         var n = RadialFan.Build(local, fill, origin, clockwise, ellipse: th is null, pts);
         if (n < 3) return;
@@ -64,8 +87,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var src = sprite?.Source ?? default;
-        var tw = th is null ? 1f : th.Texture.Width;
-        var thh = th is null ? 1f : th.Texture.Height;
+        // the source is in sprite pixels; the texture may be stored smaller
+        var tw = th is null ? 1f : th.Texture.Width / th.Scale;
+        var thh = th is null ? 1f : th.Texture.Height / th.Scale;
         for (var i = 1; i < n - 1; i++)
         {
             Vertex(pts[0], local, src, tw, thh, th is not null);

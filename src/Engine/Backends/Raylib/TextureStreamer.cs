@@ -5,9 +5,10 @@ using static Raylib_cs.Raylib;
 namespace GinRummy.Engine.Desktop;
 
 /// <summary>
-/// Built-in pictures load without holding up the first frame: a folder's sprites come back at
-/// once with their size from the PNG header, worker threads decode them and build their mipmaps
-/// (memory only), and the frame thread uploads whatever is ready between frames. A sprite draws
+/// Built-in pictures cost nothing until they are drawn: a folder's sprites come back at once
+/// with their size from the PNG header and the file kept aside; the first time one is drawn a
+/// worker thread decodes it, shrinks it to the largest size the screen can show it at and builds
+/// its mipmaps (memory only), and the frame thread uploads it between frames. A sprite draws
 /// nothing until its texture arrives; the frame it arrives in is presented.
 /// </summary>
 internal sealed class TextureStreamer : IDisposable
@@ -15,46 +16,66 @@ internal sealed class TextureStreamer : IDisposable
     private const int Workers = 3;
 
     private readonly RaylibTextures _textures;
-    private readonly ConcurrentQueue<(Sprite Sprite, byte[] Data)> _waiting = new();
-    private readonly ConcurrentQueue<(Sprite Sprite, Raylib_cs.Image Image)> _decoded = new();
+    private readonly float _scale;
+    private readonly List<PendingTexture> _all = new();
+    private readonly ConcurrentQueue<PendingTexture> _waiting = new();
+    private readonly ConcurrentQueue<(PendingTexture Pending, Raylib_cs.Image Image)> _decoded = new();
     private readonly List<Task> _running = new();
     private readonly Lock _gate = new();
-    private int _pending;
+    private int _inFlight;
     private bool _disposed;
 
-    public TextureStreamer(RaylibTextures textures) => _textures = textures;
+    /// <param name="scale">canvas-to-screen scale of the largest window this screen can hold: pictures are kept no larger</param>
+    public TextureStreamer(RaylibTextures textures, float scale)
+    {
+        _textures = textures;
+        _scale = Math.Clamp(scale, 0.25f, 1f);
+    }
 
-    /// <summary>Sprites queued and not yet uploaded.</summary>
-    public int Pending => Volatile.Read(ref _pending);
+    /// <summary>Pictures asked for and not yet uploaded.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
-    /// <summary>A size-only sprite now, its texture later; null when the bytes are not a PNG.</summary>
+    /// <summary>A size-only sprite now, its texture once drawn; null when the bytes are not a picture.</summary>
     public Sprite? Queue(byte[] data, string name)
     {
         if (AssetFolderLoader.FromHeader(data, name) is not { } sprite) return _textures.Decode(data, name);
-        Interlocked.Increment(ref _pending);
-        _waiting.Enqueue((sprite, data));
+        var pending = new PendingTexture(sprite, data);
+        sprite.Handle = pending;
+        _all.Add(pending);
+        return sprite;
+    }
+
+    /// <summary>On the frame thread, when a sprite without its texture is drawn.</summary>
+    public void Request(PendingTexture pending)
+    {
+        if (pending.Requested || _disposed) return;
+        pending.Requested = true;
+        Interlocked.Increment(ref _inFlight);
+        _waiting.Enqueue(pending);
         lock (_gate)
         {
             _running.RemoveAll(static t => t.IsCompleted);
             if (_running.Count < Workers) _running.Add(Task.Run(Work));
         }
-        return sprite;
     }
 
     private void Work()
     {
-        while (!_disposed && _waiting.TryDequeue(out var item))
+        while (!_disposed && _waiting.TryDequeue(out var pending))
         {
             // stb_image and raylib's image functions touch memory only: safe off the frame thread
-            var image = LoadImageFromMemory(".png", item.Data);
+            var image = LoadImageFromMemory(".png", pending.Data);
             if (!IsImageValid(image))
             {
-                Interlocked.Decrement(ref _pending);
+                Interlocked.Decrement(ref _inFlight);
                 continue;
             }
             ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var width = (int)MathF.Ceiling(image.Width * _scale);
+            var height = (int)MathF.Ceiling(image.Height * _scale);
+            if (width < image.Width) ImageResize(ref image, width, height);
             ImageMipmaps(ref image);
-            _decoded.Enqueue((item.Sprite, image));
+            _decoded.Enqueue((pending, image));
         }
     }
 
@@ -63,20 +84,23 @@ internal sealed class TextureStreamer : IDisposable
     {
         while (_decoded.TryDequeue(out var item))
         {
-            if (_textures.KeepMipmapped(item.Image) is { } texture) item.Sprite.Handle = new TextureHandle(texture);
+            var sprite = item.Pending.Sprite;
+            if (_textures.KeepMipmapped(item.Image) is { } texture)
+                sprite.Handle = new TextureHandle(texture, texture.Width / (float)sprite.Width);
             UnloadImage(item.Image);
-            Interlocked.Decrement(ref _pending);
+            Interlocked.Decrement(ref _inFlight);
         }
     }
 
-    /// <summary>Waits until every queued sprite has its texture (screenshots, tests).</summary>
+    /// <summary>Loads every picture handed out so far and waits for them (screenshots, tests).</summary>
     public void Finish(TimeSpan timeout)
     {
+        foreach (var pending in _all) Request(pending);
         var deadline = DateTime.UtcNow + timeout;
-        while (Pending > 0 && DateTime.UtcNow < deadline)
+        while (InFlight > 0 && DateTime.UtcNow < deadline)
         {
             UploadReady();
-            if (Pending > 0) Thread.Sleep(2);
+            if (InFlight > 0) Thread.Sleep(2);
         }
     }
 
@@ -88,4 +112,12 @@ internal sealed class TextureStreamer : IDisposable
         Task.WaitAll(running, TimeSpan.FromSeconds(5));
         while (_decoded.TryDequeue(out var item)) UnloadImage(item.Image);
     }
+}
+
+/// <summary>A built-in picture whose texture is not made yet: the sprite's handle until it is.</summary>
+internal sealed class PendingTexture(Sprite sprite, byte[] data)
+{
+    public Sprite Sprite { get; } = sprite;
+    public byte[] Data { get; } = data;
+    public bool Requested { get; set; }
 }
