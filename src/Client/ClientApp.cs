@@ -58,6 +58,8 @@ public sealed class ClientApp : IDisposable
         game.invitePrefeb = InviteUI.Create;
         game.chatUIPrefeb = ChatUI.Create;
         game.emojiUIPrefeb = EmojiChatUI.Create;
+        game.rouletePrefeb = RouleteUI.Create;
+        game.rateUsPrefeb = RateUs.Create;
 
         app.Lobby = DashboardUI.Create(ui);
         app.Lobby.AppVersion = build.appVersion;

@@ -102,6 +102,7 @@ public static class GameServer
         OperatorEndpoint.Map(app, services);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         PushEndpoint.Map(app, services.Push, stopping);
+        ProjectPages.Map(app);
 
         var boundPort = 0;
         app.MapGet("/config", (HttpContext http) =>

@@ -97,12 +97,12 @@ internal sealed class GalleryApp : IDisposable
         Host.Input.PointerPosition = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
-    public void SignIn(double chips = 25_000, int level = 7, string name = "Ann", string picture = "2", int slot = 0)
+    public void SignIn(double chips = 25_000, int level = 7, string name = "Ann", string picture = "2", int slot = 0, int dailyPrize = 0)
     {
         RunUntil(() => Socket.Requests.Any());
         RunUntil(() => Has("GuestButton") || SentAny("GL"));
         if (!SentAny("GL")) Click("GuestButton");
-        Reply($$$"""{"en":"GL","status":"success","data":{"_id":"p1","un":"{{{name}}}","pp":"{{{picture}}}","chips":{{{chips}}},"lvc":{{{level}}},"ulp":40,"tlp":100,"hw":38,"thp":61,"ult":"guest","lsi":{{{slot}}}}}""");
+        Reply($$$"""{"en":"GL","status":"success","data":{"_id":"p1","un":"{{{name}}}","pp":"{{{picture}}}","chips":{{{chips}}},"lvc":{{{level}}},"ulp":40,"tlp":100,"hw":38,"thp":61,"ult":"guest","lsi":{{{slot}}},"dsbc":{{{(dailyPrize > 0 ? 1 : 0)}}},"spinOut":{{{dailyPrize}}}}}""");
         Reply("""{"en":"GTL","status":"success","data":[{"_id":"k1","cn":"Beginner","bv":100,"minbv":100,"maxbv":5000},{"_id":"k2","cn":"Amateur","bv":500,"minbv":500,"maxbv":10000},{"_id":"k3","cn":"Pro","bv":2500,"minbv":2500,"maxbv":50000},{"_id":"k4","cn":"Master","bv":10000,"minbv":10000,"maxbv":200000}]}""");
         Run(1.5);
     }

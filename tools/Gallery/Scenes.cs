@@ -53,6 +53,23 @@ internal static class Scenes
             app.Run(1);
         }),
         new("lobby-buddy-cards", app => { app.SignIn(); app.Reply(Social.BuddyRequest); app.Reply(Social.Invitation); app.Run(1); }),
+        new("lobby-daily-wheel", app => app.SignIn(dailyPrize: 750)),
+        new("lobby-daily-wheel-spinning", app => { app.SignIn(dailyPrize: 750); Spin(app, 2.0); }),
+        new("lobby-daily-wheel-coins", app => { app.SignIn(dailyPrize: 750); Spin(app, 4.9 + 0.5 + 0.45); }),
+        new("lobby-daily-wheel-collect", app => { app.SignIn(dailyPrize: 750); Spin(app, 4.9 + 0.5 + 2.2); }),
+        new("lobby-rate-us", app => { app.SignIn(); app.Click("RateButton"); app.Run(0.7); app.Click("Star3"); }),
+        new("lobby-refund-notice", app =>
+        {
+            Notice(app, """{"type":"PLAY_REFUNDED","message":"Your game could not be finished, so your entry of 500 coins was returned to you."}""");
+            app.SignIn();
+        }),
+        new("table-refund-notice", app =>
+        {
+            app.SignIn();
+            TableScript.OpenAlone(app);
+            Notice(app, """{"type":"PLAY_REFUNDED","message":"Your game could not be finished, so your entry of 100 coins was returned to you."}""");
+            app.Run(1);
+        }),
         new("table-waiting", app => { app.SignIn(); TableScript.OpenAlone(app); }),
         new("table-private-waiting", app => { app.SignIn(); TableScript.OpenAlone(app, "7KX4QMRT"); }),
         new("table-before-deal", app => { app.SignIn(); TableScript.OpenBoth(app); app.Send("RTS", "{}"); app.Run(1); }),
@@ -152,4 +169,16 @@ internal static class Scenes
         app.Run(1.5);
         TableScript.RoundResult(app, mine, myPoints, theirs, theirPoints);
     }
+
+    // the wheel with 24 turns (4.8 s), watched for this long after the tap
+    private static void Spin(GalleryApp app, double seconds)
+    {
+        SpinWheel.Inst!.DrawTurns = () => 24;
+        app.Click("SpinButton");
+        app.Run(seconds);
+    }
+
+    // what the push service hands over, as it would arrive
+    private static void Notice(GalleryApp app, string notificationData) =>
+        app.App.Push.OnMessageReceived(null, new MessageReceivedEventArgs(new PushMessage(new Dictionary<string, string> { ["notificationData"] = notificationData })));
 }

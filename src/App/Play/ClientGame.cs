@@ -41,6 +41,7 @@ public static class ClientGame
             {
                 var lobby = LobbyAutoplay.Attach(host, keys: options.AutoplayKeys);
                 var table = TableAutoplay.Attach(host, keys: options.AutoplayKeys);
+                RewardsAutoplay.Attach(host, keys: options.AutoplayKeys);
                 if (options.Tour)
                 {
                     var tour = TourAutoplay.Attach(host, lobby, table);

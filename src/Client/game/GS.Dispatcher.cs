@@ -151,7 +151,8 @@ public partial class GS
         if (notificationData is not null && STRING_ParseAndGetValue(notificationData, "type", "") == "PLAY_REFUNDED")
         {
             var parent = DashboardScreen?.Parent ?? _UIParent ?? Host.Root;
-            ShowAlert(parent, "ALERT", STRING_ParseAndGetValue(notificationData, "message", ""));
+            if (ShowAlert(parent, "ALERT", STRING_ParseAndGetValue(notificationData, "message", "")) is { } notice)
+                notice.Node.Name = PushManager.RefundNoticeName;
             notificationData = null;
         }
 

@@ -28,7 +28,8 @@ public partial class GS
     public void RateApp()
     {
         var url = getShareRateUrl;
-        if (url.Length > 0) Host.Backend.OpenUrl(url);
+        if (_services.Build.packageId.Length == 0) ClientLog.Warning("Rate Error: attempting to rate nothing!");
+        else StoreLinks.Open(Host, url);
     }
 
     /// <exception cref="ArgumentNullException">the text, the key or the IV is empty</exception>
@@ -53,13 +54,14 @@ public partial class GS
     public void ShowToastMsg(string text, int duration) => ToastHelper.ShowToast(text, duration);
 
     /// <summary>An information dialog with one button; the callback runs when it is pressed.</summary>
-    public void OnDialogInfo(string title, string message, string button, Action? callback)
+    public AlertUI? OnDialogInfo(string title, string message, string button, Action? callback)
     {
         var parent = _UIParent ?? Host.Root;
         var alert = alertPrefeb?.Invoke(parent);
-        if (alert is null) return;
+        if (alert is null) return null;
         alert.SetTexts(title, message);
         alert.ShowAcknowledge(button, callback);
+        return alert;
     }
 
     public static void CopyToClipboard(string text) => Inst?.Host.Clipboard.SetText(text);

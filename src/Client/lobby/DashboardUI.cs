@@ -120,7 +120,10 @@ public sealed partial class DashboardUI : Behaviour, ICollectBonusView
                 break;
             case "rules": gs.helpPrefeb?.Invoke(Node); break;
             case "share": Share(ProductName + AppVersion, gs._shareTxt + "\n" + gs.getShareRateUrl, gs.GameIconPath); break;
-            case "rate": gs.RateApp(); break;
+            case "rate":
+                if (gs.rateUsPrefeb is { } rate) rate(Node);
+                else gs.RateApp();
+                break;
             case "moregame": StoreLinks.Open(Host, gs.getSTORELink); break;
             case "freecoin": OpenFreeCoins(); break;
         }

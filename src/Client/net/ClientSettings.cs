@@ -21,10 +21,15 @@ public sealed class ClientSettings
     public string appVersion { get; set; } = "1.0";
     /// <summary>Seconds between the socket client's own attempts to re-open a dropped connection.</summary>
     public double socketReopenSeconds { get; set; } = 2;
-    public string storeLink { get; set; } = "";
-    public string shareRatePrefix { get; set; } = "";
-    public string packageId { get; set; } = "";
-    public string privacyUrl { get; set; } = "";
+    private string _storeLink = "", _shareRatePrefix = "", _privacyUrl = "";
+
+    /// <summary>The maker's other games; by default the game server's own page of them.</summary>
+    public string storeLink { get => Default(_storeLink, "pages/more-games"); set => _storeLink = value ?? ""; }
+    /// <summary>The app's store page without its id; by default the game server's rating page.</summary>
+    public string shareRatePrefix { get => Default(_shareRatePrefix, "pages/rate?app="); set => _shareRatePrefix = value ?? ""; }
+    public string packageId { get; set; } = "ginrummy.desktop";
+    /// <summary>The privacy policy; by default the game server's own.</summary>
+    public string privacyUrl { get => Default(_privacyUrl, "pages/privacy"); set => _privacyUrl = value ?? ""; }
 
     /// <summary>Analytics go to a local log in the player's data folder; false opts out.</summary>
     public bool analytics { get; set; } = true;
@@ -99,10 +104,10 @@ public sealed class ClientSettings
         isDebugLog = Bool(obj, "isDebugLog", isDebugLog);
         appVersion = Text(obj, "appVersion", appVersion);
         _probeUrl = Text(obj, "probeUrl", _probeUrl);
-        storeLink = Text(obj, "storeLink", storeLink);
-        shareRatePrefix = Text(obj, "shareRatePrefix", shareRatePrefix);
+        _storeLink = Text(obj, "storeLink", _storeLink);
+        _shareRatePrefix = Text(obj, "shareRatePrefix", _shareRatePrefix);
         packageId = Text(obj, "packageId", packageId);
-        privacyUrl = Text(obj, "privacyUrl", privacyUrl);
+        _privacyUrl = Text(obj, "privacyUrl", _privacyUrl);
         _pushUrl = Text(obj, "pushUrl", _pushUrl);
         analytics = Bool(obj, "analytics", analytics);
         if (obj.ContainsKey("socketReopenSeconds"))
@@ -121,6 +126,10 @@ public sealed class ClientSettings
         isEncrypt && (aesKey.Length != 32 || aesIv.Length != 16)
             ? "encryption is on but aesKey (32 characters) or aesIv (16 characters) is not set"
             : null;
+
+    // a link left unset points at the page of that name on the game server that configures us
+    private string Default(string set, string page) =>
+        set.Length > 0 ? set : Origin(ConfigEndpoint) is { Length: > 0 } origin ? origin + page : "";
 
     public static string Origin(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Authority) + "/" : "";

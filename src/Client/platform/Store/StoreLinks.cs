@@ -19,6 +19,8 @@ public static class StoreLinks
             return false;
         }
         host.Backend.OpenUrl(url);
+        // the browser may open behind the game, or not at all on a machine without one: say where it went
+        GS.Inst?.ShowToastMsg("Opening " + url, 2);
         return true;
     }
 }

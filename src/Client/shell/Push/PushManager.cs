@@ -18,6 +18,8 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
     public const string EmptyToken = "empty_token";
     public const string Refunded = "PLAY_REFUNDED";
     public const string Invitation = "PLAY_INVITATION";
+    /// <summary>The node name of an alert that shows a refund notice (autoplay presses its OK).</summary>
+    public const string RefundNoticeName = "RefundNotice";
     /// <summary>How long the remembered sign-in waits for the notices kept while the app was closed.</summary>
     public const float SettleSeconds = 2f;
 
@@ -140,7 +142,7 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
         if (GS.STRING_ParseAndGetValue(notice, "type", "") != Refunded) return;
         var message = GS.STRING_ParseAndGetValue(notice, "message", "");
         gs.notificationData = null;
-        gs.OnDialogInfo("Alert", message, "Ok", null);
+        if (gs.OnDialogInfo("Alert", message, "Ok", null) is { } shown) shown.Node.Name = RefundNoticeName;
     }
 
     private static string Digest(string id) =>
