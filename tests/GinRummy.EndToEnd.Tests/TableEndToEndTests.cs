@@ -45,8 +45,9 @@ public sealed class TableEndToEndTests
         var services = ClientBootstrap.DesktopServices(build, host.Clock) with { Settings = new MemorySettingsStore() };
         var deviceFile = Path.Combine(Path.GetTempPath(), "ginrummy-e2e-" + Guid.NewGuid().ToString("N") + ".id");
         using var app = ClientApp.Build(host, services, deviceFile);
-        // the same two players the app's --autoplay attaches
+        // the players the app's --autoplay attaches
         LobbyAutoplay.Attach(host, keys);
+        RewardsAutoplay.Attach(host, keys);
         var autoplay = TableAutoplay.Attach(host, keys: keys);
         var pointer = AutoplayPointer.Install(host);
         var keysPressed = 0;
