@@ -51,12 +51,9 @@ public sealed class PushEndToEndTests : IDisposable
             await second.Until(() => second.Game.currentState == UIState.Dashboard, "the lobby");
         }
 
-        await ann.SendAsync("LT");
-        // bob's leaving was announced with the same code: wait for ann's own
-        while ((string?)(await ann.NextAsync("LT", ct))["data"]!["_id"] != annId) { }
+        await Leave(ann, annId, ct);
         await InviteFromPrivateTable(ann, bob, ct);
-        await ann.SendAsync("LT");
-        await ann.NextAsync("LT", ct);
+        await Leave(ann, annId, ct);
         using (var third = new HeadlessApp(server.ConfigUrl, _device))
         {
             await third.Until(() => AlertUI.Inst is { IsDestroyed: false } alert && alert.Title.Value == "ALERT", "the error alert");
@@ -68,6 +65,13 @@ public sealed class PushEndToEndTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_device, LocalAnalyticsLog.FileName));
         Assert.Contains("\"kind\":\"user_id\"", log);
         Assert.DoesNotContain(File.ReadAllText(Path.Combine(_device, "device-id")).Trim(), log);
+    }
+
+    // the table answers the leave of the other player too: wait for one's own
+    private static async Task Leave(GameClient player, string id, CancellationToken ct)
+    {
+        await player.SendAsync("LT");
+        while ((string?)(await player.NextAsync("LT", ct))["data"]!["_id"] != id) { }
     }
 
     private static async Task<string> InviteFromPrivateTable(GameClient ann, string bob, CancellationToken ct)

@@ -21,7 +21,7 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
     /// <summary>The node name of an alert that shows a refund notice (autoplay presses its OK).</summary>
     public const string RefundNoticeName = "RefundNotice";
     /// <summary>How long the remembered sign-in waits for the notices kept while the app was closed.</summary>
-    public const float SettleSeconds = 2f;
+    public const float SettleSeconds = 3f;
 
     public static PushManager? Inst { get; private set; }
 
