@@ -41,12 +41,13 @@ public static class ClientGame
             {
                 var lobby = LobbyAutoplay.Attach(host, keys: options.AutoplayKeys);
                 var table = TableAutoplay.Attach(host, keys: options.AutoplayKeys);
-                RewardsAutoplay.Attach(host, keys: options.AutoplayKeys);
                 if (options.Tour)
                 {
+                    // the tour takes the daily wheel and the refund notices into its own steps
                     var tour = TourAutoplay.Attach(host, lobby, table);
                     if (options.ShotsDirectory is { } folder && host.Backend is RaylibBackend window) TourShots.Attach(host, tour, window, folder);
                 }
+                else RewardsAutoplay.Attach(host, keys: options.AutoplayKeys);
             }
             // screenshots and autoplay runs keep to the size they were given
             var habits = options.ScreenshotPath is null && !options.Autoplay

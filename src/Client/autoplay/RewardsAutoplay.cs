@@ -46,14 +46,15 @@ public sealed class RewardsAutoplay : Behaviour
 
     private static (string State, Node? Target) Next()
     {
-        if (RefundNotice() is { } notice) return ("refund ok", notice.ButtonObjs[2]);
+        if (RefundNoticeButton() is { } ok) return ("refund ok", ok);
         if (RouleteUI.Inst is not { IsDestroyed: false, HasCollected: false } wheel || wheel.Node.Host is null) return ("wait", null);
         if (SpinWheel.Inst is { spinBTN.Interactable: true } spin) return ("spin", spin.spinBTN.Node);
         if (wheel.collectBtn.Interactable) return ("collect", wheel.collectBtn.Node);
         return ("wait", null);
     }
 
-    private static AlertUI? RefundNotice() =>
-        AlertUI.Inst is { IsDestroyed: false } alert && alert.Node.Name == PushManager.RefundNoticeName
-        && alert.ButtonObjs.Length > 2 && alert.ButtonObjs[2].ActiveSelf ? alert : null;
+    /// <summary>The OK button of a refund notice that has finished appearing, or null.</summary>
+    public static Node? RefundNoticeButton() =>
+        AlertUI.Inst is { IsDestroyed: false, IsClosing: false } alert && alert.Node.Name == PushManager.RefundNoticeName
+        && alert.ButtonObjs.Length > 2 && alert.ButtonObjs[2].ActiveInHierarchy && alert._rect.LocalScale.X > 0.99f ? alert.ButtonObjs[2] : null;
 }

@@ -7,7 +7,9 @@ namespace GinRummy.Client;
 /// `--autoplay tour`: after sign-in it visits the social screens through the controls a person
 /// uses (the own profile with the avatar unlock, the leaderboard's two boards; at the table the
 /// chat and emoji pickers, the opponent's profile and the invite screen), then leaves the game to
-/// the ordinary autoplay. At any time it accepts buddy requests and declines invitations. The
+/// the ordinary autoplay. It starts with the daily wheel when one opens (spin, collect without the
+/// video). At any time it accepts buddy requests, declines invitations and acknowledges refund
+/// notices. The
 /// steps are a plain list (<see cref="Steps"/>) so more can be added.
 /// </summary>
 public sealed class TourAutoplay : Behaviour
@@ -44,6 +46,7 @@ public sealed class TourAutoplay : Behaviour
     {
         var tour = new Node("TourAutoplay", host.Root).AddBehaviour<TourAutoplay>();
         tour._pointer = AutoplayPointer.Install(host);
+        tour.Steps.AddRange(RewardsTour.Steps(host));
         tour.Steps.AddRange(SocialTour.Steps(host));
         lobby.HoldTable = () => tour.Current?.Group == TourStep.Lobby;
         table.Hold = () => tour.Current is { Group: TourStep.Table } step && step.Stage();
@@ -53,7 +56,7 @@ public sealed class TourAutoplay : Behaviour
     protected override void Update()
     {
         if (_pointer.IsBusy || !Host.InputEnabled) return;
-        if (AnswerCards()) return;
+        if (AnswerCards() || AnswerNotices()) return;
         if (Done) return;
 
         var step = Steps[_index];
@@ -118,6 +121,15 @@ public sealed class TourAutoplay : Behaviour
             return true;
         }
         return false;
+    }
+
+    // a refund notice is acknowledged wherever it shows
+    private bool AnswerNotices()
+    {
+        if (RewardsAutoplay.RefundNoticeButton() is not { } ok) return false;
+        Record("refund ok");
+        Tap(ok);
+        return true;
     }
 
     private void Skip(int to, string why)
