@@ -44,10 +44,11 @@ public sealed class RewardsAutoplay : Behaviour
         else _pointer.Tap(target.LocalToCanvas(target.LocalRect.Center));
     }
 
-    private static (string State, Node? Target) Next()
+    private (string State, Node? Target) Next()
     {
+        if (TourStep.AdShown(Host)) return ("wait", null);
         if (RefundNoticeButton() is { } ok) return ("refund ok", ok);
-        if (RouleteUI.Inst is not { IsDestroyed: false, HasCollected: false } wheel || wheel.Node.Host is null) return ("wait", null);
+        if (RouleteUI.Inst is not { IsDestroyed: false, HasCollected: false } wheel || wheel._BG.Opacity < 0.99f) return ("wait", null);
         if (SpinWheel.Inst is { spinBTN.Interactable: true } spin) return ("spin", spin.spinBTN.Node);
         if (wheel.collectBtn.Interactable) return ("collect", wheel.collectBtn.Node);
         return ("wait", null);

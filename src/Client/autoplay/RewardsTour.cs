@@ -12,10 +12,15 @@ public static class RewardsTour
 
     public static IEnumerable<TourStep> Steps(EngineHost host)
     {
-        static bool WheelShown() => RouleteUI.Inst is { IsDestroyed: false, HasCollected: false } && GS.Inst?.currentState == UIState.Dashboard;
-        static Node? Usable(Button? button) => button is { IsInteractable: true } ? button.Node : null;
-        yield return new TourStep("spin wheel", Wheel, WheelShown, () => Usable(SpinWheel.Inst?.spinBTN));
+        bool WheelShown() => !TourStep.AdShown(host) && RouleteUI.Inst is { IsDestroyed: false, HasCollected: false } && GS.Inst?.currentState == UIState.Dashboard;
+        // once the wheel has faded in, as a person would wait for it
+        static Node? Usable(Button? button) =>
+            button is { IsInteractable: true } && RouleteUI.Inst is { _BG.Opacity: >= 0.99f } ? button.Node : null;
+        yield return new TourStep("spin wheel", Wheel, WheelShown, () => Usable(SpinWheel.Inst?.spinBTN), Optional: true)
+        {
+            Until = () => SpinWheel.Inst is not { spinBTN.Interactable: true },
+        };
         // 20 to 24 turns take up to 4.8 s, then the coins fly for about 2 s
-        yield return new TourStep("collect wheel", Wheel, WheelShown, () => Usable(RouleteUI.Inst?.collectBtn), 12);
+        yield return new TourStep("collect wheel", Wheel, WheelShown, () => Usable(RouleteUI.Inst?.collectBtn), 12, Optional: true);
     }
 }

@@ -8,8 +8,7 @@ public static class SocialTour
 {
     public static IEnumerable<TourStep> Steps(EngineHost host)
     {
-        // a full-screen ad takes every tap until it is closed
-        bool AdShown() => host.Root.Find("Ads")?.Children.Any(c => c.GetBehaviour<HouseAdView>() is { Closed: false } ad && ad.Ad.Kind != HouseAdKind.Banner) == true;
+        bool AdShown() => TourStep.AdShown(host);
         bool InLobby() => !AdShown() && GS.Inst is { currentState: UIState.Dashboard } gs && gs.myProfile._id.Length > 0
                           && DashboardUI.Inst is { } lobby && !lobby.Node.IsCollapsed && Preloader.Inst is not { IsShown: true };
         bool RoundOn() => !AdShown() && PlayUI.Inst is { IsShown: true } table && GS.Inst?.tableStatus == "RoundStarted"

@@ -75,7 +75,8 @@ public sealed class TourAutoplay : Behaviour
         {
             // the game moved on past this part (a later step's part shows): go there
             var later = Steps.FindIndex(_index + 1, s => s.Group != step.Group && s.Stage());
-            if (later > 0) Skip(later, "moved on");
+            if (later > 0 && step.Optional) _index = later;
+            else if (later > 0) Skip(later, "moved on");
             _waitingSince = -1;
             return;
         }
