@@ -183,6 +183,13 @@ public sealed partial class GameLobby(TableContext ctx) : ITableHost, ILobby
 
     private static string NewTableId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
 
+    public void SeatLeaving(Table table, string playerId)
+    {
+        lock (_gate)
+            if (_tables.TryGetValue(table.Id, out var entry) && _seatOf.TryGetValue(playerId, out var at) && at == entry)
+                _seatOf.Remove(playerId);
+    }
+
     public void SeatFreed(Table table, string playerId)
     {
         LobbyTable? closing = null;

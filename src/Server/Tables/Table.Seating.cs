@@ -53,6 +53,7 @@ public sealed partial class Table
     private void RemoveSeat(TableSeat seat)
     {
         var forfeits = _gameId is not null && seat.InGame;
+        _host.SeatLeaving(this, seat.PlayerId);
         Broadcast(EventCodes.LeaveTable, _ => new JsonObject { ["_id"] = seat.PlayerId });
         _seats[seat.Index] = null;
         if (seat.Occupant.IsBot) _ctx.Bots.Released(seat.PlayerId);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using GinRummy.Server.Bots;
 using GinRummy.Server.Lobby;
 using GinRummy.Server.Protocol;
@@ -135,5 +136,42 @@ public sealed class LobbyTests : IDisposable
         foreach (var table in tables.Distinct())
             Assert.Equal(2, await table.Ask(t => t.Occupied).WaitAsync(TimeSpan.FromSeconds(5)));
         Assert.All(people, p => Assert.Single(p.Link.Sent, e => (string?)e["en"] == "GT"));
+    }
+
+    /// <summary>A connection that answers "LT" at once, as a quick client does, while the table is still at work.</summary>
+    private sealed class EagerLink(string id, Action onLeft) : IClientLink
+    {
+        public string Id => id;
+        public List<JsonObject> Sent { get; } = [];
+        public void Close() { }
+        public void Send(JsonObject envelope)
+        {
+            lock (Sent) Sent.Add(envelope);
+            if ((string?)envelope["en"] == "LT") onLeft();
+        }
+    }
+
+    [Fact]
+    public async Task A_player_told_they_left_may_sit_elsewhere_at_once()
+    {
+        var account = _store.CreateAccount("guest", "quick", "quick", "0", 5000);
+        var session = new PlayerSession(account.Id, account.PublicId);
+        Exception? refused = null;
+        var reacted = new TaskCompletionSource();
+        session.Attach(new EagerLink("quick", () =>
+        {
+            try { _lobby.CreatePrivate(session, account, 100, 10); }
+            catch (Exception e) { refused = e; }
+            reacted.TrySetResult();
+        }));
+        _lobby.SitPublic(session, account, 100);
+        var first = _lobby.TableOf(account.PublicId)!;
+        await Settled(first);
+
+        first.Post(t => t.Leave(account.PublicId));
+        await reacted.Task.WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Null(refused);
+        Assert.NotSame(first, _lobby.TableOf(account.PublicId));
     }
 }
