@@ -70,23 +70,20 @@ public sealed unsafe partial class RaylibBackend : IBackend
         // the backend paces frames itself (raylib's wait only runs inside EndDrawing, and an unchanged frame is not drawn)
         SetTargetFPS(0);
 
+        // both faces are rasterised and mipmapped on worker threads while the rest is set up
         var codepoints = GameCodepoints.All();
         var atlas = RaylibFont.AtlasSizeFor(PixelScale());
-        var regular = RaylibFont.Load(_options.FontPath ?? FontLocator.FindRegular(), codepoints, atlas);
-        var bold = RaylibFont.Load(_options.BoldFontPath ?? FontLocator.FindBold(), codepoints, atlas);
-        regular.PrepareTexture();
-        bold.PrepareTexture();
-        Fonts = new RaylibTextMeasurer(regular, bold);
+        var regularPixels = Task.Run(() => RaylibFont.Rasterize(_options.FontPath ?? FontLocator.FindRegular(), codepoints, atlas));
+        var boldPixels = Task.Run(() => RaylibFont.Rasterize(_options.BoldFontPath ?? FontLocator.FindBold(), codepoints, atlas));
         _streamer = new TextureStreamer(_textures, ScreenFitScale());
-        _renderer = new RaylibRenderer(Fonts, _streamer);
         Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng, _textures) { FolderDecoder = _streamer.Queue };
         _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);
+        Fonts = new RaylibTextMeasurer(RaylibFont.FromPixels(regularPixels.Result), RaylibFont.FromPixels(boldPixels.Result));
+        _renderer = new RaylibRenderer(Fonts, _streamer);
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
         _hooked = GlfwButtonHook.TryInstall(null);
     }
 
-    // how many screen pixels a canvas pixel can take at most: the monitor's size against the
-    // canvas, times the display's scale
     // the canvas scale of a window filling this screen: no picture needs to be kept larger
     private static float ScreenFitScale()
     {
@@ -96,6 +93,8 @@ public sealed unsafe partial class RaylibBackend : IBackend
         return fit <= 0 ? 1f : fit * MathF.Max(dpi.X, 1f);
     }
 
+    // how many screen pixels a canvas pixel can take at most: the monitor's size against the
+    // canvas, times the display's scale
     private static float PixelScale()
     {
         var monitor = GetCurrentMonitor();

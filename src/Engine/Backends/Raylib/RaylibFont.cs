@@ -74,6 +74,55 @@ public sealed unsafe class RaylibFont : IDisposable
         return new RaylibFont(GetFontDefault(), owned: false, null);
     }
 
+    /// <summary>
+    /// The CPU half of loading, safe on any thread: the glyphs rasterised, packed into an atlas
+    /// and the atlas mipmapped (as raylib's LoadFontEx does, less the texture). Null when the
+    /// file is missing or unreadable.
+    /// </summary>
+    public static FontPixels? Rasterize(string? path, int[] codepoints, int size = LoadSize)
+    {
+        if (path is null || !File.Exists(path)) return null;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            const int padding = 4; // raylib's FONT_TTF_DEFAULT_CHARS_PADDING
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+            ImageMipmaps(ref atlas);
+            return new FontPixels(path, glyphs, recs, codepoints.Length, size, padding, atlas);
+        }
+    }
+
+    /// <summary>The GPU half, after the window opens: the atlas becomes a smooth-scaling texture.</summary>
+    public static RaylibFont FromPixels(FontPixels? pixels)
+    {
+        if (pixels is null) return new RaylibFont(GetFontDefault(), owned: false, null);
+        var texture = LoadTextureFromImage(pixels.Atlas);
+        UnloadImage(pixels.Atlas);
+        SetTextureFilter(texture, pixels.Atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = pixels.Size,
+            GlyphCount = pixels.Count,
+            GlyphPadding = pixels.Padding,
+            Texture = texture,
+            Recs = pixels.Recs,
+            Glyphs = pixels.Glyphs,
+        };
+        return new RaylibFont(font, owned: true, pixels.Path);
+    }
+
     /// <summary>After the window opens: smooth scaling of the atlas.</summary>
     public void PrepareTexture()
     {
@@ -145,4 +194,16 @@ public sealed unsafe class RaylibFont : IDisposable
         _owned = false;
         UnloadFont(_font);
     }
+}
+
+/// <summary>A face rasterised off the frame thread, waiting for its texture (<see cref="RaylibFont.FromPixels"/>).</summary>
+public sealed unsafe class FontPixels(string path, GlyphInfo* glyphs, Rectangle* recs, int count, int size, int padding, Raylib_cs.Image atlas)
+{
+    public string Path { get; } = path;
+    internal GlyphInfo* Glyphs { get; } = glyphs;
+    internal Rectangle* Recs { get; } = recs;
+    public int Count { get; } = count;
+    public int Size { get; } = size;
+    public int Padding { get; } = padding;
+    internal Raylib_cs.Image Atlas { get; } = atlas;
 }
