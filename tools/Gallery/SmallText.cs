@@ -14,7 +14,8 @@ internal static class SmallText
         {
             if (node.GetBehaviour<Text>() is not { } text || !text.IsActiveAndEnabled || opacity < 0.05f) continue;
             var plain = text.PlainText.Trim();
-            if (plain.Length == 0) continue;
+            // a lone sign drawn as a picture ("$" on a flying coin) is not text anyone reads
+            if (!plain.Any(char.IsLetterOrDigit)) continue;
             var px = text.FittedFontSize * MathF.Abs(node.WorldScale.Y) * toWindow;
             if (px > 0.5f && px < MinimumPixels - 0.05f) yield return $"{px,5:0.0} px  {PathOf(node)}  \"{Short(plain)}\"";
         }
