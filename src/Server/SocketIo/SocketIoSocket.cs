@@ -48,6 +48,9 @@ public sealed class SocketIoSocket
 
     public bool Connected => _connected;
 
+    /// <summary>"polling" or "websocket": what the connection travels on now.</summary>
+    public string Transport => _session.Connection.Transport;
+
     /// <summary>Why the socket left, or null while connected.</summary>
     public string? DisconnectReason => Volatile.Read(ref _disconnectReason);
 

@@ -11,7 +11,17 @@ public sealed class RawClient : IAsyncDisposable
 
     private readonly ClientWebSocket _socket = new();
 
+
+    private RawClient()
+    {
+    }
+
+    private RawClient(ClientWebSocket socket) => _socket = socket;
+
     public JsonObject? Open { get; private set; }
+
+    /// <summary>A client on a WebSocket already open (an upgrade from polling: no open packet).</summary>
+    public static RawClient Over(ClientWebSocket socket) => new(socket);
 
     public WebSocketCloseStatus? CloseStatus => _socket.CloseStatus;
 

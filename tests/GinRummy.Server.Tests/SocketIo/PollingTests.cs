@@ -1,0 +1,143 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using GinRummy.Server.SocketIo;
+
+namespace GinRummy.Server.Tests.SocketIo;
+
+/// <summary>HTTP long-polling and the upgrade to WebSocket, byte by byte.</summary>
+public class PollingTests
+{
+    private const int Limit = 30_000;
+
+    private static Task<TestHost> EchoHostAsync(SocketIoOptions? options = null) =>
+        TestHost.StartAsync(io => io.OnConnection(socket =>
+        {
+            socket.On("echo", e => socket.Emit("echo-back", [.. e.Args]));
+            socket.On("bye", _ => socket.Disconnect());
+        }), options);
+
+    private static async Task<PollingClient> JoinAsync(TestHost host)
+    {
+        var client = await PollingClient.OpenAsync(host.Port);
+        Assert.Equal(HttpStatusCode.OK, await client.PostAsync("40"));
+        Assert.StartsWith("40{\"sid\":", await client.NextAsync());
+        return client;
+    }
+
+    private static async Task AssertRefusedAsync(HttpResponseMessage response, int code)
+    {
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(code, JsonNode.Parse(await response.Content.ReadAsStringAsync())!["code"]!.GetValue<int>());
+    }
+
+    [Fact(Timeout = Limit)]
+    public async Task APollingSessionOffersTheUpgradeAndCarriesTextAndBinaryBothWays()
+    {
+        await using var host = await EchoHostAsync();
+        using var client = await JoinAsync(host);
+        Assert.Equal(["websocket"], client.Open["upgrades"]!.AsArray().Select(u => u!.GetValue<string>()));
+        Assert.Equal(25000, client.Open["pingInterval"]!.GetValue<int>());
+
+        // several packets in one POST are handled in order
+        Assert.Equal(HttpStatusCode.OK, await client.PostAsync("42[\"echo\",\"one\"]", "42[\"echo\",\"two ♠\"]"));
+        Assert.Equal("42[\"echo-back\",\"one\"]", await client.NextAsync());
+        Assert.Equal("42[\"echo-back\",\"two ♠\"]", await client.NextAsync());
+
+        // binary travels as "b" and Base64, in the same payload as its packet
+        Assert.Equal(HttpStatusCode.OK, await client.PostAsync("451-[\"echo\",{\"_placeholder\":true,\"num\":0}]", "bAQID/w=="));
+        Assert.Equal("451-[\"echo-back\",{\"_placeholder\":true,\"num\":0}]", await client.NextAsync());
+        Assert.Equal("bAQID/w==", await client.NextAsync());
+    }
+
+    [Fact(Timeout = Limit)]
+    public async Task ASecondGetWhileOneWaitsClosesTheSession()
+    {
+        await using var host = await EchoHostAsync();
+        using var client = await JoinAsync(host);
+        var first = client.GetRawAsync();
+        await Task.Delay(200); // most likely the first is waiting by now; either way one of them overlaps
+        using var second = await client.GetRawAsync();
+        using var earlier = await first;
+
+        // one is refused, the other let go with the close packet, and the session is gone
+        var (refused, released) = earlier.StatusCode == HttpStatusCode.BadRequest ? (earlier, second) : (second, earlier);
+        await AssertRefusedAsync(refused, 3);
+        Assert.Equal("1", await released.Content.ReadAsStringAsync());
+        await AssertRefusedAsync(await client.GetRawAsync(), 1);
+    }
+
+    [Fact(Timeout = Limit)]
+    public async Task TheUpgradeFreesTheWaitingGetAndMovesWhatIsQueuedToTheWebSocket()
+    {
+        await using var host = await EchoHostAsync();
+        using var client = await JoinAsync(host);
+        var waiting = client.PollAsync();
+
+        await using var ws = await client.UpgradeAsync(async () =>
+        {
+            // the GET that was waiting is answered with a noop, so the client can pause polling
+            Assert.Equal(["6"], await waiting);
+            // an answer made while paused waits for the new transport
+            Assert.Equal(HttpStatusCode.OK, await client.PostAsync("42[\"echo\",\"during\"]"));
+        });
+
+        Assert.Equal("42[\"echo-back\",\"during\"]", await ws.ReceiveTextAsync());
+        await ws.SendAsync("42[\"echo\",\"after\"]");
+        Assert.Equal("42[\"echo-back\",\"after\"]", await ws.ReceiveTextAsync());
+        // polling is over for this session
+        await AssertRefusedAsync(await client.GetRawAsync(), 3);
+        Assert.Equal("websocket", host.Io.Of("/").Sockets.Single().Transport);
+    }
+
+    [Fact(Timeout = Limit)]
+    public async Task AServerDisconnectComesBeforeTheClosePacketInItsOwnPoll()
+    {
+        await using var host = await EchoHostAsync();
+        using var client = await JoinAsync(host);
+
+        Assert.Equal(HttpStatusCode.OK, await client.PostAsync("42[\"bye\"]"));
+
+        Assert.Equal(["41"], await client.PollAsync());
+        Assert.Equal(["1"], await client.PollAsync());
+        await AssertRefusedAsync(await client.GetRawAsync(), 1);
+    }
+
+    [Fact(Timeout = Limit)]
+    public async Task APostOverMaxPayloadIsRefusedAndEndsTheSession()
+    {
+        await using var host = await EchoHostAsync(new SocketIoOptions { MaxPayload = 1000 });
+        using var client = await JoinAsync(host);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await client.PostAsync($"42[\"echo\",\"{new string('x', 1000)}\"]"));
+        await AssertRefusedAsync(await client.GetRawAsync(), 1);
+    }
+
+    [Theory(Timeout = Limit)]
+    [InlineData("https://play.example", true)]
+    [InlineData("https://elsewhere.example", false)]
+    public async Task OnlyConfiguredOriginsGetCorsHeaders(string origin, bool allowed)
+    {
+        await using var host = await EchoHostAsync(new SocketIoOptions { CorsOrigins = ["https://play.example"] });
+        using var http = new HttpClient();
+
+        using var preflight = new HttpRequestMessage(HttpMethod.Options, host.HttpUri("/socket.io/?EIO=4&transport=polling"));
+        preflight.Headers.Add("Origin", origin);
+        preflight.Headers.Add("Access-Control-Request-Method", "POST");
+        preflight.Headers.Add("Access-Control-Request-Headers", "content-type");
+        using var answer = await http.SendAsync(preflight);
+        Assert.Equal(HttpStatusCode.NoContent, answer.StatusCode);
+
+        using var handshake = new HttpRequestMessage(HttpMethod.Get, host.HttpUri("/socket.io/?EIO=4&transport=polling"));
+        handshake.Headers.Add("Origin", origin);
+        using var open = await http.SendAsync(handshake);
+        Assert.Equal(HttpStatusCode.OK, open.StatusCode);
+
+        foreach (var response in new[] { answer, open })
+        {
+            var granted = response.Headers.TryGetValues("Access-Control-Allow-Origin", out var values) ? values.Single() : null;
+            Assert.Equal(allowed ? origin : null, granted);
+            if (allowed) Assert.Equal("true", response.Headers.GetValues("Access-Control-Allow-Credentials").Single());
+        }
+        if (allowed) Assert.Equal("content-type", answer.Headers.GetValues("Access-Control-Allow-Headers").Single());
+    }
+}
