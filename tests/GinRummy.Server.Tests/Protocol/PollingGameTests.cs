@@ -10,7 +10,8 @@ public sealed class PollingGameTests
     [Fact(Timeout = 120_000)]
     public async Task A_polling_session_upgraded_mid_game_plays_on_to_the_game_result()
     {
-        await using var server = await GameServer.StartAsync(FastSettings.Create());
+        // a game of several rounds: the upgrade comes well before its end
+        await using var server = await GameServer.StartAsync(FastSettings.Create() with { PublicTargetPoints = 100 });
         using var polling = await PollingClient.OpenAsync(server.Port);
         Assert.Equal(HttpStatusCode.OK, await polling.PostAsync("40"));
         Assert.StartsWith("40{", await polling.NextAsync());
@@ -25,14 +26,16 @@ public sealed class PollingGameTests
         var seat = -1;
         var movesOnPolling = 0;
         var movesOnWebSocket = 0;
+        var seen = new List<string>();
         try
         {
             while (true)
             {
                 var packet = await next();
+                seen.Add(packet);
                 if (!packet.StartsWith("42[\"res\"", StringComparison.Ordinal)) continue;
                 var e = JsonNode.Parse(packet[2..])![1]!["data"]!;
-                Assert.True((string?)e["status"] == "success", packet);
+                Assert.True((string?)e["status"] == "success", string.Join("\n", seen.TakeLast(12)));
                 var d = e["data"]!;
                 switch ((string?)e["en"])
                 {
@@ -45,10 +48,11 @@ public sealed class PollingGameTests
                         break;
                     case "UTS" when (int)d["nt"]! == seat:
                         // a few moves over polling, then the upgrade, between two moves of the game
-                        if (ws is null && movesOnPolling == 3)
+                        if (ws is null && movesOnPolling == 2)
                         {
                             ws = await polling.UpgradeAsync();
-                            next = () => ws.ReceiveTextAsync(TimeSpan.FromSeconds(30));
+                            // what the last poll brought comes first
+                            next = () => polling.HasPending ? polling.NextAsync() : ws.ReceiveTextAsync(TimeSpan.FromSeconds(30));
                             send = ws.SendAsync;
                         }
                         if (ws is null) movesOnPolling++;
@@ -60,7 +64,7 @@ public sealed class PollingGameTests
                         break;
                     case "WD":
                         Assert.Single(d["pi"]!.AsArray(), p => (bool?)p!["w"] == true);
-                        Assert.Equal(3, movesOnPolling);
+                        Assert.Equal(2, movesOnPolling);
                         Assert.True(movesOnWebSocket > 0);
                         return;
                 }

@@ -51,6 +51,9 @@ public sealed class PollingClient : IDisposable
         return (await response.Content.ReadAsStringAsync(cancellationToken)).Split(Separator);
     }
 
+    /// <summary>Packets already polled and not yet taken with <see cref="NextAsync"/>.</summary>
+    public bool HasPending => _received.Count > 0;
+
     /// <summary>The next packet other than a ping (answered) or a noop, polling as needed.</summary>
     public async Task<string> NextAsync()
     {

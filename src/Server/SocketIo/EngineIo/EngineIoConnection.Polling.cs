@@ -16,19 +16,16 @@ public sealed partial class EngineIoConnection
     /// <summary>A GET of the session (the handshake's included): answers with what is queued, waiting for it when nothing is.</summary>
     internal async Task HandleGetAsync(HttpContext context)
     {
+        int? refused;
         lock (_outLock)
         {
-            if (_transport == EngineIoTransport.WebSocket || _pollingEnded)
-            {
-                _ = EngineIoHttpError.WriteAsync(context, EngineIoHttpError.BadRequest);
-                return;
-            }
-            if (_getActive)
-            {
-                _ = OverlapAsync(context, "GET");
-                return;
-            }
-            _getActive = true;
+            refused = Refusal(_getActive);
+            if (refused is null) _getActive = true;
+        }
+        if (refused is { } code)
+        {
+            await RefuseAsync(context, code, "GET").ConfigureAwait(false);
+            return;
         }
         List<OutboundFrame>? frames = null;
         bool closed, noop;
@@ -95,19 +92,16 @@ public sealed partial class EngineIoConnection
     /// <summary>A POST of the session: the client's packets, handled in order before the answer "ok".</summary>
     internal async Task HandlePostAsync(HttpContext context)
     {
+        int? refused;
         lock (_outLock)
         {
-            if (_transport == EngineIoTransport.WebSocket || _pollingEnded || !IsOpen)
-            {
-                _ = EngineIoHttpError.WriteAsync(context, EngineIoHttpError.BadRequest);
-                return;
-            }
-            if (_postActive)
-            {
-                _ = OverlapAsync(context, "POST");
-                return;
-            }
-            _postActive = true;
+            refused = Refusal(_postActive);
+            if (refused is null) _postActive = true;
+        }
+        if (refused is { } code)
+        {
+            await RefuseAsync(context, code, "POST").ConfigureAwait(false);
+            return;
         }
         try
         {
@@ -200,11 +194,24 @@ public sealed partial class EngineIoConnection
         return new ArraySegment<byte>(buffer, 0, count);
     }
 
-    private async Task OverlapAsync(HttpContext context, string method)
+    // under _outLock: why this request cannot be served, or null; -1 for a second one of its kind
+    private int? Refusal(bool sameKindActive)
     {
-        _log.LogWarning("engine.io {Sid}: a second {Method} while one is pending", Id, method);
-        Close(EngineIoCloseReason.TransportError, flush: false);
-        await EngineIoHttpError.WriteAsync(context, EngineIoHttpError.BadRequest).ConfigureAwait(false);
+        // an ended session is forgotten a moment later: answer as if it were already
+        if (_pollingEnded) return EngineIoHttpError.UnknownSid;
+        if (_transport == EngineIoTransport.WebSocket) return EngineIoHttpError.BadRequest;
+        return sameKindActive ? -1 : null;
+    }
+
+    private async Task RefuseAsync(HttpContext context, int code, string method)
+    {
+        if (code == -1)
+        {
+            _log.LogWarning("engine.io {Sid}: a second {Method} while one is pending", Id, method);
+            Close(EngineIoCloseReason.TransportError, flush: false);
+            code = EngineIoHttpError.BadRequest;
+        }
+        await EngineIoHttpError.WriteAsync(context, code).ConfigureAwait(false);
     }
 
     private void WakePoll()
