@@ -110,28 +110,8 @@ internal static class Scenes
         new("lobby-rules-keys", app => { app.SignIn(); app.Click("RulesButton"); app.Run(1); app.Click("NextButton"); app.Run(1); }),
         new("table-local-turn-sort-a23", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortSuit"); app.Run(1.5); }),
         new("table-local-turn-sort-aaa", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortRank"); app.Run(1.5); }),
-        new("table-opponent-knocks", app =>
-        {
-            app.SignIn();
-            TableScript.LocalTurnAfterDraw(app);
-            app.Send("TCD", """{"c":"c-13","si":0}""");
-            app.Send("UTS", """{"nt":1,"ftt":1}""");
-            app.Send("PTC", """{"c":"c-13","si":1}""");
-            app.Run(1);
-            app.Send("KOG", """{"c":"k-8","si":1}""");
-            app.Run(0.8);
-        }),
-        new("table-opponent-gin", app =>
-        {
-            app.SignIn();
-            TableScript.LocalTurnAfterDraw(app);
-            app.Send("TCD", """{"c":"c-13","si":0}""");
-            app.Send("UTS", """{"nt":1,"ftt":1}""");
-            app.Send("PPC", """{"c":"x-0","si":1}""");
-            app.Run(1);
-            app.Send("GOG", """{"c":"f-2","si":1}""");
-            app.Run(0.8);
-        }),
+        new("table-opponent-knocks", app => OpponentDeclares(app, """{"c":"c-13","si":1}""", "PTC", """{"c":"k-8","si":1}""", "KOG")),
+        new("table-opponent-gin", app => OpponentDeclares(app, """{"c":"x-0","si":1}""", "PPC", """{"c":"f-2","si":1}""", "GOG")),
         new("table-invite", app =>
         {
             app.SignIn();
@@ -159,6 +139,19 @@ internal static class Scenes
         new("game-result-won", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true); }),
         new("game-result-lost", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false); }),
     };
+
+    /// <summary>The local player throws; the opponent draws (deck or open card) and knocks or goes gin.</summary>
+    private static void OpponentDeclares(GalleryApp app, string draw, string drawCode, string declaration, string declarationCode)
+    {
+        app.SignIn();
+        TableScript.LocalTurnAfterDraw(app);
+        app.Send("TCD", """{"c":"c-13","si":0}""");
+        app.Send("UTS", """{"nt":1,"ftt":1}""");
+        app.Send(drawCode, draw);
+        app.Run(1);
+        app.Send(declarationCode, declaration);
+        app.Run(0.8);
+    }
 
     /// <summary>The local player knocks or goes gin mid-round, then the server's round result arrives.</summary>
     private static void Declared(GalleryApp app, string code, string mine, int myPoints, string theirs, int theirPoints)
