@@ -47,9 +47,9 @@ public sealed class AbuseLimitTests : IDisposable
     private bool Seated(string publicId) => _services.Lobby.SeatedTable(publicId) is not null;
 
     [Fact]
-    public void Wrong_table_codes_are_limited_per_account_and_per_address_and_the_limit_passes()
+    public async Task Wrong_table_codes_are_limited_per_account_and_per_address_and_the_limit_passes()
     {
-        var (host, _) = SignIn("host", "198.51.100.1");
+        var (host, hostId) = SignIn("host", "198.51.100.1");
         _router.OnRequest(host, Request("MPR", new JsonObject { ["bv"] = 100, ["rp"] = 10 }));
         var code = _services.Lobby.SeatedTable(SignIn("host", "198.51.100.1", host).PublicId)!.JoinCode!;
         Assert.Equal(JoinCodes.Length, code.Length);
@@ -74,7 +74,9 @@ public sealed class AbuseLimitTests : IDisposable
         Join(friend, code);
         Assert.True(Seated(friendId), LastError(friend));
         _router.OnRequest(friend, Request("LT", new JsonObject()));
-        Assert.True(SpinWait.SpinUntil(() => !Seated(friendId), TimeSpan.FromSeconds(5))); // the table frees the seat on its loop
+        // the table frees the seat on its loop: wait for that work to be done
+        await ((GameLobby)_services.Lobby).TableOf(hostId)!.Ask(_ => 0).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.False(Seated(friendId));
 
         _clock.AdvanceSeconds(600);
         Join(first, code);
