@@ -43,3 +43,18 @@ public sealed class DailySpinServiceTests
         Assert.Equal(1000, f.Chips);
     }
 }
+
+public sealed class WheelPrizeSettingsTests
+{
+    [Theory]
+    [InlineData(new[] { 100, 2000 }, true)]
+    [InlineData(new[] { 100, 250 }, false)]
+    [InlineData(new int[0], false)]
+    public void The_daily_prize_can_only_be_drawn_from_amounts_on_the_wheel(int[] prizes, bool accepted)
+    {
+        var settings = new ServerSettings { SpinPrizes = prizes };
+        if (accepted) settings.Validate();
+        else Assert.Contains("SpinPrizes", Assert.Throws<InvalidDataException>(settings.Validate).Message);
+        Assert.Equal(GinRummy.Shared.WheelPrizes.Segments, new ServerSettings().SpinPrizes);
+    }
+}

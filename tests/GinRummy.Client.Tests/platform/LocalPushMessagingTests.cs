@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+
+namespace GinRummy.Client.Tests.platform;
+
+public sealed class LocalPushMessagingTests
+{
+    /// <summary>A push service that answers from a script, one reply per request, and records the requests.</summary>
+    private sealed class ScriptedService : HttpMessageHandler
+    {
+        public readonly ConcurrentQueue<(HttpStatusCode Status, string Body)> Replies = new();
+        public readonly ConcurrentQueue<string> Requests = new();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancel);
+            Requests.Enqueue(string.Join(" ", new[] { request.Method.ToString(), request.RequestUri!.PathAndQuery, request.Headers.Authorization?.ToString(), body }
+                .Where(part => !string.IsNullOrEmpty(part))));
+            (HttpStatusCode Status, string Body) reply;
+            while (!Replies.TryDequeue(out reply)) await Task.Delay(5, cancel);
+            return new HttpResponseMessage(reply.Status) { Content = new StringContent(reply.Body, Encoding.UTF8, "application/json") };
+        }
+    }
+
+    private static string Notices(params (long Id, string Data)[] notices) =>
+        new System.Text.Json.Nodes.JsonObject
+        {
+            ["notices"] = new System.Text.Json.Nodes.JsonArray(notices.Select(n => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject
+            {
+                ["id"] = n.Id,
+                ["data"] = new System.Text.Json.Nodes.JsonObject { ["notificationData"] = n.Data },
+            }).ToArray()),
+        }.ToJsonString();
+
+    [Fact]
+    public async Task Kept_notices_come_before_the_token_later_ones_are_acknowledged_and_a_forgotten_device_registers_again()
+    {
+        var service = new ScriptedService();
+        service.Replies.Enqueue((HttpStatusCode.OK, """{"token":"old"}"""));
+        service.Replies.Enqueue((HttpStatusCode.OK, Notices((4, """{"type":"PLAY_INVITATION"}"""))));
+        service.Replies.Enqueue((HttpStatusCode.OK, Notices((6, """{"type":"PLAY_REFUNDED"}"""))));
+        service.Replies.Enqueue((HttpStatusCode.Unauthorized, ""));
+        service.Replies.Enqueue((HttpStatusCode.OK, """{"token":"new"}"""));
+        service.Replies.Enqueue((HttpStatusCode.OK, Notices()));
+        var events = new ConcurrentQueue<string>();
+        using var push = new LocalPushMessaging("http://127.0.0.1:5080/push", "old", service);
+        Assert.Equal(DependencyStatus.Available, await push.CheckAndFixDependenciesAsync());
+
+        push.TokenReceived += (_, e) => events.Enqueue("token " + e.Token);
+        push.MessageReceived += (_, e) => events.Enqueue("notice " + e.Message!.Data!["notificationData"]);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (events.Count < 4 && DateTime.UtcNow < deadline) await Task.Delay(10);
+
+        Assert.Equal(["notice {\"type\":\"PLAY_INVITATION\"}", "token old", "notice {\"type\":\"PLAY_REFUNDED\"}", "token new"], events);
+        var sent = service.Requests.ToArray();
+        Assert.Equal("POST /push/register {\"token\":\"old\"}", sent[0]);
+        Assert.Equal("GET /push/notices?ack=0&wait=0 Bearer old", sent[1]);
+        Assert.Equal("GET /push/notices?ack=4&wait=20 Bearer old", sent[2]);
+        Assert.Equal("GET /push/notices?ack=6&wait=20 Bearer old", sent[3]);
+        Assert.Equal("POST /push/register", sent[4]);
+        Assert.Equal("GET /push/notices?ack=0&wait=0 Bearer new", sent[5]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    public async Task Without_a_web_address_the_service_reports_it_is_not_available(string url)
+    {
+        using var push = new LocalPushMessaging(url, null);
+        Assert.Equal(DependencyStatus.UnavailableNoAddress, await push.CheckAndFixDependenciesAsync());
+    }
+}
