@@ -7,49 +7,14 @@ namespace GinRummy.Client;
 /// away ads and plain alerts, and in the lobby taps the first public table's play button, with
 /// a short pause before each tap as a person would. By keys it reaches each button with Tab and Enter.
 /// </summary>
-public sealed class LobbyAutoplay : Behaviour
+public sealed class LobbyAutoplay : TappingAutoplay
 {
-    private AutoplayPointer _pointer = null!;
-    private AutoplayKeys? _keys;
-    private double _readyAt;
-    private string _lastState = "";
-
-    /// <summary>Taps made so far, newest last ("guest", "close ad", "ok", "table").</summary>
-    public List<string> Taps { get; } = new();
-
-    public float Pause = 0.8f;
-
     /// <summary>While true, it does not sit down at a table (another script still has lobby business).</summary>
     public Func<bool> HoldTable { get; set; } = static () => false;
 
-    public static LobbyAutoplay Attach(EngineHost host, bool keys = false)
-    {
-        var autoplay = new Node("LobbyAutoplay", host.Root).AddBehaviour<LobbyAutoplay>();
-        autoplay._pointer = AutoplayPointer.Install(host);
-        if (keys) autoplay._keys = AutoplayKeys.Install(host);
-        return autoplay;
-    }
+    public static LobbyAutoplay Attach(EngineHost host, bool keys = false) => Attach<LobbyAutoplay>(host, "LobbyAutoplay", keys);
 
-    protected override void Update()
-    {
-        if (_pointer.IsBusy || _keys?.IsBusy == true || !Host.InputEnabled) return;
-        var (state, target) = Next();
-        if (state != _lastState)
-        {
-            _lastState = state;
-            _readyAt = Time.UnscaledTime + Pause;
-            return;
-        }
-        if (target is null || Time.UnscaledTime < _readyAt) return;
-        // one tap per situation; try again if nothing changed for a while
-        _readyAt = Time.UnscaledTime + 5;
-        Taps.Add(state);
-        // by keys: Tab to the button and Enter, as a keyboard player does
-        if (_keys is not null) _keys.PressButton(Host, target.GetBehaviourInChildren<Button>());
-        else _pointer.Tap(target.LocalToCanvas(target.LocalRect.Center));
-    }
-
-    private (string State, Node? Target) Next()
+    protected override (string State, Node? Target) Next()
     {
         if (Host.Root.Find("Ads") is { } ads && ads.Children.LastOrDefault(c => c.Name.StartsWith("HouseAd", StringComparison.Ordinal) && c.ActiveSelf) is { } ad)
         {

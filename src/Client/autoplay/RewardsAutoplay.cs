@@ -7,44 +7,11 @@ namespace GinRummy.Client;
 /// landed (never the video), and it taps OK on a refund notice wherever it shows. A person's pause
 /// comes before each tap; by keys it reaches each button with Tab and Enter.
 /// </summary>
-public sealed class RewardsAutoplay : Behaviour
+public sealed class RewardsAutoplay : TappingAutoplay
 {
-    private AutoplayPointer _pointer = null!;
-    private AutoplayKeys? _keys;
-    private double _readyAt;
-    private string _lastState = "";
+    public static RewardsAutoplay Attach(EngineHost host, bool keys = false) => Attach<RewardsAutoplay>(host, "RewardsAutoplay", keys);
 
-    /// <summary>Taps made so far, newest last ("spin", "collect", "refund ok").</summary>
-    public List<string> Taps { get; } = new();
-
-    public float Pause = 0.8f;
-
-    public static RewardsAutoplay Attach(EngineHost host, bool keys = false)
-    {
-        var autoplay = new Node("RewardsAutoplay", host.Root).AddBehaviour<RewardsAutoplay>();
-        autoplay._pointer = AutoplayPointer.Install(host);
-        if (keys) autoplay._keys = AutoplayKeys.Install(host);
-        return autoplay;
-    }
-
-    protected override void Update()
-    {
-        if (_pointer.IsBusy || _keys?.IsBusy == true || !Host.InputEnabled) return;
-        var (state, target) = Next();
-        if (state != _lastState)
-        {
-            _lastState = state;
-            _readyAt = Time.UnscaledTime + Pause;
-            return;
-        }
-        if (target is null || Time.UnscaledTime < _readyAt) return;
-        _readyAt = Time.UnscaledTime + 5;
-        Taps.Add(state);
-        if (_keys is not null) _keys.PressButton(Host, target.GetBehaviourInChildren<Button>());
-        else _pointer.Tap(target.LocalToCanvas(target.LocalRect.Center));
-    }
-
-    private (string State, Node? Target) Next()
+    protected override (string State, Node? Target) Next()
     {
         if (TourStep.AdShown(Host)) return ("wait", null);
         if (RefundNoticeButton() is { } ok) return ("refund ok", ok);

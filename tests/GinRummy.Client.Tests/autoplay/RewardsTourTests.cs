@@ -9,16 +9,7 @@ public sealed class RewardsTourTests
 {
     private const float Frame = 1f / 15;
 
-    private static bool RunUntil(AppHarness app, Func<bool> condition, double seconds)
-    {
-        var until = app.Host.Clock.RealtimeSinceStartup + seconds;
-        while (!condition())
-        {
-            if (app.Host.Clock.RealtimeSinceStartup >= until) return false;
-            app.Frame(Frame);
-        }
-        return true;
-    }
+    private static bool RunUntil(AppHarness app, Func<bool> condition, double seconds) => app.RunUntil(condition, seconds, Frame);
 
     [Fact]
     public void The_tour_spins_the_daily_wheel_collects_without_the_video_and_acknowledges_a_refund_notice()

@@ -76,13 +76,13 @@ public sealed class AppHarness : IDisposable
         while (Host.Clock.RealtimeSinceStartup < until) Frame();
     }
 
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 5)
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 5, float frameSeconds = 0.05f)
     {
         var until = Host.Clock.RealtimeSinceStartup + maxSeconds;
         while (!condition())
         {
             if (Host.Clock.RealtimeSinceStartup >= until) return false;
-            Frame();
+            Frame(frameSeconds);
         }
         return true;
     }
