@@ -27,6 +27,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
     private readonly PointerTransitions _pointer = new();
     private readonly bool _hooked;
     private readonly List<(bool Down, Vector2 WindowPoint)> _changes = new();
+    // keys pressed since the last poll, from raylib's queue: a tap released before the frame
+    // ended leaves IsKeyPressed false, which loses quick taps at 10-25 fps
+    private readonly HashSet<KeyboardKey> _tapped = new();
     private double _lastPoll;
     private float _frameSeconds = 1f / 60f;
     private double _nextFrameAt;
@@ -171,17 +174,19 @@ public sealed unsafe partial class RaylibBackend : IBackend
                 input.TypedChars.Add(s[1]);
             }
         }
+        _tapped.Clear();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _tapped.Add((KeyboardKey)k);
         input.BackspacePressed |= Pressed(KeyboardKey.Backspace);
-        input.EnterPressed |= IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter);
-        input.BackPressed |= IsKeyPressed(KeyboardKey.Escape);
-        input.TabPressed |= IsKeyPressed(KeyboardKey.Tab);
-        var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)
-                   || IsKeyDown(KeyboardKey.LeftSuper) || IsKeyDown(KeyboardKey.RightSuper);
-        var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
-        input.PastePressed |= (ctrl && IsKeyPressed(KeyboardKey.V)) || (shift && IsKeyPressed(KeyboardKey.Insert));
+        input.EnterPressed |= Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter);
+        input.BackPressed |= Tapped(KeyboardKey.Escape);
+        input.TabPressed |= Tapped(KeyboardKey.Tab);
+        var ctrl = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl)
+                   || Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper);
+        var shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        input.PastePressed |= (ctrl && Tapped(KeyboardKey.V)) || (shift && Tapped(KeyboardKey.Insert));
         input.ShiftHeld = shift;
         // shortcuts are plain keys: with Ctrl or Alt held they belong to someone else
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
             if (Pressed(raylibKey) && (!(ctrl || alt) || key == Key.F11)) input.KeysPressed.Add(key);
     }
@@ -213,7 +218,10 @@ public sealed unsafe partial class RaylibBackend : IBackend
         (KeyboardKey.Kp1, Key.One), (KeyboardKey.Kp2, Key.Two), (KeyboardKey.Kp3, Key.Three), (KeyboardKey.F11, Key.F11),
     ];
 
-    private static bool Pressed(KeyboardKey key) => IsKeyPressed(key) || IsKeyPressedRepeat(key);
+    private bool Tapped(KeyboardKey key) => _tapped.Contains(key) || IsKeyPressed(key);
+    private bool Pressed(KeyboardKey key) => Tapped(key) || IsKeyPressedRepeat(key);
+    // a modifier pressed and let go within one frame still counts for the keys tapped with it
+    private bool Held(KeyboardKey key) => IsKeyDown(key) || _tapped.Contains(key);
 
     public void BeginFrame()
     {
