@@ -50,6 +50,20 @@ public class ClientSettingsTests
         Assert.Throws<FormatException>(() => new ClientSettings().Read(json));
 
     [Fact]
+    public void Links_and_push_default_to_the_configuring_servers_own_pages_and_a_file_can_change_them()
+    {
+        var settings = new ClientSettings();
+        settings.UseServer("http://10.0.0.5:5080/config");
+        Assert.Equal(("http://10.0.0.5:5080/pages/privacy", "http://10.0.0.5:5080/pages/more-games", "http://10.0.0.5:5080/push/"),
+            (settings.privacyUrl, settings.storeLink, settings.pushUrl));
+        Assert.Equal("http://10.0.0.5:5080/pages/rate?app=ginrummy.desktop", settings.shareRatePrefix + settings.packageId);
+        Assert.True(settings.analytics);
+
+        settings.Read("""{"privacyUrl":"https://example.org/privacy","pushUrl":"https://push.example.org/","analytics":false}""");
+        Assert.Equal(("https://example.org/privacy", "https://push.example.org/", false), (settings.privacyUrl, settings.pushUrl, settings.analytics));
+    }
+
+    [Fact]
     public void No_key_is_built_in()
     {
         var settings = new ClientSettings();
