@@ -126,6 +126,8 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
         _focusTime = Time.UnscaledTime;
         if (input.EnterPressed)
         {
+            // the field took this Enter: the screen behind must not press its focused button with it too
+            input.KeysPressed.RemoveAll(k => k == Key.Enter);
             OnSubmit.Raise(_value, this);
             DeactivateInputField();
         }

@@ -99,6 +99,24 @@ public sealed class LobbyScreenTests
     }
 
     [Fact]
+    public void EnterInTheJoinCodeFieldJoinsOnceAndPressesNothingBehindThePopup()
+    {
+        using var app = SignedIn();
+        app.Click("JoinTableButton");
+        JoinTable.Inst!.joinCodeField.ActivateInputField();
+        "ab12cd".ToList().ForEach(app.Host.Input.TypedChars.Add);
+        app.Frame();
+        // the window reports Enter both to the field and as a key, in the same frame
+        app.Host.Input.EnterPressed = true;
+        app.PressKey(GinRummy.Engine.Key.Enter);
+        app.Run(1);
+
+        Assert.Single(app.Sent("JPR"));
+        Assert.Null(app.Open<ProfileUI>());
+        Assert.Empty(app.Sent("MP"));
+    }
+
+    [Fact]
     public void ThePaidCollectBonusRestartsTheCountdownAndAnnouncesTheCoins()
     {
         using var app = SignedIn();
