@@ -43,6 +43,28 @@ public sealed class TwoNodeGameTests
         Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
     }
 
+    [ClusterFact(Timeout = 120_000)]
+    public async Task Players_asking_for_the_same_public_table_on_different_nodes_meet_at_one()
+    {
+        using var database = new TestDatabase();
+        var cluster = "t" + Guid.NewGuid().ToString("N")[..8];
+        var settings = Fast with { BotDelaySeconds = 60 };
+        await using var a = await ServeNode.StartAsync(database.ConnectionString, TestServices.RequireRedis(), cluster, settings);
+        await using var b = await ServeNode.StartAsync(database.ConnectionString, TestServices.RequireRedis(), cluster, settings);
+        using var time = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+
+        await using var alice = await NodePlayer.ConnectAsync("alice", a.Port, time.Token);
+        await alice.SendAsync(EventCodes.StartAndJoin, new JsonObject { ["bv"] = 100 });
+        var first = await alice.PlayUntilAsync(EventCodes.GetTable, time.Token);
+        await using var bob = await NodePlayer.ConnectAsync("bob", b.Port, time.Token);
+        await bob.SendAsync(EventCodes.StartAndJoin, new JsonObject { ["bv"] = 100 });
+        var second = await bob.PlayUntilAsync(EventCodes.GetTable, time.Token);
+
+        Assert.Equal((string)first["data"]!["_id"]!, (string)second["data"]!["_id"]!);
+        Assert.Equal(new[] { alice.Id, bob.Id }.Order(), second["data"]!["pi"]!.AsArray().Select(p => (string)p!["_id"]!).Order());
+        await bob.PlayUntilAsync(EventCodes.CollectBootValue, time.Token); // both paid: the game is on
+    }
+
     public enum Killed { TableNode, OtherNode }
 
     [ClusterTheory(Timeout = 180_000)]
