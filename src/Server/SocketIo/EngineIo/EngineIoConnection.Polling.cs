@@ -16,17 +16,7 @@ public sealed partial class EngineIoConnection
     /// <summary>A GET of the session (the handshake's included): answers with what is queued, waiting for it when nothing is.</summary>
     internal async Task HandleGetAsync(HttpContext context)
     {
-        int? refused;
-        lock (_outLock)
-        {
-            refused = Refusal(_getActive);
-            if (refused is null) _getActive = true;
-        }
-        if (refused is { } code)
-        {
-            await RefuseAsync(context, code, "GET").ConfigureAwait(false);
-            return;
-        }
+        if (!await BeginAsync(context, post: false).ConfigureAwait(false)) return;
         List<OutboundFrame>? frames = null;
         bool closed, noop;
         try
@@ -92,17 +82,7 @@ public sealed partial class EngineIoConnection
     /// <summary>A POST of the session: the client's packets, handled in order before the answer "ok".</summary>
     internal async Task HandlePostAsync(HttpContext context)
     {
-        int? refused;
-        lock (_outLock)
-        {
-            refused = Refusal(_postActive);
-            if (refused is null) _postActive = true;
-        }
-        if (refused is { } code)
-        {
-            await RefuseAsync(context, code, "POST").ConfigureAwait(false);
-            return;
-        }
+        if (!await BeginAsync(context, post: true).ConfigureAwait(false)) return;
         try
         {
             var body = await ReadBodyAsync(context).ConfigureAwait(false);
@@ -194,24 +174,29 @@ public sealed partial class EngineIoConnection
         return new ArraySegment<byte>(buffer, 0, count);
     }
 
-    // under _outLock: why this request cannot be served, or null; -1 for a second one of its kind
-    private int? Refusal(bool sameKindActive)
+    /// <summary>Marks a GET or POST as pending; false, once answered with an error, when it may not be served.</summary>
+    private async Task<bool> BeginAsync(HttpContext context, bool post)
     {
-        // an ended session is forgotten a moment later: answer as if it were already
-        if (_pollingEnded) return EngineIoHttpError.UnknownSid;
-        if (_transport == EngineIoTransport.WebSocket) return EngineIoHttpError.BadRequest;
-        return sameKindActive ? -1 : null;
-    }
-
-    private async Task RefuseAsync(HttpContext context, int code, string method)
-    {
-        if (code == -1)
+        int? refused = null;
+        var overlap = false;
+        lock (_outLock)
         {
-            _log.LogWarning("engine.io {Sid}: a second {Method} while one is pending", Id, method);
-            Close(EngineIoCloseReason.TransportError, flush: false);
-            code = EngineIoHttpError.BadRequest;
+            // an ended session is forgotten a moment later: answer as if it were already
+            if (_pollingEnded) refused = EngineIoHttpError.UnknownSid;
+            else if (_transport == EngineIoTransport.WebSocket) refused = EngineIoHttpError.BadRequest;
+            else if (post ? _postActive : _getActive) overlap = true;
+            else if (post) _postActive = true;
+            else _getActive = true;
         }
+        if (overlap)
+        {
+            _log.LogWarning("engine.io {Sid}: a second {Method} while one is pending", Id, post ? "POST" : "GET");
+            Close(EngineIoCloseReason.TransportError, flush: false);
+            refused = EngineIoHttpError.BadRequest;
+        }
+        if (refused is not { } code) return true;
         await EngineIoHttpError.WriteAsync(context, code).ConfigureAwait(false);
+        return false;
     }
 
     private void WakePoll()
