@@ -7,8 +7,8 @@ namespace GinRummy.Client;
 public sealed partial class RouleteUI
 {
     public const float WheelDiameter = 620f;
-    private static readonly Vector2 WheelStart = new(0, 10);
-    private static readonly Vector2 WheelShown = new(-430, 10);
+    private static readonly Vector2 WheelStart = new(0, 35);
+    private static readonly Vector2 WheelShown = new(-430, 35);
     private static readonly Vector2 CollectStart = new(1360, 10);
     private static readonly Vector2 CollectShown = new(480, 10);
     private static readonly Color CollectHeader = new(120, 40, 140);
@@ -18,9 +18,9 @@ public sealed partial class RouleteUI
         var root = LobbyKit.PopupRoot(parent, "RouleteUI");
         var bg = LobbyKit.Child(root, "_BG", EngineHost.CanvasSize, Vector2.Zero);
         LobbyKit.Backdrop(bg, "Dim", 0.86f);
-        LobbyKit.Label(bg, "Title", "DAILY BONUS", 74, LobbyKit.Gold, new Vector2(1000, 100), new Vector2(0, -470), bold: true);
+        LobbyKit.Label(bg, "Title", "DAILY BONUS", 74, LobbyKit.Gold, new Vector2(1000, 100), new Vector2(0, -480), bold: true);
         LobbyKit.Label(bg, "Subtitle", "Spin the wheel for your free coins of the day!", 34, Color.White.WithAlpha(0.85f),
-            new Vector2(1100, 50), new Vector2(0, -405));
+            new Vector2(1100, 50), new Vector2(0, -425));
 
         var ui = new RouleteUI { _BG = bg };
         var wheel = BuildWheelBlock(bg, ui);

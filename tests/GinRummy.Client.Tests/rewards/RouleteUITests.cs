@@ -98,6 +98,17 @@ public sealed class RouleteUITests
     }
 
     [Fact]
+    public void The_pointer_cap_of_the_centred_wheel_stays_clear_of_the_subtitle()
+    {
+        using var app = WithDailyBonus(500);
+        var subtitle = app.Find("Subtitle").CanvasRect;
+        var pointer = app.Find("Pointer");
+        // the gold cap is a circle as wide as the pointer, centred on its top edge
+        float CapTop() => pointer.CanvasRect.Y - pointer.CanvasRect.Width / 2;
+        Assert.True(CapTop() >= subtitle.Y + subtitle.Height - 8, $"cap top {CapTop()} over the subtitle ending at {subtitle.Y + subtitle.Height}");
+    }
+
+    [Fact]
     public void Without_a_daily_bonus_the_lobby_opens_no_wheel()
     {
         using var app = new AppHarness();
