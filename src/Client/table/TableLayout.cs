@@ -56,7 +56,7 @@ public static class TableLayout
     public static readonly Vector2 PotSize = new(250, 150);
     public static readonly Vector2 PassPosition = new(1330, CentreRowY);
     public static readonly Vector2 PassSize = new(190, 80);
-    public static readonly Vector2 CentreMessagePosition = new(960, 690);
+    public static readonly Vector2 CentreMessagePosition = new(960, 676);
     public static readonly Vector2 CentreMessageSize = new(820, 72);
     public static readonly Vector2 LabelTarget = new(960, 630);
     /// <summary>The playing area: a card released inside it is discarded.</summary>

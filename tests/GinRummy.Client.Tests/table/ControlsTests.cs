@@ -87,6 +87,18 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void The_centre_message_clears_the_deadwood_counter_below_it()
+    {
+        using var t = new TableFixture();
+        t.SeatBoth();
+        t.Table.SetCountDownWaitLbl("Game Starting in 1 Second..", true, -1);
+        t.Screen.Advance(1f);
+        var message = t.Screen.FindNode("CentreMessage").CanvasRect;
+        var deadwood = t.Screen.FindNode("Deadwood").CanvasRect;
+        Assert.True(message.Bottom <= deadwood.Y, $"message ends at {message.Bottom}, the counter starts at {deadwood.Y}");
+    }
+
+    [Fact]
     public void Sorting_both_ways_regroups_the_hand()
     {
         using var t = new TableFixture();
