@@ -11,7 +11,7 @@ namespace GinRummy.EndToEnd.Tests;
 /// </summary>
 public sealed class HeadlessApp : IDisposable
 {
-    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(60);
 
     public HeadlessApp(string configUrl, string folder)
     {

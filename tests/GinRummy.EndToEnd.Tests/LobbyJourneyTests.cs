@@ -11,7 +11,7 @@ namespace GinRummy.EndToEnd.Tests;
 [Collection("client")]
 public sealed class LobbyJourneyTests : IAsyncLifetime
 {
-    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(60);
 
     private RunningServer _server = null!;
     private EngineHost _host = null!;

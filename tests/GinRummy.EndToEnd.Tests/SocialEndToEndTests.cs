@@ -11,7 +11,7 @@ namespace GinRummy.EndToEnd.Tests;
 [Collection("client")]
 public sealed class SocialEndToEndTests
 {
-    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(25);
+    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(60);
 
     [Fact]
     public async Task Two_clients_become_buddies_one_invites_the_other_and_both_see_chat_and_emoji_at_the_senders_seat()

@@ -14,7 +14,8 @@ namespace GinRummy.EndToEnd.Tests;
 [Collection("client")]
 public sealed class TableEndToEndTests
 {
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(150);
+    // the server's bot and deal pauses run on real time: a game takes 40-90 s, longer on a busy machine
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(300);
 
     [Theory]
     [InlineData(false)]

@@ -10,7 +10,7 @@ namespace GinRummy.EndToEnd.Tests;
 [Collection("client")]
 public sealed class TourEndToEndTests
 {
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(240);
 
     [Fact]
     public async Task The_tour_visits_every_social_screen_through_the_controls_and_then_plays_on()

@@ -61,7 +61,9 @@ public sealed class PlayRunTests : IDisposable
             Assert.Null(host.Root.Find("StartupSplash"));
             Assert.NotNull(GS.Inst);
             bool FirstScreen() => LoginUI.Inst is { Node.IsCollapsed: false } || DashboardUI.Inst is { Node.IsCollapsed: false };
-            for (var i = 0; i < 600 && !FirstScreen(); i++)
+            // the first screen waits on the built-in server's answer: bounded by time, not frames, on a busy machine
+            var waiting = Stopwatch.StartNew();
+            while (!FirstScreen() && waiting.Elapsed < TimeSpan.FromSeconds(60))
             {
                 host.Step(1f / 60f);
                 Thread.Sleep(5);
@@ -83,9 +85,13 @@ public sealed class PlayRunTests : IDisposable
         if (headless) start.ArgumentList.Add("--headless");
         using var game = Process.Start(start)!;
         var errors = game.StandardError.ReadToEndAsync();
-        // long enough for the window, the server and the sign-in screen
-        await Task.Delay(4000);
+        // the client keeps its device id in the data folder once it is built: by then the window, the
+        // server and the signal handlers are up (a busy machine can take many seconds to get there)
+        var deviceId = Path.Combine(_dir, "data", "device-id");
+        var starting = Stopwatch.StartNew();
+        while (!File.Exists(deviceId) && !game.HasExited && starting.Elapsed < TimeSpan.FromSeconds(90)) await Task.Delay(50);
         Assert.False(game.HasExited, "the game ended by itself: " + (game.HasExited ? await errors : ""));
+        Assert.True(File.Exists(deviceId), $"the client was not built within {starting.Elapsed.TotalSeconds:F0} s");
 
         var sent = Stopwatch.StartNew();
         await Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExitAsync();

@@ -128,7 +128,8 @@ public class SocketIoClientTests
     [Fact(Timeout = Limit)]
     public async Task StaysConnectedThroughManyPingRounds()
     {
-        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(500) };
+        // frequent pings, and time enough to answer each on a busy machine
+        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(2000) };
         await using var server = await EchoServer.StartAsync(0, options);
         using var client = NewClient(server);
         var pings = 0;

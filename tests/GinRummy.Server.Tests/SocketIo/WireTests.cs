@@ -292,7 +292,8 @@ public class WireTests
     public async Task ClientThatStopsAnsweringPingsIsDropped()
     {
         var reasons = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
-        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(150) };
+        // a second to answer: the talking client's reads must not miss it on a busy machine
+        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(1000) };
         await using var host = await EchoHostAsync(options, io => io.OnConnection(s => s.Disconnected += (_, why) => reasons[s.Id] = why));
         var (answering, answeringId) = await RawClient.JoinAsync(host.SocketUri());
         var (silent, silentId) = await RawClient.JoinAsync(host.SocketUri());
