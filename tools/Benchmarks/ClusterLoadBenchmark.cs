@@ -156,10 +156,9 @@ public static class ClusterLoadBenchmark
             await _socket.EmitAsync(code, data);
         }
 
-        private async Task OnReply(JsonObject e)
+        private Task OnReply(JsonObject e)
         {
             count();
-            if (Environment.GetEnvironmentVariable("LOAD_DEBUG") == "1") Console.WriteLine(device + " " + e.ToJsonString()[..Math.Min(200, e.ToJsonString().Length)]);
             var data = e["data"] as JsonObject ?? [];
             switch ((string?)e["en"])
             {
@@ -182,7 +181,7 @@ public static class ClusterLoadBenchmark
                     Measure();
                     break;
             }
-            await Task.CompletedTask;
+            return Task.CompletedTask;
         }
 
         private void Measure() => latencies.Add(Stopwatch.GetElapsedTime(Interlocked.Read(ref _sentAt)).TotalMilliseconds);
