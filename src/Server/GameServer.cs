@@ -101,7 +101,8 @@ public static class GameServer
         io.Map(app);
         OperatorEndpoint.Map(app, services);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-        PushEndpoint.Map(app, services.Push, stopping);
+        PushEndpoint.Map(app, services.Push, stopping,
+            new Limits.SlidingWindowLimiter(settings.NewPushDevicesPerAddress, TimeSpan.FromSeconds(settings.NewAccountWindowSeconds), time));
         ProjectPages.Map(app);
 
         var boundPort = 0;

@@ -96,6 +96,8 @@ public sealed record ServerSettings
     public int NewAccountsPerAddress { get; init; } = 10;
     public int NewAccountsPerConnection { get; init; } = 2;
     public int NewAccountWindowSeconds { get; init; } = 3600;
+    /// <summary>New push devices allowed per address within the same window (a device that keeps its token is not new); 0 turns it off.</summary>
+    public int NewPushDevicesPerAddress { get; init; } = 30;
 
     public double AppVersion { get; init; }
     public bool AppVersionRequired { get; init; }
@@ -148,8 +150,8 @@ public sealed record ServerSettings
         if (Redis is not null && Postgres is null) throw new InvalidDataException("a cluster (--redis) needs its shared store (--postgres)");
         if (ClusterPort is <= 0 or > 65535) throw new InvalidDataException("ClusterPort must be a port from 1 to 65535");
         if (MagicSlot.Any(s => s < 1)) throw new InvalidDataException("MagicSlot countdowns must be at least 1 second");
-        if (WrongCodesPerAccount < 0 || WrongCodesPerAddress < 0 || NewAccountsPerAddress < 0 || NewAccountsPerConnection < 0)
-            throw new InvalidDataException("WrongCodesPerAccount, WrongCodesPerAddress, NewAccountsPerAddress and NewAccountsPerConnection must not be negative (0 turns a limit off)");
+        if (WrongCodesPerAccount < 0 || WrongCodesPerAddress < 0 || NewAccountsPerAddress < 0 || NewAccountsPerConnection < 0 || NewPushDevicesPerAddress < 0)
+            throw new InvalidDataException("WrongCodesPerAccount, WrongCodesPerAddress, NewAccountsPerAddress, NewAccountsPerConnection and NewPushDevicesPerAddress must not be negative (0 turns a limit off)");
         if (WrongCodeWindowSeconds < 1 || NewAccountWindowSeconds < 1)
             throw new InvalidDataException("WrongCodeWindowSeconds and NewAccountWindowSeconds must be at least 1");
     }

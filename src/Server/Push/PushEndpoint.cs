@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using GinRummy.Server.Limits;
 
 namespace GinRummy.Server.Push;
 
@@ -21,7 +22,8 @@ public static class PushEndpoint
     public const int MaxWaitSeconds = 25;
     private const int MaxRegisterBytes = 1024;
 
-    public static void Map(IEndpointRouteBuilder app, PushService push, CancellationToken stopping)
+    /// <param name="newDevices">counts new devices per address; a device that keeps its token is not counted</param>
+    public static void Map(IEndpointRouteBuilder app, PushService push, CancellationToken stopping, SlidingWindowLimiter newDevices)
     {
         app.MapPost(RegisterPath, async (HttpContext http) =>
         {
@@ -36,7 +38,12 @@ public static class PushEndpoint
             {
                 return Results.BadRequest(new { error = "the body must be {\"token\": text} or empty" });
             }
-            return Results.Json(new { token = push.Register(known) });
+            if (push.Store.Renew(known)) return Results.Json(new { token = known });
+            var network = NetworkKey.Of(http.Connection.RemoteIpAddress) ?? "";
+            if (newDevices.BlockedFor(network) is { } wait)
+                return Results.Json(new { error = "Too many new devices from this address; try again later." }, statusCode: 429);
+            newDevices.Record(network);
+            return Results.Json(new { token = push.Store.Issue() });
         });
 
         app.MapGet(NoticesPath, async (HttpContext http) =>

@@ -64,11 +64,20 @@ public sealed class PushStore : IDisposable
     }
 
     /// <summary>The device's token: <paramref name="known"/> when this store issued it, else a new one.</summary>
-    public string Register(string? known)
+    public string Register(string? known) => Renew(known) ? known! : Issue();
+
+    /// <summary>True (and the device marked as seen) when this store issued <paramref name="known"/>.</summary>
+    public bool Renew(string? known)
+    {
+        if (string.IsNullOrEmpty(known)) return false;
+        lock (_gate) return Touch(Hash(known));
+    }
+
+    /// <summary>A new device and its token.</summary>
+    public string Issue()
     {
         lock (_gate)
         {
-            if (!string.IsNullOrEmpty(known) && Touch(Hash(known))) return known;
             var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
             _db.Execute("INSERT INTO push_devices (token_hash, registered_at, seen_at) VALUES (@hash, @now, @now)",
                 new { hash = Hash(token), now = Now() });
