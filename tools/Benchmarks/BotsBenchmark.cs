@@ -13,6 +13,7 @@ public static class BotsBenchmark
         var only = args.Length > 1 ? args[1] : null;
         if (only == "expert") return Expert(games);
         if (only == "tune") return Tune(games);
+        if (only == "scan") return Scan(games);
 
         Console.WriteLine("bot-vs-bot games per second, one core:");
         foreach (var (a, b) in new[] { (BotLevel.Easy, BotLevel.Easy), (BotLevel.Medium, BotLevel.Medium), (BotLevel.Hard, BotLevel.Hard) })
@@ -87,15 +88,44 @@ public static class BotsBenchmark
         }
     }
 
+    // Hard player variants against Hard, to find where its play leaks
+    private static int Scan(int games)
+    {
+        var grid = new (string Name, Func<HardBot> Make)[]
+        {
+            ("base", () => new HardBot()),
+            ("middle 5", () => new HardBot { MiddleKnock = 5 }),
+            ("middle 3 late 3", () => new HardBot { MiddleKnock = 3, LateKnock = 3 }),
+            ("early 8", () => new HardBot { EarlyKnock = 8 }),
+            ("early stock 22", () => new HardBot { EarlyStock = 22 }),
+            ("early stock 28", () => new HardBot { EarlyStock = 28 }),
+            ("out 1.0", () => new HardBot { OutWeight = 1.0 }),
+            ("out 0.5", () => new HardBot { OutWeight = 0.5 }),
+            ("danger 1", () => new HardBot { DangerWeight = 1 }),
+            ("danger 3", () => new HardBot { DangerWeight = 3 }),
+            ("take 0", () => new HardBot { TakeMargin = 0 }),
+            ("take 2", () => new HardBot { TakeMargin = 2 }),
+            ("slope 2", () => new HardBot { StageSlope = 2 }),
+            ("slope 0", () => new HardBot { StageSlope = 0 }),
+        };
+        foreach (var (name, make) in grid)
+        {
+            var wins = Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed: 777, parallel: true);
+            var easy = Match(() => make(), () => BotFactory.Create(BotLevel.Easy), games, seed: 777, parallel: true);
+            Console.WriteLine($"  {name}: vs Hard {(double)wins / games:P1}, vs Easy {(double)easy / games:P1}");
+        }
+        return 0;
+    }
+
     // Expert settings against Hard, for choosing the defaults
     private static int Tune(int games)
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
             ("default", () => new ExpertBot()),
-            ("look ahead", () => new ExpertBot { LookAhead = true }),
-            ("look ahead, danger 0", () => new ExpertBot { LookAhead = true, LookAheadDanger = 0 }),
-            ("look ahead, danger 4", () => new ExpertBot { LookAhead = true, LookAheadDanger = 4 }),
+            ("sampled danger 2", () => new ExpertBot { SampledDanger = 2 }),
+            ("sampled danger 4", () => new ExpertBot { SampledDanger = 4 }),
+            ("sampled danger 8", () => new ExpertBot { SampledDanger = 8 }),
         };
         foreach (var (name, make) in grid)
         {

@@ -29,51 +29,23 @@ public sealed class ExpertBot : IBotStrategy
 
     public bool DrawFromOpen(BotView view) => _hard.DrawFromOpen(view);
 
-    /// <summary>Throws to the best expected hand after the next deck draw, instead of the Hard player's measure.</summary>
-    public bool LookAhead { get; init; }
-    public double LookAheadDanger { get; init; } = 2.0;
+    /// <summary>Points a throw costs for the share of sampled opponent hands it would join a meld in; 0 throws as Hard does.</summary>
+    public double SampledDanger { get; init; }
 
     public Card ChooseDiscard(BotView view)
     {
-        if (!LookAhead) return _hard.ChooseDiscard(view);
-        var hand = HandMath.Mask(view.Hand);
-        var unseen = new OpponentSampler(view, 0).Unseen;
-        var dead = HandMath.Mask(view.Hand) | HandMath.Mask(view.OpenPile);
-        var best = default(Card);
-        var bestValue = double.MaxValue;
-        for (var m = hand; m != 0; m &= m - 1)
+        if (SampledDanger == 0) return _hard.ChooseDiscard(view);
+        var sampler = new OpponentSampler(view, ReplayedDraws);
+        var random = new Random(HashCode.Combine(HandMath.Mask(view.Hand), view.StockCount, 7));
+        var samples = new ulong[Samples];
+        for (var i = 0; i < samples.Length; i++) samples[i] = sampler.Sample(random);
+        return _hard.ChooseDiscard(view, card =>
         {
-            var card = Card.FromIndex(System.Numerics.BitOperations.TrailingZeroCount(m));
-            if (card == view.TakenFromOpen) continue;
-            var value = ExpectedAfterDraw(hand & ~HandMath.Bit(card), unseen)
-                        + LookAheadDanger * DiscardDanger.WithCardTracking(card, view, dead);
-            if (value < bestValue - 1e-9 || (Math.Abs(value - bestValue) < 1e-9 && card.Deadwood > best.Deadwood))
-            {
-                best = card;
-                bestValue = value;
-            }
-        }
-        return best;
-    }
-
-    // the least deadwood after one more draw from the unseen cards and the best throw, on average
-    private static double ExpectedAfterDraw(ulong ten, ulong unseen)
-    {
-        var total = 0.0;
-        var count = 0;
-        var now = GinRummy.Shared.OptimalMelds.Deadwood(ten);
-        for (var m = unseen; m != 0; m &= m - 1)
-        {
-            var c = System.Numerics.BitOperations.TrailingZeroCount(m);
-            var eleven = ten | 1UL << c;
-            // a card that cannot meld with the hand is thrown straight back
-            var after = (GinRummy.Shared.OptimalMelds.MeldedMask(eleven) >> c & 1) == 0
-                ? now
-                : GinRummy.Shared.OptimalMelds.Deadwood(eleven & ~(1UL << GinRummy.Shared.OptimalMelds.BestDiscard(eleven)));
-            total += after;
-            count++;
-        }
-        return count == 0 ? now : total / count;
+            var uses = 0;
+            foreach (var sample in samples)
+                if (HandMath.CompletesMeld(sample, card)) uses++;
+            return SampledDanger * uses / Math.Max(1, samples.Length);
+        });
     }
 
     public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
