@@ -123,9 +123,11 @@ public static class BotsBenchmark
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
             ("default", () => new ExpertBot()),
-            ("sampled danger 2", () => new ExpertBot { SampledDanger = 2 }),
-            ("sampled danger 4", () => new ExpertBot { SampledDanger = 4 }),
-            ("sampled danger 8", () => new ExpertBot { SampledDanger = 8 }),
+            ("gain +4", () => new ExpertBot { MinKnockGain = 4 }),
+            ("gain -4", () => new ExpertBot { MinKnockGain = -4 }),
+            ("mine late 5", () => new ExpertBot { MyRolloutKnock = (10, 5) }),
+            ("theirs late 5", () => new ExpertBot { TheirRolloutKnock = (10, 5) }),
+            ("80 samples", () => new ExpertBot { Samples = 80 }),
         };
         foreach (var (name, make) in grid)
         {

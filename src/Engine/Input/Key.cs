@@ -8,8 +8,6 @@ public enum Key
     Space,
     Left,
     Right,
-    Up,
-    Down,
     D,
     O,
     P,

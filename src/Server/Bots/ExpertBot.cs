@@ -29,26 +29,16 @@ public sealed class ExpertBot : IBotStrategy
 
     public bool DrawFromOpen(BotView view) => _hard.DrawFromOpen(view);
 
-    /// <summary>Points a throw costs for the share of sampled opponent hands it would join a meld in; 0 throws as Hard does.</summary>
-    public double SampledDanger { get; init; }
-
-    public Card ChooseDiscard(BotView view)
-    {
-        if (SampledDanger == 0) return _hard.ChooseDiscard(view);
-        var sampler = new OpponentSampler(view, ReplayedDraws);
-        var random = new Random(HashCode.Combine(HandMath.Mask(view.Hand), view.StockCount, 7));
-        var samples = new ulong[Samples];
-        for (var i = 0; i < samples.Length; i++) samples[i] = sampler.Sample(random);
-        return _hard.ChooseDiscard(view, card =>
-        {
-            var uses = 0;
-            foreach (var sample in samples)
-                if (HandMath.CompletesMeld(sample, card)) uses++;
-            return SampledDanger * uses / Math.Max(1, samples.Length);
-        });
-    }
+    public Card ChooseDiscard(BotView view) => _hard.ChooseDiscard(view);
 
     public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
+
+    // HashCode is seeded per process; this one is the same in every run
+    private static int StableSeed(ulong hand, ulong pile, int stock)
+    {
+        var mixed = hand * 0x9E3779B97F4A7C15UL ^ pile * 0xC2B2AE3D27D4EB4FUL ^ (ulong)stock * 0x165667B19E3779F9UL;
+        return (int)(mixed ^ mixed >> 32);
+    }
 
     /// <summary>Expected points of knocking now less those of playing on, over the same sampled deals.</summary>
     public double KnockGain(BotView view, int deadwood)
@@ -58,7 +48,7 @@ public sealed class ExpertBot : IBotStrategy
         var rest = hand & ~HandMath.Bit(discard);
         var sampler = new OpponentSampler(view, ReplayedDraws);
         // seeded by the position, so that the same position gets the same answer
-        var random = new Random(HashCode.Combine(hand, HandMath.Mask(view.OpenPile), view.StockCount));
+        var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));
         Span<int> stock = stackalloc int[Card.DeckSize];
         var settings = RuleSettings.Default with { KnockLimit = view.KnockLimit };
         Func<int, int> mine = s => s >= EarlyStock ? MyRolloutKnock.Early : MyRolloutKnock.Late;

@@ -53,14 +53,11 @@ public sealed class HardBot : IBotStrategy
         return count == 0 ? double.MaxValue : total / count;
     }
 
-    public Card ChooseDiscard(BotView view) => ChooseDiscard(view, null);
-
-    /// <summary>The throw, with <paramref name="extraDanger"/> (points per card) added to the danger of each.</summary>
-    internal Card ChooseDiscard(BotView view, Func<Card, double>? extraDanger)
+    public Card ChooseDiscard(BotView view)
     {
         var dead = Dead(view);
         return HandMath.BestThrow(HandMath.Mask(view.Hand), view.TakenFromOpen, Unseen(view), Weight(view),
-            card => DangerWeight * DiscardDanger.WithCardTracking(card, view, dead) + (extraDanger?.Invoke(card) ?? 0)).Discard;
+            card => DangerWeight * DiscardDanger.WithCardTracking(card, view, dead)).Discard;
     }
 
     // early on, cards close to melding have many draws left to come good

@@ -88,3 +88,67 @@ public class BotDecisionTests
         if (ok) Assert.Equal(expected, level);
     }
 }
+
+public class ExpertBotTests
+{
+    // eleven cards: the best throw leaves c-2 alone, 2 points of deadwood
+    private const string LowKnock = "c-1 c-2 f-4 f-5 f-6 l-7 l-8 l-9 k-11 k-12 k-13";
+
+    private static BotView View(string hand, int stock, string holds = "", string discarded = "") => new()
+    {
+        Hand = Cards.Parse(hand),
+        OpenPile = Cards.Parse(discarded),
+        OpponentHolds = Cards.Parse(holds),
+        OpponentTook = Cards.Parse(holds),
+        OpponentDiscarded = Cards.Parse(discarded),
+        StockCount = stock,
+    };
+
+    [Fact]
+    public void A_low_knock_early_beats_playing_on()
+    {
+        var view = View(LowKnock, stock: 28);
+        var expert = new ExpertBot();
+        Assert.True(expert.KnockGain(view, 2) > 0);
+        Assert.True(expert.ShouldKnock(view, 2));
+    }
+
+    [Fact]
+    public void A_knock_is_worth_less_against_an_opponent_known_to_hold_melds()
+    {
+        const string hand = "c-1 c-2 c-3 f-4 f-5 f-6 l-9 k-9 f-9 k-8 c-13";
+        var expert = new ExpertBot();
+        var unknown = expert.KnockGain(View(hand, stock: 10), 8);
+        // three melds seen taken: most of the hidden hand is melded, so an undercut is likely
+        var melded = expert.KnockGain(View(hand, stock: 10, holds: "l-10 l-11 l-12 k-5 l-5 c-5 f-11 f-12 f-13"), 8);
+        Assert.True(melded < unknown - 5, $"{melded} against {unknown}");
+    }
+
+    [Fact]
+    public void Sampled_hands_keep_what_the_opponent_holds_and_never_a_card_seen_elsewhere()
+    {
+        var view = View(LowKnock, stock: 20, holds: "l-10 l-11", discarded: "k-2 f-13") with
+        {
+            OpponentDiscarded = Cards.Parse("k-2 f-13 c-7 l-3"),
+            OpponentTook = Cards.Parse("l-10 l-11"),
+        };
+        var sampler = new OpponentSampler(view, maxReplayedDraws: 4);
+        var seen = Cards.Mask(Cards.Parse(LowKnock + " k-2 f-13"));
+        var holds = Cards.Mask(Cards.Parse("l-10 l-11"));
+        var random = new Random(3);
+        for (var i = 0; i < 200; i++)
+        {
+            var hand = sampler.Sample(random);
+            Assert.Equal(10, System.Numerics.BitOperations.PopCount(hand));
+            Assert.Equal(holds, hand & holds);
+            Assert.Equal(0UL, hand & seen);
+        }
+    }
+
+    [Fact]
+    public void The_same_position_gets_the_same_answer()
+    {
+        var view = View(LowKnock, stock: 14);
+        Assert.Equal(new ExpertBot().KnockGain(view, 2), new ExpertBot().KnockGain(view, 2));
+    }
+}
