@@ -44,7 +44,8 @@ internal static class DiscardDanger
         return Math.Max(0, danger);
     }
 
-    private static double Closeness(Card card, Card other)
+    /// <summary>1 for a set partner or a run neighbour, 0.5 two ranks apart in the suit, else 0.</summary>
+    internal static double Closeness(Card card, Card other)
     {
         if (card == other) return 0;
         if (card.Rank == other.Rank) return 1;

@@ -78,17 +78,9 @@ internal sealed class OpponentSampler
     private static double Prior(Card card, BotView view)
     {
         var weight = 1.0;
-        foreach (var t in view.OpponentTook) weight *= 1 + 1.5 * Closeness(card, t);
-        foreach (var t in view.OpponentDiscarded) weight *= 1 - 0.45 * Closeness(card, t);
-        foreach (var t in view.OpponentDeclined) weight *= 1 - 0.3 * Closeness(card, t);
+        foreach (var t in view.OpponentTook) weight *= 1 + 1.5 * DiscardDanger.Closeness(card, t);
+        foreach (var t in view.OpponentDiscarded) weight *= 1 - 0.45 * DiscardDanger.Closeness(card, t);
+        foreach (var t in view.OpponentDeclined) weight *= 1 - 0.3 * DiscardDanger.Closeness(card, t);
         return Math.Max(weight, 0.05);
-    }
-
-    private static double Closeness(Card card, Card other)
-    {
-        if (card == other) return 0;
-        if (card.Rank == other.Rank) return 1;
-        if (card.Suit != other.Suit) return 0;
-        return Math.Abs(card.Rank - other.Rank) switch { 1 => 1, 2 => 0.5, _ => 0 };
     }
 }

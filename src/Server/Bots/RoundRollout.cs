@@ -65,14 +65,8 @@ internal static class RoundRollout
     }
 
     /// <summary>The defender's least deadwood with layoffs, against the knocker's arrangement that leaves the most.</summary>
-    public static int DefenderDeadwood(ulong knocker, ulong defender)
-    {
-        var defenderCards = MeldSolver.CardsOf(defender).ToArray();
-        var worst = 0;
-        foreach (var arrangement in MeldSolver.AllBest(MeldSolver.CardsOf(knocker).ToArray(), limit: 8))
-            worst = Math.Max(worst, MeldSolver.BestWithLayoffs(defenderCards, arrangement.Melds).DeadwoodPoints);
-        return worst;
-    }
+    public static int DefenderDeadwood(ulong knocker, ulong defender) =>
+        MeldSolver.DefenceAgainst(MeldSolver.CardsOf(defender).ToArray(), MeldSolver.CardsOf(knocker).ToArray(), limit: 8).Defence.DeadwoodPoints;
 
     /// <summary>Writes the cards of <paramref name="pool"/> in a random order; returns how many.</summary>
     public static int Shuffle(ulong pool, Span<int> order, Random random)

@@ -158,6 +158,25 @@ public static class MeldSolver
         return new LayoffResult(ownMelds, layoffs, CardsOf(handMask & ~used));
     }
 
+    /// <summary>
+    /// The defender's best against a knock of <paramref name="knockerCards"/> (ten cards): of the
+    /// knocker's equally good arrangements, the one that leaves the defender the most deadwood
+    /// (the fewest layoffs), with the defender's own melds and layoffs chosen together.
+    /// </summary>
+    public static (LayoffResult Defence, MeldResult Arrangement) DefenceAgainst(ReadOnlySpan<Card> defenderHand, Card[] knockerCards, int limit = 64)
+    {
+        LayoffResult? defence = null;
+        MeldResult? chosen = null;
+        foreach (var arrangement in AllBest(knockerCards, limit))
+        {
+            var candidate = BestWithLayoffs(defenderHand, arrangement.Melds);
+            if (defence is not null && candidate.DeadwoodPoints <= defence.DeadwoodPoints) continue;
+            defence = candidate;
+            chosen = arrangement;
+        }
+        return (defence!, chosen!);
+    }
+
     private static int AddLayoffCandidates(ulong hand, Meld target, Span<ulong> melds, Span<int> values, int count)
     {
         var cards = target.Cards;

@@ -205,15 +205,9 @@ public sealed class Round
 
         // of the knocker's equally good arrangements, use the one that leaves the defender the fewest layoffs
         var knockerCards = knockerRest.Melds.SelectMany(m => m.Cards).Concat(knockerRest.Deadwood).ToArray();
-        LayoffResult? defence = null;
-        foreach (var arrangement in MeldSolver.AllBest(knockerCards))
-        {
-            var candidate = MeldSolver.BestWithLayoffs(defenderHand, arrangement.Melds);
-            if (defence is not null && candidate.DeadwoodPoints <= defence.DeadwoodPoints) continue;
-            defence = candidate;
-            seats[knocker] = SeatResult.From(arrangement);
-        }
-        seats[defender] = SeatResult.From(defence!.Melds, defence.LaidOff, defence.Deadwood);
+        var (defence, arrangement) = MeldSolver.DefenceAgainst(defenderHand, knockerCards);
+        seats[knocker] = SeatResult.From(arrangement);
+        seats[defender] = SeatResult.From(defence.Melds, defence.LaidOff, defence.Deadwood);
         var defenderDeadwood = defence.DeadwoodPoints;
         return defenderDeadwood <= knockerDeadwood
             ? new RoundOutcome(OutcomeKind.Undercut, defender, knockerDeadwood - defenderDeadwood + Settings.UndercutBonus,
