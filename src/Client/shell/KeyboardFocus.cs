@@ -18,6 +18,9 @@ public sealed class KeyboardFocus : Behaviour
     private Node? _scope;
     private Button? _focused;
     private Node _ring = null!;
+    // the input switch as the frame's input was routed: keys of a frame the pointer could act in
+    // are not lost when something in that frame locks the input (a draw's one-second lock)
+    private bool _routed = true;
 
     /// <summary>The popup or root screen the keyboard works on; null when none shows.</summary>
     public Func<Node?> Scope { get; set; } = () => null;
@@ -66,7 +69,7 @@ public sealed class KeyboardFocus : Behaviour
         Follow(Scope());
         var input = Host.Input;
         if (input.PointerPressed) RingVisible = false;
-        if (!Host.InputEnabled || input.KeysPressed.Count == 0) return;
+        if (!_routed || input.KeysPressed.Count == 0) return;
         // a text field being typed in keeps its keys, apart from Tab which leaves it
         var typing = (Host.InputRouter as InputRouter)?.Focused is ITextInputHandler;
         foreach (var key in input.KeysPressed)
@@ -81,6 +84,7 @@ public sealed class KeyboardFocus : Behaviour
 
     protected override void LateUpdate()
     {
+        _routed = Host.InputEnabled;
         if (Node.Parent is { } parent && Node.GetSiblingIndex() != parent.ChildCount - 1) Node.SetAsLastSibling();
         var focused = Focused;
         if (!RingVisible || focused is null)

@@ -78,6 +78,8 @@ public sealed partial class PlayUI : IKeyActionHandler
         var views = _localPlayerCards;
         if (!userTurn || !cardTaken || HighlightedIndex(views) < 0) return false;
         var card = highlightedCard!;
+        // the card just taken from the open pile may not go straight back: the server would refuse it
+        if (card._card.card_name == takenFromOpen) return true;
         Highlight(null);
         card.ThrowCard(0);
         ArrangeCards(SortType.None);

@@ -134,6 +134,21 @@ public sealed class TableKeysTests
     }
 
     [Fact]
+    public void Enter_does_not_throw_back_the_card_just_taken_from_the_open_pile()
+    {
+        using var t = At("draw");
+        Press(t, Key.O);
+        t.Game.Sent.Clear();
+        t.Send("PTC", """{"c":"l-12","si":0}""");
+        t.Screen.Advance(1.5f);
+        t.Table.Highlight(t.Table._localPlayerCards.Single(c => c._card.card_name == "l-12"));
+
+        Press(t, Key.Enter);
+        Assert.Empty(t.Game.Sent);
+        Assert.True(t.Table.userTurn);
+    }
+
+    [Fact]
     public void Enter_discards_nothing_before_the_draw()
     {
         using var t = At("draw");
