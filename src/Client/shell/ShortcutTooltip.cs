@@ -43,7 +43,7 @@ public sealed class ShortcutTooltip : Behaviour
 
     protected override void Update()
     {
-        var under = Host.InputRouter is InputRouter router && !Host.Input.PointerHeld ? HintedButtonAt(router, Host.Input.PointerPosition) : null;
+        var under = Host.Input.PointerHeld ? null : HintedButtonAt(Host.Input.HoverNode);
         if (under != _hovered)
         {
             _hovered = under;
@@ -55,9 +55,10 @@ public sealed class ShortcutTooltip : Behaviour
         if (_rested >= Delay && _label.IsCollapsed) Show(_hovered);
     }
 
-    private Button? HintedButtonAt(InputRouter router, Vector2 point)
+    // the router's hover target, or the nearest node above it, when it is a button with a hint
+    private static Button? HintedButtonAt(Node? hovered)
     {
-        for (var n = router.Raycast(Host.Root, point); n is not null; n = n.Parent)
+        for (var n = hovered; n is not null; n = n.Parent)
             foreach (var b in n.Behaviours)
                 if (b is Button { IsActiveAndEnabled: true } button && Hints.TryGetValue(button, out _)) return button;
         return null;

@@ -149,6 +149,30 @@ public sealed class TableKeysTests
     }
 
     [Fact]
+    public void Resting_the_pointer_on_a_control_names_its_key()
+    {
+        using var t = At("knock");
+        var tip = ShortcutTooltip.Install(t.Screen.Root);
+        var best = t.Table.bestBtn.Node.CanvasRect;
+        t.Screen.Input.PointerPosition = new System.Numerics.Vector2(best.X + best.Width / 2, best.Y + best.Height / 2);
+        t.Screen.Advance(0.2f);
+        Assert.Null(tip.Showing);
+        t.Screen.Advance(0.5f);
+        Assert.Equal("Best melds (B)", tip.Showing);
+        // above the button, on the canvas
+        Assert.True(tip.Node.CanvasRect.Y + tip.Node.CanvasRect.Height <= best.Y);
+
+        var knock = t.Table.knockBtn.GetBehaviourInChildren<Button>()!.Node.CanvasRect;
+        t.Screen.Input.PointerPosition = new System.Numerics.Vector2(knock.X + knock.Width / 2, knock.Y + knock.Height / 2);
+        t.Screen.Advance(0.7f);
+        Assert.Equal("Knock (K)", tip.Showing);
+
+        t.Screen.Input.PointerPosition = new System.Numerics.Vector2(960, 400);
+        t.Screen.Advance(0.2f);
+        Assert.Null(tip.Showing);
+    }
+
+    [Fact]
     public void Enter_discards_nothing_before_the_draw()
     {
         using var t = At("draw");
