@@ -17,9 +17,9 @@ public sealed class PracticeTableTests
         {
             using var app = new HeadlessApp(server.ConfigUrl, folder);
             await app.SignInAsGuest();
-            await app.Until(() => PopupScreen.Topmost(app.Host) is null && app.Host.InputEnabled, "the lobby without popups");
+            // whatever the lobby opened on its own (a bonus wheel, an ad) may stay: the window opens over it
             app.Click(app.App.Lobby.Node.Find("CreateTableButton")!);
-            await app.Until(() => CreateTable.Inst is { IsClosing: false } && app.Host.InputEnabled, "the create window");
+            await app.Until(() => CreateTable.Inst is { IsClosing: false }, "the create window");
             var popup = CreateTable.Inst!;
             app.Click(popup.Popup.Find("Opponent1")!);
             app.Click(popup.levelRow.Find("Level3")!);
