@@ -57,7 +57,7 @@ public sealed class PushEndToEndTests : IDisposable
         using (var third = new HeadlessApp(server.ConfigUrl, _device))
         {
             await third.Until(() => AlertUI.Inst is { IsDestroyed: false } alert && alert.Title.Value == "ALERT", "the error alert");
-            Assert.Equal("The table you were invited to is no longer open.", AlertUI.Inst!.Msg.Value);
+            Assert.Equal("That invitation is no longer open.", AlertUI.Inst!.Msg.Value);
             Assert.Equal(UIState.Dashboard, third.Game.currentState);
         }
 

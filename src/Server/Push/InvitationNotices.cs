@@ -13,8 +13,6 @@ namespace GinRummy.Server.Push;
 /// </summary>
 public sealed class InvitationNotices(GameServices services)
 {
-    public const string ClosedMessage = "The table you were invited to is no longer open.";
-
     public void Announce(Invitation invitation)
     {
         var notice = (JsonObject)invitation.Payload.DeepClone();
@@ -47,8 +45,8 @@ public sealed class InvitationNotices(GameServices services)
         }
         catch (ClientError e)
         {
-            var message = e.Message == "That invitation is no longer open." ? ClosedMessage : e.Message;
-            session.Send(Envelopes.Fail(EventCodes.AcceptInvitation, message));
+            // the lobby's own words: the invitation closed with its table, the table is full, too few coins
+            session.Send(Envelopes.Fail(EventCodes.AcceptInvitation, e.Message));
         }
     }
 }
