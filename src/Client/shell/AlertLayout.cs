@@ -32,6 +32,8 @@ internal static class AlertLayout
             MakeButton(panel, alert, "Button1", "NO", "no", new Vector2(170, buttonY), PopupStyle.ButtonGreen),
             MakeButton(panel, alert, "Button2", "OK", "ok", new Vector2(0, buttonY), PopupStyle.ButtonGreen),
         };
+        // a question starts on its safe answer: Enter alone never leaves a table
+        KeyboardFocus.MarkFirst(alert.ButtonObjs[1].GetBehaviourInChildren<Button>()!);
         return root.AddBehaviour(alert);
     }
 

@@ -8,7 +8,7 @@ namespace GinRummy.Client;
 /// Tab and Shift+Tab move the focus over the buttons of the topmost popup or, with none open,
 /// of the screen that shows; Enter or Space presses the focused button; the screen's own
 /// actions go to its <see cref="IKeyActionHandler"/>. A screen's first button has the focus when it
-/// opens; the focus ring shows once the keyboard is used and hides at the next pointer press.
+/// opens (or the one marked with <see cref="MarkFirst"/>); the focus ring shows once the keyboard is used and hides at the next pointer press.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
 {
@@ -56,6 +56,19 @@ public sealed class KeyboardFocus : Behaviour
         _buttons.Clear();
         if (_scope is not null) Collect(_scope, _buttons);
         return _buttons;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Button, object> First = new();
+
+    /// <summary>Where the focus starts on the button's screen, instead of its first button (a question's safe answer).</summary>
+    public static void MarkFirst(Button button) => First.AddOrUpdate(button, First);
+
+    private Button? Starting()
+    {
+        var order = Order();
+        foreach (var button in order)
+            if (First.TryGetValue(button, out _)) return button;
+        return order.Count > 0 ? order[0] : null;
     }
 
     public void Focus(Button? button)
@@ -138,7 +151,7 @@ public sealed class KeyboardFocus : Behaviour
             _focused = scope is not null && _remembered.TryGetValue(scope, out var kept) && IsUsable(kept) ? kept : null;
             foreach (var gone in _remembered.Keys.Where(n => n.IsDestroyed).ToList()) _remembered.Remove(gone);
         }
-        if (!IsUsable(_focused)) Focus(Order().FirstOrDefault());
+        if (!IsUsable(_focused)) Focus(Starting());
     }
 
     private void Move(int step)

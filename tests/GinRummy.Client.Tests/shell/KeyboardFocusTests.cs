@@ -78,6 +78,23 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void Escape_at_the_table_asks_to_leave_with_the_focus_on_no_so_enter_stays()
+    {
+        using var app = Lobby();
+        GS.OpenScreenUI(GS.PlayScreenName);
+        app.Run(0.5);
+        app.PressBack();
+        app.Run(1);
+        Assert.Equal("Exit Table", AlertUI.Inst!.Title.Value);
+        Assert.Equal("Button1", app.FocusedName);
+
+        app.PressKey(Key.Enter);
+        app.Run(1);
+        Assert.Empty(app.Sent("LT"));
+        Assert.True(AlertUI.Inst is null || AlertUI.Inst.IsClosing);
+    }
+
+    [Fact]
     public void Keys_wait_while_a_text_field_is_typed_in_and_tab_leaves_it()
     {
         using var app = Lobby();
