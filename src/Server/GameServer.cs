@@ -89,6 +89,7 @@ public static class GameServer
             MaxPayload = Math.Max(settings.MaxRequestBytes * 2, 64 * 1024),
             MessagesPerSecond = settings.RequestsPerSecond,
             MessageBurst = settings.RequestBurst,
+            CorsOrigins = settings.CorsOrigins,
         }, logs);
         io.Of("/").OnConnection(socket =>
         {

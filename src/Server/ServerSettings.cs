@@ -86,6 +86,9 @@ public sealed record ServerSettings
     /// disconnected. 0 switches the limit off.
     /// </summary>
     public double RequestsPerSecond { get; init; } = 30;
+
+    /// <summary>Browser origins ("https://host:port", or "*") that may reach the Socket.IO endpoint across origins.</summary>
+    public string[] CorsOrigins { get; init; } = [];
     public int RequestBurst { get; init; } = 60;
 
     /// <summary>Wrong private-table codes allowed per account and per address within the window; 0 turns a limit off.</summary>

@@ -75,4 +75,19 @@ public sealed class PollingGameTests
             if (ws is not null) await ws.DisposeAsync();
         }
     }
+
+    [Fact(Timeout = 30_000)]
+    public async Task The_origins_in_the_settings_may_reach_the_socket_endpoint_from_a_browser()
+    {
+        await using var server = await GameServer.StartAsync(FastSettings.Create() with { CorsOrigins = ["https://play.example"] });
+        using var http = new HttpClient();
+        foreach (var (origin, allowed) in new[] { ("https://play.example", true), ("https://elsewhere.example", false) })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, $"http://127.0.0.1:{server.Port}/socket.io/?EIO=4&transport=polling");
+            request.Headers.Add("Origin", origin);
+            using var response = await http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal(allowed, response.Headers.Contains("Access-Control-Allow-Origin"));
+        }
+    }
 }
