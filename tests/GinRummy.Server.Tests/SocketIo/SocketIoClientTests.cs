@@ -12,12 +12,13 @@ public class SocketIoClientTests
     private const int Limit = 30_000;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
 
-    private static SocketIOClient.SocketIO NewClient(EchoServer server, string nsp = "", object? auth = null) =>
+    private static SocketIOClient.SocketIO NewClient(EchoServer server, string nsp = "", object? auth = null,
+        TransportProtocol transport = TransportProtocol.WebSocket, bool upgrade = false) =>
         new(new Uri(server.Url + nsp), new SocketIOOptions
         {
             EIO = EngineIO.V4,
-            Transport = TransportProtocol.WebSocket,
-            AutoUpgrade = false,
+            Transport = transport,
+            AutoUpgrade = upgrade,
             Reconnection = false,
             ConnectionTimeout = TimeSpan.FromSeconds(5),
             Auth = auth,
@@ -46,11 +47,14 @@ public class SocketIoClientTests
         Assert.Equal(3, got["level"]!.GetValue<int>());
     }
 
-    [Fact(Timeout = Limit)]
-    public async Task MessageComesBackAsMessageBack()
+    [Theory(Timeout = Limit)]
+    [InlineData(TransportProtocol.WebSocket, false)]
+    [InlineData(TransportProtocol.Polling, false)]
+    [InlineData(TransportProtocol.Polling, true)]
+    public async Task MessageComesBackAsMessageBack(TransportProtocol transport, bool upgrade)
     {
         await using var server = await EchoServer.StartAsync(0);
-        using var client = NewClient(server);
+        using var client = NewClient(server, transport: transport, upgrade: upgrade);
         var back = Signal<string>();
         client.On("message-back", ctx =>
         {

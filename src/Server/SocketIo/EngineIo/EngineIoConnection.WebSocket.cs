@@ -36,9 +36,11 @@ public sealed partial class EngineIoConnection
         {
             using var limit = new CancellationTokenSource(_options.UpgradeTimeout);
             var (type, count) = await ReceiveMessageAsync(socket, buffer, limit.Token).ConfigureAwait(false);
-            if (type != WebSocketMessageType.Text || !buffer.AsSpan(0, count).SequenceEqual("2probe"u8))
+            // SocketIOClient (4.0) sends the upgrade packet without a probe: taken as it comes
+            var probed = type == WebSocketMessageType.Text && buffer.AsSpan(0, count).SequenceEqual("2probe"u8);
+            if (!probed && !(type == WebSocketMessageType.Text && buffer.AsSpan(0, count).SequenceEqual("5"u8)))
             {
-                _log.LogDebug("engine.io {Sid}: upgrade without a probe", Id);
+                _log.LogDebug("engine.io {Sid}: upgrade with neither a probe nor the upgrade packet", Id);
                 return;
             }
             lock (_outLock)
@@ -49,12 +51,15 @@ public sealed partial class EngineIoConnection
             }
             // a GET waiting for packets answers at once, so the client can pause polling
             WakePoll();
-            await socket.SendAsync("3probe"u8.ToArray(), WebSocketMessageType.Text, true, limit.Token).ConfigureAwait(false);
-            (type, count) = await ReceiveMessageAsync(socket, buffer, limit.Token).ConfigureAwait(false);
-            if (type != WebSocketMessageType.Text || !buffer.AsSpan(0, count).SequenceEqual("5"u8))
+            if (probed)
             {
-                _log.LogDebug("engine.io {Sid}: upgrade packet missing after the probe", Id);
-                return;
+                await socket.SendAsync("3probe"u8.ToArray(), WebSocketMessageType.Text, true, limit.Token).ConfigureAwait(false);
+                (type, count) = await ReceiveMessageAsync(socket, buffer, limit.Token).ConfigureAwait(false);
+                if (type != WebSocketMessageType.Text || !buffer.AsSpan(0, count).SequenceEqual("5"u8))
+                {
+                    _log.LogDebug("engine.io {Sid}: upgrade packet missing after the probe", Id);
+                    return;
+                }
             }
             // a session that began closing meanwhile still upgrades: the client paused polling and
             // gets what is left (a DISCONNECT, say) over the WebSocket
