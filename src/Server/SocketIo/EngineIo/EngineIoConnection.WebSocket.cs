@@ -46,8 +46,10 @@ public sealed partial class EngineIoConnection
             lock (_outLock)
             {
                 if (!IsOpen || _transport != EngineIoTransport.Polling) return;
-                _transport = EngineIoTransport.Upgrading;
-                _probe = socket;
+                // without a probe the client has already left polling: a GET still open takes nothing more
+                _transport = probed ? EngineIoTransport.Upgrading : EngineIoTransport.WebSocket;
+                if (probed) _probe = socket;
+                else _socket = socket;
             }
             // a GET waiting for packets answers at once, so the client can pause polling
             WakePoll();
@@ -65,7 +67,7 @@ public sealed partial class EngineIoConnection
             // gets what is left (a DISCONNECT, say) over the WebSocket
             lock (_outLock)
             {
-                if (_transport != EngineIoTransport.Upgrading) return;
+                if (probed && _transport != EngineIoTransport.Upgrading) return;
                 _transport = EngineIoTransport.WebSocket;
                 _socket = socket;
                 _probe = null;
