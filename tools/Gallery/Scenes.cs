@@ -98,6 +98,12 @@ internal static class Scenes
             app.Run(1.5);
         }),
         new("table-turn-warning", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Run(26.6); }),
+        new("lobby-focus-ring", app =>
+        {
+            app.SignIn();
+            foreach (var key in new[] { GinRummy.Engine.Key.Tab, GinRummy.Engine.Key.Tab, GinRummy.Engine.Key.Tab, GinRummy.Engine.Key.Tab, GinRummy.Engine.Key.Tab }) app.Key(key);
+            app.Run(0.5);
+        }),
         new("lobby-create-practice", app =>
         {
             app.SignIn();

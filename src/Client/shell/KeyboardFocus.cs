@@ -37,9 +37,15 @@ public sealed class KeyboardFocus : Behaviour
     {
         var node = new Node("KeyboardFocus", host.Root) { Size = EngineHost.CanvasSize, Pivot = Vector2.Zero };
         var ring = new Node("FocusRing", node) { Size = new Vector2(10, 10) };
+        // a dark edge round the bright one, so the ring reads on light and gold buttons alike
+        var edge = new Node("Edge", ring) { Size = ring.Size };
+        edge.AddBehaviour(new Image
+        {
+            Color = new Color(0, 0, 0, 0), CornerRadius = 22, OutlineColor = new Color(10, 14, 12, 200), OutlineThickness = 4, RaycastTarget = false,
+        });
         ring.AddBehaviour(new Image
         {
-            Color = new Color(0, 0, 0, 0), CornerRadius = 18, OutlineColor = FocusColour, OutlineThickness = 5, RaycastTarget = false,
+            Color = new Color(0, 0, 0, 0), CornerRadius = 18, OutlineColor = FocusColour, OutlineThickness = 10, RaycastTarget = false,
         });
         ring.UniformScale = 0;
         var focus = node.AddBehaviour(new KeyboardFocus { Scope = scope });
@@ -47,7 +53,7 @@ public sealed class KeyboardFocus : Behaviour
         return focus;
     }
 
-    public static readonly Color FocusColour = new(255, 226, 80);
+    public static readonly Color FocusColour = new(255, 236, 110);
 
     /// <summary>The buttons of the scope in focus order (tree order, as their screens lay them out).</summary>
     public IReadOnlyList<Button> Order()
@@ -108,6 +114,7 @@ public sealed class KeyboardFocus : Behaviour
         var rect = focused.Node.CanvasRect;
         _ring.UniformScale = 1;
         _ring.Size = new Vector2(rect.Width + 2 * RingPad, rect.Height + 2 * RingPad);
+        _ring.Children[0].Size = _ring.Size + new Vector2(24, 24);
         _ring.LocalPosition = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
     }
 
