@@ -29,12 +29,7 @@ public static class NodeTool
     }
 
     /// <summary>Installs the pinned clients once, when node_modules is missing.</summary>
-    public static void EnsureInstalled(string folder)
-    {
-        if (Directory.Exists(Path.Combine(folder, "node_modules", "socket.io-client"))) return;
-        var npm = Run("npm", "ci --no-audit --no-fund", folder, TimeSpan.FromMinutes(3));
-        if (npm.ExitCode != 0) throw new InvalidOperationException("npm ci failed: " + npm.Output);
-    }
+    public static void EnsureInstalled(string folder) => SocketIo.NodeTools.EnsurePackagesAsync(folder).GetAwaiter().GetResult();
 
     public static (int ExitCode, string Output) Run(string file, string arguments, string folder, TimeSpan limit)
     {

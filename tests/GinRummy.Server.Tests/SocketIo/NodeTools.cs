@@ -30,11 +30,23 @@ public static class NodeTools
     /// <summary>Installs the locked packages when node_modules is missing (CI installs them first).</summary>
     public static async Task EnsurePackagesAsync(string folder)
     {
-        if (Directory.Exists(Path.Combine(folder, "node_modules", "socket.io-client"))) return;
-        var npm = Find("npm") ?? throw new InvalidOperationException("npm is not on PATH, and tests/interop/node_modules is missing");
-        var (code, output) = await RunAsync(npm, ["ci", "--no-audit", "--no-fund", "--loglevel=error"], folder, TimeSpan.FromMinutes(3));
-        if (code != 0) throw new InvalidOperationException($"npm ci failed ({code}):\n{output}");
+        // test classes run in parallel: one install at a time, and a folder npm is still filling
+        // is not taken for a finished one (npm writes node_modules/.package-lock.json last)
+        await InstallGate.WaitAsync();
+        try
+        {
+            if (File.Exists(Path.Combine(folder, "node_modules", ".package-lock.json"))) return;
+            var npm = Find("npm") ?? throw new InvalidOperationException("npm is not on PATH, and tests/interop/node_modules is missing");
+            var (code, output) = await RunAsync(npm, ["ci", "--no-audit", "--no-fund", "--loglevel=error"], folder, TimeSpan.FromMinutes(3));
+            if (code != 0) throw new InvalidOperationException($"npm ci failed ({code}):\n{output}");
+        }
+        finally
+        {
+            InstallGate.Release();
+        }
     }
+
+    private static readonly SemaphoreSlim InstallGate = new(1, 1);
 
     /// <summary>Runs a program; the exit code (-1 when killed at the time limit) and its output.</summary>
     public static async Task<(int ExitCode, string Output)> RunAsync(string program, IEnumerable<string> args, string folder, TimeSpan limit)
