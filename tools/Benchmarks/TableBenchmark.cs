@@ -75,12 +75,14 @@ public static class TableBenchmark
         for (var i = 0; i < warmup; i++) Frame(host, poll);
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) Frame(host, poll);
         watch.Stop();
+        var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"table mid-round, {what}: {table._localPlayerCards.Count} hand cards, " +
-                          $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per update+draw frame, " +
+                          $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per update+draw frame ({cpuPerFrame:F2} ms cpu per frame, all threads), " +
                           $"{(double)bytes / frames:F2} bytes allocated per frame (hand layout, seat timer and drawing together) " +
                           $"over {frames} frames (goal: 0 bytes)");
     }
