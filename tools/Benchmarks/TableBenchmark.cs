@@ -74,13 +74,15 @@ public static class TableBenchmark
     {
         for (var i = 0; i < warmup; i++) Frame(host, poll);
         GC.Collect();
+        using var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) Frame(host, poll);
         watch.Stop();
-        var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        process.Refresh();
+        var cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         Console.WriteLine($"table mid-round, {what}: {table._localPlayerCards.Count} hand cards, " +
                           $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per update+draw frame ({cpuPerFrame:F2} ms cpu per frame, all threads), " +
                           $"{(double)bytes / frames:F2} bytes allocated per frame (hand layout, seat timer and drawing together) " +
