@@ -12,6 +12,8 @@ namespace GinRummy.Benchmarks;
 public static class WindowStartupBenchmark
 {
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
+    // the app-open ad animates for a few seconds after the lobby shows; idle starts once it is gone
+    private static readonly TimeSpan AdGone = TimeSpan.FromSeconds(8);
     private static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(10);
 
     public static int Run(int runs)
@@ -49,7 +51,7 @@ public static class WindowStartupBenchmark
                 if (!back.WaitFor("lobby", TimeSpan.FromSeconds(30))) return back.Fail("the returning guest's lobby");
                 backFirst.Add(back.Figure("first frame"));
                 backLobby.Add(back.Figure("lobby"));
-                Thread.Sleep(Settle);
+                Thread.Sleep(AdGone);
                 idleCpu.Add(back.CpuPercent(IdleWindow));
                 lobbyRss.Add(back.ResidentMb());
             }
@@ -63,7 +65,7 @@ public static class WindowStartupBenchmark
         Print("new guest: lobby (with autoplay's 0.8 s pause)", newLobby, "ms");
         Print("returning guest: first frame (goal < 800)", backFirst, "ms");
         Print("returning guest: lobby (goal < 1500)", backLobby, "ms");
-        Print($"idle lobby CPU over {IdleWindow.TotalSeconds:F0} s, % of one core (goal < 10)", idleCpu, "%");
+        Print($"idle lobby CPU, {IdleWindow.TotalSeconds:F0} s after the ad, % of one core (goal < 10)", idleCpu, "%");
         Print("resident memory in the lobby (goal < 200)", lobbyRss, "MB");
         Print("resident memory at a table (goal < 200)", tableRss, "MB");
         return 0;
