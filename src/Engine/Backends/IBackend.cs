@@ -31,6 +31,9 @@ public interface IBackend : IDisposable
     /// <summary>True when the next frame must be drawn even if the scene looks the same (resized, uncovered, a capture asked).</summary>
     bool NeedsRedraw => false;
 
+    /// <summary>False while nothing drawn could be seen (a minimised window): changed frames wait.</summary>
+    bool CanPresent => true;
+
     /// <summary>Opens a web address or file with the desktop's opener.</summary>
     void OpenUrl(string url);
 }

@@ -131,7 +131,10 @@ public sealed class EngineHost : IDisposable
     {
         _recording.Clear();
         DrawNode(Root, 1f, _recording);
-        if (!_redrawRequested && !Backend.NeedsRedraw && _recording.SameAs(_presented))
+        // a minimised window draws nothing, however busy the scene; it is drawn again once restored
+        var hidden = !Backend.CanPresent;
+        if (hidden) _redrawRequested = true;
+        if (hidden || (!_redrawRequested && !Backend.NeedsRedraw && _recording.SameAs(_presented)))
         {
             FramesSkipped++;
             Backend.SkipFrame();

@@ -159,6 +159,17 @@ public sealed class PresentOnlyChangesTests : IDisposable
     }
 
     [Fact]
+    public void A_minimised_window_draws_nothing_and_is_drawn_again_when_restored()
+    {
+        _h.Backend.CanPresent = false;
+        _panel.Node.MoveLocal(new Vector2(800, 300), 0.2f);
+        Assert.Equal(0, PresentedOver(30));
+        _h.Backend.CanPresent = true;
+        Assert.Equal(1, PresentedOver(1)); // the tween has ended; the restored window still gets a frame
+        Assert.Equal(0, PresentedOver(5));
+    }
+
+    [Fact]
     public void A_redraw_asked_for_presents_an_unchanged_frame()
     {
         _h.Host.RequestRedraw();

@@ -22,6 +22,8 @@ public sealed class HeadlessBackend : IBackend
     public List<string> OpenedUrls { get; } = new();
     public bool ShouldClose { get; set; }
     public float FrameSeconds { get; set; } = 1f / 60f;
+    /// <summary>False plays a minimised window (for hosts that present only changes).</summary>
+    public bool CanPresent { get; set; } = true;
 
     public void PollInput(InputState input) { }
 

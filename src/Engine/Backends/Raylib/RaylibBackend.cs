@@ -34,7 +34,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
     private float _frameSeconds = 1f / 60f;
     private double _nextFrameAt;
     private double _presentedAt = double.NegativeInfinity;
-    private (int W, int H, bool Focused) _presentedWindow;
+    private (int W, int H, bool Focused, bool Minimized) _presentedWindow;
 
     public RaylibBackend(WindowOptions? options = null)
     {
@@ -137,7 +137,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
 
     public bool NeedsRedraw =>
         _captureRequested
-        || (GetScreenWidth(), GetScreenHeight(), IsWindowFocused()) != _presentedWindow
+        || WindowNow() != _presentedWindow
         || _clock.Elapsed.TotalSeconds - _presentedAt >= _options.IdleRedrawSeconds;
     public CanvasViewport Viewport => _view;
 
@@ -244,9 +244,13 @@ public sealed unsafe partial class RaylibBackend : IBackend
         }
         EndDrawing(); // swaps and polls the window's events
         _presentedAt = _clock.Elapsed.TotalSeconds;
-        _presentedWindow = (GetScreenWidth(), GetScreenHeight(), IsWindowFocused());
+        _presentedWindow = WindowNow();
         Pace();
     }
+
+    public bool CanPresent => !IsWindowMinimized();
+
+    private static (int, int, bool, bool) WindowNow() => (GetScreenWidth(), GetScreenHeight(), IsWindowFocused(), IsWindowMinimized());
 
     public void SkipFrame()
     {
