@@ -21,6 +21,8 @@ public static class LoadBenchmark
     public static int Run(string[] args)
     {
         if (args.FirstOrDefault() == "cluster") return ClusterLoadBenchmark.Run(args[1..]);
+        // the server here runs as `serve` runs it (the generator's sockets get the same)
+        GinRummy.Server.SocketIo.SocketIoHosting.PreferInlineSocketCompletions();
         var tables = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
         var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         var flooders = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
