@@ -92,7 +92,7 @@ public sealed class ClientApp : IDisposable
         TimerController.ExpireRating(services.Settings, services.WallClock.GetLocalNow().DateTime);
         rewards.SetParent(host.Root, keepWorld: false);
 
-        // ads draw above every screen; their node is the last child of the root
+        // ads draw above every screen
         var overlay = new Node("Ads") { Size = EngineHost.CanvasSize, Pivot = System.Numerics.Vector2.Zero };
         app.AdPresenter = new HouseAdPresenter(overlay);
         var provider = new HouseAdsProvider(app.AdPresenter);
@@ -100,6 +100,8 @@ public sealed class ClientApp : IDisposable
         app.AdProvider = overlay.AddBehaviour(new AdProviderManager { Provider = provider, Log = ClientLog.Log });
         app.Ads = overlay.AddBehaviour(new AdsManager { adProvider = app.AdProvider, HasNetwork = () => game.internetAvail });
         overlay.SetParent(host.Root, keepWorld: false);
+        // all but the reconnect banner: a lost connection is never hidden under the banner ad
+        if (host.Root.Find("NetworkPreLoader") is { } reconnect) overlay.SetSiblingIndex(reconnect.GetSiblingIndex());
         // the keyboard works on the topmost popup, else on the root screen that shows
         app.Keyboard = KeyboardFocus.Install(host, () =>
             FullScreenAd(overlay)

@@ -63,6 +63,14 @@ public class ConnectionScreensTests
     }
 
     [Fact]
+    public void The_reconnect_banner_is_drawn_over_the_ads()
+    {
+        using var app = new GinRummy.Client.Tests.lobby.AppHarness();
+        var root = app.Host.Root;
+        Assert.True(root.Find("NetworkPreLoader")!.GetSiblingIndex() > root.Find("Ads")!.GetSiblingIndex());
+    }
+
+    [Fact]
     public void The_reconnect_banner_cycles_its_text_every_1_2_seconds()
     {
         using var h = new GameHarness();
