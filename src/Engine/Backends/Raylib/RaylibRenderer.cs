@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private readonly ClipStack _clips = new();
     private CanvasViewport _view;
     private bool _inLayer;
+    private bool _blankFrame;
 
     private readonly TextureStreamer? _streamer;
 
@@ -51,6 +52,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     internal void BeginFrame(CanvasViewport view)
     {
+        _blankFrame = true;
         _view = view;
         _clips.Clear();
         // flips (negative scale) must stay visible
@@ -65,6 +67,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawSprite(Sprite sprite, in Matrix3x2 world, RectF local, Color tint)
     {
+        _blankFrame = false;
         if (TextureOf(sprite) is not { } th) return;
         var src = sprite.Source;
         var k = th.Scale;
@@ -76,6 +79,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawSpriteRadial(Sprite? sprite, in Matrix3x2 world, RectF local, Color tint, float fill, RadialOrigin origin, bool clockwise)
     {
+        _blankFrame = false;
         var th = TextureOf(sprite);
         if (sprite?.Handle is PendingTexture) return; // its texture is on the way
         Span<Vector2> pts = stackalloc Vector2[RadialFan.MaxPoints];
@@ -118,6 +122,15 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawRect(in Matrix3x2 world, RectF local, Color color, float cornerRadius = 0)
     {
+        // an opaque rectangle over the whole canvas as the frame's first call is the clear colour:
+        // clearing costs a software renderer far less than painting every pixel with blending
+        if (_blankFrame && color.A == 255 && cornerRadius <= 0 && _clips.Depth == 0 && !_inLayer && CoversCanvas(world, local))
+        {
+            _blankFrame = false;
+            ClearBackground(ToRl(color));
+            return;
+        }
+        _blankFrame = false;
         Push(world);
         var rec = new Rectangle(local.X, local.Y, local.Width, local.Height);
         if (cornerRadius > 0)
@@ -129,6 +142,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawRectLines(in Matrix3x2 world, RectF local, Color color, float thickness, float cornerRadius = 0)
     {
+        _blankFrame = false;
         Push(world);
         var rec = new Rectangle(local.X, local.Y, local.Width, local.Height);
         if (cornerRadius > 0)
@@ -140,6 +154,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawRing(in Matrix3x2 world, Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
+        _blankFrame = false;
         if (outerRadius <= 0 || endDeg == startDeg) return;
         Push(world);
         // ours: 0 = up, clockwise; raylib's: 0 = +x, towards +y (also clockwise on a y-down screen)
@@ -153,6 +168,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, Color color)
     {
+        _blankFrame = false;
         Push(world);
         DrawLineEx(from, to, thickness, ToRl(color));
         Rlgl.PopMatrix();
@@ -160,6 +176,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawText(string text, in Matrix3x2 world, Vector2 topLeft, float size, Color color, FontStyle style = FontStyle.Regular)
     {
+        _blankFrame = false;
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         Push(world);
         _fonts.For(style).Draw(text, topLeft, size, ToRl(color));
@@ -168,6 +185,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void DrawLayer(CachedLayer layer, RectF canvasBounds)
     {
+        _blankFrame = false;
         var box = _view.ToWindowPixels(canvasBounds);
         if (box.Width <= 0 || box.Height <= 0) return;
         // inside a clip or another picture the scissor box would cut the picture wrongly: draw it as it is
@@ -235,8 +253,17 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
     }
 
+    private static bool CoversCanvas(in Matrix3x2 world, RectF local)
+    {
+        if (world.M12 != 0 || world.M21 != 0 || world.M11 <= 0 || world.M22 <= 0) return false;
+        var canvas = EngineHost.CanvasSize;
+        return local.X * world.M11 + world.M31 <= 0 && local.Y * world.M22 + world.M32 <= 0
+               && local.Right * world.M11 + world.M31 >= canvas.X && local.Bottom * world.M22 + world.M32 >= canvas.Y;
+    }
+
     public void PushClip(RectF canvasRect)
     {
+        _blankFrame = false;
         var box = _clips.Push(_view.ToWindowPixels(canvasRect));
         BeginScissorMode(box.X, box.Y, box.Width, box.Height);
     }
