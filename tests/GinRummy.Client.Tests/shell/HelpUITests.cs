@@ -25,4 +25,17 @@ public sealed class HelpUITests
         app.Click("NextButton");
         Assert.Equal(3f, help.page);
     }
+
+    [Fact]
+    public void TheKeysTableSitsInsideItsPageBelowTheRules()
+    {
+        using var app = AppHarness.InLobby();
+        app.Click("RulesButton");
+        app.Click("NextButton");
+        app.Run(1);
+        var page = app.Find("Page" + HelpUI.KeysPage).CanvasRect;
+        var keys = app.Find("Keys").CanvasRect;
+        Assert.True(keys.Y >= page.Y && keys.Bottom <= page.Bottom, $"keys {keys.Y}..{keys.Bottom}, page {page.Y}..{page.Bottom}");
+        Assert.True(keys.Y >= app.Find("Page" + HelpUI.KeysPage).Find("Body")!.CanvasRect.Bottom - 40, "the keys table covers the rules text");
+    }
 }

@@ -22,7 +22,7 @@ public sealed partial class HelpUI
     {
         var keys = KeyBindings.Help;
         var rows = (keys.Length + 1) / 2;
-        var grid = LobbyKit.Child(page, "Keys", new Vector2(1100, rows * 40 + 20), new Vector2(0, 150));
+        var grid = LobbyKit.Child(page, "Keys", new Vector2(1100, rows * 40 + 20), new Vector2(0, 125));
         LobbyKit.Rect(grid, new Color(255, 255, 255, 150), 16).RaycastTarget = false;
         for (var k = 0; k < keys.Length; k++)
         {
