@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using GinRummy.Server.SocketIo;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 
 namespace GinRummy.Server.Tests.SocketIo;
 
@@ -9,12 +11,12 @@ public class PollingTests
 {
     private const int Limit = 30_000;
 
-    private static Task<TestHost> EchoHostAsync(SocketIoOptions? options = null) =>
+    private static Task<TestHost> EchoHostAsync(SocketIoOptions? options = null, Action<WebApplication>? more = null) =>
         TestHost.StartAsync(io => io.OnConnection(socket =>
         {
             socket.On("echo", e => socket.Emit("echo-back", [.. e.Args]));
             socket.On("bye", _ => socket.Disconnect());
-        }), options);
+        }), options, more);
 
     private static async Task<PollingClient> JoinAsync(TestHost host)
     {
@@ -47,6 +49,53 @@ public class PollingTests
         Assert.Equal(HttpStatusCode.OK, await client.PostAsync("451-[\"echo\",{\"_placeholder\":true,\"num\":0}]", "bAQID/w=="));
         Assert.Equal("451-[\"echo-back\",{\"_placeholder\":true,\"num\":0}]", await client.NextAsync());
         Assert.Equal("bAQID/w==", await client.NextAsync());
+    }
+
+    [Fact(Timeout = Limit)]
+    public async Task APostSentTheMomentThePreviousOneIsAnsweredIsTaken()
+    {
+        // the server's thread is held up just after a POST's "ok" has gone out, as on a busy machine
+        await using var host = await EchoHostAsync(more: app => app.Use(async (context, next) =>
+        {
+            if (HttpMethods.IsPost(context.Request.Method)) context.Response.Body = new PauseAfterWrite(context.Response.Body);
+            await next(context);
+        }));
+        using var client = await PollingClient.OpenAsync(host.Port);
+        Assert.Equal(HttpStatusCode.OK, await client.PostAsync("40"));
+
+        // the official client sends its next POST as soon as it reads "ok", on another of its pooled
+        // connections when the first is still busy: that POST is no overlap
+        using var other = new HttpClient();
+        using var next = await other.PostAsync(client.Url(), new StringContent("42[\"echo\",\"next\"]"));
+        Assert.Equal((HttpStatusCode.OK, "ok"), (next.StatusCode, await next.Content.ReadAsStringAsync()));
+        Assert.StartsWith("40{\"sid\":", await client.NextAsync());
+        Assert.Equal("42[\"echo-back\",\"next\"]", await client.NextAsync());
+    }
+
+    // writes go out at once; the writer gets its turn back half a second later
+    private sealed class PauseAfterWrite(Stream inner) : Stream
+    {
+        public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            await inner.WriteAsync(buffer, cancellationToken);
+            await inner.FlushAsync(cancellationToken);
+            await Task.Delay(500, CancellationToken.None);
+        }
+
+        public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            WriteAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+        public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
+        public override void Flush() => inner.Flush();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
     }
 
     [Fact(Timeout = Limit)]

@@ -83,6 +83,13 @@ public sealed partial class EngineIoConnection
     internal async Task HandlePostAsync(HttpContext context)
     {
         if (!await BeginAsync(context, post: true).ConfigureAwait(false)) return;
+        var ended = false;
+        void EndPost()
+        {
+            if (ended) return;
+            ended = true;
+            lock (_outLock) _postActive = false;
+        }
         try
         {
             var body = await ReadBodyAsync(context).ConfigureAwait(false);
@@ -101,6 +108,8 @@ public sealed partial class EngineIoConnection
             {
                 ArrayPool<byte>.Shared.Return(body.Value.Array!);
             }
+            // the client sends its next POST the moment it reads "ok", maybe before this thread runs on
+            EndPost();
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = "text/html";
             context.Response.ContentLength = 2;
@@ -112,7 +121,7 @@ public sealed partial class EngineIoConnection
         }
         finally
         {
-            lock (_outLock) _postActive = false;
+            EndPost();
         }
     }
 
