@@ -62,6 +62,14 @@ public class SocketIoClientTests
             return Task.CompletedTask;
         });
         await client.ConnectAsync();
+        if (upgrade)
+        {
+            // this client upgrades without a probe and stops reading polls at once: a packet sent
+            // before the server sees its upgrade may be answered in a poll it no longer reads
+            var socket = server.SocketIo.Of("/").Sockets.Single();
+            for (var i = 0; i < 100 && socket.Transport != "websocket"; i++) await Task.Delay(50);
+            Assert.Equal("websocket", socket.Transport);
+        }
 
         await client.EmitAsync("message", [new JsonObject { ["en"] = "GL", ["data"] = new JsonObject { ["n"] = 1 } }, "second"]);
 

@@ -192,7 +192,9 @@ public sealed partial class EngineIoConnection
         {
             // an ended session is forgotten a moment later: answer as if it were already
             if (_pollingEnded) refused = EngineIoHttpError.UnknownSid;
-            else if (_transport == EngineIoTransport.WebSocket) refused = EngineIoHttpError.BadRequest;
+            // a client that upgrades without a probe may still have a POST on its way: its packets
+            // are the client's all the same; only GETs are over
+            else if (_transport == EngineIoTransport.WebSocket && !post) refused = EngineIoHttpError.BadRequest;
             else if (post ? _postActive : _getActive) overlap = true;
             else if (post) _postActive = true;
             else _getActive = true;
