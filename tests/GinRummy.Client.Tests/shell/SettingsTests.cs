@@ -116,6 +116,13 @@ public sealed class SettingsTests
         settings.Draw = () => 0;
         app.Run(0.5);
         Assert.False(settings._accountStatusObj.ActiveSelf);
+        // the panel closes up over the hidden block: no empty band between the switches and the links
+        // (in the panel's own frame, each node centred on its position)
+        float Top(string name) => settings._Obj.Find(name)!.LocalPosition.Y - settings._Obj.Find(name)!.Size.Y / 2;
+        float Bottom(string name) => settings._Obj.Find(name)!.LocalPosition.Y + settings._Obj.Find(name)!.Size.Y / 2;
+        Assert.InRange(Top("RulesButton") - Bottom("SoundSwitch"), 10, 80);
+        Assert.True(Bottom("_versionNumberTxt") <= settings._Obj.Size.Y / 2);
+        Assert.True(Top("Header") >= -settings._Obj.Size.Y / 2);
         settings.OnSettingBtnClick("close");
         app.Run(1);
         Assert.Null(app.App.AdPresenter.Showing);

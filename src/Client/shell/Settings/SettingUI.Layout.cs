@@ -42,6 +42,20 @@ public sealed partial class SettingUI
         return root.AddBehaviour(ui);
     }
 
+    // at the table the account block is hidden: the panel closes up over the band it took
+    private void CloseUpWithoutAccount()
+    {
+        var band = _accountStatusObj.Size.Y + 20;
+        var shrink = new Vector2(0, band);
+        _Obj.Size -= shrink;
+        foreach (var child in _Obj.Children)
+        {
+            if (child == _accountStatusObj) continue;
+            if (child.Name is "Shadow" or "Face") child.Size -= shrink;
+            else child.LocalPosition += new Vector2(0, child.LocalPosition.Y < _accountStatusObj.LocalPosition.Y ? band / 2 : -band / 2);
+        }
+    }
+
     // a switch: its label, a track, and the "on" mark that the screen shows or hides
     private static Node Switch(Node panel, string name, string label, Vector2 at, Action<string> handler, string key)
     {

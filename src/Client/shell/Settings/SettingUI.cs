@@ -48,7 +48,11 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
     protected override void Start()
     {
         var gs = GS.Inst;
-        if (gs.currentState == UIState.Play) _accountStatusObj.SetActive(false);
+        if (gs.currentState == UIState.Play)
+        {
+            _accountStatusObj.SetActive(false);
+            CloseUpWithoutAccount();
+        }
         _versionNumberTxt.Value = "version: " + AppVersion;
         SoundOnOff.SetActive(gs.isSoundOn);
         VibrateOnOff.SetActive(gs.isVibrateOn);
