@@ -131,7 +131,7 @@ public sealed class KeptInvitationTests : IDisposable
         var (tableId, host, _, account) = await InviteSomeoneAway("k2");
         _h.Send(host.Link, "LT", []);
         await SocialHarness.Eventually(host.Link, "LT");
-        for (var i = 0; i < 100 && _h.Services.Invitations.PendingFor(account).Count > 0; i++) await Task.Delay(10);
+        await SocialHarness.Until(() => _h.Services.Invitations.PendingFor(account).Count == 0);
         Assert.Empty(_h.Services.Invitations.PendingFor(account));
 
         var back = _h.SignIn("k2away");

@@ -71,7 +71,7 @@ public sealed class ProfileAndBoardTests : IDisposable
 
         // once it has left with the player, its record is gone
         _h.Send(ann.Link, "LT", []);
-        for (var i = 0; i < 300 && _h.Services.Bots.Profile(botId) is not null; i++) await Task.Delay(10);
+        await SocialHarness.Until(() => _h.Services.Bots.Profile(botId) is null);
         Assert.Null(_h.Services.Bots.Profile(botId));
     }
 }

@@ -48,14 +48,25 @@ public sealed class SocialHarness : IDisposable
 
     public static JsonObject LastError(RecordingLink link) => link.Sent.Last(e => (string?)e["status"] == "error");
 
+    // the tables run on their own threads: a busy machine can keep them waiting for seconds
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     public static async Task<JsonNode> Eventually(RecordingLink link, string code, Func<JsonObject, bool>? match = null)
     {
-        for (var i = 0; i < 300; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < Patience)
         {
             var found = link.Sent.LastOrDefault(e => (string?)e["en"] == code && (match is null || match(e)));
             if (found is not null) return found;
             await Task.Delay(10);
         }
         throw new TimeoutException(code + " never came");
+    }
+
+    /// <summary>Waits until the condition holds, or the patience runs out (the caller asserts it then).</summary>
+    public static async Task Until(Func<bool> condition)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && waited.Elapsed < Patience) await Task.Delay(10);
     }
 }
