@@ -12,7 +12,7 @@ public static class BotsBenchmark
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
         var only = args.Length > 1 ? args[1] : null;
         if (only == "expert") return Expert(games);
-        if (only == "tune") return Tune(games);
+        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000);
         if (only == "scan") return Scan(games);
 
         Console.WriteLine("bot-vs-bot games per second, one core:");
@@ -118,24 +118,30 @@ public static class BotsBenchmark
     }
 
     // Expert settings against Hard, for choosing the defaults
-    private static int Tune(int games)
+    private static int Tune(int games, int seed)
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
             ("default", () => new ExpertBot()),
-            ("gain +4", () => new ExpertBot { MinKnockGain = 4 }),
-            ("gain -4", () => new ExpertBot { MinKnockGain = -4 }),
-            ("mine late 5", () => new ExpertBot { MyRolloutKnock = (10, 5) }),
-            ("theirs late 5", () => new ExpertBot { TheirRolloutKnock = (10, 5) }),
-            ("80 samples", () => new ExpertBot { Samples = 80 }),
+            ("no inference, half fast", () => new ExpertBot { InferOpponent = false }),
+            ("no inference, slow", () => new ExpertBot { InferOpponent = false, FastShare = 0 }),
+            ("infer, prior 0", () => new ExpertBot { FastShare = 0 }),
+            ("infer, prior 0.25", () => new ExpertBot { FastShare = 0.25 }),
         };
+        // tuned on seeds of its own, apart from the ones the strength figures use
         foreach (var (name, make) in grid)
         {
-            var wins = Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed: 20261222, parallel: true);
-            var (low, high) = Wilson(wins, games);
-            Console.WriteLine($"  {name}: {(double)wins / games:P1} ({low:P1} to {high:P1})");
+            var hard = Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed, parallel: true);
+            var easy = Match(() => make(), () => BotFactory.Create(BotLevel.Easy), games, seed, parallel: true);
+            Console.WriteLine($"  {name}: vs Hard {Rate(hard, games)}, vs Easy {Rate(easy, games)}");
         }
         return 0;
+    }
+
+    private static string Rate(int wins, int games)
+    {
+        var (low, high) = Wilson(wins, games);
+        return $"{(double)wins / games:P1} ({low:P1} to {high:P1})";
     }
 
     /// <summary>Games won by <paramref name="a"/>; game i uses seed + i and first dealer i % 2.</summary>

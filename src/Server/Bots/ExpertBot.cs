@@ -19,7 +19,16 @@ public sealed class ExpertBot : IBotStrategy
     /// <summary>The knock limits the rollouts play with: in the first turns, and later.</summary>
     public (int Early, int Late) MyRolloutKnock { get; init; } = (10, 0);
     public (int Early, int Late) TheirRolloutKnock { get; init; } = (10, 0);
+    /// <summary>The opponent's knock limits in the samples that play them as a knock-at-once player.</summary>
+    public (int Early, int Late) FastRolloutKnock { get; init; } = (10, 10);
+    /// <summary>Share of the samples that play the opponent as a knock-at-once player until they show their habit.</summary>
+    public double FastShare { get; init; } = 0.5;
+    /// <summary>Share once the opponent has won a round with a knock late in the deck.</summary>
+    public double FastShareSeen { get; init; } = 1.0;
+    public bool InferOpponent { get; init; } = true;
     public int EarlyStock { get; init; } = 25;
+
+    private readonly OpponentHabit _habit = new();
 
     private readonly HardBot _hard = new();
 
@@ -32,6 +41,13 @@ public sealed class ExpertBot : IBotStrategy
     public Card ChooseDiscard(BotView view) => _hard.ChooseDiscard(view);
 
     public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
+
+    private double CurrentFastShare(BotView view)
+    {
+        if (!InferOpponent) return FastShare;
+        _habit.Observe(view, EarlyStock);
+        return _habit.LateKnocks > 0 ? FastShareSeen : FastShare;
+    }
 
     // HashCode is seeded per process; this one is the same in every run
     private static int StableSeed(ulong hand, ulong pile, int stock)
@@ -52,10 +68,13 @@ public sealed class ExpertBot : IBotStrategy
         Span<int> stock = stackalloc int[Card.DeckSize];
         var settings = RuleSettings.Default with { KnockLimit = view.KnockLimit };
         Func<int, int> mine = s => s >= EarlyStock ? MyRolloutKnock.Early : MyRolloutKnock.Late;
-        Func<int, int> theirs = s => s >= EarlyStock ? TheirRolloutKnock.Early : TheirRolloutKnock.Late;
+        Func<int, int> slow = s => s >= EarlyStock ? TheirRolloutKnock.Early : TheirRolloutKnock.Late;
+        Func<int, int> fast = s => s >= EarlyStock ? FastRolloutKnock.Early : FastRolloutKnock.Late;
+        var fastSamples = (int)Math.Round(Samples * CurrentFastShare(view));
         double gain = 0;
         for (var i = 0; i < Samples; i++)
         {
+            var theirs = i < fastSamples ? fast : slow;
             var opponent = sampler.Sample(random);
             var knock = RoundRollout.Score(rest, opponent, deadwood, settings);
             var n = RoundRollout.Shuffle(sampler.Unseen & ~opponent, stock, random);
