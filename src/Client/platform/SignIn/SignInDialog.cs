@@ -24,9 +24,9 @@ public sealed class SignInDialog : PopupScreen<SignInDialog>
         LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
         LobbyKit.Label(header, "Title", "Sign in with " + providerTitle, 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
         var dialog = new SignInDialog { _done = done };
-        LobbyKit.Label(panel, "NameCaption", "Display name", 32, LobbyKit.Ink, new Vector2(760, 44), new Vector2(0, -165), TextAlignment.MiddleLeft, bold: true);
+        LobbyKit.Label(panel, "NameCaption", "Display name", 32, LobbyKit.Ink, new Vector2(760, 44), new Vector2(0, -175), TextAlignment.MiddleLeft, bold: true);
         dialog.NameField = LobbyKit.Field(panel, "NameField", "Your name at the table", new Vector2(760, 90), new Vector2(0, -105), SignInInput.MaxNameLength);
-        LobbyKit.Label(panel, "EmailCaption", "E-mail", 32, LobbyKit.Ink, new Vector2(760, 44), new Vector2(0, -25), TextAlignment.MiddleLeft, bold: true);
+        LobbyKit.Label(panel, "EmailCaption", "E-mail", 32, LobbyKit.Ink, new Vector2(760, 44), new Vector2(0, -34), TextAlignment.MiddleLeft, bold: true);
         dialog.EmailField = LobbyKit.Field(panel, "EmailField", "name@example.com", new Vector2(760, 90), new Vector2(0, 35), SignInInput.MaxEmailLength);
         dialog.Problem = LobbyKit.Label(panel, "Problem", "", 30, PopupStyle.ButtonRed, new Vector2(860, 44), new Vector2(0, 110));
         LobbyKit.Button(panel, "SignInButton", "SIGN IN", new Vector2(320, 96), new Vector2(-180, 215), PopupStyle.ButtonGreen, dialog.OnClick, "ok", 40);
