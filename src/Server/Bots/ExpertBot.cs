@@ -34,18 +34,25 @@ public sealed class ExpertBot : IBotStrategy
 
     public string Name => "Expert";
 
-    public bool TakeFaceUpOffer(BotView view) => _hard.TakeFaceUpOffer(view);
+    // every decision is watched, so the habit knows how far the deck had run when a round ended
+    public bool TakeFaceUpOffer(BotView view) => Watch(view)._hard.TakeFaceUpOffer(view);
 
-    public bool DrawFromOpen(BotView view) => _hard.DrawFromOpen(view);
+    public bool DrawFromOpen(BotView view) => Watch(view)._hard.DrawFromOpen(view);
 
-    public Card ChooseDiscard(BotView view) => _hard.ChooseDiscard(view);
+    public Card ChooseDiscard(BotView view) => Watch(view)._hard.ChooseDiscard(view);
 
     public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
+
+    private ExpertBot Watch(BotView view)
+    {
+        _habit.Observe(view, EarlyStock);
+        return this;
+    }
 
     private double CurrentFastShare(BotView view)
     {
         if (!InferOpponent) return FastShare;
-        _habit.Observe(view, EarlyStock);
+        Watch(view);
         return _habit.LateKnocks > 0 ? FastShareSeen : FastShare;
     }
 

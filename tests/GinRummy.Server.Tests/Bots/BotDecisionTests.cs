@@ -151,4 +151,19 @@ public class ExpertBotTests
         var view = View(LowKnock, stock: 14);
         Assert.Equal(new ExpertBot().KnockGain(view, 2), new ExpertBot().KnockGain(view, 2));
     }
+
+    [Theory]
+    [InlineData(12, 0, 14, true)]   // a small win late in the deck: a knock-at-once player
+    [InlineData(27, 0, 14, false)]  // early, anyone knocks
+    [InlineData(12, 0, 40, false)]  // gin or an undercut, no sign of the habit
+    [InlineData(12, 92, 96, false)] // near the target anyone knocks
+    public void Reads_a_late_knock_from_the_scores(int stockAtLastTurn, int opponentBefore, int opponentAfter, bool fast)
+    {
+        var habit = new OpponentHabit();
+        var before = View(LowKnock, stockAtLastTurn) with { MyScore = 30, OpponentScore = opponentBefore };
+        habit.Observe(before with { StockCount = 31 }, earlyStock: 25);
+        habit.Observe(before, earlyStock: 25);
+        habit.Observe(before with { StockCount = 31, OpponentScore = opponentAfter }, earlyStock: 25);
+        Assert.Equal(fast ? 1 : 0, habit.LateKnocks);
+    }
 }
