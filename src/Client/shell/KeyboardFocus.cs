@@ -134,8 +134,11 @@ public sealed class KeyboardFocus : Behaviour
                 FullScreen?.Invoke();
                 return;
         }
-        if (Handler()?.OnKeyAction(action) == true) return;
-        if (action == KeyAction.Press && Focused is { } button)
+        var handler = Handler();
+        if (handler?.OnKeyAction(action) == true) return;
+        // a screen with keys of its own (the table) gives Enter to a button only once the player
+        // has gone to it with Tab: a refused discard must not open whatever happens to hold the focus
+        if (action == KeyAction.Press && Focused is { } button && (RingVisible || handler is null))
         {
             RingVisible = true;
             button.Click();

@@ -95,6 +95,29 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void Enter_at_the_table_that_discards_nothing_presses_no_button_until_tab_shows_one()
+    {
+        using var app = Lobby();
+        GS.OpenScreenUI(GS.PlayScreenName);
+        app.Run(0.5);
+        var focused = app.App.Keyboard.Focused;
+        Assert.NotNull(focused);
+        var clicks = 0;
+        focused!.AddListener(() => clicks++);
+
+        app.PressKey(Key.Enter);
+        app.Run(1);
+        Assert.Equal(0, clicks);
+        Assert.Null(PopupScreen.Topmost(app.Host));
+
+        // the first Tab shows the ring where the focus is; now Enter is meant for that button
+        app.PressKey(Key.Tab);
+        Assert.Same(focused, app.App.Keyboard.Focused);
+        app.PressKey(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Keys_wait_while_a_text_field_is_typed_in_and_tab_leaves_it()
     {
         using var app = Lobby();
