@@ -102,11 +102,12 @@ public sealed class ClientApp : IDisposable
         overlay.SetParent(host.Root, keepWorld: false);
         // all but the reconnect banner: a lost connection is never hidden under the banner ad
         if (host.Root.Find("NetworkPreLoader") is { } reconnect) overlay.SetSiblingIndex(reconnect.GetSiblingIndex());
-        // the keyboard works on the topmost popup, else on the root screen that shows
+        // the keyboard works on the topmost popup, else on the root screen that shows (asked every frame)
+        var roots = new[] { app.Table.Node, app.Lobby.Node, app.Login.Node };
         app.Keyboard = KeyboardFocus.Install(host, () =>
             FullScreenAd(overlay)
             ?? PopupScreen.Topmost(host)?.Node
-            ?? new[] { app.Table.Node, app.Lobby.Node, app.Login.Node }.FirstOrDefault(n => n.ActiveInHierarchy && !n.IsCollapsed));
+            ?? Array.Find(roots, n => n.ActiveInHierarchy && !n.IsCollapsed));
         app.Tooltip = ShortcutTooltip.Install(app.Keyboard.Node);
         // the banner lives while the table shows, hidden while a popup covers it
         app.Table.BannerVisibilityChanged += visible => AdsManager.Inst?.ADS_BannerVisibility(visible, false);

@@ -114,7 +114,6 @@ internal sealed class GalleryApp : IDisposable
     public void Capture(string path)
     {
         for (var i = 0; i < 2; i++) Host.Step(FrameSeconds);
-        if (Host.Backend is not SharedWindow) throw new InvalidOperationException("no window");
         Window.RequestCapture();
         Host.Step(FrameSeconds);
         var shot = Window.LastCapture ?? throw new InvalidOperationException("the window gave no picture");
