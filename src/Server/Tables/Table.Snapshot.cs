@@ -46,7 +46,8 @@ public sealed partial class Table
         entry["ui"] = record;
         entry["s"] = !seat.InGame ? "" : round is { } r && r.ToMove == seat.Index && r.DrewThisTurn ? EventCodes.PickPileCard : "playing";
         entry["ftt"] = round is { } rr && rr.ToMove == seat.Index && rr.Ftt == -1 ? 1 : 0;
-        entry["TCount"] = seat.TimeOuts;
+        // misses count within a game; a seat waiting for the next one has none to show
+        entry["TCount"] = seat.InGame ? seat.TimeOuts : 0;
         entry["points"] = new JsonArray(seat.Points.Select(p => (JsonNode)p).ToArray());
         if (viewer is not null && round is not null && seat.InGame)
             entry["cards"] = viewer == seat ? Codes(round.Hand(seat.Index)) : Hidden(round.Hand(seat.Index).Count);

@@ -123,6 +123,21 @@ public sealed class TableFlowTests
     }
 
     [Fact]
+    public void Time_outs_of_a_finished_game_are_not_shown_to_the_next_opponent()
+    {
+        using var h = new TableHarness();
+        h.StartFirstRound();
+        h.Clock.Advance(TimeSpan.FromSeconds(h.Settings.Stt + h.Settings.TurnGraceSeconds)); // seat 0 misses once
+        Assert.Equal(1, (int)h.People[1].Last("TUT")["TCount"]!);
+        h.Send(1, "LT"); // seat 0 wins by forfeit and waits alone
+
+        h.People[1].Clear();
+        h.Sit(1);
+        var waiting = h.People[1].Last("GT")["pi"]!.AsArray().Single(p => (int)p!["si"]! == 0)!;
+        Assert.Equal(0, (int)waiting["TCount"]!);
+    }
+
+    [Fact]
     public void The_server_plays_for_a_silent_player_and_the_third_time_out_loses_the_game()
     {
         using var h = new TableHarness();
