@@ -12,7 +12,7 @@ public static class BotsBenchmark
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
         var only = args.Length > 1 ? args[1] : null;
         if (only == "expert") return Expert(games);
-        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000);
+        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"));
         if (only == "scan") return Scan(games);
 
         Console.WriteLine("bot-vs-bot games per second, one core:");
@@ -118,22 +118,21 @@ public static class BotsBenchmark
     }
 
     // Expert settings against Hard, for choosing the defaults
-    private static int Tune(int games, int seed)
+    private static int Tune(int games, int seed, bool withEasy)
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
-            ("default", () => new ExpertBot()),
-            ("no inference, half fast", () => new ExpertBot { InferOpponent = false }),
-            ("no inference, slow", () => new ExpertBot { InferOpponent = false, FastShare = 0 }),
-            ("infer, prior 0", () => new ExpertBot { FastShare = 0 }),
-            ("infer, prior 0.25", () => new ExpertBot { FastShare = 0.25 }),
+            ("throws 48", () => new ExpertBot()),
+            ("throw play-outs knock late 3", () => new ExpertBot { MyPlayoutKnock = (10, 3) }),
+            ("throw play-outs knock late 6", () => new ExpertBot { MyPlayoutKnock = (10, 6) }),
+            ("throw play-outs knock 10", () => new ExpertBot { MyPlayoutKnock = (10, 10) }),
         };
         // tuned on seeds of its own, apart from the ones the strength figures use
         foreach (var (name, make) in grid)
         {
             var hard = Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed, parallel: true);
-            var easy = Match(() => make(), () => BotFactory.Create(BotLevel.Easy), games, seed, parallel: true);
-            Console.WriteLine($"  {name}: vs Hard {Rate(hard, games)}, vs Easy {Rate(easy, games)}");
+            var easy = withEasy ? Match(() => make(), () => BotFactory.Create(BotLevel.Easy), games, seed, parallel: true) : 0;
+            Console.WriteLine($"  {name}: vs Hard {Rate(hard, games)}" + (withEasy ? $", vs Easy {Rate(easy, games)}" : ""));
         }
         return 0;
     }

@@ -19,6 +19,8 @@ public sealed record BotView
     public IReadOnlyList<Card> OpponentDiscarded { get; init; } = [];
     /// <summary>Cards the opponent took from the open pile and has not thrown since: known to be in their hand.</summary>
     public IReadOnlyList<Card> OpponentHolds { get; init; } = [];
+    /// <summary>Cards this seat threw onto the open pile this round.</summary>
+    public IReadOnlyList<Card> Discarded { get; init; } = [];
     public int MyScore { get; init; }
     public int OpponentScore { get; init; }
     public int Target { get; init; } = RuleSettings.Default.PointTarget;
@@ -47,10 +49,14 @@ public sealed record BotView
     /// <summary>Builds the opponent's public record from the open pile's history.</summary>
     public static BotView From(IReadOnlyList<Card> hand, IReadOnlyList<Card> openPile, IEnumerable<OpenPileAction> log, int seat)
     {
-        List<Card> took = [], declined = [], discarded = [], holds = [];
+        List<Card> took = [], declined = [], discarded = [], holds = [], own = [];
         foreach (var action in log)
         {
-            if (action.Seat == seat) continue;
+            if (action.Seat == seat)
+            {
+                if (action.Kind == OpenPileActionKind.Discarded) own.Add(action.Card);
+                continue;
+            }
             switch (action.Kind)
             {
                 case OpenPileActionKind.Took:
@@ -74,6 +80,7 @@ public sealed record BotView
             OpponentDeclined = declined,
             OpponentDiscarded = discarded,
             OpponentHolds = holds,
+            Discarded = own,
         };
     }
 }

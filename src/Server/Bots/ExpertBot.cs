@@ -7,7 +7,10 @@ namespace GinRummy.Server.Bots;
 /// orders (<see cref="OpponentSampler"/>, with the Hard player's reading of discards as its
 /// prior) and compares, over the same deals, the points of knocking now, scored with the
 /// opponent's best melds and layoffs onto our melds chosen together, against the points of
-/// playing the round on (<see cref="RoundRollout"/>). Draws and throws follow the Hard player.
+/// playing the round on (<see cref="RoundRollout"/>). Before a throw it plays the Hard player's
+/// best few throws out over the same deals, both sides playing as the Hard player does
+/// (<see cref="HardPlayout"/>), and leaves Hard's choice only for one that clearly does better.
+/// Draws follow the Hard player, but a card it threw itself is never taken back.
 /// </summary>
 public sealed class ExpertBot : IBotStrategy
 {
@@ -27,6 +30,22 @@ public sealed class ExpertBot : IBotStrategy
     public double FastShareSeen { get; init; } = 1.0;
     public bool InferOpponent { get; init; } = true;
     public int EarlyStock { get; init; } = 25;
+    public bool PlayoutDraws { get; init; } = false;
+    /// <summary>Play on after a declined knock with the Hard player's draws and throws rather than the simple ones.</summary>
+    public bool HardKnockPlayout { get; init; } = false;
+    public bool PlayoutThrows { get; init; } = true;
+    /// <summary>Play-outs per candidate draw or throw.</summary>
+    public int PlayoutSamples { get; init; } = 48;
+    /// <summary>How many of the Hard player's best throws are played out, and how far behind its best they may be.</summary>
+    public int ThrowCandidates { get; init; } = 3;
+    public double ThrowWindow { get; init; } = 4;
+    /// <summary>Mean points by which another choice must beat the Hard player's before it is taken.</summary>
+    public double KeepMargin { get; init; } = 0.5;
+    public double PlayoutTakeMargin { get; init; } = 1.5;
+    /// <summary>Our own knock limits in the play-outs of draws and throws.</summary>
+    public (int Early, int Late) MyPlayoutKnock { get; init; } = (10, 0);
+    /// <summary>Standard errors of the paired difference by which another choice must lead as well.</summary>
+    public double KeepZ { get; init; } = 1.0;
 
     private readonly OpponentHabit _habit = new();
 
@@ -37,9 +56,69 @@ public sealed class ExpertBot : IBotStrategy
     // every decision is watched, so the habit knows how far the deck had run when a round ended
     public bool TakeFaceUpOffer(BotView view) => Watch(view)._hard.TakeFaceUpOffer(view);
 
-    public bool DrawFromOpen(BotView view) => Watch(view)._hard.DrawFromOpen(view);
+    public bool DrawFromOpen(BotView view)
+    {
+        Watch(view);
+        // a card thrown and taken back, again and again, would never let the round end
+        if (view.OpenTop is { } back && view.Discarded.Contains(back)) return false;
+        var hard = _hard.DrawFromOpen(view);
+        if (!PlayoutDraws || view.OpenTop is not { } top) return hard;
+        var hand = HandMath.Mask(view.Hand);
+        var pile = HandMath.Mask(view.OpenPile);
+        var gains = Playouts(view, 2, (candidate, opponent, stock, policy, settings) => candidate == 0
+            ? HardPlayout.FromThrow(hand | HandMath.Bit(top), opponent, stock, 0, pile & ~HandMath.Bit(top), 0, top.Index, policy, settings)
+            : HardPlayout.FromThrow(hand | 1UL << stock[0], opponent, stock, 1, pile, 0, -1, policy, settings));
+        // the Hard player's choice stands unless the play-outs clearly prefer the other
+        return hard ? !gains[1].Beats(gains[0], KeepMargin, KeepZ) : gains[0].Beats(gains[1], KeepMargin, KeepZ);
+    }
 
-    public Card ChooseDiscard(BotView view) => Watch(view)._hard.ChooseDiscard(view);
+    public Card ChooseDiscard(BotView view)
+    {
+        var ranked = Watch(view)._hard.RankThrows(view);
+        var count = 1;
+        while (count < Math.Min(ThrowCandidates, ranked.Count) && ranked[count].Value - ranked[0].Value <= ThrowWindow) count++;
+        if (!PlayoutThrows || count == 1) return ranked[0].Card;
+        var hand = HandMath.Mask(view.Hand);
+        var pile = HandMath.Mask(view.OpenPile);
+        var gains = Playouts(view, count, (candidate, opponent, stock, policy, settings) =>
+        {
+            var card = ranked[candidate].Card;
+            return HardPlayout.FromDraw(hand & ~HandMath.Bit(card), opponent, stock, 0, card.Index, pile | HandMath.Bit(card), 1, policy, settings);
+        });
+        var best = 0;
+        for (var i = 1; i < count; i++)
+            if (gains[i].Mean > gains[best].Mean && gains[i].Beats(gains[0], KeepMargin, KeepZ)) best = i;
+        return ranked[best].Card;
+    }
+
+    private delegate int Playout(int candidate, ulong opponent, ReadOnlySpan<int> stock, HardPlayout.Policy policy, RuleSettings settings);
+
+    // mean points of each candidate over the same sampled hidden hands and deck orders
+    private PlayoutResult[] Playouts(BotView view, int candidates, Playout play)
+    {
+        var hand = HandMath.Mask(view.Hand);
+        var sampler = new OpponentSampler(view, ReplayedDraws);
+        var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));
+        Span<int> stock = stackalloc int[Card.DeckSize];
+        var settings = RuleSettings.Default with { KnockLimit = view.KnockLimit };
+        HardPlayout.KnockLimit mine = s => s >= EarlyStock ? MyPlayoutKnock.Early : MyPlayoutKnock.Late;
+        HardPlayout.KnockLimit slow = s => s >= EarlyStock ? TheirRolloutKnock.Early : TheirRolloutKnock.Late;
+        HardPlayout.KnockLimit fast = s => s >= EarlyStock ? FastRolloutKnock.Early : FastRolloutKnock.Late;
+        var fastSamples = (int)Math.Round(PlayoutSamples * CurrentFastShare(view));
+        var results = new int[candidates * PlayoutSamples];
+        var played = 0;
+        for (var i = 0; i < PlayoutSamples; i++, played++)
+        {
+            var opponent = sampler.Sample(random);
+            var n = Math.Min(RoundRollout.Shuffle(sampler.Unseen & ~opponent, stock, random), view.StockCount);
+            if (n == 0) break;
+            var policy = new HardPlayout.Policy(mine, i < fastSamples ? fast : slow, PlayoutTakeMargin);
+            for (var c = 0; c < candidates; c++) results[c * PlayoutSamples + i] = play(c, opponent, stock[..n], policy, settings);
+        }
+        var summary = new PlayoutResult[candidates];
+        for (var c = 0; c < candidates; c++) summary[c] = new PlayoutResult(results.AsMemory(c * PlayoutSamples, played));
+        return summary;
+    }
 
     public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
 
@@ -70,6 +149,7 @@ public sealed class ExpertBot : IBotStrategy
         var discard = MeldSolver.BestDiscardCard(view.Hand.ToArray(), view.TakenFromOpen);
         var rest = hand & ~HandMath.Bit(discard);
         var sampler = new OpponentSampler(view, ReplayedDraws);
+        var pile = HandMath.Mask(view.OpenPile);
         // seeded by the position, so that the same position gets the same answer
         var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));
         Span<int> stock = stackalloc int[Card.DeckSize];
@@ -85,7 +165,11 @@ public sealed class ExpertBot : IBotStrategy
             var opponent = sampler.Sample(random);
             var knock = RoundRollout.Score(rest, opponent, deadwood, settings);
             var n = RoundRollout.Shuffle(sampler.Unseen & ~opponent, stock, random);
-            var playOn = RoundRollout.Play(rest, opponent, stock[..Math.Min(n, view.StockCount)], discard.Index, mine, theirs, settings);
+            var deck = stock[..Math.Min(n, view.StockCount)];
+            var playOn = HardKnockPlayout
+                ? HardPlayout.FromDraw(rest, opponent, deck, 0, discard.Index, pile | HandMath.Bit(discard), 1,
+                    new HardPlayout.Policy(s => mine(s), s => theirs(s), PlayoutTakeMargin), settings)
+                : RoundRollout.Play(rest, opponent, deck, discard.Index, mine, theirs, settings);
             gain += knock - playOn;
         }
         return Samples == 0 ? 0 : gain / Samples;

@@ -60,8 +60,26 @@ public sealed class HardBot : IBotStrategy
             card => DangerWeight * DiscardDanger.WithCardTracking(card, view, dead)).Discard;
     }
 
+    /// <summary>Every allowed throw with the value <see cref="ChooseDiscard"/> gives it, best first.</summary>
+    internal List<(Card Card, double Value)> RankThrows(BotView view)
+    {
+        var dead = Dead(view);
+        var hand = HandMath.Mask(view.Hand);
+        var live = Unseen(view);
+        var ranked = new List<(Card Card, double Value)>(view.Hand.Count);
+        foreach (var card in view.Hand)
+        {
+            if (card == view.TakenFromOpen) continue;
+            var value = HandMath.Evaluate(hand & ~HandMath.Bit(card), live, Weight(view))
+                        + DangerWeight * DiscardDanger.WithCardTracking(card, view, dead);
+            ranked.Add((card, value));
+        }
+        ranked.Sort((a, b) => a.Value != b.Value ? a.Value.CompareTo(b.Value) : b.Card.Deadwood.CompareTo(a.Card.Deadwood));
+        return ranked;
+    }
+
     // early on, cards close to melding have many draws left to come good
-    private double Weight(BotView view) =>
+    internal double Weight(BotView view) =>
         Math.Max(0, OutWeight * (1 + StageSlope * (view.StockCount - 16) / 16.0));
 
     public bool ShouldKnock(BotView view, int deadwood)

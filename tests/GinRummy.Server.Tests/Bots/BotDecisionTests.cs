@@ -167,3 +167,68 @@ public class ExpertBotTests
         Assert.Equal(fast ? 1 : 0, habit.LateKnocks);
     }
 }
+
+public class ExpertPlayoutTests
+{
+    // three melds, a loose king and a loose deuce: only the king is worth throwing
+    private const string Hand = "c-1 c-2 c-3 f-4 f-5 f-6 l-7 l-8 l-9 k-13 k-2";
+
+    // every throw is played out, so the answer comes from the play-outs rather than the Hard player's ranking
+    private static ExpertBot PlayEveryThrow() => new() { ThrowCandidates = 11, ThrowWindow = 100, KeepMargin = 0, KeepZ = 0 };
+
+    private static BotView View(string hand, int stock, string pile = "k-6") => new()
+    {
+        Hand = Cards.Parse(hand),
+        OpenPile = Cards.Parse(pile),
+        OpponentDiscarded = Cards.Parse(pile),
+        StockCount = stock,
+    };
+
+    [Fact]
+    public void Early_the_play_outs_throw_the_loose_king_for_a_low_knock_soon()
+    {
+        Assert.Equal(Card.Parse("k-13"), PlayEveryThrow().ChooseDiscard(View(Hand, stock: 28)));
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(12)]
+    [InlineData(5)]
+    public void Play_outs_never_break_a_meld_for_a_loose_card(int stock)
+    {
+        Assert.Contains(PlayEveryThrow().ChooseDiscard(View(Hand, stock)), Cards.Parse("k-13 k-2"));
+    }
+
+    [Fact]
+    public void Play_outs_give_the_same_throw_for_the_same_position()
+    {
+        const string loose = "c-1 c-2 c-3 f-4 f-5 f-6 l-7 l-9 k-8 c-11 f-12";
+        var view = View(loose, 18, pile: "k-5 c-6 l-13");
+        var first = PlayEveryThrow().ChooseDiscard(view);
+        for (var i = 0; i < 3; i++) Assert.Equal(first, PlayEveryThrow().ChooseDiscard(view));
+    }
+
+    [Fact]
+    public void Never_takes_back_a_card_it_threw_itself()
+    {
+        // k-3 would make a run, which the Hard player takes
+        var view = View("k-1 k-2 c-5 c-6 f-9 l-9 c-11 f-12 l-13 c-13", 20, pile: "f-7 k-3") with { Discarded = Cards.Parse("k-3") };
+        Assert.True(new HardBot().DrawFromOpen(view));
+        Assert.False(new ExpertBot().DrawFromOpen(view));
+        Assert.True(new ExpertBot().DrawFromOpen(view with { Discarded = [] }));
+    }
+
+    [Fact]
+    public void Own_throws_are_read_from_the_open_pile_log()
+    {
+        var log = new[]
+        {
+            new OpenPileAction(0, OpenPileActionKind.Discarded, Card.Parse("k-3")),
+            new OpenPileAction(1, OpenPileActionKind.Took, Card.Parse("k-3")),
+            new OpenPileAction(1, OpenPileActionKind.Discarded, Card.Parse("f-7")),
+        };
+        var view = BotView.From(Cards.Parse(Hand), Cards.Parse("f-7"), log, seat: 0);
+        Assert.Equal(Cards.Parse("k-3"), view.Discarded);
+        Assert.Equal(Cards.Parse("f-7"), view.OpponentDiscarded);
+    }
+}

@@ -9,6 +9,7 @@ public class BotGamesPropertyTests
     [InlineData(BotLevel.Easy, BotLevel.Medium)]
     [InlineData(BotLevel.Hard, BotLevel.Easy)]
     [InlineData(BotLevel.Medium, BotLevel.Hard)]
+    [InlineData(BotLevel.Expert, BotLevel.Hard)]
     public void Bots_play_whole_games_to_the_target_with_legal_moves(BotLevel a, BotLevel b)
     {
         for (var game = 0; game < 15; game++)
