@@ -94,8 +94,9 @@ public static class GameServer
         io.Of("/").OnConnection(socket =>
         {
             var link = new SocketLink(socket, services.Codec);
-            // requests reach storage: on the thread pool, not on a socket's I/O thread
-            socket.On(EventCodes.RequestEvent, e => router.OnRequest(link, e.Arg(0)), mayBlock: true);
+            // requests reach storage: on the thread pool, not on a socket's I/O thread (but a move
+            // that is only handed to its table's loop)
+            socket.On(EventCodes.RequestEvent, e => router.OnRequest(link, e.Arg(0)), router.MayBlock);
             socket.On(EventCodes.HeartbeatEvent, _ => socket.Emit(EventCodes.HeartbeatEvent, new JsonObject()));
             socket.Disconnected += (_, _) => router.OnDisconnected(link);
         });

@@ -13,34 +13,50 @@ namespace GinRummy.Benchmarks;
 /// messages per second the clients received and the latency from a draw or discard request to its
 /// announcement. With flooders, that many more seated players send refused moves as fast as they
 /// can: their connections should be dropped and the other tables keep their latency.
-/// "unlimited" switches the budget off, to see what flooders did before it.
-/// Usage: load [tables=200] [seconds=30] [flooders=0] [unlimited]; `load cluster` compares the cluster with the single server
+/// "unlimited" switches the budget off, to see what flooders did before it. By default the server
+/// runs in this process, beside the generator (one thread pool, one GC); "split" runs it as the
+/// app's own `serve` process (SQLite in a fresh folder), pinned to the CPUs of "--server-cpus=LIST"
+/// when given, while this process, the generator, keeps whatever CPUs it was started on.
+/// Usage: load [tables=200] [seconds=30] [flooders=0] [unlimited] [split] [--server-cpus=LIST];
+/// `load cluster` compares the cluster with the single server
 /// </summary>
 public static class LoadBenchmark
 {
+    private sealed record Options(int Tables, int Seconds, int Flooders, bool Unlimited, bool Split, string? ServerCpus);
+
     public static int Run(string[] args)
     {
         if (args.FirstOrDefault() == "cluster") return ClusterLoadBenchmark.Run(args[1..]);
         // the server here runs as `serve` runs it (the generator's sockets get the same)
         GinRummy.Server.SocketIo.SocketIoHosting.PreferInlineSocketCompletions();
-        var tables = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
-        var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
-        var flooders = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
-        var unlimited = args.Length > 3 && args[3] == "unlimited";
-        return RunAsync(tables, seconds, flooders, unlimited).GetAwaiter().GetResult();
+        var numbers = args.Where(a => a.Length > 0 && char.IsDigit(a[0])).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        var options = new Options(
+            Tables: numbers.Length > 0 ? numbers[0] : 200,
+            Seconds: numbers.Length > 1 ? numbers[1] : 30,
+            Flooders: numbers.Length > 2 ? numbers[2] : 0,
+            Unlimited: args.Contains("unlimited"),
+            Split: args.Contains("split"),
+            ServerCpus: args.FirstOrDefault(a => a.StartsWith("--server-cpus=", StringComparison.Ordinal))?["--server-cpus=".Length..]);
+        if (options.ServerCpus is not null && !options.Split)
+        {
+            Console.Error.WriteLine("--server-cpus needs split (the server in its own process)");
+            return 2;
+        }
+        return RunAsync(options).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(int tables, int seconds, int flooders, bool unlimited)
+    private static async Task<int> RunAsync(Options options)
     {
         var settings = new ServerSettings
         {
             Rst = 1, DealDelaySeconds = 0.1, FirstTurnDelaySeconds = 0.1, NextGameDelaySeconds = 1,
             BotDelaySeconds = 0.2, BotThinkMinSeconds = 0.02, BotThinkMaxSeconds = 0.05, StartingCoins = 10_000_000,
             // these players move as fast as the bot: far above a person's pace, so above the default budget
-            RequestsPerSecond = unlimited ? 0 : 200, RequestBurst = 400,
+            RequestsPerSecond = options.Unlimited ? 0 : 200, RequestBurst = 400,
             NewAccountsPerAddress = 0, // every load connection comes from loopback
         };
-        await using var server = await GameServer.StartAsync(settings);
+        await using var server = options.Split ? await LoadTarget.ServeProcessAsync(settings, options.ServerCpus) : await LoadTarget.InProcessAsync(settings);
+        var (tables, seconds, flooders) = (options.Tables, options.Seconds, options.Flooders);
         var latencies = new ConcurrentBag<double>();
         long received = 0;
         var players = Enumerable.Range(0, tables).Select(i => new LoadPlayer(server.Port, i, latencies, () => Interlocked.Increment(ref received))).ToList();
@@ -48,25 +64,35 @@ public static class LoadBenchmark
         await Task.WhenAll(players.Select(p => p.StartAsync()));
         var floods = Enumerable.Range(0, flooders).Select(i => new LoadPlayer(server.Port, tables + i, new ConcurrentBag<double>(), () => { })).ToList();
         await Task.WhenAll(floods.Select(p => p.StartAsync()));
-        Console.WriteLine($"{tables} connections seated{(flooders > 0 ? $", {flooders} flooding" : "")}; measuring for {seconds} s");
+        Console.WriteLine($"{tables} connections seated{(flooders > 0 ? $", {flooders} flooding" : "")}; server {server.Description}; measuring for {seconds} s");
         latencies.Clear();
         Interlocked.Exchange(ref received, 0);
         using var stopFlood = new CancellationTokenSource();
         var flooding = floods.Select(p => p.FloodAsync(stopFlood.Token)).ToList();
+        var gcBefore = GcFigures.Now();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var serverCpuBefore = server.ProcessorTime();
         var clock = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds));
         var elapsed = clock.Elapsed.TotalSeconds;
+        var gc = GcFigures.Now() - gcBefore;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+        var serverCpu = server.ProcessorTime() - serverCpuBefore;
         var count = Interlocked.Read(ref received);
         var sorted = latencies.Order().ToArray();
         stopFlood.Cancel();
         var flooded = await Task.WhenAll(flooding);
 
         await Task.WhenAll(players.Concat(floods).Select(p => p.DisposeAsync().AsTask()));
-        await server.StopAsync();
 
         double Percentile(double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+        string PerMessage(TimeSpan used) => $"{used.TotalSeconds / elapsed:F2} cores, {used.TotalMicroseconds / Math.Max(1, count):F1} µs per message";
         Console.WriteLine($"messages received: {count} ({count / elapsed:F0}/s)");
+        Console.WriteLine(options.Split
+            ? $"CPU: server {PerMessage(serverCpu)}; generator {PerMessage(cpu)}"
+            : $"CPU (server and generator): {PerMessage(cpu)}");
         Console.WriteLine($"request to announcement: n={sorted.Length} p50={Percentile(0.5):F2} ms p99={Percentile(0.99):F2} ms max={(sorted.Length > 0 ? sorted[^1] : double.NaN):F2} ms");
+        Console.WriteLine((options.Split ? "generator " : "") + gc);
         Console.WriteLine(Percentile(0.99) < 20 ? "p99 goal (under 20 ms): met" : "p99 goal (under 20 ms): missed");
         foreach (var (sent, dropped) in flooded)
             Console.WriteLine($"flooder: {sent} refused moves sent, {(dropped ? "dropped by the server" : "still connected")}");
@@ -83,43 +109,63 @@ public static class LoadBenchmark
 
         public async Task StartAsync()
         {
-            await _socket.ConnectAsync(port, OnReply);
-            await Send("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "load-" + index });
+            await _socket.ConnectAsync(port, OnEvent);
+            await _socket.EmitAsync("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "load-" + index });
             await _seated.Task.WaitAsync(TimeSpan.FromSeconds(30));
         }
 
-        private Task Send(string code, JsonObject data)
+        private Task Send(ReadOnlyMemory<byte> frame)
         {
             Interlocked.Exchange(ref _sentAt, Stopwatch.GetTimestamp());
-            return _socket.EmitAsync(code, data);
+            return _socket.SendAsync(frame);
         }
 
-        private async Task OnReply(JsonObject e)
+        private async ValueTask OnEvent(ReadOnlyMemory<byte> frame)
         {
+            if (!LoadReply.TryRead(frame.Span, out var reply)) return;
             count();
+            switch (reply.Code)
+            {
+                case "GL" or "GT":
+                    await OnSeating(frame);
+                    break;
+                case "UTS" when reply.Nt == _seat:
+                    await Send(reply.Ftt == 0 ? PassFrame : DrawFrame);
+                    break;
+                case "PPC" when reply.Si == _seat:
+                    Measure();
+                    await Send(ThrowFrame(reply.Card ?? ""));
+                    break;
+                case "TCD" when reply.Si == _seat:
+                    Measure();
+                    break;
+            }
+        }
+
+        // once per player: read as a whole
+        private async Task OnSeating(ReadOnlyMemory<byte> frame)
+        {
+            if (JsonNode.Parse(frame.Span[2..]) is not JsonArray { Count: 2 } args || args[1]?["data"] is not JsonObject e) return;
             var data = e["data"] as JsonObject ?? [];
             switch ((string?)e["en"])
             {
                 case "GL":
                     _me = (string)data["_id"]!;
-                    await Send("STAJ", new JsonObject { ["bv"] = 100 });
+                    await _socket.EmitAsync("STAJ", new JsonObject { ["bv"] = 100 });
                     break;
                 case "GT":
                     _seat = (int)data["pi"]!.AsArray().First(p => (string?)p!["_id"] == _me)!["si"]!;
                     _seated.TrySetResult();
                     break;
-                case "UTS" when (int)data["nt"]! == _seat:
-                    await Send((int)data["ftt"]! == 0 ? "PUT" : "PPC", []);
-                    break;
-                case "PPC" when (int)data["si"]! == _seat:
-                    Measure();
-                    await Send("TCD", new JsonObject { ["c"] = (string)data["c"]! });
-                    break;
-                case "TCD" when (int)data["si"]! == _seat:
-                    Measure();
-                    break;
             }
         }
+
+        private static readonly byte[] PassFrame = LoadSocket.Frame("PUT", []);
+        private static readonly byte[] DrawFrame = LoadSocket.Frame("PPC", []);
+        private static readonly ConcurrentDictionary<string, byte[]> ThrowFrames = new();
+
+        private static byte[] ThrowFrame(string card) =>
+            ThrowFrames.GetOrAdd(card, c => LoadSocket.Frame("TCD", new JsonObject { ["c"] = c }));
 
         /// <summary>Sends moves that are refused (not its turn, not its card) until stopped or dropped.</summary>
         public async Task<(long Sent, bool Dropped)> FloodAsync(CancellationToken stop)

@@ -18,21 +18,38 @@ public sealed class LoadSocket : IAsyncDisposable
     /// <summary>True once the server closed the connection (or sent DISCONNECT).</summary>
     public bool Closed { get; private set; }
 
-    public async Task ConnectAsync(int port, Func<JsonObject, Task> onReply)
+    /// <summary>Connects; each "res" envelope goes to <paramref name="onReply"/> as a JSON object.</summary>
+    public Task ConnectAsync(int port, Func<JsonObject, Task> onReply) =>
+        ConnectAsync(port, async frame =>
+        {
+            // parsed straight from the receive buffer: no text copies of every message
+            if (JsonNode.Parse(frame.Span[2..]) is JsonArray { Count: 2 } args
+                && (string?)args[0] == "res" && args[1]?["data"] is JsonObject envelope)
+                await onReply(envelope);
+        });
+
+    /// <summary>
+    /// Connects; each event frame ("42[…]") goes to <paramref name="onEvent"/> as it arrived, in the
+    /// socket's receive buffer, which stays the frame's until the returned task ends.
+    /// </summary>
+    public async Task ConnectAsync(int port, Func<ReadOnlyMemory<byte>, ValueTask> onEvent)
     {
         await _ws.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/socket.io/?EIO=4&transport=websocket"), _stop.Token);
         var open = await ReceiveTextAsync();
         if (open is null || !open.StartsWith('0')) throw new InvalidOperationException("no open packet: " + open);
-        await SendTextAsync("40");
+        await SendAsync("40"u8.ToArray());
         var connected = await ReceiveTextAsync();
         if (connected is null || !connected.StartsWith("40")) throw new InvalidOperationException("no connect: " + connected);
-        _receiving = Task.Run(() => ReceiveLoopAsync(onReply));
+        _receiving = Task.Run(() => ReceiveLoopAsync(onEvent));
     }
 
-    public Task EmitAsync(string code, JsonObject data) =>
-        SendTextAsync("42" + new JsonArray("req", new JsonObject { ["en"] = code, ["data"] = data }).ToJsonString());
+    public Task EmitAsync(string code, JsonObject data) => SendAsync(Frame(code, data));
 
-    private async Task ReceiveLoopAsync(Func<JsonObject, Task> onReply)
+    /// <summary>The text frame of a "req" event.</summary>
+    public static byte[] Frame(string code, JsonObject data) =>
+        Encoding.UTF8.GetBytes("42" + new JsonArray("req", new JsonObject { ["en"] = code, ["data"] = data }).ToJsonString());
+
+    private async Task ReceiveLoopAsync(Func<ReadOnlyMemory<byte>, ValueTask> onEvent)
     {
         while (!_stop.IsCancellationRequested)
         {
@@ -40,14 +57,11 @@ public sealed class LoadSocket : IAsyncDisposable
             try { count = await ReceiveAsync(); }
             catch (Exception) { Closed = true; return; }
             if (count < 0) { Closed = true; return; }
-            var message = _receiveBuffer.AsSpan(0, count);
-            if (message.SequenceEqual("41"u8)) { Closed = true; continue; }
-            if (message.SequenceEqual("2"u8)) { await SendTextAsync("3"); continue; }
-            if (!message.StartsWith("42["u8)) continue;
-            // parsed straight from the receive buffer: no text copies of every message
-            if (JsonNode.Parse(message[2..]) is JsonArray { Count: 2 } args
-                && (string?)args[0] == "res" && args[1]?["data"] is JsonObject envelope)
-                await onReply(envelope);
+            var message = _receiveBuffer.AsMemory(0, count);
+            if (message.Span.SequenceEqual("41"u8)) { Closed = true; continue; }
+            if (message.Span.SequenceEqual("2"u8)) { await SendAsync(Pong); continue; }
+            if (!message.Span.StartsWith("42["u8)) continue;
+            await onEvent(message);
         }
     }
 
@@ -75,10 +89,13 @@ public sealed class LoadSocket : IAsyncDisposable
         }
     }
 
-    private async Task SendTextAsync(string text)
+    private static readonly byte[] Pong = "3"u8.ToArray();
+
+    /// <summary>Sends one text frame, already encoded (the bytes are not kept).</summary>
+    public async Task SendAsync(ReadOnlyMemory<byte> frame)
     {
         await _sendGate.WaitAsync(_stop.Token);
-        try { await _ws.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, _stop.Token); }
+        try { await _ws.SendAsync(frame, WebSocketMessageType.Text, true, _stop.Token); }
         finally { _sendGate.Release(); }
     }
 

@@ -13,6 +13,9 @@ public sealed partial class GameLobby
 
     void ILobby.CreatePrivate(PlayerSession session, Account account, long entry, int target) => CreatePrivate(session, account, entry, target);
 
+    // the seat map's lock is held only for look-ups, and the table's own loop does the rest
+    public bool ToTableNeverWaits => true;
+
     public void ToTable(PlayerSession session, string code, JsonObject data)
     {
         var table = TableOf(session.PublicId) ?? throw new ClientError("You are not at a table.");

@@ -31,6 +31,8 @@ public interface ILobby
 
     /// <summary>A table request ("PPC", "TCD", …) of a seated player.</summary>
     void ToTable(PlayerSession session, string code, JsonObject data);
+    /// <summary>True when <see cref="ToTable"/> only hands the request over, never waiting on storage or another node.</summary>
+    bool ToTableNeverWaits => false;
     /// <summary>"RJT": the whole table state again.</summary>
     void Rejoin(PlayerSession session);
     /// <summary>"LT"; a player who sits nowhere is still sent back to the lobby.</summary>

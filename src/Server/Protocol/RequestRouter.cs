@@ -69,6 +69,15 @@ public sealed class RequestRouter
         foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
     }
 
+    /// <summary>
+    /// False for a move at the table when the lobby only hands it over: it runs where it was read,
+    /// sparing a trip through the thread pool. Everything else may reach storage. An encrypted
+    /// request cannot be told apart before it is opened, so it counts as one that may block.
+    /// </summary>
+    public bool MayBlock(JsonNode? payload) =>
+        !(_s.Lobby.ToTableNeverWaits && !_s.Codec.Encrypted && payload is JsonObject envelope
+          && Json.Str(envelope, "en") is { } code && TableCodes.Contains(code));
+
     public void OnRequest(IClientLink link, JsonNode? payload)
     {
         var code = "";

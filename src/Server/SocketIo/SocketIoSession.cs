@@ -197,9 +197,11 @@ internal sealed class SocketIoSession : IEngineIoReceiver
             default:
                 // the socket is looked up when the event's turn comes (a CONNECT before it may still be
                 // running); whether its handler may block is known from the socket there now, if any
-                var name = SocketIoPacketDecoder.EventName(((JsonArray)packet.Data!)[0]!);
-                bool offload;
-                lock (_lock) offload = _byNamespace.TryGetValue(packet.Namespace, out var now) && now.MayBlock(name);
+                var data = (JsonArray)packet.Data!;
+                var name = SocketIoPacketDecoder.EventName(data[0]!);
+                SocketIoSocket? now;
+                lock (_lock) _byNamespace.TryGetValue(packet.Namespace, out now);
+                var offload = now is not null && now.MayBlock(name, data);
                 return Connection.PostAsync(() => Find(packet)?.OnEventAsync(name, packet, attachments, _log) ?? ValueTask.CompletedTask, offload);
         }
     }

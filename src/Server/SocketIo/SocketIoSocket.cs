@@ -17,7 +17,8 @@ public sealed class SocketIoSocket
     // copied on change, so a dispatch reads them without a lock or a copy
     private Dictionary<string, Func<SocketIoEvent, ValueTask>[]> _handlers = new(StringComparer.Ordinal);
     private Func<SocketIoEvent, ValueTask>[] _anyHandlers = [];
-    private HashSet<string> _mayBlock = new(StringComparer.Ordinal);
+    // per event name: null when its handlers may always block, else when the first argument says so
+    private Dictionary<string, Func<JsonNode?, bool>?> _mayBlock = new(StringComparer.Ordinal);
     private bool _anyMayBlock;
     private readonly ConcurrentDictionary<long, TaskCompletionSource<SocketIoAckResponse>> _pendingAcks = new();
     private long _nextAckId;
@@ -72,7 +73,24 @@ public sealed class SocketIoSocket
             var handlers = new Dictionary<string, Func<SocketIoEvent, ValueTask>[]>(_handlers, StringComparer.Ordinal);
             handlers[eventName] = [.. handlers.GetValueOrDefault(eventName) ?? [], handler];
             _handlers = handlers;
-            if (mayBlock) _mayBlock = new HashSet<string>(_mayBlock, StringComparer.Ordinal) { eventName };
+            if (mayBlock) _mayBlock = new Dictionary<string, Func<JsonNode?, bool>?>(_mayBlock, StringComparer.Ordinal) { [eventName] = null };
+        }
+    }
+
+    /// <summary>
+    /// Adds a handler of the event that may block for some packets only: those whose first argument
+    /// <paramref name="mayBlockWhen"/> says true to run on the thread pool, the others where they were read.
+    /// The predicate runs on the reader, before the handler's turn: it must be quick and must not block.
+    /// </summary>
+    public void On(string eventName, Action<SocketIoEvent> handler, Func<JsonNode?, bool> mayBlockWhen)
+    {
+        On(eventName, handler);
+        lock (_handlersLock)
+        {
+            var mayBlock = new Dictionary<string, Func<JsonNode?, bool>?>(_mayBlock, StringComparer.Ordinal);
+            if (!mayBlock.TryGetValue(eventName, out var before)) mayBlock[eventName] = mayBlockWhen;
+            else if (before is not null) mayBlock[eventName] = arg => before(arg) || mayBlockWhen(arg);
+            _mayBlock = mayBlock;
         }
     }
 
@@ -108,14 +126,21 @@ public sealed class SocketIoSocket
             var handlers = new Dictionary<string, Func<SocketIoEvent, ValueTask>[]>(_handlers, StringComparer.Ordinal);
             handlers.Remove(eventName);
             _handlers = handlers;
-            var mayBlock = new HashSet<string>(_mayBlock, StringComparer.Ordinal);
+            var mayBlock = new Dictionary<string, Func<JsonNode?, bool>?>(_mayBlock, StringComparer.Ordinal);
             mayBlock.Remove(eventName);
             _mayBlock = mayBlock;
         }
     }
 
-    /// <summary>True when a handler of the event was registered as one that may block.</summary>
-    internal bool MayBlock(string eventName) => _anyMayBlock || Volatile.Read(ref _mayBlock).Contains(eventName);
+    /// <summary>True when a handler of the event was registered as one that may block (for this packet's arguments, which follow the name).</summary>
+    internal bool MayBlock(string eventName, JsonArray data)
+    {
+        if (_anyMayBlock) return true;
+        if (!Volatile.Read(ref _mayBlock).TryGetValue(eventName, out var when)) return false;
+        if (when is null) return true;
+        try { return when(data.Count > 1 ? data[1] : null); }
+        catch (Exception) { return true; } // a predicate that cannot tell: the safe side
+    }
 
     /// <summary>
     /// Queues an event. Arguments: JSON nodes, strings, numbers, booleans, null, byte[] (sent as

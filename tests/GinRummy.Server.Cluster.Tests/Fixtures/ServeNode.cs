@@ -21,6 +21,7 @@ public sealed class ServeNode : IAsyncDisposable
 
     public string ConfigUrl { get; private set; } = "";
     public int Port { get; private set; }
+    public int ProcessId => _process.Id;
     public string Log { get { lock (_log) return string.Join('\n', _log); } }
 
     /// <summary>A node of the cluster <paramref name="clusterId"/> on the given PostgreSQL database and Redis.</summary>

@@ -129,6 +129,34 @@ public class WireTests
     }
 
     [Fact(Timeout = Limit)]
+    public async Task EventsThatMayBlockByTheirArgumentKeepTheirOrderWithTheOthers()
+    {
+        // the slow ones go to the thread pool, the others run where they were read: still one at a time, in order
+        var handled = new List<int>();
+        var offloaded = new List<int>();
+        await using var host = await EchoHostAsync(more: io => io.OnConnection(s => s.On("move", e =>
+        {
+            var n = e.Arg(0)!["n"]!.GetValue<int>();
+            if (e.Arg(0)!["slow"] is not null) Thread.Sleep(20);
+            lock (handled) handled.Add(n);
+            if (n == 7) s.Emit("done");
+        }, mayBlockWhen: arg =>
+        {
+            var slow = arg?["slow"] is not null;
+            if (slow) lock (offloaded) offloaded.Add(arg!["n"]!.GetValue<int>());
+            return slow;
+        })));
+        var (client, _) = await RawClient.JoinAsync(host.SocketUri());
+        await using var __ = client;
+
+        for (var n = 0; n < 8; n++)
+            await client.SendAsync(n % 3 == 0 ? $"42[\"move\",{{\"n\":{n},\"slow\":1}}]" : $"42[\"move\",{{\"n\":{n}}}]");
+        Assert.Equal("42[\"done\"]", await client.ReceiveTextAsync());
+        lock (handled) Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], handled);
+        lock (offloaded) Assert.Equal([0, 3, 6], offloaded);
+    }
+
+    [Fact(Timeout = Limit)]
     public async Task BinaryEventsAndAcksCarryAttachmentsBothWays()
     {
         var received = new TaskCompletionSource<SocketIoEvent>(TaskCreationOptions.RunContinuationsAsynchronously);

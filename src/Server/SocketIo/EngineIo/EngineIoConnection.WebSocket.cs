@@ -119,7 +119,12 @@ public sealed partial class EngineIoConnection
         else WakePoll();
     }
 
-    /// <summary>Starts the writer unless it runs; inline when this thread is reading the connection (an answer).</summary>
+    /// <summary>
+    /// Starts the writer unless it runs, on this thread: the write is a non-blocking send that
+    /// usually completes at once, and a hand-off to the thread pool would cost the message a wait
+    /// in its queue (the table loops emit most packets). A send that cannot complete goes on
+    /// wherever it completes.
+    /// </summary>
     private void KickWriter()
     {
         lock (_outLock)
@@ -127,8 +132,7 @@ public sealed partial class EngineIoConnection
             if (_writing || _socket is null || _transport != EngineIoTransport.WebSocket) return;
             _writing = true;
         }
-        if (_reading == this) _ = WriteLoopAsync();
-        else ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.WriteLoopAsync(), this, preferLocal: false);
+        _ = WriteLoopAsync();
     }
 
     private async Task WriteLoopAsync()
