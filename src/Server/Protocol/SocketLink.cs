@@ -9,6 +9,8 @@ public sealed class SocketLink(SocketIoSocket socket, WireCodec codec) : IClient
 {
     public string Id => socket.Id;
     public string? Network { get; } = Limits.NetworkKey.Of(socket.Handshake.RemoteAddress);
-    public void Send(JsonObject envelope) => socket.Emit(EventCodes.ResponseEvent, codec.WrapReply(envelope));
+    // the plain wrapper is WireCodec.WrapReply's {"data": envelope}, written without building it
+    public void Send(JsonObject envelope) =>
+        socket.Emit(EventCodes.ResponseEvent, codec.Encrypted ? codec.WrapReply(envelope) : new SocketIoProperty("data", envelope));
     public void Close() => socket.Disconnect();
 }

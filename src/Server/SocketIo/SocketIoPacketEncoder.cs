@@ -29,20 +29,30 @@ internal static class SocketIoPacketEncoder
         var scratch = Scratch.Rent();
         try
         {
-            var attachments = new List<byte[]>();
+            var attachments = scratch.Attachments;
             var writer = scratch.Writer;
             writer.WriteStartArray();
             if (first is not null) writer.WriteStringValue(first);
-            foreach (var arg in args) WriteValue(writer, arg, attachments);
+            // by index: the enumerator of an array seen as a list is an allocation
+            for (var i = 0; i < args.Count; i++) WriteValue(writer, args[i], attachments);
             writer.WriteEndArray();
             writer.Flush();
+            var json = scratch.Buffer.WrittenSpan;
+            if (attachments.Count == 0 && nsp == "/" && ackId is null && plain == SocketIoPacketType.Event)
+            {
+                // the packet of nearly every message: "42[…]", whose header needs no text of its own
+                var plainEvent = new byte[2 + json.Length];
+                plainEvent[0] = (byte)'4';
+                plainEvent[1] = (byte)('0' + (int)SocketIoPacketType.Event);
+                json.CopyTo(plainEvent.AsSpan(2));
+                return new EncodedPacket(plainEvent, []);
+            }
             var type = attachments.Count > 0 ? binary : plain;
             var header = "4" + Header(type, attachments.Count, nsp, ackId);
-            var json = scratch.Buffer.WrittenSpan;
             var message = new byte[Encoding.UTF8.GetByteCount(header) + json.Length];
             var headerLength = Encoding.UTF8.GetBytes(header, message);
             json.CopyTo(message.AsSpan(headerLength));
-            return new EncodedPacket(message, attachments);
+            return new EncodedPacket(message, attachments.Count == 0 ? [] : attachments.ToArray());
         }
         finally
         {
@@ -57,6 +67,7 @@ internal static class SocketIoPacketEncoder
         [ThreadStatic] private static Scratch? _cached;
 
         public readonly ArrayBufferWriter<byte> Buffer = new(1024);
+        public readonly List<byte[]> Attachments = [];
         public readonly Utf8JsonWriter Writer;
 
         private Scratch() => Writer = new Utf8JsonWriter(Buffer, WriterOptions);
@@ -73,6 +84,7 @@ internal static class SocketIoPacketEncoder
             if (scratch.Buffer.Capacity > KeepAtMost) return;
             scratch.Buffer.ResetWrittenCount();
             scratch.Writer.Reset(scratch.Buffer);
+            scratch.Attachments.Clear();
             _cached = scratch;
         }
     }
@@ -121,6 +133,12 @@ internal static class SocketIoPacketEncoder
                 break;
             case JsonNode node:
                 WriteNode(writer, node, attachments);
+                break;
+            case SocketIoProperty property:
+                writer.WriteStartObject();
+                writer.WritePropertyName(property.Name);
+                WriteNode(writer, property.Value, attachments);
+                writer.WriteEndObject();
                 break;
             case string text:
                 writer.WriteStringValue(text);

@@ -13,7 +13,7 @@ public sealed partial class Table
     {
         Status = TableStatus.RoundTimerStarted;
         var rst = _ctx.Settings.Rst;
-        Broadcast(EventCodes.RoundTimerStart, _ => new JsonObject { ["Timer"] = rst });
+        Broadcast(EventCodes.RoundTimerStart, new JsonObject { ["Timer"] = rst });
         _phaseTimer.Start(TimeSpan.FromSeconds(rst), StartGame);
     }
 
@@ -65,7 +65,7 @@ public sealed partial class Table
         _score = new GameScore(_ctx.Rules(Options.Target), _nextDealer);
         _roundNumber = 0;
         Status = TableStatus.CollectBootValue;
-        Broadcast(EventCodes.CollectBootValue, _ => new JsonObject
+        Broadcast(EventCodes.CollectBootValue, new JsonObject
         {
             ["s"] = new JsonArray(seats.Select(s => (JsonNode)s.Index).ToArray()),
             ["bv"] = Options.Entry,
@@ -92,7 +92,7 @@ public sealed partial class Table
 
     private void StartTurn(int seat, int ftt)
     {
-        Broadcast(EventCodes.UserTurnStart, _ => new JsonObject { ["nt"] = seat, ["ftt"] = ftt, ["ap"] = ActivePlayers });
+        Broadcast(EventCodes.UserTurnStart, new JsonObject { ["nt"] = seat, ["ftt"] = ftt, ["ap"] = ActivePlayers });
         _turnTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.Stt + _ctx.Settings.TurnGraceSeconds), () => TimeOut(seat));
     }
 
@@ -104,7 +104,7 @@ public sealed partial class Table
         seat.TimeOuts++;
         if (seat.TimeOuts >= MaxTimeOuts)
         {
-            Broadcast(EventCodes.UserTimeOut, _ => TimeOutPayload(seat, ""));
+            Broadcast(EventCodes.UserTimeOut, TimeOutPayload(seat, ""));
             RemoveSeat(seat);
             return;
         }
@@ -124,8 +124,8 @@ public sealed partial class Table
             switch (e)
             {
                 case FaceUpPassed p:
-                    if (timedOut is not null) Broadcast(EventCodes.UserTimeOut, _ => TimeOutPayload(timedOut, ""));
-                    Broadcast(EventCodes.PassTurn, _ => new JsonObject { ["si"] = p.Seat });
+                    if (timedOut is not null) Broadcast(EventCodes.UserTimeOut, TimeOutPayload(timedOut, ""));
+                    Broadcast(EventCodes.PassTurn, new JsonObject { ["si"] = p.Seat });
                     break;
                 case StockDrawn d:
                     Broadcast(EventCodes.PickPileCard, viewer => new JsonObject
@@ -135,21 +135,21 @@ public sealed partial class Table
                     });
                     break;
                 case OpenTaken t:
-                    Broadcast(EventCodes.PickThrownCard, _ => new JsonObject { ["c"] = t.Card.Code, ["si"] = t.Seat });
+                    Broadcast(EventCodes.PickThrownCard, new JsonObject { ["c"] = t.Card.Code, ["si"] = t.Seat });
                     break;
                 case CardDiscarded c when timedOut is not null:
-                    Broadcast(EventCodes.UserTimeOut, _ => TimeOutPayload(timedOut, c.Card.Code));
+                    Broadcast(EventCodes.UserTimeOut, TimeOutPayload(timedOut, c.Card.Code));
                     break;
                 case CardDiscarded c:
-                    Broadcast(EventCodes.ThrowCard, _ => new JsonObject { ["c"] = c.Card.Code, ["si"] = c.Seat });
+                    Broadcast(EventCodes.ThrowCard, new JsonObject { ["c"] = c.Card.Code, ["si"] = c.Seat });
                     break;
                 case Knocked k:
                     _turnTimer.Cancel();
-                    Broadcast(EventCodes.Knock, _ => new JsonObject { ["c"] = k.Discard.Code, ["si"] = k.Seat });
+                    Broadcast(EventCodes.Knock, new JsonObject { ["c"] = k.Discard.Code, ["si"] = k.Seat });
                     break;
                 case GinDeclared g:
                     _turnTimer.Cancel();
-                    Broadcast(EventCodes.Gin, _ => new JsonObject { ["c"] = g.Discard.Code, ["si"] = g.Seat });
+                    Broadcast(EventCodes.Gin, new JsonObject { ["c"] = g.Discard.Code, ["si"] = g.Seat });
                     break;
                 case TurnStarted ts:
                     StartTurn(ts.Seat, ts.Ftt);
@@ -180,7 +180,7 @@ public sealed partial class Table
         }
         Status = TableStatus.RoundStarted;
         var rst = _ctx.Settings.Rst;
-        Broadcast(EventCodes.RoundTimerStart, _ => new JsonObject
+        Broadcast(EventCodes.RoundTimerStart, new JsonObject
         {
             ["round"] = _roundNumber,
             ["Timer"] = rst,
@@ -212,7 +212,7 @@ public sealed partial class Table
         }
         var shownPot = settled ? pot : 0;
         Status = TableStatus.WinnerDeclare;
-        Broadcast(EventCodes.WinnerDeclared, _ => new JsonObject
+        Broadcast(EventCodes.WinnerDeclared, new JsonObject
         {
             ["pi"] = lastRound is null ? ForfeitEntries(winner, shownPot) : ResultEntries(lastRound, (winner, shownPot)),
         });
@@ -269,6 +269,15 @@ public sealed partial class Table
 
     private void SendState(TableSeat seat) => seat.Occupant.Deliver(Envelopes.Ok(EventCodes.GetTable, Snapshot(seat)));
 
+    /// <summary>The same news for every seat: one envelope, which no seat changes, handed to each.</summary>
+    private void Broadcast(string code, JsonObject payload)
+    {
+        var envelope = Envelopes.Ok(code, payload);
+        foreach (var seat in _seats)
+            if (seat is not null) seat.Occupant.Deliver(envelope);
+    }
+
+    /// <summary>News that each seat sees its own way (a deck draw, the deal).</summary>
     private void Broadcast(string code, Func<TableSeat, JsonObject> payload)
     {
         foreach (var seat in _seats)

@@ -72,6 +72,6 @@ public sealed partial class Table
             return;
         }
         seat.LastChat = now;
-        Broadcast(EventCodes.ChatOrEmoji, _ => new JsonObject { ["type"] = type, ["index"] = index, ["si"] = seat.Index });
+        Broadcast(EventCodes.ChatOrEmoji, new JsonObject { ["type"] = type, ["index"] = index, ["si"] = seat.Index });
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class Table
         var seat = new TableSeat(index, player, occupant);
         _seats[index] = seat;
         SendState(seat);
-        Broadcast(EventCodes.JoinTable, _ => SeatEntry(seat, null));
+        Broadcast(EventCodes.JoinTable, SeatEntry(seat, null));
 
         if (Occupied == SeatCount)
         {
@@ -54,7 +54,7 @@ public sealed partial class Table
     {
         var forfeits = _gameId is not null && seat.InGame;
         _host.SeatLeaving(this, seat.PlayerId);
-        Broadcast(EventCodes.LeaveTable, _ => new JsonObject { ["_id"] = seat.PlayerId });
+        Broadcast(EventCodes.LeaveTable, new JsonObject { ["_id"] = seat.PlayerId });
         _seats[seat.Index] = null;
         if (seat.Occupant.IsBot) _ctx.Bots.Released(seat.PlayerId);
         _host.SeatFreed(this, seat.PlayerId);
