@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using GinRummy.Engine;
 
@@ -176,8 +177,10 @@ public sealed partial class PlayUI
         var size = new Vector2(TableLayout.AvatarSize, TableLayout.AvatarSize);
         var badge = TableUi.Panel(root, "Countdown", Vector2.Zero, size, new Color(150, 20, 14, 225), TableLayout.AvatarSize / 2, TableLayout.Gold);
         badge.OutlineThickness = 4;
-        var number = TableUi.Label(badge.Node, "Seconds", Vector2.Zero, size, "", 64, TableLayout.TextLight, bold: true);
-        ui.turnWarning = new TurnWarning(badge.Node, number, () => ui.Game.PlaySFX(GS.TickSound));
+        var numbers = Enumerable.Range(1, TurnWarning.Seconds)
+            .Select(n => TableUi.Label(badge.Node, "Seconds" + n, Vector2.Zero, size, n.ToString(CultureInfo.InvariantCulture), 64, TableLayout.TextLight, bold: true))
+            .ToList();
+        ui.turnWarning = new TurnWarning(badge.Node, numbers, () => ui.Game.PlaySFX(GS.TickSound));
     }
 
     private static void BuildControls(PlayUI ui, Node root)

@@ -10,16 +10,21 @@ public sealed class TurnWarning
 {
     public const int Seconds = 5;
 
-    private readonly Text _number;
+    // one label per number, laid out once: a changing label would lay its text out again each second
+    private readonly Text[] _numbers;
     private readonly Node _badge;
     private readonly Action _tick;
     private int _shown;
+    private bool _laidOut;
 
-    public TurnWarning(Node badge, Text number, Action tick)
+    /// <param name="numbers">The labels for 1 to <see cref="Seconds"/>, in that order.</param>
+    public TurnWarning(Node badge, IReadOnlyList<Text> numbers, Action tick)
     {
+        if (numbers.Count != Seconds) throw new ArgumentException($"one label per second: {Seconds}", nameof(numbers));
         _badge = badge;
-        _number = number;
+        _numbers = numbers.ToArray();
         _tick = tick;
+        foreach (var label in _numbers) label.Node.UniformScale = 0;
         Hide();
     }
 
@@ -33,18 +38,28 @@ public sealed class TurnWarning
     public void Update(double secondsLeft, System.Numerics.Vector2 at)
     {
         _badge.WorldPosition = at;
+        if (!_laidOut) LayOut();
         var number = NumberFor(secondsLeft);
         if (number == _shown) return;
-        _shown = number;
-        _badge.UniformScale = number > 0 ? 1 : 0;
-        if (number == 0) return;
-        _number.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _tick();
+        Show(number);
+        if (number > 0) _tick();
     }
 
-    public void Hide()
+    public void Hide() => Show(0);
+
+    // at the first turn, once the table is in the window: the count's first second then costs nothing
+    private void LayOut()
     {
-        _shown = 0;
-        _badge.UniformScale = 0;
+        if (_badge.Host is null) return;
+        foreach (var label in _numbers) _ = label.Runs;
+        _laidOut = true;
+    }
+
+    private void Show(int number)
+    {
+        if (_shown > 0) _numbers[_shown - 1].Node.UniformScale = 0;
+        _shown = number;
+        _badge.UniformScale = number > 0 ? 1 : 0;
+        if (number > 0) _numbers[number - 1].Node.UniformScale = 1;
     }
 }

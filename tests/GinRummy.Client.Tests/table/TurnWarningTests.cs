@@ -21,6 +21,10 @@ public sealed class TurnWarningTests
         return changes;
     }
 
+    // the numbers the badge shows (every label not shrunk away)
+    private static List<string> ShownNumbers(Engine.Node badge) =>
+        badge.Children.Where(c => !c.IsCollapsed).Select(c => c.GetBehaviour<Engine.Text>()!.Value).ToList();
+
     [Fact]
     public void The_last_five_seconds_of_the_own_turn_count_down_with_a_tick_each_second()
     {
@@ -31,7 +35,8 @@ public sealed class TurnWarningTests
 
         var changes = Watch(t, 29.5f);
         var badge = t.Screen.FindNode("Countdown");
-        Assert.Equal(("1", false), (badge.Find("Seconds")!.GetBehaviour<Engine.Text>()!.Value, badge.IsCollapsed));
+        Assert.False(badge.IsCollapsed);
+        Assert.Equal(["1"], ShownNumbers(badge));
         // the time is up: the ring stays full for the server's word, the number goes
         changes.AddRange(Watch(t, 1.5f, from: 29.5));
 
@@ -51,6 +56,7 @@ public sealed class TurnWarningTests
         t.Send("UTS", """{"nt":0,"ftt":1}""");
         Watch(t, 27.5f);
         Assert.Equal(3, t.Table.turnWarning.Shown);
+        Assert.Equal(["3"], ShownNumbers(t.Screen.FindNode("Countdown")));
 
         t.Table.DisableTurnEnable();
         t.Screen.Step();
