@@ -33,11 +33,14 @@ public sealed class WindowHabitsTests
 
     [Theory]
     [InlineData(1f, 96)]
-    [InlineData(0.5f, 96)]
+    [InlineData(1280f / 1920, 64)]
+    [InlineData(0.8f, 80)]
+    [InlineData(0.5f, 64)]
     [InlineData(1.5f, 144)]
     [InlineData(2f, 192)]
     [InlineData(4f, 192)]
-    // on a dense display the glyphs load larger, so big text is never stretched from small glyphs
+    // on a dense display the glyphs load larger, so big text is never stretched from small glyphs;
+    // on a screen smaller than the canvas they load smaller, down to a floor
     public void Glyphs_load_at_the_display_density(float pixelScale, int size) => Assert.Equal(size, RaylibFont.AtlasSizeFor(pixelScale));
 
     [WindowFact]

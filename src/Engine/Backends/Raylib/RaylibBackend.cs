@@ -43,6 +43,8 @@ public sealed unsafe partial class RaylibBackend : IBackend
             throw new InvalidOperationException("no display to open a window on (DISPLAY is unset; try xvfb-run or --headless)");
         if (Interlocked.Exchange(ref _open, 1) == 1) throw new InvalidOperationException("a window is already open");
         _options = options ?? new WindowOptions();
+        // before the renderer's and the decoders' threads start: each would hold an arena of its own
+        NativeHeap.LimitArenas(2);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var chosen = _options.Multisample ?? SoftwareGl.MultisampleSetting();
         Multisampled = chosen ?? !SoftwareGl.LikelyBeforeWindow();
@@ -97,13 +99,13 @@ public sealed unsafe partial class RaylibBackend : IBackend
     }
 
     // how many screen pixels a canvas pixel can take at most: the monitor's size against the
-    // canvas, times the display's scale
+    // canvas (below 1 on a screen smaller than the canvas), times the display's scale
     private static float PixelScale()
     {
         var monitor = GetCurrentMonitor();
         var dpi = GetWindowScaleDPI();
         var bySize = MathF.Max(GetMonitorWidth(monitor) / EngineHost.CanvasSize.X, GetMonitorHeight(monitor) / EngineHost.CanvasSize.Y);
-        return MathF.Max(1f, MathF.Max(dpi.X, 1f) * MathF.Max(bySize, 1f));
+        return MathF.Max(dpi.X, 1f) * (bySize > 0 ? bySize : 1f);
     }
 
     private void OpenWindow()
@@ -228,7 +230,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         _view = CanvasViewport.Fit(GetScreenWidth(), GetScreenHeight(), EngineHost.CanvasSize);
         BeginDrawing();
         // cleared in the canvas colour (far cheaper than painting it); the bars are drawn at the end
-        ClearBackground(RaylibRenderer.ToRl(_options.Background));
+        ColourClear.Clear(RaylibRenderer.ToRl(_options.Background));
         _renderer.BeginFrame(_view);
     }
 
@@ -265,13 +267,27 @@ public sealed unsafe partial class RaylibBackend : IBackend
     // second; a late frame starts the count again
     private void Pace()
     {
-        _streamer.UploadReady();
+        TrimAfterLoading();
         if (_options.TargetFps <= 0) return;
         var now = _clock.Elapsed.TotalSeconds;
         _nextFrameAt = Math.Max(_nextFrameAt + 1.0 / _options.TargetFps, now);
         var wait = _nextFrameAt - now;
         if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
+
+    // a burst of pictures (a new screen) leaves the decoders' buffers and the renderer's shader
+    // compiles freed but held in the C heap: a second after the last upload they go back
+    private void TrimAfterLoading()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_streamer.UploadReady() > 0) _trimAt = now + TrimDelaySeconds;
+        if (_trimAt <= 0 || now < _trimAt || _streamer.InFlight > 0) return;
+        _trimAt = 0;
+        NativeHeap.Trim();
+    }
+
+    private const double TrimDelaySeconds = 1;
+    private double _trimAt;
 
     // whatever the game drew outside the canvas is covered by the bars
     private void DrawLetterbox()

@@ -13,14 +13,17 @@ namespace GinRummy.Engine.Desktop;
 public sealed unsafe class RaylibFont : IDisposable
 {
     public const int LoadSize = 96;
+    public const int MinLoadSize = 64;
     public const int MaxLoadSize = 192;
 
     /// <summary>
     /// The glyph size to load for a display where one canvas pixel may cover <paramref name="pixelScale"/>
-    /// screen pixels: large enough that the biggest texts are drawn from glyphs at least their size.
+    /// screen pixels: large enough that the biggest texts are drawn from glyphs at least their size,
+    /// and no larger on a screen smaller than the canvas (each face's atlas is megabytes).
     /// </summary>
     public static int AtlasSizeFor(float pixelScale) =>
-        Math.Clamp((int)MathF.Ceiling(LoadSize * MathF.Max(1f, pixelScale) / 8) * 8, LoadSize, MaxLoadSize);
+        // the small allowance keeps a scale such as 1280/1920, a hair over 2/3 in floats, at 64
+        Math.Clamp((int)MathF.Ceiling(LoadSize * pixelScale / 8 - 0.01f) * 8, MinLoadSize, MaxLoadSize);
 
     /// <summary>The line box is this many em; the glyphs sit centred in it.</summary>
     public const float LineHeightEm = 1.2f;

@@ -127,7 +127,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_blankFrame && color.A == 255 && cornerRadius <= 0 && _clips.Depth == 0 && !_inLayer && CoversCanvas(world, local))
         {
             _blankFrame = false;
-            ClearBackground(ToRl(color));
+            ColourClear.Clear(ToRl(color));
             return;
         }
         _blankFrame = false;
@@ -235,7 +235,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         var window = _view;
         BeginTextureMode(picture.Target);
-        ClearBackground(new RlColor(0, 0, 0, 0));
+        ColourClear.Clear(new RlColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         _view = window with { OffsetX = window.OffsetX - box.X, OffsetY = window.OffsetY - box.Y, WindowWidth = box.Width, WindowHeight = box.Height };

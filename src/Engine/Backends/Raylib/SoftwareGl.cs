@@ -66,7 +66,7 @@ public static class SoftwareGl
                || r.Contains("lavapipe") || r.Contains("gdi generic") || r.Contains("basic render") || r == "swr";
     }
 
-    private static string[] LibraryNames() =>
+    internal static string[] LibraryNames() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
         : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];

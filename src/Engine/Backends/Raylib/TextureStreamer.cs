@@ -79,17 +79,20 @@ internal sealed class TextureStreamer : IDisposable
         }
     }
 
-    /// <summary>On the frame thread: gives every decoded sprite its texture.</summary>
-    public void UploadReady()
+    /// <summary>On the frame thread: gives every decoded sprite its texture; how many were uploaded.</summary>
+    public int UploadReady()
     {
+        var uploaded = 0;
         while (_decoded.TryDequeue(out var item))
         {
+            uploaded++;
             var sprite = item.Pending.Sprite;
             if (_textures.KeepMipmapped(item.Image) is { } texture)
                 sprite.Handle = new TextureHandle(texture, texture.Width / (float)sprite.Width);
             UnloadImage(item.Image);
             Interlocked.Decrement(ref _inFlight);
         }
+        return uploaded;
     }
 
     /// <summary>Loads every picture handed out so far and waits for them (screenshots, tests).</summary>
