@@ -72,7 +72,8 @@ public static class GameServer
         // a port that cannot be bound is reported as one line by the caller, not as the host's stack trace
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
-        builder.WebHost.UseKestrel(k => k.Listen(address, settings.Port)).UseInlineScheduling();
+        // plain HTTP on one address: Kestrel's core alone, without the HTTPS and HTTP/3 (QUIC) layers UseKestrel adds
+        builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port)).UseInlineScheduling();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();

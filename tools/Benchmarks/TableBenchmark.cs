@@ -70,9 +70,14 @@ public static class TableBenchmark
         else Console.Error.WriteLine("could not save " + path);
     }
 
+    // the runtime swaps in optimised code for hot methods only after a pause of ~100 ms of wall
+    // time: warming up by frames alone (milliseconds headless) would time the first tier's code
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
+
     private static void Measure(string what, EngineHost host, PlayUI table, int warmup, int frames, IBackend? poll = null)
     {
-        for (var i = 0; i < warmup; i++) Frame(host, poll);
+        var warming = Stopwatch.StartNew();
+        for (var i = 0; i < warmup || (poll is null && warming.Elapsed < WarmupTime); i++) Frame(host, poll);
         GC.Collect();
         using var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;

@@ -41,6 +41,8 @@ public static class PlayCommand
         stop ??= signals!;
         try
         {
+            // before the built-in server's threads start
+            if (!options.Headless) NativeHeap.LimitArenas();
             // the real game starts its built-in server while the window opens
             if (game == (GameFactory)ClientGame.Build) game = ClientGame.Prepare(options);
             return options.Headless ? RunHeadless(options, game, stop) : RunWindow(options, game, stop, errors);

@@ -8,16 +8,19 @@ namespace GinRummy.Engine.Desktop;
 /// pictures on worker threads and compiling the software renderer's shaders leave megabytes
 /// free but held. Elsewhere (Windows, macOS, musl) both calls do nothing.
 /// </summary>
-internal static partial class NativeHeap
+public static partial class NativeHeap
 {
     private const int ArenaMaxOption = -8; // M_ARENA_MAX
     private static bool _missing = !OperatingSystem.IsLinux();
 
-    /// <summary>Caps the arenas for threads started from now on, unless the player set MALLOC_ARENA_MAX.</summary>
-    public static void LimitArenas(int arenas)
+    /// <summary>
+    /// One arena for the threads that start from now on, unless the player set MALLOC_ARENA_MAX:
+    /// the window's threads allocate little on the C heap, and an arena each keeps its own free memory.
+    /// </summary>
+    public static void LimitArenas()
     {
         if (Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is not null) return;
-        Call(() => mallopt(ArenaMaxOption, arenas));
+        Call(() => mallopt(ArenaMaxOption, 1));
     }
 
     /// <summary>Gives the free pages of every arena back to the system.</summary>

@@ -44,7 +44,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         if (Interlocked.Exchange(ref _open, 1) == 1) throw new InvalidOperationException("a window is already open");
         _options = options ?? new WindowOptions();
         // before the renderer's and the decoders' threads start: each would hold an arena of its own
-        NativeHeap.LimitArenas(2);
+        NativeHeap.LimitArenas();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var chosen = _options.Multisample ?? SoftwareGl.MultisampleSetting();
         Multisampled = chosen ?? !SoftwareGl.LikelyBeforeWindow();
