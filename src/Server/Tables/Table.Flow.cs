@@ -96,7 +96,16 @@ public sealed partial class Table
         _turnTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.Stt + _ctx.Settings.TurnGraceSeconds), () => TimeOut(seat));
     }
 
-    private int ActivePlayers => Seated.Count(s => s.InGame);
+    private int ActivePlayers
+    {
+        get
+        {
+            var count = 0;
+            foreach (var seat in _seats)
+                if (seat is { InGame: true }) count++;
+            return count;
+        }
+    }
 
     private void TimeOut(int index)
     {
@@ -119,8 +128,9 @@ public sealed partial class Table
     /// <summary>Tells each seat what happened, showing a deck draw only to the drawer.</summary>
     private void Publish(IReadOnlyList<RoundEvent> events, TableSeat? timedOut)
     {
-        foreach (var e in events)
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             switch (e)
             {
                 case FaceUpPassed p:

@@ -55,8 +55,25 @@ public sealed partial class Table
     public Round? CurrentRound => _round;
 
     public TableSeat? Seat(int index) => _seats[index];
-    public TableSeat? SeatOf(string playerId) => _seats.FirstOrDefault(s => s?.PlayerId == playerId);
-    public int Occupied => _seats.Count(s => s is not null);
+    // loops, not queries: these run on every move of every table
+    public TableSeat? SeatOf(string playerId)
+    {
+        foreach (var seat in _seats)
+            if (seat?.PlayerId == playerId) return seat;
+        return null;
+    }
+
+    public int Occupied
+    {
+        get
+        {
+            var count = 0;
+            foreach (var seat in _seats)
+                if (seat is not null) count++;
+            return count;
+        }
+    }
+
     private IEnumerable<TableSeat> Seated => _seats.Where(s => s is not null)!;
 
     /// <summary>The pictures of those seated, so a computer opponent can take another one.</summary>
