@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json.Nodes;
 
@@ -76,7 +77,9 @@ public sealed class LoadSocket : IAsyncDisposable
     }
 
     /// <summary>Reads one whole message into the receive buffer; its length, or -1 when the server closed.</summary>
-    private async Task<int> ReceiveAsync()
+    // pooled: a fresh state machine and task per message would be garbage in the server's GC
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> ReceiveAsync()
     {
         var count = 0;
         while (true)
