@@ -78,8 +78,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
         // both faces are rasterised and mipmapped on worker threads while the rest is set up
         var codepoints = GameCodepoints.All();
         var atlas = RaylibFont.AtlasSizeFor(PixelScale());
-        var regularPixels = Task.Run(() => RaylibFont.Rasterize(_options.FontPath ?? FontLocator.FindRegular(), codepoints, atlas));
-        var boldPixels = Task.Run(() => RaylibFont.Rasterize(_options.BoldFontPath ?? FontLocator.FindBold(), codepoints, atlas));
+        var coverage = CoverageTexture.Supported;
+        var regularPixels = Task.Run(() => RaylibFont.Rasterize(_options.FontPath ?? FontLocator.FindRegular(), codepoints, atlas, coverage));
+        var boldPixels = Task.Run(() => RaylibFont.Rasterize(_options.BoldFontPath ?? FontLocator.FindBold(), codepoints, atlas, coverage));
         _streamer = new TextureStreamer(_textures, ScreenFitScale());
         Resources = new AssetFolderLoader(_options.AssetsRoot, _textures.Decode, _textures.SavePng, _textures) { FolderDecoder = _streamer.Queue };
         _audio = new RaylibAudio(_options.AssetsRoot, _options.Audio);

@@ -79,10 +79,12 @@ public sealed unsafe class RaylibFont : IDisposable
 
     /// <summary>
     /// The CPU half of loading, safe on any thread: the glyphs rasterised, packed into an atlas
-    /// and the atlas mipmapped (as raylib's LoadFontEx does, less the texture). Null when the
-    /// file is missing or unreadable.
+    /// and the atlas mipmapped (as raylib's LoadFontEx does, less the texture). With
+    /// <paramref name="coverageOnly"/> the atlas keeps one byte a pixel, the glyphs' coverage
+    /// (raylib's grey channel is white throughout), for a texture that reads it as alpha
+    /// (<see cref="CoverageTexture"/>). Null when the file is missing or unreadable.
     /// </summary>
-    public static FontPixels? Rasterize(string? path, int[] codepoints, int size = LoadSize)
+    public static FontPixels? Rasterize(string? path, int[] codepoints, int size = LoadSize, bool coverageOnly = false)
     {
         if (path is null || !File.Exists(path)) return null;
         byte[] file;
@@ -102,9 +104,23 @@ public sealed unsafe class RaylibFont : IDisposable
             const int padding = 4; // raylib's FONT_TTF_DEFAULT_CHARS_PADDING
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+            if (coverageOnly) atlas = CoverageOf(atlas);
             ImageMipmaps(ref atlas);
             return new FontPixels(path, glyphs, recs, codepoints.Length, size, padding, atlas);
         }
+    }
+
+    private static Raylib_cs.Image CoverageOf(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Data == null) return atlas;
+        var count = atlas.Width * atlas.Height;
+        var coverage = (byte*)MemAlloc((uint)count);
+        if (coverage == null) return atlas;
+        var greyAlpha = (byte*)atlas.Data;
+        for (var i = 0; i < count; i++) coverage[i] = greyAlpha[i * 2 + 1];
+        var image = new Raylib_cs.Image { Data = coverage, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        UnloadImage(atlas);
+        return image;
     }
 
     /// <summary>The GPU half, after the window opens: the atlas becomes a smooth-scaling texture.</summary>
@@ -112,6 +128,7 @@ public sealed unsafe class RaylibFont : IDisposable
     {
         if (pixels is null) return new RaylibFont(GetFontDefault(), owned: false, null);
         var texture = LoadTextureFromImage(pixels.Atlas);
+        if (pixels.Atlas.Format == PixelFormat.UncompressedGrayscale) CoverageTexture.ReadAsAlpha(texture);
         UnloadImage(pixels.Atlas);
         SetTextureFilter(texture, pixels.Atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var font = new Font
