@@ -17,6 +17,7 @@ public static class TableBenchmark
     public static int Run(string[] args)
     {
         var assets = AssetFolderLoader.DefaultRoot;
+        WarmUp(assets);
         var backend = new HeadlessBackend(assets);
         backend.Recorder.KeepDetails = false;
         using (var host = new EngineHost(backend) { Logger = null })
@@ -70,14 +71,23 @@ public static class TableBenchmark
         else Console.Error.WriteLine("could not save " + path);
     }
 
-    // the runtime swaps in optimised code for hot methods only after a pause of ~100 ms of wall
-    // time: warming up by frames alone (milliseconds headless) would time the first tier's code
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
+    // the runtime swaps in optimised code for hot methods only after ~100 ms of wall time, and
+    // the measured frames take milliseconds headless: a first table, thrown away, plays for a
+    // while so that the measured one runs optimised code over the same stretch of its round
+    private static void WarmUp(string assets)
+    {
+        var backend = new HeadlessBackend(assets);
+        backend.Recorder.KeepDetails = false;
+        using var host = new EngineHost(backend) { Logger = null };
+        host.UseStandardInput();
+        new TableScript(host).MidRound();
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(1.5)) Frame(host, null);
+    }
 
     private static void Measure(string what, EngineHost host, PlayUI table, int warmup, int frames, IBackend? poll = null)
     {
-        var warming = Stopwatch.StartNew();
-        for (var i = 0; i < warmup || (poll is null && warming.Elapsed < WarmupTime); i++) Frame(host, poll);
+        for (var i = 0; i < warmup; i++) Frame(host, poll);
         GC.Collect();
         using var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
