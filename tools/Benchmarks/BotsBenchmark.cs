@@ -14,6 +14,7 @@ public static class BotsBenchmark
         if (only == "expert") return Expert(games);
         if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"));
         if (only == "scan") return Scan(games);
+        if (only == "rounds") return Rounds(games, args.Length > 2 ? args[2] : "hard", args.Contains("no-throws") ? () => new ExpertBot { PlayoutThrows = false } : () => new ExpertBot());
 
         Console.WriteLine("bot-vs-bot games per second, one core:");
         foreach (var (a, b) in new[] { (BotLevel.Easy, BotLevel.Easy), (BotLevel.Medium, BotLevel.Medium), (BotLevel.Hard, BotLevel.Hard) })
@@ -88,6 +89,28 @@ public static class BotsBenchmark
         }
     }
 
+    // how Expert's rounds against another level end, and the points each kind brings, to see where it gains and loses
+    private static int Rounds(int games, string opponent, Func<IBotStrategy> make)
+    {
+        if (!BotFactory.TryParseLevel(opponent, out var level)) level = BotLevel.Hard;
+        var tally = new System.Collections.Concurrent.ConcurrentDictionary<string, (int Count, long Points)>();
+        Parallel.For(0, games, i => GameSimulator.Play(make(), BotFactory.Create(level), i % 2,
+            new SeededShuffler(5150000 + i), RuleSettings.Default, (round, _) =>
+            {
+                if (round.Outcome is not { } outcome) return;
+                var who = outcome.IsVoid ? "" : outcome.Knocker == 0 ? "Expert " : $"{level} ";
+                var stage = round.StockCount >= 25 ? "early" : round.StockCount >= 12 ? "middle" : "late";
+                var points = outcome.IsVoid ? 0 : outcome.Winner == 0 ? outcome.Points : -outcome.Points;
+                tally.AddOrUpdate($"{who}{outcome.Kind} {stage}", (1, points), (_, t) => (t.Count + 1, t.Points + points));
+            }));
+        var rounds = tally.Values.Sum(t => t.Count);
+        Console.WriteLine($"{rounds} rounds of Expert against {level} over {games} games, points for Expert:");
+        foreach (var (name, (count, points)) in tally.OrderBy(p => p.Key))
+            Console.WriteLine($"  {name,-24} {count,6} rounds ({(double)count / rounds,6:P1})  {points,8} points  {(double)points / count,6:F1} a round");
+        Console.WriteLine($"  net {tally.Values.Sum(t => t.Points) / (double)rounds:F2} points a round");
+        return 0;
+    }
+
     // Hard player variants against Hard, to find where its play leaks
     private static int Scan(int games)
     {
@@ -122,10 +145,9 @@ public static class BotsBenchmark
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
-            ("throws 48", () => new ExpertBot()),
-            ("throw play-outs knock late 3", () => new ExpertBot { MyPlayoutKnock = (10, 3) }),
-            ("throw play-outs knock late 6", () => new ExpertBot { MyPlayoutKnock = (10, 6) }),
-            ("throw play-outs knock 10", () => new ExpertBot { MyPlayoutKnock = (10, 10) }),
+            ("explain 3 throws in 12 tries", () => new ExpertBot()),
+            ("sampled hands explain no throws", () => new ExpertBot { CheckedThrows = 0, SampleTries = 1 }),
+            ("explain 3 in 24, within 1", () => new ExpertBot { SampleTries = 24, ThrowTolerance = 1 }),
         };
         // tuned on seeds of its own, apart from the ones the strength figures use
         foreach (var (name, make) in grid)

@@ -17,6 +17,13 @@ public sealed class ExpertBot : IBotStrategy
     public int Samples { get; init; } = 40;
     /// <summary>How many of the opponent's deck draws each sampled hand replays.</summary>
     public int ReplayedDraws { get; init; } = 4;
+    /// <summary>How many of the opponent's latest throws a sampled hand must explain, in how many tries, within how many points of their best.</summary>
+    public int CheckedThrows { get; init; } = 3;
+    /// <summary>Knock at once while the deck is still full, as the Hard player does.</summary>
+    public bool KnockEarly { get; init; } = false;
+    public int SampleTries { get; init; } = 12;
+    public double ThrowTolerance { get; init; } = 2;
+    public bool HeldMelded { get; init; } = false;
     /// <summary>Least expected gain in points a knock must bring over playing on.</summary>
     public double MinKnockGain { get; init; } = 0;
     /// <summary>The knock limits the rollouts play with: in the first turns, and later.</summary>
@@ -97,7 +104,7 @@ public sealed class ExpertBot : IBotStrategy
     private PlayoutResult[] Playouts(BotView view, int candidates, Playout play)
     {
         var hand = HandMath.Mask(view.Hand);
-        var sampler = new OpponentSampler(view, ReplayedDraws);
+        var sampler = new OpponentSampler(view, ReplayedDraws, CheckedThrows, SampleTries, ThrowTolerance, HeldMelded);
         var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));
         Span<int> stock = stackalloc int[Card.DeckSize];
         var settings = RuleSettings.Default with { KnockLimit = view.KnockLimit };
@@ -120,7 +127,8 @@ public sealed class ExpertBot : IBotStrategy
         return summary;
     }
 
-    public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
+    public bool ShouldKnock(BotView view, int deadwood) =>
+        (KnockEarly && view.StockCount >= EarlyStock) || KnockGain(view, deadwood) >= MinKnockGain;
 
     private ExpertBot Watch(BotView view)
     {
@@ -148,7 +156,7 @@ public sealed class ExpertBot : IBotStrategy
         var hand = HandMath.Mask(view.Hand);
         var discard = MeldSolver.BestDiscardCard(view.Hand.ToArray(), view.TakenFromOpen);
         var rest = hand & ~HandMath.Bit(discard);
-        var sampler = new OpponentSampler(view, ReplayedDraws);
+        var sampler = new OpponentSampler(view, ReplayedDraws, CheckedThrows, SampleTries, ThrowTolerance, HeldMelded);
         var pile = HandMath.Mask(view.OpenPile);
         // seeded by the position, so that the same position gets the same answer
         var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));

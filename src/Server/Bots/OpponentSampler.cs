@@ -18,8 +18,25 @@ internal sealed class OpponentSampler
     private readonly int _needed;
     private readonly int _replayedDraws;
 
-    public OpponentSampler(BotView view, int maxReplayedDraws)
+    private readonly int[] _recentThrows;
+    private readonly int _lastDeclined = -1;
+    private readonly int _tries;
+    private readonly double _tolerance;
+    private readonly bool _heldMelded;
+
+    /// <param name="checkedThrows">How many of the opponent's latest throws a sampled hand must explain.</param>
+    /// <param name="tries">Hands drawn at most for one that explains them; 1 takes the first.</param>
+    /// <param name="heldMelded">Cards seen taken and kept must sit in a meld of the hand.</param>
+    public OpponentSampler(BotView view, int maxReplayedDraws, int checkedThrows = 0, int tries = 1, double tolerance = 2,
+        bool heldMelded = false)
     {
+        _heldMelded = heldMelded;
+        _tries = Math.Max(1, tries);
+        _tolerance = tolerance;
+        var thrown = view.OpponentDiscarded;
+        _recentThrows = new int[Math.Min(checkedThrows, thrown.Count)];
+        for (var i = 0; i < _recentThrows.Length; i++) _recentThrows[i] = thrown[thrown.Count - 1 - i].Index;
+        if (checkedThrows > 0 && view.OpponentDeclined.Count > 0) _lastDeclined = view.OpponentDeclined[^1].Index;
         _holds = HandMath.Mask(view.OpponentHolds);
         _pool = HandMath.FullDeck & ~HandMath.Mask(view.Hand) & ~HandMath.Mask(view.OpenPile) & ~_holds;
         _needed = Math.Max(0, Round.HandSize - BitOperations.PopCount(_holds));
@@ -36,7 +53,37 @@ internal sealed class OpponentSampler
     /// <summary>Cards that could still come from the deck or sit in the opponent's hand.</summary>
     public ulong Unseen => _pool;
 
+    /// <summary>
+    /// A hidden hand; of up to the given tries, the first in which the opponent's latest throws were
+    /// about their best and their latest refused card would not have melded.
+    /// </summary>
     public ulong Sample(Random random)
+    {
+        var hand = 0UL;
+        for (var i = 0; i < _tries; i++)
+        {
+            hand = Deal(random);
+            if (Explains(hand)) break;
+        }
+        return hand;
+    }
+
+    private bool Explains(ulong hand)
+    {
+        if (_heldMelded && (OptimalMelds.MeldedMask(hand) & _holds) != _holds) return false;
+        if (_lastDeclined >= 0 && (OptimalMelds.MeldedMask(hand | 1UL << _lastDeclined) >> _lastDeclined & 1) != 0) return false;
+        var live = _pool & ~hand;
+        foreach (var thrown in _recentThrows)
+        {
+            var eleven = hand | 1UL << thrown;
+            var kept = HandMath.Evaluate(hand, live, 0.75);
+            var best = HandMath.Evaluate(eleven & ~(1UL << HardPlayout.Throw(eleven, -1, live, 0.75)), live, 0.75);
+            if (kept > best + _tolerance) return false;
+        }
+        return true;
+    }
+
+    private ulong Deal(Random random)
     {
         var hand = _holds;
         var pool = _pool;

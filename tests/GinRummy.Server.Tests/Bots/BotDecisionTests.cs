@@ -232,3 +232,33 @@ public class ExpertPlayoutTests
         Assert.Equal(Cards.Parse("f-7"), view.OpponentDiscarded);
     }
 }
+
+public class OpponentSamplerTests
+{
+    [Fact]
+    public void Sampled_hands_mostly_explain_the_opponents_latest_throw()
+    {
+        // they threw f-9 last: a hand already holding two other nines would have kept it
+        var view = new BotView
+        {
+            Hand = Cards.Parse("c-1 c-2 c-3 f-4 f-5 f-6 l-7 l-8 l-13 k-13 k-12"),
+            OpenPile = Cards.Parse("f-9"),
+            OpponentDiscarded = Cards.Parse("f-9"),
+            StockCount = 28,
+        };
+        var nines = Cards.Mask(Cards.Parse("c-9 l-9 k-9"));
+        int Pairs(OpponentSampler sampler)
+        {
+            var random = new Random(11);
+            var pairs = 0;
+            for (var i = 0; i < 400; i++)
+                if (System.Numerics.BitOperations.PopCount(sampler.Sample(random) & nines) >= 2) pairs++;
+            return pairs;
+        }
+
+        var free = Pairs(new OpponentSampler(view, maxReplayedDraws: 0));
+        var explained = Pairs(new OpponentSampler(view, maxReplayedDraws: 0, checkedThrows: 1, tries: 12));
+        Assert.True(free > 20, $"{free} hands with two nines unexplained");
+        Assert.True(explained * 4 < free, $"{explained} explained against {free}");
+    }
+}
