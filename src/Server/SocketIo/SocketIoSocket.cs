@@ -84,7 +84,7 @@ public sealed class SocketIoSocket
     /// </summary>
     public void On(string eventName, Action<SocketIoEvent> handler, Func<JsonNode?, bool> mayBlockWhen)
     {
-        On(eventName, handler);
+        // the predicate first: no packet may find the handler without it
         lock (_handlersLock)
         {
             var mayBlock = new Dictionary<string, Func<JsonNode?, bool>?>(_mayBlock, StringComparer.Ordinal);
@@ -92,6 +92,7 @@ public sealed class SocketIoSocket
             else if (before is not null) mayBlock[eventName] = arg => before(arg) || mayBlockWhen(arg);
             _mayBlock = mayBlock;
         }
+        On(eventName, handler);
     }
 
     public void On(string eventName, Action<SocketIoEvent> handler, bool mayBlock = false) =>
