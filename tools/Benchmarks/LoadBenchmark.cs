@@ -69,12 +69,15 @@ public static class LoadBenchmark
         Interlocked.Exchange(ref received, 0);
         using var stopFlood = new CancellationTokenSource();
         var flooding = floods.Select(p => p.FloodAsync(stopFlood.Token)).ToList();
+        await using var serverGc = server.WatchGc();
+        var windowStart = DateTime.Now;
         var gcBefore = GcFigures.Now();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var serverCpuBefore = server.ProcessorTime();
         var clock = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds));
         var elapsed = clock.Elapsed.TotalSeconds;
+        var windowEnd = DateTime.Now;
         var gc = GcFigures.Now() - gcBefore;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         var serverCpu = server.ProcessorTime() - serverCpuBefore;
@@ -93,6 +96,7 @@ public static class LoadBenchmark
             : $"CPU (server and generator): {PerMessage(cpu)}");
         Console.WriteLine($"request to announcement: n={sorted.Length} p50={Percentile(0.5):F2} ms p99={Percentile(0.99):F2} ms max={(sorted.Length > 0 ? sorted[^1] : double.NaN):F2} ms");
         Console.WriteLine((options.Split ? "generator " : "") + gc);
+        if (serverGc is not null) Console.WriteLine(await serverGc.StopAsync(windowStart, windowEnd));
         Console.WriteLine(Percentile(0.99) < 20 ? "p99 goal (under 20 ms): met" : "p99 goal (under 20 ms): missed");
         foreach (var (sent, dropped) in flooded)
             Console.WriteLine($"flooder: {sent} refused moves sent, {(dropped ? "dropped by the server" : "still connected")}");

@@ -43,6 +43,9 @@ public sealed class LoadTarget : IAsyncDisposable
         return new LoadTarget(serve, folder, $"`serve` process {serve.ProcessId}" + (cpus is null ? "" : $" on CPUs {cpus}"));
     }
 
+    /// <summary>A watch on the collections of the server's own process; null when the server runs in this one.</summary>
+    public ProcessGcWatch? WatchGc() => _serve is null ? null : new ProcessGcWatch(_serve.ProcessId);
+
     /// <summary>CPU time the server's process has used so far; for the in-process server, this whole process's.</summary>
     public TimeSpan ProcessorTime()
     {
