@@ -63,6 +63,8 @@ public static class BotsBenchmark
     // every Expert decision of some games against Hard, timed one by one
     private static void DecisionTimes(int games)
     {
+        // one untimed game first, so that compiling the code is not counted as deciding
+        GameSimulator.Play(BotFactory.Create(BotLevel.Expert), BotFactory.Create(BotLevel.Hard), 0, new SeededShuffler(6999), RuleSettings.Default);
         var times = new List<double>();
         var expert = new TimedStrategy(BotFactory.Create(BotLevel.Expert), times);
         for (var i = 0; i < games; i++)
@@ -145,9 +147,11 @@ public static class BotsBenchmark
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
-            ("explain 3 throws in 12 tries", () => new ExpertBot()),
+            ("default", () => new ExpertBot()),
             ("sampled hands explain no throws", () => new ExpertBot { CheckedThrows = 0, SampleTries = 1 }),
-            ("explain 3 in 24, within 1", () => new ExpertBot { SampleTries = 24, ThrowTolerance = 1 }),
+            ("Hard's draws and throws", () => new ExpertBot { PlayoutThrows = false }),
+            ("draw play-outs too", () => new ExpertBot { PlayoutDraws = true, DrawZ = 2 }),
+            ("4 throws within 6", () => new ExpertBot { ThrowCandidates = 4, ThrowWindow = 6 }),
         };
         // tuned on seeds of its own, apart from the ones the strength figures use
         foreach (var (name, make) in grid)

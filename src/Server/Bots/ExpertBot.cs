@@ -23,7 +23,6 @@ public sealed class ExpertBot : IBotStrategy
     public bool KnockEarly { get; init; } = false;
     public int SampleTries { get; init; } = 12;
     public double ThrowTolerance { get; init; } = 2;
-    public bool HeldMelded { get; init; } = false;
     /// <summary>Least expected gain in points a knock must bring over playing on.</summary>
     public double MinKnockGain { get; init; } = 0;
     /// <summary>The knock limits the rollouts play with: in the first turns, and later.</summary>
@@ -53,6 +52,7 @@ public sealed class ExpertBot : IBotStrategy
     public (int Early, int Late) MyPlayoutKnock { get; init; } = (10, 0);
     /// <summary>Standard errors of the paired difference by which another choice must lead as well.</summary>
     public double KeepZ { get; init; } = 1.0;
+    public double DrawZ { get; init; } = 1.0;
 
     private readonly OpponentHabit _habit = new();
 
@@ -76,7 +76,7 @@ public sealed class ExpertBot : IBotStrategy
             ? HardPlayout.FromThrow(hand | HandMath.Bit(top), opponent, stock, 0, pile & ~HandMath.Bit(top), 0, top.Index, policy, settings)
             : HardPlayout.FromThrow(hand | 1UL << stock[0], opponent, stock, 1, pile, 0, -1, policy, settings));
         // the Hard player's choice stands unless the play-outs clearly prefer the other
-        return hard ? !gains[1].Beats(gains[0], KeepMargin, KeepZ) : gains[0].Beats(gains[1], KeepMargin, KeepZ);
+        return hard ? !gains[1].Beats(gains[0], KeepMargin, DrawZ) : gains[0].Beats(gains[1], KeepMargin, DrawZ);
     }
 
     public Card ChooseDiscard(BotView view)
@@ -104,7 +104,7 @@ public sealed class ExpertBot : IBotStrategy
     private PlayoutResult[] Playouts(BotView view, int candidates, Playout play)
     {
         var hand = HandMath.Mask(view.Hand);
-        var sampler = new OpponentSampler(view, ReplayedDraws, CheckedThrows, SampleTries, ThrowTolerance, HeldMelded);
+        var sampler = new OpponentSampler(view, ReplayedDraws, CheckedThrows, SampleTries, ThrowTolerance);
         var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));
         Span<int> stock = stackalloc int[Card.DeckSize];
         var settings = RuleSettings.Default with { KnockLimit = view.KnockLimit };
@@ -156,7 +156,7 @@ public sealed class ExpertBot : IBotStrategy
         var hand = HandMath.Mask(view.Hand);
         var discard = MeldSolver.BestDiscardCard(view.Hand.ToArray(), view.TakenFromOpen);
         var rest = hand & ~HandMath.Bit(discard);
-        var sampler = new OpponentSampler(view, ReplayedDraws, CheckedThrows, SampleTries, ThrowTolerance, HeldMelded);
+        var sampler = new OpponentSampler(view, ReplayedDraws, CheckedThrows, SampleTries, ThrowTolerance);
         var pile = HandMath.Mask(view.OpenPile);
         // seeded by the position, so that the same position gets the same answer
         var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));

@@ -22,15 +22,11 @@ internal sealed class OpponentSampler
     private readonly int _lastDeclined = -1;
     private readonly int _tries;
     private readonly double _tolerance;
-    private readonly bool _heldMelded;
 
     /// <param name="checkedThrows">How many of the opponent's latest throws a sampled hand must explain.</param>
     /// <param name="tries">Hands drawn at most for one that explains them; 1 takes the first.</param>
-    /// <param name="heldMelded">Cards seen taken and kept must sit in a meld of the hand.</param>
-    public OpponentSampler(BotView view, int maxReplayedDraws, int checkedThrows = 0, int tries = 1, double tolerance = 2,
-        bool heldMelded = false)
+    public OpponentSampler(BotView view, int maxReplayedDraws, int checkedThrows = 0, int tries = 1, double tolerance = 2)
     {
-        _heldMelded = heldMelded;
         _tries = Math.Max(1, tries);
         _tolerance = tolerance;
         var thrown = view.OpponentDiscarded;
@@ -70,7 +66,6 @@ internal sealed class OpponentSampler
 
     private bool Explains(ulong hand)
     {
-        if (_heldMelded && (OptimalMelds.MeldedMask(hand) & _holds) != _holds) return false;
         if (_lastDeclined >= 0 && (OptimalMelds.MeldedMask(hand | 1UL << _lastDeclined) >> _lastDeclined & 1) != 0) return false;
         var live = _pool & ~hand;
         foreach (var thrown in _recentThrows)
