@@ -12,7 +12,7 @@ public static class BotsBenchmark
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
         var only = args.Length > 1 ? args[1] : null;
         if (only == "expert") return Expert(games);
-        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"));
+        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"), args.Contains("easy-only"));
         if (only == "scan") return Scan(games);
         if (only == "rounds") return Rounds(games, args.Length > 2 ? args[2] : "hard", args.Contains("no-throws") ? () => new ExpertBot { PlayoutThrows = false } : () => new ExpertBot());
 
@@ -143,7 +143,7 @@ public static class BotsBenchmark
     }
 
     // Expert settings against Hard, for choosing the defaults
-    private static int Tune(int games, int seed, bool withEasy)
+    private static int Tune(int games, int seed, bool withEasy, bool easyOnly)
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
@@ -156,9 +156,9 @@ public static class BotsBenchmark
         // tuned on seeds of its own, apart from the ones the strength figures use
         foreach (var (name, make) in grid)
         {
-            var hard = Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed, parallel: true);
+            var hard = easyOnly ? 0 : Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed, parallel: true);
             var easy = withEasy ? Match(() => make(), () => BotFactory.Create(BotLevel.Easy), games, seed, parallel: true) : 0;
-            Console.WriteLine($"  {name}: vs Hard {Rate(hard, games)}" + (withEasy ? $", vs Easy {Rate(easy, games)}" : ""));
+            Console.WriteLine($"  {name}:" + (easyOnly ? "" : $" vs Hard {Rate(hard, games)}") + (withEasy ? $" vs Easy {Rate(easy, games)}" : ""));
         }
         return 0;
     }

@@ -19,8 +19,6 @@ public sealed class ExpertBot : IBotStrategy
     public int ReplayedDraws { get; init; } = 4;
     /// <summary>How many of the opponent's latest throws a sampled hand must explain, in how many tries, within how many points of their best.</summary>
     public int CheckedThrows { get; init; } = 3;
-    /// <summary>Knock at once while the deck is still full, as the Hard player does.</summary>
-    public bool KnockEarly { get; init; } = false;
     public int SampleTries { get; init; } = 12;
     public double ThrowTolerance { get; init; } = 2;
     /// <summary>Least expected gain in points a knock must bring over playing on.</summary>
@@ -37,8 +35,6 @@ public sealed class ExpertBot : IBotStrategy
     public bool InferOpponent { get; init; } = true;
     public int EarlyStock { get; init; } = 25;
     public bool PlayoutDraws { get; init; } = false;
-    /// <summary>Play on after a declined knock with the Hard player's draws and throws rather than the simple ones.</summary>
-    public bool HardKnockPlayout { get; init; } = false;
     public bool PlayoutThrows { get; init; } = true;
     /// <summary>Play-outs per candidate draw or throw.</summary>
     public int PlayoutSamples { get; init; } = 48;
@@ -127,8 +123,7 @@ public sealed class ExpertBot : IBotStrategy
         return summary;
     }
 
-    public bool ShouldKnock(BotView view, int deadwood) =>
-        (KnockEarly && view.StockCount >= EarlyStock) || KnockGain(view, deadwood) >= MinKnockGain;
+    public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
 
     private ExpertBot Watch(BotView view)
     {
@@ -157,7 +152,6 @@ public sealed class ExpertBot : IBotStrategy
         var discard = MeldSolver.BestDiscardCard(view.Hand.ToArray(), view.TakenFromOpen);
         var rest = hand & ~HandMath.Bit(discard);
         var sampler = new OpponentSampler(view, ReplayedDraws, CheckedThrows, SampleTries, ThrowTolerance);
-        var pile = HandMath.Mask(view.OpenPile);
         // seeded by the position, so that the same position gets the same answer
         var random = new Random(StableSeed(hand, HandMath.Mask(view.OpenPile), view.StockCount));
         Span<int> stock = stackalloc int[Card.DeckSize];
@@ -174,10 +168,7 @@ public sealed class ExpertBot : IBotStrategy
             var knock = RoundRollout.Score(rest, opponent, deadwood, settings);
             var n = RoundRollout.Shuffle(sampler.Unseen & ~opponent, stock, random);
             var deck = stock[..Math.Min(n, view.StockCount)];
-            var playOn = HardKnockPlayout
-                ? HardPlayout.FromDraw(rest, opponent, deck, 0, discard.Index, pile | HandMath.Bit(discard), 1,
-                    new HardPlayout.Policy(s => mine(s), s => theirs(s), PlayoutTakeMargin), settings)
-                : RoundRollout.Play(rest, opponent, deck, discard.Index, mine, theirs, settings);
+            var playOn = RoundRollout.Play(rest, opponent, deck, discard.Index, mine, theirs, settings);
             gain += knock - playOn;
         }
         return Samples == 0 ? 0 : gain / Samples;
