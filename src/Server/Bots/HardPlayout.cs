@@ -1,4 +1,3 @@
-using System.Numerics;
 using GinRummy.Server.Rules;
 using GinRummy.Shared;
 
@@ -96,21 +95,6 @@ internal static class HardPlayout
     }
 
     /// <summary>The card of eleven whose loss leaves the best-valued ten; ties throw the higher card.</summary>
-    public static int Throw(ulong hand, int forbidden, ulong live, double weight)
-    {
-        var best = -1;
-        var bestValue = double.MaxValue;
-        for (var m = hand; m != 0; m &= m - 1)
-        {
-            var index = BitOperations.TrailingZeroCount(m);
-            if (index == forbidden) continue;
-            var value = HandMath.Evaluate(hand & ~(1UL << index), live, weight);
-            if (value < bestValue - 1e-9 || (Math.Abs(value - bestValue) < 1e-9 && OptimalMelds.CardDeadwood(index) > OptimalMelds.CardDeadwood(best)))
-            {
-                best = index;
-                bestValue = value;
-            }
-        }
-        return best;
-    }
+    public static int Throw(ulong hand, int forbidden, ulong live, double weight) =>
+        HandMath.BestThrow(hand, forbidden >= 0 ? Card.FromIndex(forbidden) : null, live, weight).Discard.Index;
 }
