@@ -53,7 +53,7 @@ public sealed class SignInService(GameServices services)
     {
         if (services.Store.FindByCredential(kind.Name, hash) is { } known) return known;
         // every new account brings the starting coins: a few per address and connection, not thousands
-        services.Limits.CheckNewAccount(link.Id, link.Network);
+        services.Limits.TakeNewAccount(link.Id, link.Network);
         var s = services.Settings;
         var name = (kind.Social ? NameRules.CleanName(Json.Str(data, "un")) : null)
                    ?? "Guest" + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
@@ -61,14 +61,18 @@ public sealed class SignInService(GameServices services)
                      ?? Random.Shared.Next(s.AvatarCount).ToString(CultureInfo.InvariantCulture);
         try
         {
-            var made = services.Store.CreateAccount(kind.Name, hash, name, avatar, s.StartingCoins);
-            services.Limits.AccountCreated(link.Id, link.Network);
-            return made;
+            return services.Store.CreateAccount(kind.Name, hash, name, avatar, s.StartingCoins);
         }
         catch (SqliteException e) when (e.SqliteErrorCode == 19)
         {
+            services.Limits.NewAccountNotMade(link.Id, link.Network);
             // the same device signed in twice at once; the other sign-in made the account
             if (services.Store.FindByCredential(kind.Name, hash) is { } made) return made;
+            throw;
+        }
+        catch
+        {
+            services.Limits.NewAccountNotMade(link.Id, link.Network);
             throw;
         }
     }

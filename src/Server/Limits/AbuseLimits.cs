@@ -38,17 +38,23 @@ public sealed class AbuseLimits
         if (network is not null) _codesByNetwork.Record(network);
     }
 
-    /// <summary>Refuses a new account while the address or the connection has made its share.</summary>
-    public void CheckNewAccount(string connectionId, string? network)
+    /// <summary>
+    /// Takes one of the new accounts the address and the connection may make, or refuses while they
+    /// have made their share. Taken in one step, so sign-ins racing for the last place cannot all
+    /// pass; <see cref="NewAccountNotMade"/> gives it back.
+    /// </summary>
+    public void TakeNewAccount(string connectionId, string? network)
     {
-        var wait = Longest(_accountsByConnection.BlockedFor(connectionId), network is null ? null : _accountsByNetwork.BlockedFor(network));
+        var wait = _accountsByConnection.TryRecord(connectionId);
+        if (wait is null && network is not null && (wait = _accountsByNetwork.TryRecord(network)) is not null)
+            _accountsByConnection.Unrecord(connectionId);
         if (wait is { } w) throw new ClientError("Too many new accounts were made from here. Please try again in " + Minutes(w) + ".");
     }
 
-    public void AccountCreated(string connectionId, string? network)
+    public void NewAccountNotMade(string connectionId, string? network)
     {
-        _accountsByConnection.Record(connectionId);
-        if (network is not null) _accountsByNetwork.Record(network);
+        _accountsByConnection.Unrecord(connectionId);
+        if (network is not null) _accountsByNetwork.Unrecord(network);
     }
 
     private static string AccountKey(long id) => id.ToString(CultureInfo.InvariantCulture);

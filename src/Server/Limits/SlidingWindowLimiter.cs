@@ -41,6 +41,34 @@ public sealed class SlidingWindowLimiter(int max, TimeSpan window, TimeProvider 
         }
     }
 
+    /// <summary>
+    /// Records an event unless the key is blocked, in one step, so callers racing for the last
+    /// place cannot all take it. Null when recorded; else when the key may act again.
+    /// </summary>
+    public TimeSpan? TryRecord(string key)
+    {
+        if (max <= 0) return null;
+        lock (_gate)
+        {
+            if (BlockedFor(key) is { } wait) return wait;
+            Record(key);
+            return null;
+        }
+    }
+
+    /// <summary>Takes back the key's newest event: what it counted did not happen after all.</summary>
+    public void Unrecord(string key)
+    {
+        if (max <= 0) return;
+        lock (_gate)
+        {
+            if (!_events.TryGetValue(key, out var stamps) || stamps.Count == 0) return;
+            var kept = stamps.ToArray();
+            stamps.Clear();
+            foreach (var stamp in kept.AsSpan(0, kept.Length - 1)) stamps.Enqueue(stamp);
+        }
+    }
+
     /// <summary>Forgets a key's events (the right thing was done, or the connection closed).</summary>
     public void Forget(string key)
     {

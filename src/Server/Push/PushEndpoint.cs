@@ -40,9 +40,8 @@ public static class PushEndpoint
             }
             if (push.Store.Renew(known)) return Results.Json(new { token = known });
             var network = NetworkKey.Of(http.Connection.RemoteIpAddress) ?? "";
-            if (newDevices.BlockedFor(network) is { } wait)
+            if (newDevices.TryRecord(network) is not null)
                 return Results.Json(new { error = "Too many new devices from this address; try again later." }, statusCode: 429);
-            newDevices.Record(network);
             return Results.Json(new { token = push.Store.Issue() });
         });
 

@@ -108,6 +108,24 @@ public sealed class AbuseLimitTests : IDisposable
     }
 
     [Fact]
+    public void Sign_ins_racing_from_one_address_make_exactly_the_limit_of_new_accounts()
+    {
+        const int racers = 64;
+        using var start = new Barrier(racers);
+        var links = Enumerable.Range(0, racers).Select(i => new RecordingLink("r" + i, "203.0.113.77")).ToList();
+        var threads = links.Select((link, i) => new Thread(() =>
+        {
+            start.SignalAndWait();
+            _router.OnRequest(link, Request("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "racer-" + i }));
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal(3, links.Count(l => l.Sent.Any(e => (string?)e["en"] == "GL" && (string?)e["status"] == "success")));
+        Assert.Equal(3, _store.Leaderboard(byCoins: true, 100).Count);
+    }
+
+    [Fact]
     public void A_limiter_forgets_keys_that_went_quiet_so_its_memory_follows_one_window()
     {
         var limiter = new GinRummy.Server.Limits.SlidingWindowLimiter(2, TimeSpan.FromMinutes(10), _clock);
