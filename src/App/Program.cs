@@ -16,6 +16,8 @@ public static class Program
             case "serve":
                 return GinRummy.Server.ServeCommand.RunAsync(rest, Console.Out, Console.Error,
                     cluster: settings => new GinRummy.Server.Cluster.ClusterNode(settings)).GetAwaiter().GetResult();
+            case "backup":
+                return GinRummy.Server.BackupCommand.Run(rest, Console.Out, Console.Error);
             case "serve-echo":
                 return GinRummy.Server.SocketIo.Echo.EchoCommand.Run(rest);
             default:
