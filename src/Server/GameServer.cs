@@ -66,11 +66,7 @@ public static class GameServer
         LogLevel minimumLevel, IServerNode? node, CancellationToken cancellationToken)
     {
         var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        builder.Logging.SetMinimumLevel(minimumLevel);
-        // a port that cannot be bound is reported as one line by the caller, not as the host's stack trace
-        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        Operations.ServerLogging.Configure(builder.Logging, settings.LogFormat, minimumLevel);
         var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
         // plain HTTP on one address: Kestrel's core alone, without the HTTPS and HTTP/3 (QUIC) layers UseKestrel adds
         builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port)).UseInlineScheduling();

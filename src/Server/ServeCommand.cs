@@ -10,7 +10,8 @@ namespace GinRummy.Server;
 public static class ServeCommand
 {
     public const string Usage = "usage: serve --port N [--host ADDR] [--data DIR] [--bot-after SECONDS] [--settings FILE]"
-                                + " [--postgres CONNECTION-STRING] [--redis HOST:PORT --cluster-port PORT [--advertise HOST]]";
+                                + " [--postgres CONNECTION-STRING] [--redis HOST:PORT --cluster-port PORT [--advertise HOST]]"
+                                + " [--log-format text|json] [--log-level Information|Warning|Error]";
 
     /// <param name="cluster">makes a node of the cluster named by --redis; null where the cluster is not built in</param>
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken cancellationToken = default,
@@ -40,7 +41,7 @@ public static class ServeCommand
         RunningServer server;
         try
         {
-            server = await GameServer.StartAsync(settings, cancellationToken, node: settings.Redis is null ? null : cluster!(settings));
+            server = await GameServer.StartAsync(settings, cancellationToken, minimumLevel: settings.LogLevel, node: settings.Redis is null ? null : cluster!(settings));
         }
         catch (Exception e) when (e is Npgsql.NpgsqlException or System.Net.Sockets.SocketException or ServerStartException
                                        or IOException or ArgumentException)
@@ -71,7 +72,8 @@ public static class ServeCommand
             options[args[i][2..]] = args[++i];
         }
         foreach (var key in options.Keys)
-            if (key is not ("port" or "host" or "data" or "bot-after" or "settings" or "postgres" or "redis" or "cluster-port" or "advertise"))
+            if (key is not ("port" or "host" or "data" or "bot-after" or "settings" or "postgres" or "redis" or "cluster-port" or "advertise"
+                    or "log-format" or "log-level"))
                 throw new ArgumentException($"unknown option --{key}");
 
         var settings = options.TryGetValue("settings", out var file) ? ServerSettings.Load(file) : new ServerSettings();
@@ -85,11 +87,19 @@ public static class ServeCommand
             Redis = options.GetValueOrDefault("redis") ?? settings.Redis,
             ClusterPort = options.TryGetValue("cluster-port", out var clusterPort) ? ParsePort(clusterPort, "--cluster-port") : settings.ClusterPort,
             AdvertisedHost = options.GetValueOrDefault("advertise") ?? settings.AdvertisedHost,
+            LogFormat = options.GetValueOrDefault("log-format") ?? settings.LogFormat,
+            LogLevel = options.TryGetValue("log-level", out var level) ? ParseLevel(level) : settings.LogLevel,
             BotDelaySeconds = options.TryGetValue("bot-after", out var bot)
                 ? double.Parse(bot, NumberStyles.Float, CultureInfo.InvariantCulture)
                 : settings.BotDelaySeconds,
         };
     }
+
+    private static Microsoft.Extensions.Logging.LogLevel ParseLevel(string text) =>
+        Enum.TryParse<Microsoft.Extensions.Logging.LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level)
+            && !int.TryParse(text, out _)
+            ? level
+            : throw new ArgumentException($"--log-level must be Trace, Debug, Information, Warning, Error or Critical, not '{text}'");
 
     private static int ParsePort(string text, string option) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and < 65536

@@ -107,6 +107,11 @@ public sealed record ServerSettings
     public bool FrontendLog { get; init; }
     public bool IosOpenAd { get; init; }
 
+    /// <summary>"text" (one readable line a message) or "json" (one JSON object a line, for a log store).</summary>
+    public string LogFormat { get; init; } = Operations.ServerLogging.Text;
+    /// <summary>The least important log messages written by <c>serve</c>: Information, Warning (the default) or Error.</summary>
+    public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Warning;
+
     /// <summary>Token for the operator endpoint; null leaves it switched off.</summary>
     public string? OperatorToken { get; init; }
 
@@ -116,6 +121,7 @@ public sealed record ServerSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        Converters = { new JsonStringEnumConverter() },
     };
 
     public static ServerSettings FromJson(string json) =>
@@ -155,6 +161,7 @@ public sealed record ServerSettings
         if (MagicSlot.Any(s => s < 1)) throw new InvalidDataException("MagicSlot countdowns must be at least 1 second");
         if (WrongCodesPerAccount < 0 || WrongCodesPerAddress < 0 || NewAccountsPerAddress < 0 || NewAccountsPerConnection < 0 || NewPushDevicesPerAddress < 0)
             throw new InvalidDataException("WrongCodesPerAccount, WrongCodesPerAddress, NewAccountsPerAddress, NewAccountsPerConnection and NewPushDevicesPerAddress must not be negative (0 turns a limit off)");
+        if (!Operations.ServerLogging.IsFormat(LogFormat)) throw new InvalidDataException("LogFormat must be text or json");
         if (WrongCodeWindowSeconds < 1 || NewAccountWindowSeconds < 1)
             throw new InvalidDataException("WrongCodeWindowSeconds and NewAccountWindowSeconds must be at least 1");
     }

@@ -79,6 +79,22 @@ public sealed class ServeNode : IAsyncDisposable
         _process.WaitForExit(10_000);
     }
 
+    /// <summary>SIGTERM, as an operator's service manager sends it; the exit code once the process ended.</summary>
+    public async Task<int> TerminateAsync(TimeSpan within)
+    {
+        if (!_process.HasExited) await Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExitAsync();
+        using var timeout = new CancellationTokenSource(within);
+        await _process.WaitForExitAsync(timeout.Token);
+        return _process.ExitCode;
+    }
+
+    /// <summary>A second SIGTERM, for a process that is still stopping.</summary>
+    public Task SignalAsync(string signal) =>
+        _process.HasExited ? Task.CompletedTask
+            : Process.Start("kill", ["-" + signal, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExitAsync();
+
+    public bool HasExited => _process.HasExited;
+
     private void Keep(string line)
     {
         lock (_log) _log.Add(line);

@@ -9,6 +9,7 @@ public sealed class ServeCommandTests
     [InlineData(new[] { "--port", "70000" }, "--port must be")]
     [InlineData(new[] { "--port", "5080", "--colour", "red" }, "unknown option --colour")]
     [InlineData(new[] { "--port" }, "unexpected argument")]
+    [InlineData(new[] { "--port", "5080", "--log-level", "loud" }, "--log-level must be")]
     public void Bad_command_lines_are_refused_with_the_reason(string[] args, string reason)
     {
         var error = Assert.Throws<ArgumentException>(() => ServeCommand.Parse(args));
