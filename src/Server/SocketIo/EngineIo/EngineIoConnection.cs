@@ -1,5 +1,7 @@
+using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.SocketIo.EngineIo;
@@ -7,39 +9,34 @@ namespace GinRummy.Server.SocketIo.EngineIo;
 /// <summary>
 /// One Engine.IO 4 session, over HTTP long-polling (possibly upgraded to WebSocket later) or over
 /// a WebSocket from the start. Packets from the client are read where they arrive (the WebSocket
-/// reader, a POST) and their handlers run one at a time, in arrival order; a handler runs right
-/// there when none is busy, so a quick answer needs no thread hand-off. Packets to the client wait
-/// in one bounded queue, drained by the WebSocket writer or by the pending GET.
-/// Send and Close may be called from any thread and never block.
+/// reader, a POST) and their handlers run one at a time, in arrival order (<see cref="EngineIoDispatcher"/>).
+/// Packets to the client wait in one bounded queue (<see cref="EngineIoOutbox"/>), drained by the
+/// WebSocket writer or by the pending GET. Send and Close may be called from any thread and never block.
 /// </summary>
-public sealed partial class EngineIoConnection
+public sealed class EngineIoConnection
 {
-    // the connection whose packets this thread is reading now: its handlers and writes may run inline
-    [ThreadStatic] private static EngineIoConnection? _reading;
-
-    private readonly EngineIoOptions _options;
-    private readonly ILogger _log;
-    private readonly Lock _outLock = new();
-    private readonly Queue<OutboundFrame> _outbound = new();
     private readonly CancellationTokenSource _closing = new();
     private readonly Lock _closeLock = new();
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private Func<EngineIoMessage, ValueTask>? _onMessage;
-    private IEngineIoReceiver? _receiver;
-    private TaskCompletionSource? _pong;
+    private readonly EngineIoHeartbeat _heartbeat;
+    private readonly EngineIoUpgrade _upgrade;
     private string? _closeReason;
-    private bool _flushOnClose;
 
     /// <param name="socket">the WebSocket of a session opened over one, or null for long-polling</param>
-    internal EngineIoConnection(string id, EngineIoOptions options, EngineIoHandshake handshake, ILogger log, System.Net.WebSockets.WebSocket? socket)
+    internal EngineIoConnection(string id, EngineIoOptions options, EngineIoHandshake handshake, ILogger log, WebSocket? socket)
     {
         Id = id;
         Handshake = handshake;
-        _options = options;
-        _log = log;
-        _socket = socket;
+        Options = options;
+        Log = log;
         var polling = socket is null;
-        _transport = polling ? EngineIoTransport.Polling : EngineIoTransport.WebSocket;
+        Outbox = new EngineIoOutbox(polling ? EngineIoTransport.Polling : EngineIoTransport.WebSocket, options.MaxOutboundQueue);
+        Dispatcher = new EngineIoDispatcher(this);
+        Inbound = new EngineIoInbound(this);
+        Polling = new EngineIoPolling(this);
+        WebSocket = new EngineIoWebSocket(this, socket);
+        _heartbeat = new EngineIoHeartbeat(this);
+        _upgrade = new EngineIoUpgrade(this);
         // the open packet is always the first thing the client reads
         var open = new JsonObject
         {
@@ -49,7 +46,7 @@ public sealed partial class EngineIoConnection
             ["pingTimeout"] = (long)options.PingTimeout.TotalMilliseconds,
             ["maxPayload"] = options.MaxPayload,
         };
-        _outbound.Enqueue(OutboundFrame.Packet("0" + open.ToJsonString()));
+        Outbox.TryAdd(OutboundFrame.Packet("0" + open.ToJsonString()));
     }
 
     /// <summary>The Engine.IO session id ("sid" of the open packet).</summary>
@@ -58,7 +55,7 @@ public sealed partial class EngineIoConnection
     public EngineIoHandshake Handshake { get; }
 
     /// <summary>The transport the session travels on now ("polling" until an upgrade, then "websocket").</summary>
-    public string Transport => _transport == EngineIoTransport.WebSocket ? "websocket" : "polling";
+    public string Transport => Outbox.Transport == EngineIoTransport.WebSocket ? "websocket" : "polling";
 
     public bool IsOpen => Volatile.Read(ref _closeReason) is null;
 
@@ -68,17 +65,36 @@ public sealed partial class EngineIoConnection
     /// <summary>Cancelled when the connection starts to close.</summary>
     public CancellationToken Closing => _closing.Token;
 
-    /// <summary>Completes when the session is over and its transports are released.</summary>
-    internal Task Ended => _ended.Task;
-
     /// <summary>
     /// Raised once, after the last message handler has returned, with the reason. It runs on the
     /// dispatcher, so no handler of this connection runs at the same time or after it.
     /// </summary>
     public event Action<EngineIoConnection, string>? Closed;
 
+    internal EngineIoOptions Options { get; }
+
+    internal ILogger Log { get; }
+
+    internal EngineIoOutbox Outbox { get; }
+
+    internal EngineIoDispatcher Dispatcher { get; }
+
+    internal EngineIoInbound Inbound { get; }
+
+    internal EngineIoPolling Polling { get; }
+
+    internal EngineIoWebSocket WebSocket { get; }
+
+    /// <summary>Whether the close writes what is queued first; set with the close reason.</summary>
+    internal bool FlushOnClose { get; private set; }
+
+    internal WebSocketCloseStatus CloseStatus { get; private set; } = WebSocketCloseStatus.NormalClosure;
+
+    /// <summary>Completes when the session is over and its transports are released.</summary>
+    internal Task Ended => _ended.Task;
+
     /// <summary>Sets the handler of incoming messages; set it in the connection callback.</summary>
-    public void OnMessage(Func<EngineIoMessage, ValueTask> handler) => _onMessage = handler;
+    public void OnMessage(Func<EngineIoMessage, ValueTask> handler) => Inbound.OnMessage(handler);
 
     /// <summary>Queues a text message (packet "4"). False when the connection is closed or was dropped.</summary>
     public bool Send(string text) => Enqueue(OutboundFrame.Packet("4" + text));
@@ -104,182 +120,75 @@ public sealed partial class EngineIoConnection
     /// Takes messages where they are read instead of on the dispatcher (the Socket.IO layer decodes
     /// there, settles acks at once and posts the rest); an exception from it closes the connection.
     /// </summary>
-    internal void SetReceiver(IEngineIoReceiver receiver) => _receiver = receiver;
+    internal void SetReceiver(IEngineIoReceiver receiver) => Inbound.SetReceiver(receiver);
 
-    internal void Close(string reason, bool flush, System.Net.WebSockets.WebSocketCloseStatus status = System.Net.WebSockets.WebSocketCloseStatus.NormalClosure)
+    /// <inheritdoc cref="EngineIoDispatcher.PostAsync"/>
+    internal ValueTask PostAsync(Func<ValueTask> work, bool offload = false) => Dispatcher.PostAsync(work, offload);
+
+    internal void Close(string reason, bool flush, WebSocketCloseStatus status = WebSocketCloseStatus.NormalClosure)
     {
         lock (_closeLock)
         {
             if (_closeReason is not null) return;
-            _flushOnClose = flush;
-            _closeStatus = status;
+            FlushOnClose = flush;
+            CloseStatus = status;
             Volatile.Write(ref _closeReason, reason);
         }
-        _log.LogInformation("engine.io {Sid} closing: {Reason}", Id, reason);
-        ScheduleClosedEvent();
+        Log.LogInformation("engine.io {Sid} closing: {Reason}", Id, reason);
+        Dispatcher.ScheduleClosedEvent();
         // cancellation runs continuations inline: keep them off the caller's thread (a table's loop)
         ThreadPool.UnsafeQueueUserWorkItem(static c => c._closing.Cancel(), this, preferLocal: false);
-        CloseTransports(flush);
+        if (!flush) _upgrade.AbortProbe();
+        EngineIoTransport transport;
+        lock (Outbox.Sync) transport = Outbox.Transport;
+        if (transport == EngineIoTransport.WebSocket) WebSocket.Close(flush);
+        else Polling.Close(flush);
     }
 
     /// <summary>Starts the pings; a client that does not answer one within pingTimeout is dropped.</summary>
-    internal void Start() => _ = PingLoopAsync();
+    internal void Start() => _heartbeat.Start();
 
-    private bool Enqueue(OutboundFrame frame)
+    internal void OnPong() => _heartbeat.OnPong();
+
+    internal Task HandleGetAsync(HttpContext context) => Polling.HandleGetAsync(context);
+
+    internal Task HandlePostAsync(HttpContext context) => Polling.HandlePostAsync(context);
+
+    /// <summary>Serves a session opened over WebSocket until it ends.</summary>
+    internal Task ServeWebSocketAsync() => WebSocket.ServeAsync();
+
+    /// <inheritdoc cref="EngineIoUpgrade.RunAsync"/>
+    internal Task UpgradeAsync(System.Net.WebSockets.WebSocket socket) => _upgrade.RunAsync(socket);
+
+    /// <summary>Queues a packet and wakes whoever writes it; false (and the session dropped) when the queue is full.</summary>
+    internal bool Enqueue(OutboundFrame frame)
     {
         if (!IsOpen) return false;
-        bool overflow;
-        lock (_outLock)
-        {
-            overflow = _outbound.Count >= _options.MaxOutboundQueue;
-            if (!overflow) _outbound.Enqueue(frame);
-        }
-        if (overflow)
+        if (!Outbox.TryAdd(frame))
         {
             if (IsOpen)
             {
-                _log.LogWarning("engine.io {Sid} dropped: more than {Limit} packets queued", Id, _options.MaxOutboundQueue);
+                Log.LogWarning("engine.io {Sid} dropped: more than {Limit} packets queued", Id, Options.MaxOutboundQueue);
                 Close(EngineIoCloseReason.OutboundOverflow, flush: false);
             }
             return false;
         }
-        OnQueued();
+        if (Outbox.Transport == EngineIoTransport.WebSocket) WebSocket.KickWriter();
+        else Polling.Wake();
         return true;
     }
 
-    private bool TryDequeue(out OutboundFrame frame)
-    {
-        lock (_outLock) return _outbound.TryDequeue(out frame);
-    }
+    internal void MarkEnded() => _ended.TrySetResult();
 
-    private bool HasQueued
+    internal void RaiseClosed()
     {
-        get
-        {
-            lock (_outLock) return _outbound.Count > 0;
-        }
-    }
-
-    /// <summary>
-    /// One text packet from the client, in UTF-8, from whichever transport carries the session;
-    /// valid only until this returns (the receiver copies what it keeps).
-    /// </summary>
-    private ValueTask OnTextPacket(ReadOnlySpan<byte> packet)
-    {
-        if (packet.Length == 0) return ProtocolError("empty packet");
-        switch (packet[0])
-        {
-            case (byte)'1':
-                Close(EngineIoCloseReason.TransportClose, flush: _transport == EngineIoTransport.WebSocket);
-                return ValueTask.CompletedTask;
-            case (byte)'3':
-                Volatile.Read(ref _pong)?.TrySetResult();
-                return ValueTask.CompletedTask;
-            case (byte)'4':
-                return DeliverText(packet[1..]);
-            case (byte)'6':
-                return ValueTask.CompletedTask;
-            case (byte)'2':
-                return ProtocolError("ping from the client");
-            default:
-                return ProtocolError("unexpected packet type");
-        }
-    }
-
-    private ValueTask ProtocolError(string what)
-    {
-        _log.LogWarning("engine.io {Sid}: protocol error ({What})", Id, what);
-        Close(EngineIoCloseReason.ParseError, flush: true, System.Net.WebSockets.WebSocketCloseStatus.ProtocolError);
-        return ValueTask.CompletedTask;
-    }
-
-    private ValueTask DeliverText(ReadOnlySpan<byte> text)
-    {
-        if (!IsOpen) return ValueTask.CompletedTask;
-        if (_receiver is null) return PostMessage(EngineIoMessage.FromText(Encoding.UTF8.GetString(text)));
-        ValueTask pending;
         try
         {
-            pending = _receiver.OnText(text);
+            Closed?.Invoke(this, CloseReason ?? EngineIoCloseReason.ForcedClose);
         }
         catch (Exception ex)
         {
-            return ReceiverFailed(ex);
-        }
-        return pending.IsCompletedSuccessfully ? ValueTask.CompletedTask : AwaitReceiver(pending);
-    }
-
-    private ValueTask DeliverBinary(byte[] data)
-    {
-        if (!IsOpen) return ValueTask.CompletedTask;
-        if (_receiver is null) return PostMessage(EngineIoMessage.FromBinary(data));
-        ValueTask pending;
-        try
-        {
-            pending = _receiver.OnBinary(data);
-        }
-        catch (Exception ex)
-        {
-            return ReceiverFailed(ex);
-        }
-        return pending.IsCompletedSuccessfully ? ValueTask.CompletedTask : AwaitReceiver(pending);
-    }
-
-    private async ValueTask AwaitReceiver(ValueTask pending)
-    {
-        try
-        {
-            await pending.ConfigureAwait(false);
-        }
-        catch (Exception ex)
-        {
-            await ReceiverFailed(ex).ConfigureAwait(false);
-        }
-    }
-
-    private ValueTask ReceiverFailed(Exception ex)
-    {
-        _log.LogError(ex, "engine.io {Sid}: the receiver failed", Id);
-        Close(EngineIoCloseReason.ParseError, flush: true);
-        return ValueTask.CompletedTask;
-    }
-
-    private ValueTask PostMessage(EngineIoMessage message)
-    {
-        var handler = _onMessage;
-        return handler is null ? ValueTask.CompletedTask : PostAsync(() => handler(message));
-    }
-
-    private async Task PingLoopAsync()
-    {
-        var token = _closing.Token;
-        try
-        {
-            while (true)
-            {
-                await Task.Delay(_options.PingInterval, token).ConfigureAwait(false);
-                var pong = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                Volatile.Write(ref _pong, pong);
-                if (!Enqueue(OutboundFrame.Packet("2"))) return;
-                try
-                {
-                    await pong.Task.WaitAsync(_options.PingTimeout, token).ConfigureAwait(false);
-                }
-                catch (TimeoutException)
-                {
-                    _log.LogInformation("engine.io {Sid}: no pong within {Timeout}", Id, _options.PingTimeout);
-                    Close(EngineIoCloseReason.PingTimeout, flush: true);
-                    return;
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // closing
-        }
-        catch (ObjectDisposedException)
-        {
-            // closed
+            Log.LogError(ex, "engine.io {Sid}: a close handler failed", Id);
         }
     }
 }

@@ -4,17 +4,20 @@ using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.SocketIo.EngineIo;
 
-// HTTP long-polling: a GET waits until packets are queued and takes them all; a POST carries the
-// client's packets. One of each at a time; a second one overlapping closes the session.
-public sealed partial class EngineIoConnection
+/// <summary>
+/// HTTP long-polling: a GET waits until packets are queued and takes them all; a POST carries the
+/// client's packets. One of each at a time; a second one overlapping closes the session.
+/// </summary>
+internal sealed class EngineIoPolling(EngineIoConnection connection)
 {
+    private readonly EngineIoOutbox _outbox = connection.Outbox;
     private TaskCompletionSource? _pollWaiter;
     private bool _getActive;
     private bool _postActive;
-    private bool _pollingEnded;
+    private bool _ended;
 
     /// <summary>A GET of the session (the handshake's included): answers with what is queued, waiting for it when nothing is.</summary>
-    internal async Task HandleGetAsync(HttpContext context)
+    public async Task HandleGetAsync(HttpContext context)
     {
         if (!await BeginAsync(context, post: false).ConfigureAwait(false)) return;
         List<OutboundFrame>? frames = null;
@@ -24,18 +27,15 @@ public sealed partial class EngineIoConnection
             while (true)
             {
                 Task waiting;
-                lock (_outLock)
+                lock (_outbox.Sync)
                 {
-                    closed = !IsOpen;
-                    noop = _transport != EngineIoTransport.Polling;
-                    if (_outbound.Count > 0 || closed || noop)
+                    closed = !connection.IsOpen;
+                    noop = _outbox.Transport != EngineIoTransport.Polling;
+                    if (!_outbox.IsEmpty || closed || noop)
                     {
                         // after an upgrade the WebSocket writes what is queued, in order; this GET only ends
-                        if ((!closed || _flushOnClose) && _transport != EngineIoTransport.WebSocket)
-                        {
-                            frames = new List<OutboundFrame>(_outbound.Count);
-                            while (_outbound.TryDequeue(out var frame)) frames.Add(frame);
-                        }
+                        if ((!closed || connection.FlushOnClose) && _outbox.Transport != EngineIoTransport.WebSocket)
+                            frames = _outbox.TakeAll();
                         break;
                     }
                     _pollWaiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -53,7 +53,7 @@ public sealed partial class EngineIoConnection
         }
         finally
         {
-            lock (_outLock)
+            lock (_outbox.Sync)
             {
                 _getActive = false;
                 _pollWaiter = null;
@@ -74,13 +74,13 @@ public sealed partial class EngineIoConnection
         }
         catch (Exception ex) when (ex is OperationCanceledException or IOException)
         {
-            if (IsOpen) Close(EngineIoCloseReason.TransportError, flush: false);
+            if (connection.IsOpen) connection.Close(EngineIoCloseReason.TransportError, flush: false);
         }
-        if (close) EndPolling();
+        if (close) End();
     }
 
     /// <summary>A POST of the session: the client's packets, handled in order before the answer "ok".</summary>
-    internal async Task HandlePostAsync(HttpContext context)
+    public async Task HandlePostAsync(HttpContext context)
     {
         if (!await BeginAsync(context, post: true).ConfigureAwait(false)) return;
         var ended = false;
@@ -88,16 +88,16 @@ public sealed partial class EngineIoConnection
         {
             if (ended) return;
             ended = true;
-            lock (_outLock) _postActive = false;
+            lock (_outbox.Sync) _postActive = false;
         }
         try
         {
-            var body = await ReadBodyAsync(context).ConfigureAwait(false);
+            var body = await EngineIoPostBody.ReadAsync(context, connection.Options.MaxPayload).ConfigureAwait(false);
             if (body is null)
             {
-                _log.LogWarning("engine.io {Sid}: POST over {Limit} bytes", Id, _options.MaxPayload);
+                connection.Log.LogWarning("engine.io {Sid}: POST over {Limit} bytes", connection.Id, connection.Options.MaxPayload);
                 context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-                Close(EngineIoCloseReason.PayloadTooLarge, flush: false);
+                connection.Close(EngineIoCloseReason.PayloadTooLarge, flush: false);
                 return;
             }
             try
@@ -117,7 +117,7 @@ public sealed partial class EngineIoConnection
         }
         catch (Exception ex) when (ex is OperationCanceledException or IOException or BadHttpRequestException)
         {
-            if (IsOpen) Close(EngineIoCloseReason.TransportError, flush: false);
+            if (connection.IsOpen) connection.Close(EngineIoCloseReason.TransportError, flush: false);
         }
         finally
         {
@@ -125,95 +125,11 @@ public sealed partial class EngineIoConnection
         }
     }
 
-    private async ValueTask HandlePayloadAsync(ArraySegment<byte> body)
-    {
-        var start = 0;
-        while (start <= body.Count && IsOpen)
-        {
-            var rest = body.AsSpan(start);
-            var end = rest.IndexOf(EngineIoPayload.Separator);
-            var length = end < 0 ? rest.Length : end;
-            ValueTask handled;
-            _reading = this;
-            try
-            {
-                handled = EngineIoPayload.TryReadBinary(rest[..length], out var binary)
-                    ? binary is null ? ProtocolError("bad base64 in a payload") : DeliverBinary(binary)
-                    : OnTextPacket(rest[..length]);
-            }
-            finally
-            {
-                _reading = null;
-            }
-            if (!handled.IsCompletedSuccessfully) await handled.ConfigureAwait(false);
-            start += length + 1;
-        }
-    }
-
-    // the whole body in a pooled buffer, or null when it is larger than maxPayload
-    private async Task<ArraySegment<byte>?> ReadBodyAsync(HttpContext context)
-    {
-        if (context.Request.ContentLength > _options.MaxPayload) return null;
-        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(context.Request.ContentLength ?? 4096, _options.MaxPayload) + 1);
-        var count = 0;
-        var body = context.Request.Body;
-        while (true)
-        {
-            if (count == buffer.Length)
-            {
-                if (count > _options.MaxPayload)
-                {
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    return null;
-                }
-                var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, _options.MaxPayload + 1));
-                buffer.AsSpan(0, count).CopyTo(bigger);
-                ArrayPool<byte>.Shared.Return(buffer);
-                buffer = bigger;
-            }
-            var read = await body.ReadAsync(buffer.AsMemory(count), context.RequestAborted).ConfigureAwait(false);
-            if (read == 0) break;
-            count += read;
-        }
-        if (count > _options.MaxPayload)
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-            return null;
-        }
-        return new ArraySegment<byte>(buffer, 0, count);
-    }
-
-    /// <summary>Marks a GET or POST as pending; false, once answered with an error, when it may not be served.</summary>
-    private async Task<bool> BeginAsync(HttpContext context, bool post)
-    {
-        int? refused = null;
-        var overlap = false;
-        lock (_outLock)
-        {
-            // an ended session is forgotten a moment later: answer as if it were already
-            if (_pollingEnded) refused = EngineIoHttpError.UnknownSid;
-            // a client that upgrades without a probe may still have a POST on its way: its packets
-            // are the client's all the same; only GETs are over
-            else if (_transport == EngineIoTransport.WebSocket && !post) refused = EngineIoHttpError.BadRequest;
-            else if (post ? _postActive : _getActive) overlap = true;
-            else if (post) _postActive = true;
-            else _getActive = true;
-        }
-        if (overlap)
-        {
-            _log.LogWarning("engine.io {Sid}: a second {Method} while one is pending", Id, post ? "POST" : "GET");
-            Close(EngineIoCloseReason.TransportError, flush: false);
-            refused = EngineIoHttpError.BadRequest;
-        }
-        if (refused is not { } code) return true;
-        await EngineIoHttpError.WriteAsync(context, code).ConfigureAwait(false);
-        return false;
-    }
-
-    private void WakePoll()
+    /// <summary>Answers a waiting GET (with what is queued, or a noop after an upgrade).</summary>
+    public void Wake()
     {
         TaskCompletionSource? waiter;
-        lock (_outLock)
+        lock (_outbox.Sync)
         {
             waiter = _pollWaiter;
             _pollWaiter = null;
@@ -221,30 +137,79 @@ public sealed partial class EngineIoConnection
         waiter?.TrySetResult();
     }
 
-    private void ClosePolling(bool flush)
+    /// <summary>The session closes while polling: the client is told in a GET, or the session just ends.</summary>
+    public void Close(bool flush)
     {
         bool waiting;
-        lock (_outLock) waiting = _getActive;
-        WakePoll();
+        lock (_outbox.Sync) waiting = _getActive;
+        Wake();
         if (flush)
-            _ = EndPollingAfterAsync(_options.CloseTimeout); // the client comes back for the rest and the close packet; not for ever
+            _ = EndAfterAsync(connection.Options.CloseTimeout); // the client comes back for the rest and the close packet; not for ever
         else if (!waiting)
-            EndPolling(); // else the pending GET carries the close packet and ends the session
+            End(); // else the pending GET carries the close packet and ends the session
     }
 
-    private async Task EndPollingAfterAsync(TimeSpan delay)
+    private async ValueTask HandlePayloadAsync(ArraySegment<byte> body)
+    {
+        var inbound = connection.Inbound;
+        var start = 0;
+        while (start <= body.Count && connection.IsOpen)
+        {
+            var rest = body.AsSpan(start);
+            var end = rest.IndexOf(EngineIoPayload.Separator);
+            var length = end < 0 ? rest.Length : end;
+            ValueTask handled;
+            using (connection.Dispatcher.BeginReading())
+            {
+                handled = EngineIoPayload.TryReadBinary(rest[..length], out var binary)
+                    ? binary is null ? inbound.ProtocolError("bad base64 in a payload") : inbound.OnBinary(binary)
+                    : inbound.OnTextPacket(rest[..length]);
+            }
+            if (!handled.IsCompletedSuccessfully) await handled.ConfigureAwait(false);
+            start += length + 1;
+        }
+    }
+
+    /// <summary>Marks a GET or POST as pending; false, once answered with an error, when it may not be served.</summary>
+    private async Task<bool> BeginAsync(HttpContext context, bool post)
+    {
+        int? refused = null;
+        var overlap = false;
+        lock (_outbox.Sync)
+        {
+            // an ended session is forgotten a moment later: answer as if it were already
+            if (_ended) refused = EngineIoHttpError.UnknownSid;
+            // a client that upgrades without a probe may still have a POST on its way: its packets
+            // are the client's all the same; only GETs are over
+            else if (_outbox.Transport == EngineIoTransport.WebSocket && !post) refused = EngineIoHttpError.BadRequest;
+            else if (post ? _postActive : _getActive) overlap = true;
+            else if (post) _postActive = true;
+            else _getActive = true;
+        }
+        if (overlap)
+        {
+            connection.Log.LogWarning("engine.io {Sid}: a second {Method} while one is pending", connection.Id, post ? "POST" : "GET");
+            connection.Close(EngineIoCloseReason.TransportError, flush: false);
+            refused = EngineIoHttpError.BadRequest;
+        }
+        if (refused is not { } code) return true;
+        await EngineIoHttpError.WriteAsync(context, code).ConfigureAwait(false);
+        return false;
+    }
+
+    private async Task EndAfterAsync(TimeSpan delay)
     {
         await Task.Delay(delay).ConfigureAwait(false);
-        EndPolling();
+        End();
     }
 
-    private void EndPolling()
+    private void End()
     {
-        lock (_outLock)
+        lock (_outbox.Sync)
         {
-            if (_transport == EngineIoTransport.WebSocket) return; // the WebSocket ends the session
-            _pollingEnded = true;
+            if (_outbox.Transport == EngineIoTransport.WebSocket) return; // the WebSocket ends the session
+            _ended = true;
         }
-        _ended.TrySetResult();
+        connection.MarkEnded();
     }
 }

@@ -2,37 +2,52 @@ using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.SocketIo.EngineIo;
 
-// The dispatcher: handlers one at a time, in arrival order. Work posted while reading this
-// connection runs on the spot when nothing else is queued; a handler that does not finish at once
-// (it awaits) lets reading go on, and what comes next waits its turn on the thread pool.
-public sealed partial class EngineIoConnection
+/// <summary>
+/// Runs a connection's message handlers one at a time, in arrival order. Work posted while reading
+/// the connection runs on the spot when nothing else is queued, so a quick answer needs no thread
+/// hand-off; a handler that does not finish at once (it awaits) lets reading go on, and what comes
+/// next waits its turn on the thread pool. Once the connection closes, the rest is skipped and
+/// Closed is raised here, after the last handler.
+/// </summary>
+internal sealed class EngineIoDispatcher(EngineIoConnection connection)
 {
+    // the dispatcher whose connection this thread is reading now: its handlers may run inline
+    [ThreadStatic] private static EngineIoDispatcher? _reading;
+
     private readonly Lock _inLock = new();
     private readonly Queue<Func<ValueTask>> _inbound = new();
     private bool _dispatching;
     private bool _closedRaised;
     private TaskCompletionSource? _inboundSpace;
 
+    /// <summary>Marks this thread as reading the connection until the scope is disposed.</summary>
+    public ReadingScope BeginReading()
+    {
+        var outer = _reading;
+        _reading = this;
+        return new ReadingScope(outer);
+    }
+
     /// <summary>
-    /// Runs work on the dispatcher, after what is queued there; skipped once closed. Called while
-    /// reading this connection, it may run at once (unless <paramref name="offload"/>: work that
-    /// may block goes to the thread pool), and waits while the queue is full.
+    /// Runs work after what is queued; skipped once closed. Called while reading the connection,
+    /// it may run at once (unless <paramref name="offload"/>: work that may block goes to the
+    /// thread pool), and waits while the queue is full.
     /// </summary>
-    internal ValueTask PostAsync(Func<ValueTask> work, bool offload = false)
+    public ValueTask PostAsync(Func<ValueTask> work, bool offload = false)
     {
         var reading = _reading == this;
         Task? space = null;
         lock (_inLock)
         {
-            if (!IsOpen) return ValueTask.CompletedTask;
+            if (!connection.IsOpen) return ValueTask.CompletedTask;
             if (_dispatching || _inbound.Count > 0 || !reading || offload)
             {
                 _inbound.Enqueue(work);
-                if (reading && _inbound.Count >= _options.MaxInboundQueue)
+                if (reading && _inbound.Count >= connection.Options.MaxInboundQueue)
                     space = (_inboundSpace ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
                 if (_dispatching) return space is null ? ValueTask.CompletedTask : new ValueTask(space);
                 _dispatching = true;
-                ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.DrainAsync(), this, preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(static d => _ = d.DrainAsync(), this, preferLocal: false);
                 return space is null ? ValueTask.CompletedTask : new ValueTask(space);
             }
             _dispatching = true;
@@ -43,17 +58,28 @@ public sealed partial class EngineIoConnection
             Observe(running);
             lock (_inLock)
             {
-                if (_inbound.Count == 0 && IsOpen)
+                if (_inbound.Count == 0 && connection.IsOpen)
                 {
                     _dispatching = false;
                     return ValueTask.CompletedTask;
                 }
             }
-            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.DrainAsync(), this, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(static d => _ = d.DrainAsync(), this, preferLocal: false);
             return ValueTask.CompletedTask;
         }
         _ = FinishThenDrainAsync(running);
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>On close: once its current handler is done, the dispatcher skips the rest and raises Closed.</summary>
+    public void ScheduleClosedEvent()
+    {
+        lock (_inLock)
+        {
+            if (_dispatching) return; // the running drain sees the close
+            _dispatching = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static d => _ = d.DrainAsync(), this, preferLocal: false);
     }
 
     private async Task FinishThenDrainAsync(ValueTask running)
@@ -64,7 +90,7 @@ public sealed partial class EngineIoConnection
         }
         catch (Exception ex)
         {
-            _log.LogError(ex, "engine.io {Sid}: a message handler failed", Id);
+            HandlerFailed(ex);
         }
         await DrainAsync().ConfigureAwait(false);
     }
@@ -77,7 +103,7 @@ public sealed partial class EngineIoConnection
             Func<ValueTask>? next;
             lock (_inLock)
             {
-                if (!IsOpen)
+                if (!connection.IsOpen)
                 {
                     _inbound.Clear();
                     ReleaseSpace();
@@ -94,48 +120,28 @@ public sealed partial class EngineIoConnection
                     _dispatching = false;
                     return;
                 }
-                else if (_inbound.Count < _options.MaxInboundQueue)
+                else if (_inbound.Count < connection.Options.MaxInboundQueue)
                 {
                     ReleaseSpace();
                 }
             }
             if (next is null)
             {
-                RaiseClosed();
+                connection.RaiseClosed();
                 continue;
             }
             try
             {
                 // the dispatcher is this connection's own thread for the moment: answers go out from here
                 ValueTask running;
-                var outer = _reading;
-                _reading = this;
-                try
-                {
-                    running = Run(next);
-                }
-                finally
-                {
-                    _reading = outer;
-                }
+                using (BeginReading()) running = Run(next);
                 await running.ConfigureAwait(false);
             }
             catch (Exception ex)
             {
-                _log.LogError(ex, "engine.io {Sid}: a message handler failed", Id);
+                HandlerFailed(ex);
             }
         }
-    }
-
-    /// <summary>On close: the dispatcher, once its current handler is done, skips the rest and raises Closed.</summary>
-    private void ScheduleClosedEvent()
-    {
-        lock (_inLock)
-        {
-            if (_dispatching) return; // the running drain sees the close
-            _dispatching = true;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.DrainAsync(), this, preferLocal: false);
     }
 
     private void ReleaseSpace()
@@ -144,7 +150,7 @@ public sealed partial class EngineIoConnection
         _inboundSpace = null;
     }
 
-    private ValueTask Run(Func<ValueTask> work)
+    private static ValueTask Run(Func<ValueTask> work)
     {
         try
         {
@@ -164,19 +170,15 @@ public sealed partial class EngineIoConnection
         }
         catch (Exception ex)
         {
-            _log.LogError(ex, "engine.io {Sid}: a message handler failed", Id);
+            HandlerFailed(ex);
         }
     }
 
-    private void RaiseClosed()
+    private void HandlerFailed(Exception ex) =>
+        connection.Log.LogError(ex, "engine.io {Sid}: a message handler failed", connection.Id);
+
+    public readonly ref struct ReadingScope(EngineIoDispatcher? outer)
     {
-        try
-        {
-            Closed?.Invoke(this, CloseReason ?? EngineIoCloseReason.ForcedClose);
-        }
-        catch (Exception ex)
-        {
-            _log.LogError(ex, "engine.io {Sid}: a close handler failed", Id);
-        }
+        public void Dispose() => _reading = outer;
     }
 }
