@@ -1,12 +1,19 @@
 using GinRummy.App.Play;
+using GinRummy.Shared;
 
 namespace GinRummy.App;
 
-// gin-rummy [play] [options] | serve ... ; with no command the game is played
+// ginrummy [play] [options] | serve ... | --version; with no command the game is played. The server
+// here is the single one with SQLite: PostgreSQL and the cluster are in ginrummy-server.
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--version"])
+        {
+            Console.WriteLine("ginrummy " + BuildVersion.Text);
+            return 0;
+        }
         var command = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "play";
         var rest = args.Length > 0 && args[0] == command ? args[1..] : args;
         switch (command)
@@ -14,8 +21,7 @@ public static class Program
             case "play":
                 return PlayCommand.Run(rest);
             case "serve":
-                return GinRummy.Server.ServeCommand.RunAsync(rest, Console.Out, Console.Error,
-                    cluster: settings => new GinRummy.Server.Cluster.ClusterNode(settings)).GetAwaiter().GetResult();
+                return GinRummy.Server.ServeCommand.RunAsync(rest, Console.Out, Console.Error).GetAwaiter().GetResult();
             case "backup":
                 return GinRummy.Server.BackupCommand.Run(rest, Console.Out, Console.Error);
             case "serve-echo":

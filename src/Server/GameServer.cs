@@ -148,7 +148,8 @@ public static class GameServer
     }
 
     private static IGameStore OpenStore(ServerSettings settings, TimeProvider time) =>
-        settings.Postgres is { } postgres ? PostgresGameStore.Open(postgres, time: time)
+        settings.Postgres is { } postgres
+            ? PostgresSupport.IsBuiltIn ? PostgresGameStore.Open(postgres, time: time) : throw new ServerStartException(PostgresSupport.Missing)
         : settings.DataDirectory is { } folder ? GameStore.OpenFolder(folder, time)
         : GameStore.OpenInMemory(time);
 }

@@ -32,7 +32,7 @@ public static class ServeCommand
 
         if (settings.Redis is not null && cluster is null)
         {
-            await errors.WriteLineAsync("this build has no cluster support (--redis)");
+            await errors.WriteLineAsync("this build has no cluster support (--redis): the server's build, ginrummy-server, has it");
             return 2;
         }
         // a lone server owns its process: its sockets may complete on their own threads (a node
@@ -43,7 +43,7 @@ public static class ServeCommand
         {
             server = await GameServer.StartAsync(settings, cancellationToken, minimumLevel: settings.LogLevel, node: settings.Redis is null ? null : cluster!(settings));
         }
-        catch (Exception e) when (e is Npgsql.NpgsqlException or System.Net.Sockets.SocketException or ServerStartException
+        catch (Exception e) when (e is System.Data.Common.DbException or System.Net.Sockets.SocketException or ServerStartException
                                        or IOException or ArgumentException)
         {
             // a store, Redis or port that cannot be reached: one line, no stack trace

@@ -80,7 +80,7 @@ public static class WindowStartupBenchmark
         for (var dir = here; dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "GinRummy.slnx")) || configuration is null) continue;
-            var app = Path.Combine(dir.FullName, "src", "App", "bin", configuration, framework, OperatingSystem.IsWindows() ? "GinRummy.exe" : "GinRummy");
+            var app = Path.Combine(dir.FullName, "src", "App", "bin", configuration, framework, OperatingSystem.IsWindows() ? "ginrummy.exe" : "ginrummy");
             return File.Exists(app) ? app : null;
         }
         return null;

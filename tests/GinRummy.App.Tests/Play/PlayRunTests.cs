@@ -79,7 +79,7 @@ public sealed class PlayRunTests : IDisposable
     public async Task A_signal_ends_the_game_and_its_built_in_server_quickly(string signal, bool headless)
     {
         if (!headless && !WindowFactAttribute.HasDisplay) return;
-        var app = Path.Combine(AppContext.BaseDirectory, "GinRummy.dll");
+        var app = Path.Combine(AppContext.BaseDirectory, "ginrummy.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { app, "play", "--data", Path.Combine(_dir, "data") }) start.ArgumentList.Add(a);
         if (headless) start.ArgumentList.Add("--headless");

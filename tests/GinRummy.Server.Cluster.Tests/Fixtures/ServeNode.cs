@@ -9,7 +9,7 @@ namespace GinRummy.Server.Cluster.Tests.Fixtures;
 // also linked into tools/Benchmarks, which starts nodes the same way
 
 /// <summary>
-/// A real <c>serve</c> process of the app on loopback, one node of a cluster: started with the test
+/// A real <c>serve</c> process of the operator's server build on loopback, one node of a cluster: started with the test
 /// database and Redis, read until it prints where it listens, killed (SIGKILL) or stopped at the end.
 /// </summary>
 public sealed class ServeNode : IAsyncDisposable
@@ -40,7 +40,7 @@ public sealed class ServeNode : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { AppDll(), "serve", "--settings", file, "--port", "0" }.Concat(options))
+        foreach (var arg in new[] { ServerDll(), "serve", "--settings", file, "--port", "0" }.Concat(options))
             info.ArgumentList.Add(arg);
         var node = new ServeNode(Process.Start(info)!);
         var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -107,18 +107,18 @@ public sealed class ServeNode : IAsyncDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    /// <summary>The app's own build (GinRummy.dll): beside the tests, or the app project's output for the benchmarks.</summary>
-    private static string AppDll()
+    /// <summary>The server's build (ginrummy-server.dll): beside the tests, or the server project's output for the benchmarks.</summary>
+    private static string ServerDll()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "GinRummy.dll");
+        var beside = Path.Combine(AppContext.BaseDirectory, "ginrummy-server.dll");
         if (File.Exists(beside)) return beside;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             foreach (var configuration in new[] { "Release", "Debug" })
             {
-                var built = Path.Combine(dir.FullName, "src", "App", "bin", configuration, "net10.0", "GinRummy.dll");
+                var built = Path.Combine(dir.FullName, "src", "ServerApp", "bin", configuration, "net10.0", "ginrummy-server.dll");
                 if (File.Exists(built)) return built;
             }
-        throw new FileNotFoundException("the app is not built: dotnet build -c Release src/App");
+        throw new FileNotFoundException("the server is not built: dotnet build -c Release src/ServerApp");
     }
 
     public ValueTask DisposeAsync()

@@ -31,7 +31,7 @@ public sealed class ServeClusterOptionsTests
     private static async Task<(int Code, List<string> Errors)> ServeAsync(string[] options)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "GinRummy.dll"), "serve", "--port", "0" }.Concat(options))
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "ginrummy-server.dll"), "serve", "--port", "0" }.Concat(options))
             info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
