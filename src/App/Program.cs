@@ -3,7 +3,7 @@ using GinRummy.Shared;
 
 namespace GinRummy.App;
 
-// ginrummy [play] [options] | serve ... | --version; with no command the game is played. The server
+// ginrummy [play] [options] | serve ... | backup ... | --version; with no command the game is played. The server
 // here is the single one with SQLite: PostgreSQL and the cluster are in ginrummy-server.
 public static class Program
 {
