@@ -23,7 +23,6 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
 {
     public static readonly TimeSpan ReportInterval = TimeSpan.FromSeconds(2);
 
-    private readonly CancellationTokenSource _stop = new();
     private IHost? _silo;
     private PostgresGameStore? _store;
     private ClusterContext? _cluster;
@@ -31,7 +30,6 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
     private string _host = "";
     private int _port;
     private volatile NodeLoad[] _loads = [];
-    private Task _background = Task.CompletedTask;
 
     /// <summary>This node's name in the cluster and in the games it runs: its silo address.</summary>
     public string NodeId { get; private set; } = "";
@@ -77,14 +75,23 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
         return _store;
     }
 
-    public ILobby CreateLobby(TableContext tables, GameServices services) => new Gateway.ClusterLobby(_cluster!, _gateway!, tables);
-
-    public IPresence CreatePresence(GameServices services) => new Gateway.ClusterPresence(_cluster!, _gateway!);
-
-    public async Task StartAsync(GameServices services, int port, CancellationToken cancellationToken)
+    public void AddServices(IServiceCollection services)
     {
-        _port = port;
-        _cluster!.Services = services;
+        services.AddSingleton<ILobby>(sp => new Gateway.ClusterLobby(_cluster!, _gateway!, sp.GetRequiredService<TableContext>()));
+        services.AddSingleton<IPresence>(_ => new Gateway.ClusterPresence(_cluster!, _gateway!));
+        services.AddSingleton(_ => new NodeWatch(_silo!.Services.GetRequiredService<IClusterMembershipService>(), _store!, _cluster!, _gateway!, NodeId, _joined.Task));
+        // joins once the web server is bound, leaves after the tables closed; the watch and the reports run while joined
+        services.AddHostedService(sp => new Membership(this, sp));
+        services.AddHostedService(sp => sp.GetRequiredService<NodeWatch>());
+        services.AddHostedService(_ => new LoadReports(this));
+    }
+
+    private readonly TaskCompletionSource<DateTimeOffset> _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private async Task JoinAsync(IServiceProvider services, CancellationToken cancellationToken)
+    {
+        _port = GameServer.BoundPort(services);
+        _cluster!.Services = services.GetRequiredService<GameServices>();
         var startedAt = DateTimeOffset.UtcNow;
         try
         {
@@ -99,11 +106,20 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
             throw new ServerStartException("cannot join the cluster: " + e.Message.Split('\n')[0], e);
         }
         _cluster.Via = _cluster.Grains.CreateObjectReference<IGatewayObserver>(_gateway!);
-        var watch = new NodeWatch(_silo.Services.GetRequiredService<IClusterMembershipService>(), _store!, _cluster, _gateway!, NodeId);
-        watch.RefundOrphans(startedAt);
+        services.GetRequiredService<NodeWatch>().RefundOrphans(startedAt);
         await ReportLoadAsync();
-        _background = Task.WhenAll(watch.RunAsync(_stop.Token), ReportLoopAsync(_stop.Token));
+        _joined.TrySetResult(startedAt);
     }
+
+    private async Task LeaveAsync()
+    {
+        _joined.TrySetCanceled();
+        if (_silo is null || Interlocked.Exchange(ref _left, 1) == 1) return;
+        await _silo.StopAsync(CancellationToken.None);
+        _silo.Dispose();
+    }
+
+    private int _left;
 
     /// <summary>The node with the fewest players (this one on a tie or before any report).</summary>
     public (string Host, int Port)? ConfigTarget()
@@ -113,32 +129,7 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
         return best is not null && best.Players < mine ? (best.Host, best.Port) : null;
     }
 
-    public async Task StopAsync()
-    {
-        await _stop.CancelAsync();
-        try { await _background; } catch (OperationCanceledException) { }
-        if (_silo is not null)
-        {
-            await _silo.StopAsync(CancellationToken.None);
-            _silo.Dispose();
-        }
-    }
-
     private int Players() => _cluster!.Services.Sessions.Connected.Count();
-
-    private async Task ReportLoopAsync(CancellationToken stop)
-    {
-        using var timer = new PeriodicTimer(ReportInterval);
-        try
-        {
-            while (await timer.WaitForNextTickAsync(stop))
-            {
-                try { await ReportLoadAsync(); }
-                catch (Exception e) when (e is not OperationCanceledException) { _cluster!.Log.LogInformation("load report failed: {Error}", e.Message); }
-            }
-        }
-        catch (OperationCanceledException) { }
-    }
 
     private async Task ReportLoadAsync()
     {
@@ -158,6 +149,37 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
         catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException)
         {
             throw new ServerStartException($"cannot find an address for '{name}': give one with --advertise", e);
+        }
+    }
+
+    // the node joins when the web server has bound its port (StartedAsync) and leaves in the stop's
+    // second phase, after the game closed its tables and dropped its connections (GameHost, StoppingAsync)
+    private sealed class Membership(ClusterNode node, IServiceProvider services) : IHostedLifecycleService
+    {
+        public Task StartingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StartedAsync(CancellationToken cancellationToken) => node.JoinAsync(services, cancellationToken);
+        public Task StoppingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => node.LeaveAsync();
+        public Task StoppedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
+    // where the next client should go: every node reports its players to the directory grain
+    private sealed class LoadReports(ClusterNode node) : BackgroundService
+    {
+        protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+        {
+            try
+            {
+                await node._joined.Task.WaitAsync(stoppingToken);
+                using var timer = new PeriodicTimer(ReportInterval);
+                while (await timer.WaitForNextTickAsync(stoppingToken))
+                {
+                    try { await node.ReportLoadAsync(); }
+                    catch (Exception e) when (e is not OperationCanceledException) { node._cluster!.Log.LogInformation("load report failed: {Error}", e.Message); }
+                }
+            }
+            catch (OperationCanceledException) { }
         }
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
@@ -14,7 +15,7 @@ namespace GinRummy.Server.Cluster;
 /// A node that starts refunds games of nodes that are not in the cluster and started before it.
 /// </summary>
 public sealed class NodeWatch(IClusterMembershipService membership, PostgresGameStore store, ClusterContext cluster,
-    Gateway.Gateway gateway, string self)
+    Gateway.Gateway gateway, string self, Task joined) : BackgroundService
 {
     private readonly HashSet<SiloAddress> _handled = [];
 
@@ -27,10 +28,11 @@ public sealed class NodeWatch(IClusterMembershipService membership, PostgresGame
         if (count > 0) cluster.Log.LogWarning("returned the entries of {Count} games of nodes no longer in the cluster", count);
     }
 
-    public async Task RunAsync(CancellationToken stop)
+    protected override async Task ExecuteAsync(CancellationToken stop)
     {
         try
         {
+            await joined.WaitAsync(stop);
             await foreach (var snapshot in membership.MembershipUpdates.WithCancellation(stop))
             {
                 var dead = snapshot.Members.Values.Where(m => m.Status == SiloStatus.Dead && _handled.Add(m.SiloAddress)).ToList();

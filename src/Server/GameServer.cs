@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using GinRummy.Server.Hosting;
 using GinRummy.Server.Http;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Push;
@@ -40,6 +41,7 @@ public static class GameServer
     public static async Task<RunningServer> StartAsync(ServerSettings settings, CancellationToken cancellationToken = default,
         TimeProvider? time = null, LogLevel minimumLevel = LogLevel.Warning, IServerNode? node = null)
     {
+        // before the store opens (the container checks them again as options, for whoever builds one)
         settings.Validate();
         time ??= TimeProvider.System;
         IGameStore store;
@@ -71,23 +73,23 @@ public static class GameServer
         // plain HTTP on one address: Kestrel's core alone, without the HTTPS and HTTP/3 (QUIC) layers UseKestrel adds
         builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port)).UseInlineScheduling();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
-        var app = builder.Build();
-        var logs = app.Services.GetRequiredService<ILoggerFactory>();
-
         var pushStore = settings.DataDirectory is { } pushFolder ? PushStore.OpenFolder(pushFolder, time) : PushStore.OpenInMemory(time);
-        var services = new GameServices(settings, store, time, logs, node, new PushService(pushStore));
-        // after the services, so the players of those games hear of it through push
-        var refunded = store.RefundUnfinishedGames();
-        if (refunded > 0) services.Log.LogWarning("returned the entries of {Count} unfinished games", refunded);
-
-        var router = new RequestRouter(services);
-        var io = new SocketIoServer(new SocketIoOptions
+        builder.Services.AddGameServer(settings, store, time, node, pushStore);
+        var app = builder.Build();
+        GameServices services;
+        try
         {
-            MaxPayload = Math.Max(settings.MaxRequestBytes * 2, 64 * 1024),
-            MessagesPerSecond = settings.RequestsPerSecond,
-            MessageBurst = settings.RequestBurst,
-            CorsOrigins = settings.CorsOrigins,
-        }, logs);
+            services = ServerComposition.Resolve(app.Services);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            pushStore.Dispose();
+            throw;
+        }
+
+        var router = app.Services.GetRequiredService<RequestRouter>();
+        var io = app.Services.GetRequiredService<SocketIoServer>();
         io.Of("/").OnConnection(socket =>
         {
             var link = new SocketLink(socket, services.Codec);
@@ -120,32 +122,22 @@ public static class GameServer
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
-        catch (IOException e)
+        catch (Exception e)
         {
             await app.DisposeAsync().ConfigureAwait(false);
             pushStore.Dispose();
+            if (e is not IOException) throw;
             var reason = e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException ? "is in use" : "cannot be used: " + (e.InnerException ?? e).Message;
             throw new ServerStartException($"the address {settings.Host}:{settings.Port} {reason}", e);
         }
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        boundPort = new Uri(bound).Port;
-        if (node is not null) await node.StartAsync(services, boundPort, cancellationToken).ConfigureAwait(false);
-
-        async Task Shutdown()
-        {
-            await services.Lobby.StopAsync().ConfigureAwait(false);
-            services.Refunds.Dispose(); // what still waits is refunded here, or at the next start
-            try { store.RefundUnfinishedGames(); }
-            catch (Exception e) { services.Log.LogError("unfinished games are left for the next start to refund: {Error}", e.Message); }
-            io.DisconnectAll();
-            await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
-            if (node is not null) await node.StopAsync().ConfigureAwait(false);
-            store.Dispose();
-            pushStore.Dispose();
-        }
-
-        return new RunningServer(app, services, settings.Host, boundPort, Shutdown);
+        boundPort = BoundPort(app.Services);
+        // the tables close, the connections drop, a node leaves its cluster and the stores close: the host's own stop (GameHost)
+        return new RunningServer(app, services, settings.Host, boundPort, () => app.StopAsync(CancellationToken.None));
     }
+
+    /// <summary>The port the web server listens on (the one the system chose, when the settings said 0).</summary>
+    public static int BoundPort(IServiceProvider services) =>
+        new Uri(services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
 
     private static IGameStore OpenStore(ServerSettings settings, TimeProvider time) =>
         settings.Postgres is { } postgres

@@ -5,36 +5,41 @@ using GinRummy.Server.Storage;
 using GinRummy.Server.Tables;
 using GinRummy.Shared;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace GinRummy.Server;
 
-/// <summary>The server's parts, wired once: what the router and the endpoints share.</summary>
+/// <summary>
+/// What the handlers and the endpoints share, out of the server's container
+/// (<see cref="Hosting.ServerComposition"/>); its constructor joins the parts' events.
+/// </summary>
 public sealed class GameServices
 {
-    /// <param name="push">the push service; null keeps one in memory</param>
-    public GameServices(ServerSettings settings, IGameStore store, TimeProvider time, ILoggerFactory logs, IServerNode? node = null,
-        Push.PushService? push = null)
+    public GameServices(IOptions<ServerSettings> settings, IGameStore store, TimeProvider time, ILoggerFactory logs, WireCodec codec,
+        SessionRegistry sessions, ILobby lobby, Limits.AbuseLimits limits, DeferredRefunds refunds, IPresence presence,
+        TableContext tables, MaintenanceState maintenance, Rewards.RewardServices rewards, IBotSeatFactory bots,
+        Social.InvitationBox invitations, Push.PushService push)
     {
-        Settings = settings;
-        Push = push ?? new Push.PushService(Server.Push.PushStore.OpenInMemory(time));
-        store.Refunded += new Push.RefundNotices(Push).Announce;
+        Settings = settings.Value;
         Store = store;
         Time = time;
         Log = logs.CreateLogger("GinRummy.Server");
-        Codec = new WireCodec(settings.Encrypt ? new AesCodec(settings.AesKey!, settings.AesIv!) : null);
-        Rewards = new Rewards.RewardServices(settings, store, time);
-        Bots = new BotSeatFactory(settings, store.HouseAccountId);
-        var tableLog = logs.CreateLogger("GinRummy.Tables");
-        Refunds = new DeferredRefunds(store, time, Table.StoreRetryDelay, tableLog);
-        var tableContext = new TableContext(settings, store, time, Rules.SecureShuffler.Instance,
-            Bots, tableLog) { LevelUps = Rewards.LevelUps, Refunds = Refunds };
-        Tables = tableContext;
-        Limits = new Limits.AbuseLimits(settings, time);
-        Lobby = node?.CreateLobby(tableContext, this) ?? new GameLobby(tableContext) { Limits = Limits };
-        Lobby.TableClosed += Invitations.DropTable;
-        Presence = node?.CreatePresence(this) ?? new LocalPresence(Sessions);
+        Codec = codec;
+        Sessions = sessions;
+        Lobby = lobby;
+        Limits = limits;
+        Refunds = refunds;
+        Presence = presence;
+        Tables = tables;
+        Maintenance = maintenance;
+        Rewards = rewards;
+        Bots = bots;
+        Invitations = invitations;
+        Push = push;
         InvitationNotices = new Push.InvitationNotices(this);
-        Invitations.Kept += InvitationNotices.Announce;
+        store.Refunded += new Push.RefundNotices(push).Announce;
+        lobby.TableClosed += invitations.DropTable;
+        invitations.Kept += InvitationNotices.Announce;
     }
 
     public ServerSettings Settings { get; }
@@ -42,7 +47,7 @@ public sealed class GameServices
     public TimeProvider Time { get; }
     public ILogger Log { get; }
     public WireCodec Codec { get; }
-    public SessionRegistry Sessions { get; } = new();
+    public SessionRegistry Sessions { get; }
     public ILobby Lobby { get; }
     /// <summary>Wrong table codes and new accounts, counted per account, address and connection.</summary>
     public Limits.AbuseLimits Limits { get; }
@@ -52,12 +57,12 @@ public sealed class GameServices
     public IPresence Presence { get; }
     /// <summary>What every table of this server shares.</summary>
     public TableContext Tables { get; }
-    public MaintenanceState Maintenance { get; } = new();
+    public MaintenanceState Maintenance { get; }
     public Rewards.RewardServices Rewards { get; }
     /// <summary>The computer opponents now seated (their profiles).</summary>
     public IBotSeatFactory Bots { get; }
     /// <summary>Table invitations kept for buddies who were away when they were sent.</summary>
-    public Social.InvitationBox Invitations { get; } = new();
+    public Social.InvitationBox Invitations { get; }
     public Push.PushService Push { get; }
     /// <summary>Invitations to away buddies as push notices, and their way back with the sign-in.</summary>
     public Push.InvitationNotices InvitationNotices { get; }

@@ -141,6 +141,12 @@ public sealed class PushStore : IDisposable
     private bool Touch(string hash) =>
         _db.Execute("UPDATE push_devices SET seen_at = @now WHERE token_hash = @hash", new { hash, now = Now() }) == 1;
 
+    /// <summary>Drops notices and devices past their lifetime; at open, then once in a while (<see cref="PushExpiry"/>).</summary>
+    public void Expire()
+    {
+        lock (_gate) Prune();
+    }
+
     private void Prune()
     {
         var now = _time.GetUtcNow();

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.Tables;
@@ -7,7 +8,8 @@ namespace GinRummy.Server.Tables;
 /// them, then <c>done</c> runs (it tells the players). Until then the game stays "running" in the store,
 /// its pot counted as coins in play, so the ledger balances throughout; a restart refunds it too.
 /// </summary>
-public sealed class DeferredRefunds(Storage.IGameStore store, TimeProvider time, TimeSpan interval, ILogger log) : IDisposable
+public sealed class DeferredRefunds(Storage.IGameStore store, TimeProvider time, TimeSpan interval, ILogger log)
+    : IHostedService, IDisposable
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Action> _pending = [];
@@ -52,6 +54,16 @@ public sealed class DeferredRefunds(Storage.IGameStore store, TimeProvider time,
         }
     }
 
+    // the retries only run while a refund waits: nothing to start
+    public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        Dispose();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Stops retrying; what still waits is refunded by the stop's own pass, or at the next start.</summary>
     public void Dispose()
     {
         lock (_gate)

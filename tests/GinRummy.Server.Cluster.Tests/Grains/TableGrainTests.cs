@@ -57,7 +57,7 @@ public sealed class TableGrainTests
             {
                 var services = silo.SiloHost.Services;
                 services.GetRequiredService<ClusterContext>().Services =
-                    new GameServices(settings, services.GetRequiredService<PostgresGameStore>(), TimeProvider.System, NullLoggerFactory.Instance);
+                    GinRummy.Server.Hosting.ServerComposition.Compose(settings, services.GetRequiredService<PostgresGameStore>(), TimeProvider.System, NullLoggerFactory.Instance);
             }
             using var store = PostgresGameStore.Open(database.ConnectionString, "test");
             var alice = store.CreateAccount("guest", "alice", "Alice", "1", 1000);

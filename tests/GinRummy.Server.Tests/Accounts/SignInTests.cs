@@ -17,7 +17,7 @@ public sealed class SignInTests : IDisposable
 
     private (RequestRouter Router, GameServices Services) Router(ServerSettings settings)
     {
-        var services = new GameServices(settings, _store, new ManualTimeProvider(), NullLoggerFactory.Instance);
+        var services = GinRummy.Server.Hosting.ServerComposition.Compose(settings, _store, new ManualTimeProvider(), NullLoggerFactory.Instance);
         return (new RequestRouter(services), services);
     }
 

@@ -17,7 +17,7 @@ public sealed class AbuseLimitTests : IDisposable
 
     public AbuseLimitTests()
     {
-        _services = new GameServices(new ServerSettings
+        _services = GinRummy.Server.Hosting.ServerComposition.Compose(new ServerSettings
         {
             WrongCodesPerAccount = 3, WrongCodesPerAddress = 5, WrongCodeWindowSeconds = 600,
             NewAccountsPerConnection = 2, NewAccountsPerAddress = 3, NewAccountWindowSeconds = 3600,

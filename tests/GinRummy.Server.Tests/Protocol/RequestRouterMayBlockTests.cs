@@ -14,7 +14,7 @@ public sealed class RequestRouterMayBlockTests : IDisposable
     public void Dispose() => _store.Dispose();
 
     private RequestRouter Router(ServerSettings settings) =>
-        new(new GameServices(settings, _store, new ManualTimeProvider(), NullLoggerFactory.Instance));
+        new(GinRummy.Server.Hosting.ServerComposition.Compose(settings, _store, new ManualTimeProvider(), NullLoggerFactory.Instance));
 
     [Theory]
     [InlineData("""{"en":"PPC","data":{}}""", false)]

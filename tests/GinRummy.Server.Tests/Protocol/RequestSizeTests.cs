@@ -39,7 +39,7 @@ public sealed class RequestSizeTests : IDisposable
     public void A_request_over_the_limit_is_refused_before_it_is_read(int over, bool refused)
     {
         var settings = new ServerSettings { MaxRequestBytes = 200 };
-        var router = new RequestRouter(new GameServices(settings, _store, new ManualTimeProvider(), NullLoggerFactory.Instance));
+        var router = new RequestRouter(GinRummy.Server.Hosting.ServerComposition.Compose(settings, _store, new ManualTimeProvider(), NullLoggerFactory.Instance));
         var request = new JsonObject { ["en"] = "GL", ["data"] = new JsonObject { ["ult"] = "guest", ["DeviceId"] = "" } };
         // non-ASCII text is written escaped, six characters each
         var padding = 200 + over - request.ToJsonString().Length;
@@ -61,7 +61,7 @@ public sealed class RequestSizeTests : IDisposable
     public void Lone_surrogate_text_is_a_malformed_request_with_one_short_log_line(string json)
     {
         using var logs = new RecordingLoggerProvider();
-        var router = new RequestRouter(new GameServices(new ServerSettings(), _store, new ManualTimeProvider(), logs));
+        var router = new RequestRouter(GinRummy.Server.Hosting.ServerComposition.Compose(new ServerSettings(), _store, new ManualTimeProvider(), logs));
         var link = new RecordingLink("l1");
 
         for (var i = 0; i < 50; i++) router.OnRequest(link, JsonNode.Parse(json));

@@ -13,7 +13,7 @@ public sealed class StoreDownRequestTests
         using var real = GameStore.OpenInMemory();
         var (store, faults) = FaultyStore.Wrap(real);
         using var logs = new RecordingLoggerProvider();
-        var services = new GameServices(new ServerSettings(), store, new ManualTimeProvider(), logs);
+        var services = GinRummy.Server.Hosting.ServerComposition.Compose(new ServerSettings(), store, new ManualTimeProvider(), logs);
         var router = new RequestRouter(services);
         var link = new RecordingLink("l1");
         var signIn = new JsonObject { ["en"] = "GL", ["data"] = new JsonObject { ["DeviceId"] = "dev-1" } };

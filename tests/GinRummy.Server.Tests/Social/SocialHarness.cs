@@ -16,7 +16,7 @@ public sealed class SocialHarness : IDisposable
 
     public SocialHarness(ServerSettings? settings = null)
     {
-        Services = new GameServices(settings ?? new ServerSettings(), Store, Time, NullLoggerFactory.Instance);
+        Services = GinRummy.Server.Hosting.ServerComposition.Compose(settings ?? new ServerSettings(), Store, Time, NullLoggerFactory.Instance);
         Router = new RequestRouter(Services);
     }
 
