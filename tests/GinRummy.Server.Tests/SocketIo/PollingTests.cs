@@ -138,6 +138,78 @@ public class PollingTests
         Assert.Equal("websocket", host.Io.Of("/").Sockets.Single().Transport);
     }
 
+    [Theory(Timeout = Limit)]
+    [InlineData("no pong", "ping timeout")]
+    [InlineData("unknown packet type", "parse error")]
+    [InlineData("bad base64", "parse error")]
+    [InlineData("cancelled get", "transport error")]
+    [InlineData("close packet while a get waits", "transport close")]
+    public async Task AFaultEndsAPollingSessionAtOnce(string fault, string reason)
+    {
+        var gone = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // quick pings only where they are the point: elsewhere a ping would answer the waiting GET
+        var options = fault == "no pong"
+            ? new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(300), PingTimeout = TimeSpan.FromMilliseconds(200) }
+            : null;
+        await using var host = await TestHost.StartAsync(io => io.OnConnection(s => s.Disconnected += (_, why) => gone.TrySetResult(why)), options);
+        using var client = await JoinAsync(host);
+
+        switch (fault)
+        {
+            case "no pong":
+                break; // the client never polls, so it never sees the ping
+            case "unknown packet type":
+                await client.PostAsync("x");
+                break;
+            case "bad base64":
+                await client.PostAsync("b%%%");
+                break;
+            case "cancelled get":
+                using (var cancel = new CancellationTokenSource())
+                {
+                    var waiting = client.PollAsync(cancel.Token);
+                    await Task.Delay(300); // the GET is waiting by now
+                    cancel.Cancel();
+                    await Assert.ThrowsAnyAsync<OperationCanceledException>(() => waiting);
+                }
+                break;
+            case "close packet while a get waits":
+                var poll = client.PollAsync();
+                await Task.Delay(300);
+                Assert.Equal(HttpStatusCode.OK, await client.PostAsync("1"));
+                Assert.Equal(["6"], await poll);
+                break;
+        }
+
+        Assert.Equal(reason, await gone.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+        // the session is forgotten there and then, not after a grace period
+        await AssertRefusedAsync(await client.GetRawAsync(), 1);
+    }
+
+    [Theory(Timeout = Limit)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AnotherWebSocketForAnUpgradedSessionIsOpenedThenClosedAndTheSessionGoesOn(bool duringTheUpgrade)
+    {
+        await using var host = await EchoHostAsync();
+        using var client = await JoinAsync(host);
+
+        async Task SecondSocketIsClosedAtOnce()
+        {
+            using var second = new System.Net.WebSockets.ClientWebSocket();
+            await second.ConnectAsync(new Uri("ws" + client.Url("websocket").ToString()[4..]), CancellationToken.None);
+            var answer = await second.ReceiveAsync(new byte[64], new CancellationTokenSource(TimeSpan.FromSeconds(5)).Token);
+            Assert.Equal(System.Net.WebSockets.WebSocketMessageType.Close, answer.MessageType);
+        }
+
+        await using var ws = await client.UpgradeAsync(duringTheUpgrade ? SecondSocketIsClosedAtOnce : null);
+        if (!duringTheUpgrade) await SecondSocketIsClosedAtOnce();
+
+        await ws.SendAsync("42[\"echo\",\"still here\"]");
+        Assert.Equal("42[\"echo-back\",\"still here\"]", await ws.ReceiveTextAsync());
+        Assert.Equal("websocket", host.Io.Of("/").Sockets.Single().Transport);
+    }
+
     [Fact(Timeout = Limit)]
     public async Task AServerDisconnectComesBeforeTheClosePacketInItsOwnPoll()
     {

@@ -57,6 +57,8 @@ public sealed class EngineIoConnection
     /// <summary>The transport the session travels on now ("polling" until an upgrade, then "websocket").</summary>
     public string Transport => Outbox.Transport == EngineIoTransport.WebSocket ? "websocket" : "polling";
 
+    internal bool IsUpgradingOrUpgraded => Outbox.Transport != EngineIoTransport.Polling;
+
     public bool IsOpen => Volatile.Read(ref _closeReason) is null;
 
     /// <summary>Why the connection closed, or null while it is open.</summary>
@@ -144,6 +146,13 @@ public sealed class EngineIoConnection
         if (transport == EngineIoTransport.WebSocket) WebSocket.Close(flush);
         else Polling.Close(flush);
     }
+
+    /// <summary>
+    /// Closes on a fault as the official server does: a polling session is forgotten at once (its
+    /// waiting GET, if any, carries the close packet); a WebSocket writes what is queued and its close frame.
+    /// </summary>
+    internal void Drop(string reason, WebSocketCloseStatus status = WebSocketCloseStatus.NormalClosure) =>
+        Close(reason, flush: Outbox.Transport == EngineIoTransport.WebSocket, status);
 
     /// <summary>Starts the pings; a client that does not answer one within pingTimeout is dropped.</summary>
     internal void Start() => _heartbeat.Start();

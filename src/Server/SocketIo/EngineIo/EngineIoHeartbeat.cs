@@ -34,7 +34,7 @@ internal sealed class EngineIoHeartbeat(EngineIoConnection connection)
                 catch (TimeoutException)
                 {
                     connection.Log.LogInformation("engine.io {Sid}: no pong within {Timeout}", connection.Id, options.PingTimeout);
-                    connection.Close(EngineIoCloseReason.PingTimeout, flush: true);
+                    connection.Drop(EngineIoCloseReason.PingTimeout);
                     return;
                 }
             }

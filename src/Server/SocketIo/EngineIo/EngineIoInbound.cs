@@ -25,7 +25,8 @@ internal sealed class EngineIoInbound(EngineIoConnection connection)
         switch (packet[0])
         {
             case (byte)'1':
-                connection.Close(EngineIoCloseReason.TransportClose, flush: connection.Outbox.Transport == EngineIoTransport.WebSocket);
+                // on polling, a GET waiting then is answered with a noop
+                connection.Drop(EngineIoCloseReason.TransportClose);
                 return ValueTask.CompletedTask;
             case (byte)'3':
                 connection.OnPong();
@@ -60,7 +61,7 @@ internal sealed class EngineIoInbound(EngineIoConnection connection)
     public ValueTask ProtocolError(string what)
     {
         connection.Log.LogWarning("engine.io {Sid}: protocol error ({What})", connection.Id, what);
-        connection.Close(EngineIoCloseReason.ParseError, flush: true, WebSocketCloseStatus.ProtocolError);
+        connection.Drop(EngineIoCloseReason.ParseError, WebSocketCloseStatus.ProtocolError);
         return ValueTask.CompletedTask;
     }
 
@@ -95,7 +96,7 @@ internal sealed class EngineIoInbound(EngineIoConnection connection)
     private ValueTask ReceiverFailed(Exception ex)
     {
         connection.Log.LogError(ex, "engine.io {Sid}: the receiver failed", connection.Id);
-        connection.Close(EngineIoCloseReason.ParseError, flush: true);
+        connection.Drop(EngineIoCloseReason.ParseError);
         return ValueTask.CompletedTask;
     }
 

@@ -47,7 +47,15 @@ internal sealed class EngineIoPolling(EngineIoConnection connection)
                 }
                 catch (OperationCanceledException)
                 {
-                    return; // the client gave up this GET; what is queued waits for the next one
+                    // a client that closes its GET has left: polling is this session's only transport
+                    lock (_outbox.Sync)
+                    {
+                        _getActive = false;
+                        if (_outbox.Transport != EngineIoTransport.Polling) return;
+                    }
+                    connection.Close(EngineIoCloseReason.TransportError, flush: false);
+                    End();
+                    return;
                 }
             }
         }
@@ -64,7 +72,11 @@ internal sealed class EngineIoPolling(EngineIoConnection connection)
         // handles packets a moment later but a close at once, which would overtake a DISCONNECT
         var nothing = frames is null || frames.Count == 0;
         var close = closed && nothing;
-        var body = EngineIoPayload.Encode(frames, close, noop: noop && nothing && !closed);
+        // the client that sent the close packet is answered with a noop, as by the official server
+        var byClient = close && connection.CloseReason == EngineIoCloseReason.TransportClose;
+        var body = EngineIoPayload.Encode(frames, close && !byClient, noop: (noop && nothing && !closed) || byClient);
+        // forgotten before the client reads the close: its next request finds no session
+        if (close) End();
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "text/plain; charset=UTF-8";
         context.Response.ContentLength = body.Length;
@@ -76,7 +88,6 @@ internal sealed class EngineIoPolling(EngineIoConnection connection)
         {
             if (connection.IsOpen) connection.Close(EngineIoCloseReason.TransportError, flush: false);
         }
-        if (close) End();
     }
 
     /// <summary>A POST of the session: the client's packets, handled in order before the answer "ok".</summary>

@@ -73,13 +73,15 @@ public sealed class EngineIoServer
                 else await existing.HandlePostAsync(context).ConfigureAwait(false);
                 return;
             }
-            if (!context.WebSockets.IsWebSocketRequest || existing.Transport != "polling" || !existing.IsOpen)
+            if (!context.WebSockets.IsWebSocketRequest || !existing.IsOpen)
             {
                 await EngineIoHttpError.WriteAsync(context, EngineIoHttpError.BadRequest).ConfigureAwait(false);
                 return;
             }
             var upgrade = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            await existing.UpgradeAsync(upgrade).ConfigureAwait(false);
+            // a session upgraded or upgrading already: this socket is closed at once, the session goes on
+            if (existing.IsUpgradingOrUpgraded) await EngineIoWebSocket.CloseAtOnceAsync(upgrade, Options.CloseTimeout).ConfigureAwait(false);
+            else await existing.UpgradeAsync(upgrade).ConfigureAwait(false);
             return;
         }
 

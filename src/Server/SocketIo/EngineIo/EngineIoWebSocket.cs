@@ -181,6 +181,24 @@ internal sealed class EngineIoWebSocket(EngineIoConnection connection, WebSocket
         _writerDone.TrySetResult();
     }
 
+    /// <summary>Closes a socket that carries nothing: the close frame, the client's answer for a moment, then gone.</summary>
+    public static async Task CloseAtOnceAsync(WebSocket socket, TimeSpan answerTime)
+    {
+        try
+        {
+            using var limit = new CancellationTokenSource(answerTime < CloseAnswerTime ? answerTime : CloseAnswerTime);
+            await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, null, limit.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (IsTransportFault(ex))
+        {
+            socket.Abort();
+        }
+        finally
+        {
+            socket.Dispose();
+        }
+    }
+
     /// <summary>The ways a socket's read or write fails when the peer goes or the session closes under it.</summary>
     internal static bool IsTransportFault(Exception ex) =>
         ex is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException;
