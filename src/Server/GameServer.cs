@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using GinRummy.Server.Connections;
 using GinRummy.Server.Hosting;
 using GinRummy.Server.Http;
 using GinRummy.Server.Protocol;
@@ -8,6 +9,7 @@ using GinRummy.Server.SocketIo;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -70,8 +72,12 @@ public static class GameServer
         var builder = WebApplication.CreateSlimBuilder();
         Operations.ServerLogging.Configure(builder.Logging, settings.LogFormat, minimumLevel);
         var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
+        var openFiles = OpenFileLimit.RaiseToHard();
+        var connections = new ConnectionBudget(settings.MaxConnections ?? ConnectionBudget.DefaultTotal(openFiles, OpenFileLimit.OpenNow()), settings.MaxConnectionsPerAddress);
         // plain HTTP on one address: Kestrel's core alone, without the HTTPS and HTTP/3 (QUIC) layers UseKestrel adds
-        builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port)).UseInlineScheduling();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port, l => l.Use(connections.Guard))).UseInlineScheduling();
+        // after UseSockets: Kestrel takes the transport registered last
+        builder.Services.AddSingleton<IConnectionListenerFactory, BackOffSocketTransport>();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var pushStore = settings.DataDirectory is { } pushFolder ? PushStore.OpenFolder(pushFolder, time) : PushStore.OpenInMemory(time);
         builder.Services.AddGameServer(settings, store, time, node, pushStore);
@@ -132,7 +138,11 @@ public static class GameServer
         }
         boundPort = BoundPort(app.Services);
         // the tables close, the connections drop, a node leaves its cluster and the stores close: the host's own stop (GameHost)
-        return new RunningServer(app, services, settings.Host, boundPort, () => app.StopAsync(CancellationToken.None));
+        return new RunningServer(app, services, settings.Host, boundPort, () => app.StopAsync(CancellationToken.None))
+        {
+            Connections = connections,
+            OpenFiles = openFiles,
+        };
     }
 
     /// <summary>The port the web server listens on (the one the system chose, when the settings said 0).</summary>

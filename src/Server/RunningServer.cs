@@ -20,6 +20,10 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     public GameServices Services { get; }
+    /// <summary>What the server holds of its connection limits.</summary>
+    public Connections.ConnectionBudget Connections { get; init; } = null!;
+    /// <summary>The process's open-file limit after start (raised to the hard one); null where the system has none.</summary>
+    public long? OpenFiles { get; init; }
     public string Host { get; }
     public int Port { get; }
     public string ConfigUrl => $"http://{Host}:{Port}/config";

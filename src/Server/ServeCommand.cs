@@ -52,6 +52,9 @@ public static class ServeCommand
         }
         await using var _ = server;
         await output.WriteLineAsync($"listening on {server.ConfigUrl}");
+        var c = server.Connections;
+        await output.WriteLineAsync((server.OpenFiles is { } files ? $"open-file limit {files}; " : "")
+            + $"at most {c.MaxTotal} connections, {(c.MaxPerAddress > 0 ? c.MaxPerAddress.ToString(CultureInfo.InvariantCulture) : "any number")} per address");
         await output.FlushAsync(cancellationToken);
         try
         {

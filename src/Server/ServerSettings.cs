@@ -91,6 +91,14 @@ public sealed record ServerSettings
     public string[] CorsOrigins { get; init; } = [];
     public int RequestBurst { get; init; } = 60;
 
+    /// <summary>
+    /// Connections held at once: TCP connections (WebSockets, push long polls, idle sockets) and
+    /// polling sessions. Null: the open-file limit less a margin for the databases, logs and the like.
+    /// </summary>
+    public int? MaxConnections { get; init; }
+    /// <summary>Connections held at once from one address (an IPv6 address counts by its /64); 0 turns the limit off.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 200;
+
     /// <summary>Wrong private-table codes allowed per account and per address within the window; 0 turns a limit off.</summary>
     public int WrongCodesPerAccount { get; init; } = 5;
     public int WrongCodesPerAddress { get; init; } = 20;
@@ -162,6 +170,8 @@ public sealed record ServerSettings
         if (WrongCodesPerAccount < 0 || WrongCodesPerAddress < 0 || NewAccountsPerAddress < 0 || NewAccountsPerConnection < 0 || NewPushDevicesPerAddress < 0)
             throw new InvalidDataException("WrongCodesPerAccount, WrongCodesPerAddress, NewAccountsPerAddress, NewAccountsPerConnection and NewPushDevicesPerAddress must not be negative (0 turns a limit off)");
         if (!Operations.ServerLogging.IsFormat(LogFormat)) throw new InvalidDataException("LogFormat must be text or json");
+        if (MaxConnections < 1) throw new InvalidDataException("MaxConnections must be at least 1 (or left out)");
+        if (MaxConnectionsPerAddress < 0) throw new InvalidDataException("MaxConnectionsPerAddress must not be negative (0 turns the limit off)");
         if (WrongCodeWindowSeconds < 1 || NewAccountWindowSeconds < 1)
             throw new InvalidDataException("WrongCodeWindowSeconds and NewAccountWindowSeconds must be at least 1");
     }

@@ -48,6 +48,8 @@ public sealed class ServeCommandTests
             using var http = new HttpClient();
             var config = JsonNode.Parse(await http.GetStringAsync(first!["listening on ".Length..].Trim()))!;
             Assert.Equal("http", (string?)config["proto"]);
+            var limits = output.ToString().Split('\n')[1];
+            Assert.Matches(OperatingSystem.IsWindows() ? "^at most" : @"^open-file limit \d+; at most \d+ connections, 200 per address", limits);
         }
         finally
         {
