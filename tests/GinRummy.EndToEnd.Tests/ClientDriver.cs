@@ -25,7 +25,7 @@ public sealed class ClientDriver : IDisposable
         build.UseServer(configUrl);
         _host = new EngineHost(new HeadlessBackend(AssetFolderLoader.DefaultRoot)) { Logger = null };
         _host.UseStandardInput();
-        var services = ClientBootstrap.DesktopServices(build, _host.Clock) with { Settings = new MemorySettingsStore() };
+        var services = ClientBootstrap.DesktopServices(build, _host) with { Settings = new MemorySettingsStore() };
         Directory.CreateDirectory(dataFolder);
         _app = ClientApp.Build(_host, services, Path.Combine(dataFolder, "device-id"));
     }

@@ -22,7 +22,7 @@ public sealed class HeadlessApp : IDisposable
         Host.UseStandardInput();
         var build = new ClientSettings();
         build.UseServer(configUrl);
-        Services = ClientBootstrap.DesktopServices(build, Host.Clock, Path.Combine(folder, "settings.json"));
+        Services = ClientBootstrap.DesktopServices(build, Host, Path.Combine(folder, "settings.json"));
         App = ClientApp.Build(Host, Services, Path.Combine(folder, "device-id"));
     }
 

@@ -37,7 +37,7 @@ public sealed class LobbyJourneyTests : IAsyncLifetime
         build.UseServer(_server.ConfigUrl);
         var clock = _host.Clock;
         var services = new GinRummy.Client.GameServices(build, new JsonFileSettingsStore(Path.Combine(_folder, "settings.json")), new HttpClientService(),
-            new DesktopNetworkStatus(build.ConfigEndpoint), new SocketIoClientAdapter(() => clock.RealtimeSinceStartup), TimeProvider.System);
+            new DesktopNetworkStatus(build.ConfigEndpoint), new SocketIoClientAdapter(_host, () => clock.RealtimeSinceStartup), TimeProvider.System);
         _app = ClientApp.Build(_host, services, Path.Combine(_folder, "device-id"));
     }
 

@@ -43,7 +43,7 @@ public sealed class TableEndToEndTests
         var engineLog = new List<string>();
         using var host = new EngineHost(new HeadlessBackend(AssetFolderLoader.DefaultRoot)) { Logger = engineLog.Add };
         host.UseStandardInput();
-        var services = ClientBootstrap.DesktopServices(build, host.Clock) with { Settings = new MemorySettingsStore() };
+        var services = ClientBootstrap.DesktopServices(build, host) with { Settings = new MemorySettingsStore() };
         var deviceFile = Path.Combine(Path.GetTempPath(), "ginrummy-e2e-" + Guid.NewGuid().ToString("N") + ".id");
         using var app = ClientApp.Build(host, services, deviceFile);
         // the players the app's --autoplay attaches

@@ -30,7 +30,7 @@ public sealed class TourEndToEndTests
         build.UseServer(server.ConfigUrl);
         using var host = new EngineHost(new HeadlessBackend(AssetFolderLoader.DefaultRoot)) { Logger = null };
         host.UseStandardInput();
-        var services = ClientBootstrap.DesktopServices(build, host.Clock) with { Settings = new MemorySettingsStore() };
+        var services = ClientBootstrap.DesktopServices(build, host) with { Settings = new MemorySettingsStore() };
         var deviceFile = Path.Combine(Path.GetTempPath(), "ginrummy-tour-" + Guid.NewGuid().ToString("N") + ".id");
         using var app = ClientApp.Build(host, services, deviceFile);
         var lobby = LobbyAutoplay.Attach(host);

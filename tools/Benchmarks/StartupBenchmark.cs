@@ -75,7 +75,7 @@ public static class StartupBenchmark
         var build = new ClientSettings();
         build.UseServer(endpoint);
         using var host = new EngineHost(new HeadlessBackend());
-        var desktop = ClientBootstrap.DesktopServices(build, host.Clock);
+        var desktop = ClientBootstrap.DesktopServices(build, host);
         var services = desktop with { Settings = new MemorySettingsStore() };
         ClientBootstrap.Build(host, services);
         var config = TimeSpan.MaxValue;

@@ -33,7 +33,7 @@ public static class ClientGame
         try
         {
             splash.DestroyNow();
-            var services = ClientBootstrap.DesktopServices(build, host.Clock, options.DataDirectory is null ? null
+            var services = ClientBootstrap.DesktopServices(build, host, options.DataDirectory is null ? null
                 : Path.Combine(options.DataDirectory, "settings.json"));
             var deviceIdPath = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "device-id");
             var app = ClientApp.Build(host, services, deviceIdPath);

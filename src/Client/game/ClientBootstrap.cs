@@ -11,7 +11,7 @@ namespace GinRummy.Client;
 public static class ClientBootstrap
 {
     /// <summary>The desktop's facilities for the given build settings.</summary>
-    public static GameServices DesktopServices(ClientSettings build, Clock clock, string? settingsPath = null)
+    public static GameServices DesktopServices(ClientSettings build, EngineHost host, string? settingsPath = null)
     {
         var settings = new JsonFileSettingsStore(settingsPath);
         var dataFolder = Path.GetDirectoryName(Path.GetFullPath(settings.FilePath))!;
@@ -19,7 +19,7 @@ public static class ClientBootstrap
             settings,
             new HttpClientService(),
             new DesktopNetworkStatus(build.ConfigEndpoint),
-            new SocketIoClientAdapter(() => clock.RealtimeSinceStartup) { ReopenInterval = build.socketReopenSeconds },
+            new SocketIoClientAdapter(host, () => host.Clock.RealtimeSinceStartup) { ReopenInterval = build.socketReopenSeconds },
             TimeProvider.System)
         {
             Push = new LocalPushMessaging(build.pushUrl, PushManager.StoredToken(settings)),

@@ -100,7 +100,6 @@ public sealed partial class LoginUI : Behaviour
     {
         var gs = GS.Inst;
         var push = PushManager.Inst;
-        push?.DeliverArrived();
         var device = Device with { DeviceType = gs._deviceType, PushToken = push?.pushTokenId ?? PushManager.StoredToken(gs.Prefs) };
         return LoginPayload.AddCommonFields(data, device, ref gs.notificationData);
     }

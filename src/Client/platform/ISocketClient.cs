@@ -3,9 +3,8 @@ using System.Text.Json.Nodes;
 namespace GinRummy.Client;
 
 /// <summary>
-/// A Socket.IO client (protocol v4, Engine.IO 4, WebSocket). Events are queued by the network
-/// side and handed to the handlers on the main thread by <see cref="Pump"/>, one at a time in
-/// arrival order. The client raises "open", "error" and "close" besides the server's events.
+/// A Socket.IO client (protocol v4, Engine.IO 4, WebSocket). Events reach the handlers on the
+/// frame thread, one at a time in arrival order, at the start of a frame. The client raises "open", "error" and "close" besides the server's events.
 /// </summary>
 public interface ISocketClient : IDisposable
 {
@@ -30,6 +29,6 @@ public interface ISocketClient : IDisposable
     /// <summary>Sends an event; lost when the connection is not open.</summary>
     void Emit(string eventName, JsonNode? payload);
 
-    /// <summary>Delivers the queued events; called once a frame on the main thread.</summary>
+    /// <summary>Called once a frame on the frame thread: re-opens a dropped connection while started.</summary>
     void Pump();
 }

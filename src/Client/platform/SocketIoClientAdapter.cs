@@ -1,30 +1,34 @@
-using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using SocketIOClient;
 using SocketIOClient.Common;
+using GinRummy.Engine;
 
 namespace GinRummy.Client;
 
 /// <summary>
 /// <see cref="ISocketClient"/> on SocketIOClient. The library calls back on pool threads, so
-/// every callback only enqueues. Its own reconnection is off: it does not notice a peer that
-/// closes the WebSocket silently, so a closed client is disposed and a new one made to re-open,
-/// checked every <see cref="ReopenInterval"/> seconds of the given clock while started.
+/// every callback only schedules its work on the frame thread, where all of this client's state
+/// lives: a callback of a client already replaced finds a newer generation there and is dropped.
+/// Its own reconnection is off: it does not notice a peer that closes the WebSocket silently, so
+/// a closed client is disposed and a new one made to re-open, checked every
+/// <see cref="ReopenInterval"/> seconds of the given clock while started.
 /// </summary>
 public sealed class SocketIoClientAdapter : ISocketClient
 {
-    private readonly ConcurrentQueue<(int Generation, string Name, JsonNode? Payload)> _queue = new();
     private readonly Dictionary<string, Action<JsonNode?>> _handlers = new();
+    private readonly IFrameScheduler _frame;
     private readonly Func<double> _realtime;
+    // frame thread only, like everything below
     private SocketIO? _client;
     private int _generation;
-    private volatile bool _connected;
-    private volatile bool _connecting;
+    private bool _connected;
+    private bool _connecting;
     private bool _started;
     private double _lastAttempt = double.NegativeInfinity;
 
+    /// <param name="frame">where the library's callbacks hand their work over (the engine host)</param>
     /// <param name="realtime">seconds of real time, from the engine's clock</param>
-    public SocketIoClientAdapter(Func<double> realtime) => _realtime = realtime;
+    public SocketIoClientAdapter(IFrameScheduler frame, Func<double> realtime) => (_frame, _realtime) = (frame, realtime);
 
     public string Url { get; set; } = "";
     public string SessionId { get; set; } = "";
@@ -34,6 +38,9 @@ public sealed class SocketIoClientAdapter : ISocketClient
     public double ReopenInterval { get; set; } = 2;
 
     public TimeSpan ConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The connection attempt now current; callbacks carry the one they belong to.</summary>
+    internal int Generation => _generation;
 
     public void Connect()
     {
@@ -47,7 +54,7 @@ public sealed class SocketIoClientAdapter : ISocketClient
         _started = false;
         var wasOpen = _connected;
         Drop();
-        if (wasOpen) _queue.Enqueue((_generation, "close", null));
+        if (wasOpen) Raise(_generation, "close", null);
     }
 
     public void On(string eventName, Action<JsonNode?> handler) => _handlers[eventName] = handler;
@@ -62,22 +69,9 @@ public sealed class SocketIoClientAdapter : ISocketClient
             TaskContinuationOptions.OnlyOnFaulted);
     }
 
+    /// <summary>Once a frame: re-opens a dropped connection while started (the events come scheduled).</summary>
     public void Pump()
     {
-        while (_queue.TryDequeue(out var item))
-        {
-            // a disposed client's late callbacks are of no interest
-            if (item.Generation != _generation) continue;
-            if (!_handlers.TryGetValue(item.Name, out var handler)) continue;
-            try
-            {
-                handler(item.Payload);
-            }
-            catch (Exception e)
-            {
-                ClientLog.Error($"[SocketIO] handler of \"{item.Name}\" failed: {e}");
-            }
-        }
         if (_started && !_connected && !_connecting && _realtime() - _lastAttempt >= ReopenInterval)
             Open();
     }
@@ -86,6 +80,51 @@ public sealed class SocketIoClientAdapter : ISocketClient
     {
         _started = false;
         Drop();
+    }
+
+    // ---- the library's callbacks, on its threads: they only schedule ----
+
+    internal void Connected(int generation) => _frame.Schedule(() => Opened(generation));
+
+    internal void Received(int generation, string name, JsonNode? payload) => Raise(generation, name, payload);
+
+    internal void Lost(int generation, string eventName, string? reason) => _frame.Schedule(() => Dropped(generation, eventName, reason));
+
+    // ---- frame thread ----
+
+    private void Opened(int generation)
+    {
+        if (generation != _generation) return;
+        _connecting = false;
+        _connected = true;
+        Deliver(generation, "open", null);
+    }
+
+    private void Dropped(int generation, string eventName, string? reason)
+    {
+        if (generation != _generation) return;
+        var wasOpen = _connected;
+        _connected = false;
+        _connecting = false;
+        if (eventName == "close" && !wasOpen) return;
+        ClientLog.Log($"[SocketIO] {eventName}: {reason}");
+        Deliver(generation, eventName, null);
+    }
+
+    private void Raise(int generation, string name, JsonNode? payload) => _frame.Schedule(() => Deliver(generation, name, payload));
+
+    private void Deliver(int generation, string name, JsonNode? payload)
+    {
+        // a disposed client's late callbacks are of no interest
+        if (generation != _generation || !_handlers.TryGetValue(name, out var handler)) return;
+        try
+        {
+            handler(payload);
+        }
+        catch (Exception e)
+        {
+            ClientLog.Error($"[SocketIO] handler of \"{name}\" failed: {e}");
+        }
     }
 
     private void Open()
@@ -110,22 +149,16 @@ public sealed class SocketIoClientAdapter : ISocketClient
         catch (Exception e) when (e is UriFormatException or ArgumentException)
         {
             ClientLog.Error("[SocketIO] bad address " + Url + ": " + e.Message);
-            _queue.Enqueue((generation, "error", null));
+            Raise(generation, "error", null);
             return;
         }
 
-        client.OnConnected += (_, _) =>
-        {
-            if (generation != _generation) return;
-            _connecting = false;
-            _connected = true;
-            _queue.Enqueue((generation, "open", null));
-        };
+        client.OnConnected += (_, _) => Connected(generation);
         client.OnDisconnected += (_, reason) => Lost(generation, "close", reason);
         client.OnError += (_, error) => Lost(generation, "error", error);
         client.OnAny((name, ctx) =>
         {
-            if (generation == _generation) _queue.Enqueue((generation, name, Payload(ctx)));
+            Received(generation, name, Payload(ctx));
             return Task.CompletedTask;
         });
 
@@ -144,17 +177,6 @@ public sealed class SocketIoClientAdapter : ISocketClient
         {
             Lost(generation, "error", e.GetBaseException().Message);
         }
-    }
-
-    private void Lost(int generation, string eventName, string? reason)
-    {
-        if (generation != _generation) return;
-        var wasOpen = _connected;
-        _connected = false;
-        _connecting = false;
-        if (eventName == "close" && !wasOpen) return;
-        ClientLog.Log($"[SocketIO] {eventName}: {reason}");
-        _queue.Enqueue((generation, eventName, null));
     }
 
     private void Drop()

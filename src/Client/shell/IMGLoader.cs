@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using GinRummy.Engine;
@@ -25,6 +24,9 @@ public sealed class IMGLoader : Behaviour
     /// <summary>Downloads of this view still on their way (the frame keeps going meanwhile).</summary>
     public int Downloading { get; private set; }
     private CancellationTokenSource _downloads = new();
+    // the newest picture asked for, and how often the view was hidden: older downloads show nothing
+    private int _latest;
+    private int _epoch;
 
     public const float IndicatorStepDegrees = 8f;
 
@@ -62,7 +64,7 @@ public sealed class IMGLoader : Behaviour
     public void LoadIMG(string url)
     {
         // a newer picture replaces one still downloading
-        StopAllRoutines();
+        _latest++;
         ShowPreLoader(true);
         if (string.IsNullOrEmpty(url) || GS.Inst is null)
         {
@@ -71,7 +73,7 @@ public sealed class IMGLoader : Behaviour
         }
         if (url.Contains("http"))
         {
-            StartRoutine(Load(url));
+            Download(url);
             return;
         }
         var avatars = GS.Inst._avatarList;
@@ -88,22 +90,30 @@ public sealed class IMGLoader : Behaviour
     public void LoadedImage(Sprite sprite) => Show(sprite, downloaded: false);
 
     /// <summary>Downloads a picture; on an error nothing changes and the indicator spins on.</summary>
-    public IEnumerator Load(string url)
+    private void Download(string url)
     {
         ShowPreLoader(true);
         var http = GS.Inst.Services.Http;
         var pictures = Host.Resources.Pictures;
+        var frame = Host;
         var cancel = _downloads.Token;
-        // the download and the decoding run off the frame thread; only the texture is made here
-        var work = Task.Run(async () =>
+        var (load, epoch) = (_latest, _epoch);
+        Downloading++;
+        // the download and the decoding run off the frame thread; the texture is made on it
+        Task.Run(async () =>
         {
             var answer = await http.GetPictureAsync(url, cancel).ConfigureAwait(false);
             return answer.Success ? pictures.Decode(answer.Bytes) : null;
-        }, cancel);
-        Downloading++;
-        yield return new WaitUntil(() => work.IsCompleted);
+        }, cancel).ContinueWith(work => frame.Schedule(() => Downloaded(work, url, pictures, load, epoch)), TaskScheduler.Default);
+    }
+
+    private void Downloaded(Task<DecodedPicture?> work, string url, IPictureCodec pictures, int load, int epoch)
+    {
+        // hidden since: the download no longer counts and shows nothing
+        if (IsDestroyed || epoch != _epoch) return;
         Downloading--;
-        if (!work.IsCompletedSuccessfully || work.Result is not { } decoded || cancel.IsCancellationRequested) yield break;
+        // a newer picture was asked for meanwhile
+        if (load != _latest || !work.IsCompletedSuccessfully || work.Result is not { } decoded) return;
         _codec = pictures;
         if (pictures.Upload(decoded, url) is { } sprite) Show(sprite, downloaded: true);
     }
@@ -122,7 +132,8 @@ public sealed class IMGLoader : Behaviour
     // a hidden view abandons its downloads
     protected override void OnDisable()
     {
-        Downloading = 0; // their routines stop with the view
+        Downloading = 0;
+        _epoch++;
         _downloads.Cancel();
         _downloads.Dispose();
         _downloads = new CancellationTokenSource();

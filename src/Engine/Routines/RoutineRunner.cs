@@ -14,6 +14,7 @@ public sealed class RoutineRunner
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
+        owner.Node.Host?.CheckFrameThread();
         var r = new Routine(owner) { StartedFrame = _clock.FrameCount };
         r.Stack.Push(body);
         if (!owner.Node.ActiveInHierarchy)
@@ -29,6 +30,7 @@ public sealed class RoutineRunner
 
     internal Routine Invoke(Behaviour owner, Action action, float delay, float rate)
     {
+        owner.Node.Host?.CheckFrameThread();
         var r = new Routine(owner)
         {
             InvokeAction = action,

@@ -1,14 +1,16 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 
 namespace GinRummy.Engine;
 
 /// <summary>
-/// The frame loop and the display tree's root. One frame, in order: input → frame hooks (socket
-/// events queued from other threads) → routines and invokes → behaviours' Start and Update →
-/// tweens → destruction → layout → draw. Everything runs on the thread that calls
-/// <see cref="Step"/>; other threads only enqueue.
+/// The frame loop and the display tree's root. One frame, in order: input → scheduled work
+/// (<see cref="Schedule"/>, posted from any thread) → frame hooks → routines and invokes →
+/// behaviours' Start and Update → tweens → destruction → layout → draw. Everything runs on the
+/// thread that calls <see cref="Step"/> (the frame thread); other threads only schedule.
 /// </summary>
-public sealed class EngineHost : IDisposable
+public sealed class EngineHost : IFrameScheduler, IDisposable
 {
     /// <summary>The reference canvas every layout is made for; the backend scales it into the window.</summary>
     public static readonly Vector2 CanvasSize = new(1920, 1080);
@@ -17,6 +19,9 @@ public sealed class EngineHost : IDisposable
     private readonly List<Node> _destroyQueue = new();
     private readonly List<(Node Node, double At)> _destroyLater = new();
     private readonly List<Action> _frameHooks = new();
+    private readonly ConcurrentQueue<Action> _scheduled = new();
+    // the managed id of the thread inside Run or Step, 0 between manual steps
+    private int _frameThread;
     private bool _compactUpdateList;
     private DrawList _presented = new();
     private DrawList _recording = new();
@@ -73,38 +78,116 @@ public sealed class EngineHost : IDisposable
 
     public void Log(string line) => Logger?.Invoke(line);
 
-    /// <summary>Runs an action at the start of every frame, after input (for queues filled by other threads).</summary>
+    /// <summary>Runs an action at the start of every frame, after input and the scheduled work.</summary>
     public void AddFrameHook(Action hook) => _frameHooks.Add(hook);
+
+    /// <summary>
+    /// Hands work to the frame thread from any thread: it runs at the start of the next frame,
+    /// after input, in the order it was scheduled. Work scheduled while that runs waits a frame.
+    /// </summary>
+    public void Schedule(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _scheduled.Enqueue(work);
+    }
+
+    /// <summary>Work scheduled and not yet run.</summary>
+    public int ScheduledCount => _scheduled.Count;
+
+    /// <summary>True on the thread running the frames, and on any thread while no frame runs.</summary>
+    public bool IsFrameThread
+    {
+        get
+        {
+            var owner = Volatile.Read(ref _frameThread);
+            return owner == 0 || owner == Environment.CurrentManagedThreadId;
+        }
+    }
+
+    /// <summary>
+    /// Debug builds: throws when scene or widget code runs on another thread while the frames
+    /// run (a library callback touching the tree instead of scheduling its work).
+    /// </summary>
+    [Conditional("DEBUG")]
+    public void CheckFrameThread()
+    {
+        if (!IsFrameThread)
+            throw new InvalidOperationException(
+                $"scene code on thread {Environment.CurrentManagedThreadId} while thread {_frameThread} runs the frames: hand it over with EngineHost.Schedule");
+    }
 
     public void RemoveFrameHook(Action hook) => _frameHooks.Remove(hook);
 
     /// <summary>Runs the window until it is closed.</summary>
     public void Run()
     {
-        while (!Backend.ShouldClose)
+        var outer = EnterFrameThread();
+        try
         {
-            Backend.PollInput(Input);
-            Step(MathF.Min(Backend.FrameSeconds, 0.25f));
+            while (!Backend.ShouldClose)
+            {
+                Backend.PollInput(Input);
+                Step(MathF.Min(Backend.FrameSeconds, 0.25f));
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _frameThread, outer);
         }
     }
 
     /// <summary>One frame of <paramref name="realSeconds"/>; input must already be in <see cref="Input"/>.</summary>
     public void Step(float realSeconds, bool draw = true)
     {
-        Clock.Advance(realSeconds);
-        if (InputEnabled) InputRouter?.Process(Input, this);
-        for (var i = 0; i < _frameHooks.Count; i++) _frameHooks[i]();
-        Routines.Tick();
-        UpdateBehaviours();
-        Tweens.Tick();
-        ProcessDestruction();
-        Layout(Root);
-        if (draw)
+        var outer = EnterFrameThread();
+        try
         {
-            if (PresentOnlyChanges) PresentIfChanged();
-            else Present();
+            Clock.Advance(realSeconds);
+            if (InputEnabled) InputRouter?.Process(Input, this);
+            RunScheduled();
+            for (var i = 0; i < _frameHooks.Count; i++) _frameHooks[i]();
+            Routines.Tick();
+            UpdateBehaviours();
+            Tweens.Tick();
+            ProcessDestruction();
+            Layout(Root);
+            if (draw)
+            {
+                if (PresentOnlyChanges) PresentIfChanged();
+                else Present();
+            }
+            Input.ClearFrame();
         }
-        Input.ClearFrame();
+        finally
+        {
+            Volatile.Write(ref _frameThread, outer);
+        }
+    }
+
+    // the calling thread runs the frames until it leaves; two threads stepping one host is a fault
+    private int EnterFrameThread()
+    {
+        var me = Environment.CurrentManagedThreadId;
+        var outer = Interlocked.CompareExchange(ref _frameThread, me, 0);
+        if (outer != 0 && outer != me)
+            throw new InvalidOperationException($"thread {me} stepped the host while thread {outer} runs its frames");
+        return outer;
+    }
+
+    // only what was there when the frame began: work that schedules more waits for the next frame
+    private void RunScheduled()
+    {
+        for (var n = _scheduled.Count; n > 0 && _scheduled.TryDequeue(out var work); n--)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log($"scheduled work failed: {e}");
+            }
+        }
     }
 
     /// <summary>Draws the tree once without advancing time (for screenshots and tests).</summary>

@@ -182,6 +182,7 @@ public class Node
 
     public void SetActive(bool active)
     {
+        _host?.CheckFrameThread();
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
@@ -191,6 +192,7 @@ public class Node
 
     public void SetParent(Node? parent, bool keepWorld = true)
     {
+        (_host ?? parent?._host)?.CheckFrameThread();
         if (parent == _parent) return;
         if (parent is not null && (parent == this || parent.IsDescendantOf(this)))
             throw new InvalidOperationException($"cannot parent {Name} under its own descendant");
@@ -221,6 +223,7 @@ public class Node
 
     public void SetSiblingIndex(int index)
     {
+        _host?.CheckFrameThread();
         if (_parent is null) return;
         var list = _parent._children;
         list.Remove(this);
@@ -255,6 +258,7 @@ public class Node
     public T AddBehaviour<T>(T behaviour) where T : Behaviour
     {
         if (behaviour.Node is not null) throw new InvalidOperationException("behaviour already attached");
+        _host?.CheckFrameThread();
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
         if (ActiveInHierarchy) behaviour.HierarchyActivated();
@@ -305,6 +309,7 @@ public class Node
     public void Destroy()
     {
         if (IsDestroyed || DestroyQueued) return;
+        _host?.CheckFrameThread();
         if (_host is null) { DestroyNow(); return; }
         DestroyQueued = true;
         _host.QueueDestroy(this);
@@ -321,6 +326,7 @@ public class Node
     public void DestroyNow()
     {
         if (IsDestroyed) return;
+        _host?.CheckFrameThread();
         if (ActiveInHierarchy) PropagateActive(false);
         DestroyRecursive();
         _parent?._children.Remove(this);

@@ -50,6 +50,7 @@ public static class TweenExtensions
     private static Tween Start(Node node, TweenKind kind, Vector3 to, float duration)
     {
         var host = node.Host ?? throw new InvalidOperationException($"{node.Name} is not in a host's tree");
+        host.CheckFrameThread();
         var t = new Tween { Target = node, Kind = kind, To = to, Duration = Math.Max(0f, duration) };
         return host.Tweens.Add(t);
     }

@@ -72,7 +72,7 @@ public sealed class RewardedVideoRelayTests
     }
 
     [Fact]
-    public void EventsFromAnotherThreadOnlySetFlagsAndTheCallbackRunsOnTheFrameLoop()
+    public void EventsFromAnotherThreadAreHandedToTheFrameLoopWhereTheCallbackRuns()
     {
         var callbackThread = -1;
         _ads.onRewardCompletCallback = _ => callbackThread = Environment.CurrentManagedThreadId;
@@ -87,7 +87,8 @@ public sealed class RewardedVideoRelayTests
         sdk.Start();
         Assert.True(sdk.Join(TimeSpan.FromSeconds(5)));
         Assert.Equal(-1, callbackThread);
-        Assert.True(_provider.rewardClose && _provider.rewardFinish);
+        Assert.False(_provider.rewardClose || _provider.rewardFinish);
+        Assert.True(_host.ScheduledCount >= 2);
 
         _host.Step(0.02f);
         Assert.Equal(Environment.CurrentManagedThreadId, callbackThread);

@@ -3,8 +3,9 @@ using GinRummy.Engine;
 namespace GinRummy.Client;
 
 /// <summary>
-/// Owns the ad units: loads and shows the ads and turns the provider's events, which arrive on
-/// other threads, into flags that the frame loop reads. Screen code is only called from Update.
+/// Owns the ad units: loads and shows the ads. The provider's events arrive on other threads and
+/// only schedule their work on the frame thread (<see cref="EngineHost.Schedule"/>), since
+/// reloading an ad can change or destroy what the window shows.
 /// </summary>
 public sealed class AdProviderManager : Behaviour
 {
@@ -18,20 +19,13 @@ public sealed class AdProviderManager : Behaviour
     // the interstitial the player is looking at: a new request must not take it off the screen
     private HouseAd? _interstitialOnScreen;
     public OnRewardedVideoCOMPLETE? onRewardCompletCallback;
-    public volatile bool isShowingAd;
+    // all of these are written on the frame thread, on the provider's events' behalf
+    public bool isShowingAd;
+    public bool rewardClose;
+    public bool rewardFinish;
+    public bool is_rewarded;
 
-    // set on the provider's threads, read and cleared by the frame loop: the handlers touch
-    // nothing else, since reloading an ad can change or destroy what the window shows
-    private int _rewardClose;
-    private int _rewardedClosed;
-    private int _interstitialClosed;
-    private int _openAdEnded;
-    private volatile bool _rewardFinish;
-    private volatile bool _isRewarded;
-
-    public bool rewardClose => Volatile.Read(ref _rewardClose) == 1;
-    public bool rewardFinish => _rewardFinish;
-    public bool is_rewarded => _isRewarded;
+    private IFrameScheduler? _frame;
 
     public HouseAdsProvider Provider { get; set; } = new();
     public bool IsIos { get; set; }
@@ -43,6 +37,7 @@ public sealed class AdProviderManager : Behaviour
 
     protected override void Awake()
     {
+        _frame = Host;
         if (IsIos) (bannerUnitId, openappUnitId, interstialUnitId, rewardUnitId) = (IOS_bannerid, IOS_openAppid, IOS_interstialid, IOS_rewadid);
         else (bannerUnitId, openappUnitId, interstialUnitId, rewardUnitId) = (AN_bannerid, AN_openAppid, AN_interstialid, AN_rewadid);
         if (isTesting)
@@ -58,26 +53,22 @@ public sealed class AdProviderManager : Behaviour
         _openAdRepeat = InvokeRepeating(ShowOpenAppAd, 0.5f, 0.5f);
     }
 
+    // the reward is delivered in the frame its video's close reached, then the close is forgotten
     protected override void Update()
     {
-        if (Interlocked.Exchange(ref _interstitialClosed, 0) == 1)
+        if (rewardClose && rewardFinish)
         {
-            _interstitialOnScreen = null;
-            RequestInterstitial();
+            rewardFinish = false;
+            onRewardCompletCallback?.Invoke(is_rewarded);
         }
-        if (Interlocked.Exchange(ref _rewardedClosed, 0) == 1) RequestRewardVideo();
-        if (Interlocked.Exchange(ref _openAdEnded, 0) == 1)
-        {
-            _openappAd = null;
-            LoadOpenAdAd();
-        }
-        var closed = Interlocked.Exchange(ref _rewardClose, 0) == 1;
-        if (closed && _rewardFinish)
-        {
-            _rewardFinish = false;
-            onRewardCompletCallback?.Invoke(_isRewarded);
-        }
+        rewardClose = false;
     }
+
+    // the provider's threads hand everything over; an event after the manager went is dropped
+    private void OnFrame(Action work) => _frame?.Schedule(() =>
+    {
+        if (!IsDestroyed) work();
+    });
 
     public string CreateAdRequest() => isTesting ? "keyword=game;color_bg=9B30FF" : "";
 
@@ -96,21 +87,26 @@ public sealed class AdProviderManager : Behaviour
         ad.OnAdFullScreenContentOpened += () =>
         {
             Log("Displayed app open ad");
-            isShowingAd = true;
+            OnFrame(() => isShowingAd = true);
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
             Log("Closed app open ad");
-            isShowingAd = false;
-            Volatile.Write(ref _openAdEnded, 1);
+            OnFrame(OpenAdEnded);
         };
         ad.OnAdFullScreenContentFailed += reason =>
         {
             Log(string.Format("Failed to present the ad (reason: {0})", reason));
-            isShowingAd = false;
-            Volatile.Write(ref _openAdEnded, 1);
+            OnFrame(OpenAdEnded);
         };
         ad.Show();
+    }
+
+    private void OpenAdEnded()
+    {
+        isShowingAd = false;
+        _openappAd = null;
+        LoadOpenAdAd();
     }
 
     public bool OpenAdRepeating => _openAdRepeat?.IsRunning == true;
@@ -180,20 +176,26 @@ public sealed class AdProviderManager : Behaviour
     public void HandleInterstitialClosed()
     {
         Log("HandleInterstitialClosed event received");
-        Volatile.Write(ref _interstitialClosed, 1);
+        OnFrame(() =>
+        {
+            _interstitialOnScreen = null;
+            RequestInterstitial();
+        });
     }
 
     public void HandleUserEarnedReward(double amount, string type)
     {
-        _isRewarded = true;
-        _rewardFinish = true;
+        OnFrame(() => is_rewarded = rewardFinish = true);
         Log("HandleRewardedAdRewarded event received for " + amount + " " + type);
     }
 
     public void HandleRewardedAdClosed()
     {
-        Volatile.Write(ref _rewardClose, 1);
-        Volatile.Write(ref _rewardedClosed, 1);
         Log("HandleRewardedAdClosed event received");
+        OnFrame(() =>
+        {
+            rewardClose = true;
+            RequestRewardVideo();
+        });
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -10,8 +9,8 @@ namespace GinRummy.Client;
 /// <summary>
 /// Push notifications: keeps the device's token for the sign-in and takes in the two kinds of
 /// notice, a refund (shown) and a table invitation (kept for the next sign-in). The messaging
-/// service's events arrive on its worker thread and only store what came; the notices are
-/// handled once a frame on the frame thread.
+/// service's events arrive on its worker thread and only schedule their work on the frame
+/// thread, in the order they came (the notices kept for this device before its token).
 /// </summary>
 public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) : Behaviour
 {
@@ -25,16 +24,14 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
 
     public static PushManager? Inst { get; private set; }
 
-    private readonly ConcurrentQueue<JsonObject> _arrived = new();
-    private Task<DependencyStatus>? _check;
-    private string _pushToken = "";
-    private volatile bool _unavailable;
+    private IFrameScheduler? _frame;
+    private bool _unavailable;
     private double _startedAt;
 
     public bool messagingInitialized;
 
     /// <summary>The token last received in this run; empty until then.</summary>
-    public string pushToken => Volatile.Read(ref _pushToken);
+    public string pushToken { get; private set; } = "";
 
     public string ProductName { get; set; } = "GinRummy";
     public string DeviceId { get; set; } = "";
@@ -45,34 +42,41 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
     /// </summary>
     public bool IsSettling => !_unavailable && pushToken.Length == 0 && Time.RealtimeSinceStartup - _startedAt < SettleSeconds;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        Inst = this;
+        _frame = Host;
+    }
 
     protected override void Start()
     {
         _startedAt = Time.RealtimeSinceStartup;
-        _check = messaging.CheckAndFixDependenciesAsync();
+        var check = messaging.CheckAndFixDependenciesAsync();
+        if (check.IsCompleted) Checked(check);
+        else check.ContinueWith(done => OnFrame(() => Checked(done)), TaskScheduler.Default);
     }
 
-    protected override void Update()
+    private void Checked(Task<DependencyStatus> check)
     {
-        if (_check is { IsCompleted: true } check)
+        var status = check.IsCompletedSuccessfully ? check.Result : (DependencyStatus?)null;
+        if (status == DependencyStatus.Available)
         {
-            _check = null;
-            var status = check.IsCompletedSuccessfully ? check.Result : (DependencyStatus?)null;
-            if (status == DependencyStatus.Available)
-            {
-                InitializeMessaging();
-                messaging.TokenReceived += OnTokenReceived;
-                messaging.MessageReceived += OnMessageReceived;
-            }
-            else
-            {
-                _unavailable = true;
-                ClientLog.Error("Could not resolve all messaging dependencies: " + (status?.ToString() ?? check.Exception?.GetBaseException().Message));
-            }
+            InitializeMessaging();
+            messaging.TokenReceived += OnTokenReceived;
+            messaging.MessageReceived += OnMessageReceived;
         }
-        DeliverArrived();
+        else
+        {
+            _unavailable = true;
+            ClientLog.Error("Could not resolve all messaging dependencies: " + (status?.ToString() ?? check.Exception?.GetBaseException().Message));
+        }
     }
+
+    // from the service's worker: the work waits for the next frame; once this manager went it is dropped
+    private void OnFrame(Action work) => _frame?.Schedule(() =>
+    {
+        if (!IsDestroyed) work();
+    });
 
     protected override void OnDestroy()
     {
@@ -108,8 +112,8 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
     public static string StoredToken(ISettingsStore prefs) =>
         prefs.HasKey(GS.FirebaseTokenKey) && prefs.GetString(GS.FirebaseTokenKey) is { Length: > 0 } stored ? stored : EmptyToken;
 
-    // worker thread: keep the token
-    public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => Volatile.Write(ref _pushToken, token.Token);
+    // worker thread: the token is kept on the frame thread
+    public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => OnFrame(() => pushToken = token.Token);
 
     // worker thread: keep a notice that names its kind; anything else is dropped here
     public void OnMessageReceived(object? sender, MessageReceivedEventArgs e)
@@ -125,13 +129,7 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
             return;
         }
         if (notice is null || !notice.ContainsKey("type")) return;
-        _arrived.Enqueue(notice);
-    }
-
-    /// <summary>Hands the notices that arrived to the game, oldest first; the sign-in calls it before it looks for an invitation.</summary>
-    public void DeliverArrived()
-    {
-        while (_arrived.TryDequeue(out var notice)) Deliver(notice);
+        OnFrame(() => Deliver(notice));
     }
 
     private static void Deliver(JsonObject notice)
