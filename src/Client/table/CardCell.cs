@@ -170,7 +170,7 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
             // just after a draw the discard is refused, as a second tap would be: the card goes back
             if (table.RequestsBlocked) { }
             else if (table.cardTaken) ThrowCard(0);
-            else table.SetCountDownWaitLbl("Pick a card!", true, 2);
+            else table.SetCountDownWaitLbl("Pick a card!", true, TableMotion.RefusedTapMessage);
         }
         else ThrowTableMsg();
         table.ArrangeCards(SortType.None);
@@ -180,7 +180,7 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
     public void ThrowCard(int repeatTurn)
     {
         var table = Table;
-        table.StartRoutine(table.TouchDeckDisable(1));
+        table.StartRoutine(table.TouchDeckDisable(TableMotion.RequestsBlockedAfterMove));
         Node.CancelTweens();
         table.userTurn = false;
         Node.UniformScale = 1;
@@ -201,12 +201,12 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
     public void OnCardButtonClick()
     {
         var table = Table;
-        if (table.cardTaken) table.SetCountDownWaitLbl(table.userTurn ? "Card already taken!" : "Wait for your turn!", true, 2);
+        if (table.cardTaken) table.SetCountDownWaitLbl(table.userTurn ? "Card already taken!" : "Wait for your turn!", true, TableMotion.RefusedTapMessage);
         else if (table.userTurn)
         {
             if (!table.RequestsBlocked) table.TakeCardFromDeck(1);
         }
-        else table.SetCountDownWaitLbl("Wait for your turn!", true, 2);
+        else table.SetCountDownWaitLbl("Wait for your turn!", true, TableMotion.RefusedTapMessage);
     }
 
     // ---- placement ----

@@ -133,7 +133,7 @@ public sealed partial class HUDPlayer : Behaviour
             else
             {
                 var c = card;
-                c.Node.RotateTo(new Vector3(0, 90, 0), 0.15f).OnComplete(() => ShowUserCard(c));
+                c.Node.RotateTo(new Vector3(0, 90, 0), TableMotion.CardTurnAway).OnComplete(() => ShowUserCard(c));
             }
         }
     }
@@ -141,7 +141,7 @@ public sealed partial class HUDPlayer : Behaviour
     public void ShowUserCard(CardCell obj)
     {
         obj.ShowFace();
-        obj.Node.RotateTo(Vector3.Zero, 0.2f);
+        obj.Node.RotateTo(Vector3.Zero, TableMotion.CardTurnBack);
     }
 
     // ---- rejoin ----
@@ -162,7 +162,7 @@ public sealed partial class HUDPlayer : Behaviour
         for (var k = 0; k < cards.Count; k++)
         {
             var view = GetCardCell(GS.Unquoted(cards[k]));
-            view.CardReInit(view.Node.Parent!.CanvasToLocal(Node.WorldPosition), 0.4f, local);
+            view.CardReInit(view.Node.Parent!.CanvasToLocal(Node.WorldPosition), TableMotion.DealCard, local);
             Vector2 target;
             if (local)
             {
@@ -176,7 +176,7 @@ public sealed partial class HUDPlayer : Behaviour
                 view.Node.SetParent(table.TempCardParent, keepWorld: true);
                 target = table.TempCardParent.CanvasToLocal(Node.WorldPosition);
             }
-            view.CardDistributeAnimate(target, 0.4f, local);
+            view.CardDistributeAnimate(target, TableMotion.DealCard, local);
         }
         if (local) table.StartRoutine(table.OpenUserCard(true));
         table.setRemainDeckCard(false);
@@ -200,7 +200,7 @@ public sealed partial class HUDPlayer : Behaviour
         var emoji = emojiPrefab(Node);
         emoji.Node.WorldPosition = _emojiRect.WorldPosition;
         emoji.Sprite = list[_index];
-        emoji.Node.Destroy(2);
+        emoji.Node.Destroy(TableMotion.EmojiShown);
     }
 
     public void showChatMsg(int _index)
@@ -209,8 +209,8 @@ public sealed partial class HUDPlayer : Behaviour
         if (_index < 0 || _index >= list.Count) return;
         chatMsg.Value = list[_index];
         chatRectObj.CancelTweens();
-        chatRectObj.ScaleTo(1, 0.3f).SetEase(Ease.EaseOutBounce);
-        chatRectObj.ScaleTo(0, 0.3f).SetDelay(3.0f).SetEase(Ease.EaseInBounce);
+        chatRectObj.ScaleTo(1, TableMotion.ChatBubblePop).SetEase(Ease.EaseOutBounce);
+        chatRectObj.ScaleTo(0, TableMotion.ChatBubblePop).SetDelay(TableMotion.ChatBubbleShown).SetEase(Ease.EaseInBounce);
     }
 
     public void onProfileClick() => Table.Game.Emit("MP", new JsonObject { ["uid"] = _player._id });

@@ -62,13 +62,13 @@ public sealed partial class PlayUI
                 break;
             case "emoji":
             case "chat":
-                if (Game.tableStatus != "RoundStarted") Game.Toast("please wait for game starting!", 2);
+                if (Game.tableStatus != "RoundStarted") Game.Toast("please wait for game starting!", TableMotion.WaitToast);
                 else Game.OpenTablePopup(str, screenPopups);
                 break;
             case "scorecard":
                 if (Game.tableStatus != "RoundStarted")
                 {
-                    Game.Toast("please wait for game starting!", 2);
+                    Game.Toast("please wait for game starting!", TableMotion.WaitToast);
                     break;
                 }
                 var score = ScoreUI.Inst is { IsDestroyed: false } open ? open : ScoreUI.Create(screenPopups);

@@ -74,14 +74,14 @@ public sealed partial class PlayUI
                 {
                     target = view.Node.Parent!.CanvasToLocal(opponentHand.Node.WorldPosition);
                     // the card joins the face-down hand as it lands
-                    StartRoutine(AfterSeconds(0.4f, () => { if (Game.tableStatus != "winnerDeclare") opponentHand.Add(); }));
+                    StartRoutine(AfterSeconds(TableMotion.DealCard, () => { if (Game.tableStatus != "winnerDeclare") opponentHand.Add(); }));
                 }
-                view.CardDistributeAnimate(target, 0.4f, seat.isLocalUser);
+                view.CardDistributeAnimate(target, TableMotion.DealCard, seat.isLocalUser);
                 setRemainDeckCard(true);
-                yield return new WaitForSecondsRealtime(0.1f);
+                yield return new WaitForSecondsRealtime(TableMotion.DealInterval);
             }
         }
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return new WaitForSecondsRealtime(TableMotion.DealSettle);
         openFaceupCard(GS.STRING_ParseAndGetValue(data, "thc", ""));
         setRemainDeckCard(true);
         StartRoutine(OpenUserCard(false));
@@ -97,7 +97,7 @@ public sealed partial class PlayUI
         view.card_btn.Enabled = true;
         view.card_btn.Interactable = true;
         openDeckCard.Add(view);
-        FlyToPile(view, getDeckTargetIndex, 0.6f, Ease.EaseOutExpo, 0.5f, 0.3f);
+        FlyToPile(view, getDeckTargetIndex, TableMotion.CardToPile, Ease.EaseOutExpo, TableMotion.CardToPileTurn, TableMotion.FirstCardToPileScale);
     }
 
     private void FlyToPile(CardCell view, int k, float moveTime, Ease moveEase, float rotateTime, float scaleTime)
@@ -150,7 +150,7 @@ public sealed partial class PlayUI
         yield return seat.StartRoutine(seat.SeePlayerCard(isDirectShow));
         AvailOptionBtn(true);
         StartTurnKeptForDeal();
-        yield return new WaitForSecondsRealtime(isDirectShow ? 0.1f : 0.3f);
+        yield return new WaitForSecondsRealtime(isDirectShow ? TableMotion.SortAfterShown : TableMotion.SortAfterTurned);
         ArrangeCards(SortType.SortA23);
     }
 }

@@ -90,7 +90,7 @@ public sealed partial class PlayUI
     public void UserTakeCard(bool isDeck, string _cardName, HUDPlayer _player)
     {
         CardTakenFromDeck();
-        StartRoutine(TouchDeckDisable(1));
+        StartRoutine(TouchDeckDisable(TableMotion.RequestsBlockedAfterMove));
         if (isDeck)
         {
             var view = cardPrefeb(userCardLayerParent[0]);
@@ -113,7 +113,7 @@ public sealed partial class PlayUI
             view.card_btn.Interactable = true;
             view.Node.SetParent(userCardLayerParent[0], keepWorld: false);
             view.Node.WorldPosition = deckCardRef[1].WorldPosition;
-            view.Node.ScaleTo(1, 0.3f);
+            view.Node.ScaleTo(1, TableMotion.TakenFromPile);
         }
         ArrangeCards(SortType.None);
         if (keysInUse) HighlightBestThrow();
@@ -147,10 +147,10 @@ public sealed partial class PlayUI
         view.Node.WorldPosition = deckCardRef[isDeck ? 0 : 1].WorldPosition;
         view.Enabled = false;
         view.card_btn.Enabled = false;
-        view.Node.MoveWorld(_player.getOpponentLastTargetPosition(), 0.5f);
-        view.Node.ScaleTo(0.4f, 0.5f);
+        view.Node.MoveWorld(_player.getOpponentLastTargetPosition(), TableMotion.CardToOpponent);
+        view.Node.ScaleTo(0.4f, TableMotion.CardToOpponent);
         view.ShowBack();
-        view.Node.Destroy(0.5f);
+        view.Node.Destroy(TableMotion.CardToOpponent);
     }
 
     public void UserThrowCard(string throwCard)
@@ -185,9 +185,9 @@ public sealed partial class PlayUI
         _cardObj.highlightRing.UniformScale = 0;
         OnCardAction(_cardObj._card.card_name);
         var slot = deckCardRef[getDeckTargetIndex];
-        _cardObj.Node.MoveWorld(slot.WorldPosition, 0.6f);
-        _cardObj.Node.RotateTo(slot.LocalRotation, 0.6f);
-        _cardObj.Node.ScaleTo(TableLayout.PileScale, 0.5f);
+        _cardObj.Node.MoveWorld(slot.WorldPosition, TableMotion.CardToPile);
+        _cardObj.Node.RotateTo(slot.LocalRotation, TableMotion.CardToPile);
+        _cardObj.Node.ScaleTo(TableLayout.PileScale, TableMotion.DropToPileScale);
     }
 
     public void RobotThrowCard(HUDPlayer _player, string throwCard)
@@ -201,7 +201,7 @@ public sealed partial class PlayUI
         view.Enabled = false;
         view.card_btn.Enabled = true;
         view.card_btn.Interactable = true;
-        FlyToPile(view, getDeckTargetIndex, 0.6f, Ease.EaseOutExpo, 0.5f, 0.4f);
+        FlyToPile(view, getDeckTargetIndex, TableMotion.CardToPile, Ease.EaseOutExpo, TableMotion.CardToPileTurn, TableMotion.DiscardToPileScale);
         openDeckCard.Add(view);
     }
 
@@ -229,6 +229,6 @@ public sealed partial class PlayUI
         var label = turnPrefeb(TempCoinParent);
         label.Node.WorldPosition = _player.Node.WorldPosition;
         label.Node.UniformScale = 1;
-        label.MoveTransformTarget(2, TempCoinParent.WorldPosition, _index);
+        label.MoveTransformTarget(TableMotion.TurnLabelFlight, TempCoinParent.WorldPosition, _index);
     }
 }

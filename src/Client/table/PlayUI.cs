@@ -141,7 +141,7 @@ public sealed partial class PlayUI : Behaviour
             privateCodeTxt.Node.Parent!.SetActive(Game.privateTableCode.Length > 0);
             privateCodeTxt.Value = Game.privateTableCode;
             _privatePanelRoutine?.Stop();
-            _privatePanelRoutine = InvokeRepeating(PrivatePanelView, 0, 1.5f);
+            _privatePanelRoutine = InvokeRepeating(PrivatePanelView, 0, TableMotion.PrivatePanelRefresh);
             PrivatePanelView();
         }
         else
@@ -269,7 +269,7 @@ public sealed partial class PlayUI : Behaviour
             seat._playerBG.Alpha = 1;
             if (!seat.isLocalUser && seat._player.userchips != 0) seat._player.userchips -= Game.table_boot_amount;
             seat.ShowPlayerChip();
-            CollectChip(seat, Game.table_boot_amount, 1.5f);
+            CollectChip(seat, Game.table_boot_amount, TableMotion.BootCollect);
         }
     }
 
@@ -288,7 +288,7 @@ public sealed partial class PlayUI : Behaviour
             potTxt.Value = CoinFormat.Format(amount);
             return;
         }
-        Node.ValueTo((float)_tableAmount, (float)(_tableAmount + amount), 0.5f, updatePot);
+        Node.ValueTo((float)_tableAmount, (float)(_tableAmount + amount), TableMotion.PotCount, updatePot);
         _tableAmount += amount;
     }
 
@@ -331,10 +331,10 @@ public sealed partial class PlayUI : Behaviour
         _messagePanel.CancelTweens();
         if (isActive)
         {
-            _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 1), 0.3f);
-            if (autoHideTime != -1) _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 0), 0.3f).SetDelay(autoHideTime);
+            _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 1), TableMotion.MessageFold);
+            if (autoHideTime != -1) _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 0), TableMotion.MessageFold).SetDelay(autoHideTime);
         }
-        else _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 0), 0.3f);
+        else _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 0), TableMotion.MessageFold);
     }
 
     /// <summary>The centre message is up (or on its way up).</summary>
@@ -364,7 +364,7 @@ public sealed partial class PlayUI : Behaviour
                     backBtn.Interactable = false;
                     Game.CloseAlert();
                 }
-                yield return new WaitForSecondsRealtime(1);
+                yield return new WaitForSecondsRealtime(TableMotion.CountDownStep);
             }
             for (var i = 0; i < 3; i++)
             {
@@ -374,7 +374,7 @@ public sealed partial class PlayUI : Behaviour
                     yield break;
                 }
                 SetCountDownWaitLbl("Game starting..", true, -1);
-                yield return new WaitForSecondsRealtime(1);
+                yield return new WaitForSecondsRealtime(TableMotion.CountDownStep);
             }
             SetCountDownWaitLbl("Wait for next round to start..", false, -1);
         }

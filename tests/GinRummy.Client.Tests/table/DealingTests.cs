@@ -30,7 +30,7 @@ public sealed class DealingTests
         // seat 1 is listed first: its card leaves the deck first, the local one a tenth of a second later
         Assert.Single(t.Table.TempCardParent.Children);
         Assert.Empty(t.Table._localPlayerCards);
-        t.Screen.Advance(0.1f);
+        t.Screen.Advance(TableMotion.DealInterval);
         Assert.Single(t.Table._localPlayerCards);
         Assert.True(t.Table.distributCard);
 

@@ -81,9 +81,9 @@ public sealed class SeatTests
         Assert.Equal(1000, t.Game.table_pot_amount);
         Assert.Equal("4,500", t.Seat("bot").userCoinTxt.Value);
         Assert.Equal("5,000", t.Seat("me").userCoinTxt.Value);
-        t.Screen.Advance(1.6f);
+        t.Screen.Advance(TableMotion.BootCollect + 0.1f);
         Assert.False(t.Table.tableInfoRect.IsCollapsed);
-        t.Screen.Advance(0.6f);
+        t.Screen.Advance(TableMotion.PotCount + 0.1f);
         Assert.Equal("1,000", t.Table.potTxt.Value);
     }
 

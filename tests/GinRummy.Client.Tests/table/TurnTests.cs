@@ -95,11 +95,11 @@ public sealed class TurnTests
         t.Screen.Drag(card.Node, new Vector2(960, 420), steps: 10);
         Assert.Equal(("TCD", """{"c":"c-13","repeatTurn":0}"""), t.Game.Sent[^1]);
         Assert.False(t.Table.userTurn);
-        t.Screen.Advance(0.8f);
+        t.Screen.Advance(TableMotion.CardToPile + 0.2f);
         Assert.Equal(t.Table.deckCardRef[k].WorldPosition, card.Node.WorldPosition);
 
         t.Send("TCD", """{"c":"c-13","si":0}""");
-        t.Screen.Advance(0.8f);
+        t.Screen.Advance(TableMotion.CardToPile + 0.2f);
         var next = k + 1 >= t.Table.deckCardRef.Length ? 1 : k + 1;
         Assert.Equal(t.Table.deckCardRef[next].WorldPosition, card.Node.WorldPosition);
         Assert.Same(card, t.Table.openDeckCard[^1]);
@@ -162,7 +162,7 @@ public sealed class TurnTests
         t.Send("PTC", """{"c":"l-12","si":1}""");
         Assert.Empty(t.Table.openDeckCard);
         Assert.False(open.ShowsFace);
-        t.Screen.Advance(0.45f);
+        t.Screen.Advance(TableMotion.CardToOpponent - 0.05f);
         Assert.False(open.Node.IsDestroyed);
         t.Screen.Advance(0.1f);
         Assert.True(open.Node.IsDestroyed);
