@@ -78,6 +78,7 @@ public static class GameServer
         builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port, l => l.Use(connections.Guard))).UseInlineScheduling();
         // after UseSockets: Kestrel takes the transport registered last
         builder.Services.AddSingleton<IConnectionListenerFactory, BackOffSocketTransport>();
+        builder.Services.AddSingleton(connections);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var pushStore = settings.DataDirectory is { } pushFolder ? PushStore.OpenFolder(pushFolder, time) : PushStore.OpenInMemory(time);
         builder.Services.AddGameServer(settings, store, time, node, pushStore);

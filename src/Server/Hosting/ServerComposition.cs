@@ -60,6 +60,9 @@ public static class ServerComposition
             MessagesPerSecond = Settings(sp).RequestsPerSecond,
             MessageBurst = Settings(sp).RequestBurst,
             CorsOrigins = Settings(sp).CorsOrigins,
+            PollingSessionPlace = sp.GetService<Connections.ConnectionBudget>() is { } budget
+                ? http => budget.TryTake(Connections.ClientAddress.Of(http))
+                : null,
         }, sp.GetRequiredService<ILoggerFactory>()));
 
         // background work, stopped in the reverse order: the game's own stop (tables, refunds) first

@@ -39,7 +39,7 @@ public static class PushEndpoint
                 return Results.BadRequest(new { error = "the body must be {\"token\": text} or empty" });
             }
             if (push.Store.Renew(known)) return Results.Json(new { token = known });
-            var network = NetworkKey.Of(http.Connection.RemoteIpAddress) ?? "";
+            var network = NetworkKey.Of(Connections.ClientAddress.Of(http)) ?? "";
             if (newDevices.TryRecord(network) is not null)
                 return Results.Json(new { error = "Too many new devices from this address; try again later." }, statusCode: 429);
             return Results.Json(new { token = push.Store.Issue() });

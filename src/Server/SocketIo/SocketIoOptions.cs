@@ -46,8 +46,12 @@ public sealed class SocketIoOptions
     /// <summary>Browser origins ("https://host:port", or "*") allowed to reach the server across origins.</summary>
     public IReadOnlyList<string> CorsOrigins { get; set; } = [];
 
+    /// <summary>See <see cref="EngineIoOptions.PollingSessionPlace"/>.</summary>
+    public Func<Microsoft.AspNetCore.Http.HttpContext, IDisposable?>? PollingSessionPlace { get; set; }
+
     internal EngineIoOptions ToEngineOptions() => new()
     {
+        PollingSessionPlace = PollingSessionPlace,
         Path = Path,
         PingInterval = PingInterval,
         PingTimeout = PingTimeout,

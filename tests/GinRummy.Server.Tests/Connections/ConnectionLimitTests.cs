@@ -41,6 +41,46 @@ public sealed class ConnectionLimitTests
         Assert.Equal(1, await OpenAsync(server.Port, "127.0.0.5", 1, []));
     }
 
+    [Fact(Timeout = 30_000)]
+    public async Task Polling_sessions_take_places_of_their_address_and_a_closed_one_gives_its_place_back()
+    {
+        await using var server = await GameServer.StartAsync(FastSettings.Create() with { MaxConnectionsPerAddress = 4 });
+        using var http = ClientFrom("127.0.0.6"); // one keep-alive connection, which takes a place too
+        var handshake = $"http://127.0.0.1:{server.Port}/socket.io/?EIO=4&transport=polling";
+        var sids = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            using var open = await http.GetAsync(handshake);
+            Assert.Equal(HttpStatusCode.OK, open.StatusCode);
+            sids.Add((string)JsonNode.Parse((await open.Content.ReadAsStringAsync())[1..])!["sid"]!);
+        }
+        using (var refused = await http.GetAsync(handshake))
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+        using (var elsewhere = ClientFrom("127.0.0.7"))
+            Assert.Equal(HttpStatusCode.OK, (await elsewhere.GetAsync(handshake)).StatusCode);
+
+        using var close = await http.PostAsync(handshake + "&sid=" + sids[0], new StringContent("1"));
+        var status = HttpStatusCode.ServiceUnavailable;
+        for (var i = 0; i < 100 && status != HttpStatusCode.OK; i++)
+        {
+            await Task.Delay(20);
+            using var again = await http.GetAsync(handshake);
+            status = again.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, status);
+    }
+
+    private static HttpClient ClientFrom(string address) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, ct) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Parse(address), 0));
+            await socket.ConnectAsync(context.DnsEndPoint, ct);
+            return new NetworkStream(socket, ownsSocket: true);
+        },
+    });
+
     /// <summary>Opens connections from <paramref name="from"/> and asks each for "/config"; keeps those answered, returns how many.</summary>
     private static async Task<int> OpenAsync(int port, string from, int count, List<Socket> keep)
     {

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http;
+
 namespace GinRummy.Server.SocketIo.EngineIo;
 
 /// <summary>Settings of an Engine.IO 4 server; the defaults are those of the official server.</summary>
@@ -29,6 +31,12 @@ public sealed class EngineIoOptions
 
     /// <summary>Browser origins ("https://host:port", or "*") allowed to reach the server across origins.</summary>
     public IReadOnlyList<string> CorsOrigins { get; set; } = [];
+
+    /// <summary>
+    /// Gives a new polling session its place among the server's connections, or null to refuse it
+    /// (503); the place is disposed when the session ends. Null admits every session.
+    /// </summary>
+    public Func<HttpContext, IDisposable?>? PollingSessionPlace { get; set; }
 
     internal void Validate()
     {

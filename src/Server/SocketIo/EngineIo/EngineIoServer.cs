@@ -85,10 +85,18 @@ public sealed class EngineIoServer
             return;
         }
 
+        // a WebSocket holds its TCP connection, which has its place already; a polling session outlives its requests
+        var place = websocket ? null : Options.PollingSessionPlace?.Invoke(context);
+        if (!websocket && Options.PollingSessionPlace is not null && place is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            await context.Response.WriteAsync("Too many connections.").ConfigureAwait(false);
+            return;
+        }
         var socket = websocket ? await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false) : null;
         var connection = new EngineIoConnection(EngineIoIds.New(), Options, EngineIoHandshake.From(context), _log, socket);
         _connections[connection.Id] = connection;
-        _ = ForgetWhenEndedAsync(connection);
+        _ = ForgetWhenEndedAsync(connection, place);
         _log.LogInformation("engine.io {Sid} open ({Transport}) from {Remote}", connection.Id, connection.Transport, connection.Handshake.RemoteAddress);
         try
         {
@@ -104,10 +112,11 @@ public sealed class EngineIoServer
         else await connection.HandleGetAsync(context).ConfigureAwait(false); // the open packet
     }
 
-    private async Task ForgetWhenEndedAsync(EngineIoConnection connection)
+    private async Task ForgetWhenEndedAsync(EngineIoConnection connection, IDisposable? place)
     {
         await connection.Ended.ConfigureAwait(false);
         _connections.TryRemove(connection.Id, out _);
+        place?.Dispose();
     }
 
     /// <summary>Closes every session (each flushes what it has queued first).</summary>
