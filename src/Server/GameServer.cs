@@ -82,7 +82,10 @@ public static class GameServer
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var pushStore = settings.DataDirectory is { } pushFolder ? PushStore.OpenFolder(pushFolder, time) : PushStore.OpenInMemory(time);
         builder.Services.AddGameServer(settings, store, time, node, pushStore);
+        Operations.HealthEndpoints.Add(builder.Services, node);
+        Operations.MetricsExport.Add(builder.Services, settings, cluster: node is not null);
         var app = builder.Build();
+        Operations.MetricsExport.Map(app, settings);
         GameServices services;
         try
         {
@@ -99,7 +102,7 @@ public static class GameServer
         var io = app.Services.GetRequiredService<SocketIoServer>();
         io.Of("/").OnConnection(socket =>
         {
-            var link = new SocketLink(socket, services.Codec);
+            var link = new SocketLink(socket, services.Codec, services.Metrics);
             // requests reach storage: on the thread pool, not on a socket's I/O thread (but a move
             // that is only handed to its table's loop)
             socket.On(EventCodes.RequestEvent, e => router.OnRequest(link, e.Arg(0)), router.MayBlock);
@@ -107,6 +110,8 @@ public static class GameServer
             socket.Disconnected += (_, _) => router.OnDisconnected(link);
         });
         io.Map(app);
+        Operations.ServerGauges.Watch(services, io);
+        Operations.HealthEndpoints.Map(app);
         OperatorEndpoint.Map(app, services);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         PushEndpoint.Map(app, services.Push, stopping,

@@ -18,7 +18,7 @@ public sealed class GameServices
     public GameServices(IOptions<ServerSettings> settings, IGameStore store, TimeProvider time, ILoggerFactory logs, WireCodec codec,
         SessionRegistry sessions, ILobby lobby, Limits.AbuseLimits limits, DeferredRefunds refunds, IPresence presence,
         TableContext tables, MaintenanceState maintenance, Rewards.RewardServices rewards, IBotSeatFactory bots,
-        Social.InvitationBox invitations, Push.PushService push)
+        Social.InvitationBox invitations, Push.PushService push, Operations.ServerMetrics metrics, Operations.Readiness readiness)
     {
         Settings = settings.Value;
         Store = store;
@@ -36,6 +36,9 @@ public sealed class GameServices
         Bots = bots;
         Invitations = invitations;
         Push = push;
+        Metrics = metrics;
+        Readiness = readiness;
+        store.Refunded += entries => metrics.Refunded(entries.Count);
         InvitationNotices = new Push.InvitationNotices(this);
         store.Refunded += new Push.RefundNotices(push).Announce;
         lobby.TableClosed += invitations.DropTable;
@@ -58,6 +61,10 @@ public sealed class GameServices
     /// <summary>What every table of this server shares.</summary>
     public TableContext Tables { get; }
     public MaintenanceState Maintenance { get; }
+    /// <summary>The server's instruments, read by the metrics exporter when it is switched on.</summary>
+    public Operations.ServerMetrics Metrics { get; }
+    /// <summary>Whether the server still takes new games (false while it drains for a stop).</summary>
+    public Operations.Readiness Readiness { get; }
     public Rewards.RewardServices Rewards { get; }
     /// <summary>The computer opponents now seated (their profiles).</summary>
     public IBotSeatFactory Bots { get; }

@@ -17,4 +17,7 @@ public interface IServerNode
 
     /// <summary>The node that should take the next client ("host", "port" of "/config"); null: this one.</summary>
     (string Host, int Port)? ConfigTarget();
+
+    /// <summary>True once the node has joined its cluster and until it starts leaving it (the readiness check).</summary>
+    bool Joined => true;
 }

@@ -11,7 +11,7 @@ public static class ServeCommand
 {
     public const string Usage = "usage: serve --port N [--host ADDR] [--data DIR] [--bot-after SECONDS] [--settings FILE]"
                                 + " [--postgres CONNECTION-STRING] [--redis HOST:PORT --cluster-port PORT [--advertise HOST]]"
-                                + " [--log-format text|json] [--log-level Information|Warning|Error]";
+                                + " [--metrics] [--log-format text|json] [--log-level Information|Warning|Error]";
 
     /// <param name="cluster">makes a node of the cluster named by --redis; null where the cluster is not built in</param>
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken cancellationToken = default,
@@ -68,8 +68,10 @@ public static class ServeCommand
     public static ServerSettings Parse(string[] args)
     {
         var options = new Dictionary<string, string>();
+        var metrics = false;
         for (var i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--metrics") { metrics = true; continue; }
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
                 throw new ArgumentException($"unexpected argument '{args[i]}'");
             options[args[i][2..]] = args[++i];
@@ -90,6 +92,7 @@ public static class ServeCommand
             Redis = options.GetValueOrDefault("redis") ?? settings.Redis,
             ClusterPort = options.TryGetValue("cluster-port", out var clusterPort) ? ParsePort(clusterPort, "--cluster-port") : settings.ClusterPort,
             AdvertisedHost = options.GetValueOrDefault("advertise") ?? settings.AdvertisedHost,
+            Metrics = metrics || settings.Metrics,
             LogFormat = options.GetValueOrDefault("log-format") ?? settings.LogFormat,
             LogLevel = options.TryGetValue("log-level", out var level) ? ParseLevel(level) : settings.LogLevel,
             BotDelaySeconds = options.TryGetValue("bot-after", out var bot)

@@ -115,6 +115,13 @@ public sealed record ServerSettings
     public bool FrontendLog { get; init; }
     public bool IosOpenAd { get; init; }
 
+    /// <summary>Serves "/metrics" for Prometheus (the command line's --metrics).</summary>
+    public bool Metrics { get; init; }
+    /// <summary>Addresses or CIDR ranges that may read "/metrics"; everyone else gets 404.</summary>
+    public string[] MetricsAllowed { get; init; } = ["127.0.0.1", "::1"];
+    /// <summary>On a stop (SIGTERM), how long rounds in play may run on before what is left is refunded.</summary>
+    public double DrainSeconds { get; init; } = 120;
+
     /// <summary>"text" (one readable line a message) or "json" (one JSON object a line, for a log store).</summary>
     public string LogFormat { get; init; } = Operations.ServerLogging.Text;
     /// <summary>The least important log messages written by <c>serve</c>: Information, Warning (the default) or Error.</summary>
@@ -169,6 +176,8 @@ public sealed record ServerSettings
         if (MagicSlot.Any(s => s < 1)) throw new InvalidDataException("MagicSlot countdowns must be at least 1 second");
         if (WrongCodesPerAccount < 0 || WrongCodesPerAddress < 0 || NewAccountsPerAddress < 0 || NewAccountsPerConnection < 0 || NewPushDevicesPerAddress < 0)
             throw new InvalidDataException("WrongCodesPerAccount, WrongCodesPerAddress, NewAccountsPerAddress, NewAccountsPerConnection and NewPushDevicesPerAddress must not be negative (0 turns a limit off)");
+        Operations.AddressRanges.Parse(MetricsAllowed, nameof(MetricsAllowed));
+        if (!(DrainSeconds >= 0)) throw new InvalidDataException("DrainSeconds must be 0 or more");
         if (!Operations.ServerLogging.IsFormat(LogFormat)) throw new InvalidDataException("LogFormat must be text or json");
         if (MaxConnections < 1) throw new InvalidDataException("MaxConnections must be at least 1 (or left out)");
         if (MaxConnectionsPerAddress < 0) throw new InvalidDataException("MaxConnectionsPerAddress must not be negative (0 turns the limit off)");

@@ -41,13 +41,17 @@ public static class ServerComposition
         services.AddSingleton<Social.InvitationBox>();
         services.AddSingleton(sp => new Limits.AbuseLimits(Settings(sp), time));
         services.AddSingleton(sp => new Rewards.RewardServices(Settings(sp), store, time));
-        services.AddSingleton<IBotSeatFactory>(sp => new BotSeatFactory(Settings(sp), store.HouseAccountId));
+        services.AddSingleton<Operations.ServerMetrics>();
+        services.AddSingleton<Operations.Readiness>();
+        services.AddSingleton<IBotSeatFactory>(sp => new BotSeatFactory(Settings(sp), store.HouseAccountId,
+            metrics: sp.GetRequiredService<Operations.ServerMetrics>()));
         services.AddSingleton(sp => new DeferredRefunds(store, time, Table.StoreRetryDelay, TableLog(sp)));
         services.AddSingleton(sp => new TableContext(Settings(sp), store, time, Rules.SecureShuffler.Instance,
             sp.GetRequiredService<IBotSeatFactory>(), TableLog(sp))
         {
             LevelUps = sp.GetRequiredService<Rewards.RewardServices>().LevelUps,
             Refunds = sp.GetRequiredService<DeferredRefunds>(),
+            Metrics = sp.GetRequiredService<Operations.ServerMetrics>(),
         });
         services.AddSingleton<ILobby>(sp => new GameLobby(sp.GetRequiredService<TableContext>()) { Limits = sp.GetRequiredService<Limits.AbuseLimits>() });
         services.AddSingleton<IPresence>(sp => new LocalPresence(sp.GetRequiredService<SessionRegistry>()));

@@ -29,7 +29,7 @@ public sealed class AbuseLimits
     public void CheckJoinAttempt(long accountId, string? network)
     {
         var wait = Longest(_codesByAccount.BlockedFor(AccountKey(accountId)), network is null ? null : _codesByNetwork.BlockedFor(network));
-        if (wait is { } w) throw new ClientError("Too many wrong table codes. Please try again in " + Minutes(w) + ".");
+        if (wait is { } w) throw new ClientError("Too many wrong table codes. Please try again in " + Minutes(w) + ".", Protocol.Refusal.Limit);
     }
 
     public void WrongJoinCode(long accountId, string? network)
@@ -48,7 +48,7 @@ public sealed class AbuseLimits
         var wait = _accountsByConnection.TryRecord(connectionId);
         if (wait is null && network is not null && (wait = _accountsByNetwork.TryRecord(network)) is not null)
             _accountsByConnection.Unrecord(connectionId);
-        if (wait is { } w) throw new ClientError("Too many new accounts were made from here. Please try again in " + Minutes(w) + ".");
+        if (wait is { } w) throw new ClientError("Too many new accounts were made from here. Please try again in " + Minutes(w) + ".", Protocol.Refusal.Limit);
     }
 
     public void NewAccountNotMade(string connectionId, string? network)

@@ -11,4 +11,6 @@ public interface IClientLink
     void Close();
     /// <summary>The per-address limits' key of where the connection comes from (<see cref="Limits.NetworkKey"/>); null when unknown.</summary>
     string? Network => null;
+    /// <summary>A move with this code came in on the link: its announcement back is timed.</summary>
+    void MoveReceived(string code) { }
 }

@@ -86,34 +86,43 @@ public sealed class RequestRouter
             if (payload is not null)
             {
                 if (!JsonSize.TryOf(payload, out var size)) throw Malformed();
-                if (size > _s.Settings.MaxRequestBytes) throw new ClientError("That request is too large.");
+                if (size > _s.Settings.MaxRequestBytes) throw new ClientError("That request is too large.", Refusal.BadInput);
             }
-            var envelope = _s.Codec.UnwrapRequest(payload) ?? throw new ClientError("That request could not be read.");
+            var envelope = _s.Codec.UnwrapRequest(payload) ?? throw new ClientError("That request could not be read.", Refusal.BadInput);
             // a decrypted envelope is new text: it gets the same check
             if (!ReferenceEquals(envelope, payload) && !JsonSize.TryOf(envelope, out _)) throw Malformed();
             code = Json.Str(envelope, "en") ?? "";
-            if (code.Length == 0) throw new ClientError("That request names no event.");
+            if (code.Length == 0) throw new ClientError("That request names no event.", Refusal.BadInput);
             var data = envelope["data"] switch
             {
                 null => new JsonObject(),
                 JsonObject o => o,
-                _ => throw new ClientError("That request's data must be an object."),
+                _ => throw new ClientError("That request's data must be an object.", Refusal.BadInput),
             };
-            if (!_handlers.TryGetValue(code, out var handler)) throw new ClientError("Unknown request.");
+            if (!_handlers.TryGetValue(code, out var handler))
+            {
+                _s.Metrics.Request("unknown");
+                throw new ClientError("Unknown request.", Refusal.BadInput);
+            }
+            _s.Metrics.Request(code);
+            if (TableCodes.Contains(code)) link.MoveReceived(code);
             handler(link, _s.Sessions.ForLink(link), data);
         }
         catch (ClientError e)
         {
+            _s.Metrics.Refused(e.Reason);
             link.Send(Envelopes.Fail(code, e.Message));
         }
         catch (System.Data.Common.DbException e)
         {
             // the store is down (a full disk, a lost database): every request would say so, so the log says it once in a while
+            _s.Metrics.Refused(Refusal.Store);
             _storeLog.Write(_s.Log, $"request {code} could not reach the store: {e.Message}");
             link.Send(Envelopes.Fail(code, StoreDownMessage));
         }
         catch (Exception e)
         {
+            _s.Metrics.Refused(Refusal.Error);
             _s.Log.LogError(e, "request {Code} failed", code);
             link.Send(Envelopes.Fail(code, "Something went wrong. Please try again."));
         }
@@ -126,13 +135,13 @@ public sealed class RequestRouter
     private ClientError Malformed()
     {
         _malformedLog.Write(_s.Log, "malformed request: text that is not valid Unicode");
-        return new ClientError("That request could not be read.");
+        return new ClientError("That request could not be read.", Refusal.BadInput);
     }
 
     public void OnDisconnected(IClientLink link) => _s.Presence.Disconnected(link);
 
     private Handler Signed(Action<PlayerSession, JsonObject> handle) => (_, session, data) =>
-        handle(session ?? throw new ClientError("Please sign in first."), data);
+        handle(session ?? throw new ClientError("Please sign in first.", Refusal.BadInput), data);
 
     private Account Current(PlayerSession session) =>
         _s.Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");

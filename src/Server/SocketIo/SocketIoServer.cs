@@ -45,6 +45,9 @@ public sealed class SocketIoServer
     /// <summary>Open Engine.IO connections (a connection may carry several namespaces).</summary>
     public int ConnectionCount => _engine.ConnectionCount;
 
+    /// <summary>The transport ("websocket", "polling") of each open connection.</summary>
+    public IEnumerable<string> ConnectionTransports => _engine.Connections.Select(c => c.Transport);
+
     /// <summary>The namespace of that name, made on first use; clients may join only namespaces made here.</summary>
     public SocketIoNamespace Of(string name)
     {

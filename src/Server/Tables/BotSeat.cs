@@ -40,6 +40,10 @@ public sealed class BotSeat : ISeatOccupant
         _think = table.NewTimer();
     }
 
+    /// <summary>Counts and times each decision; the level names the series.</summary>
+    public Operations.ServerMetrics? Metrics { get; init; }
+    public string Level { get; init; } = "";
+
     public bool IsBot => true;
     public IBotStrategy Strategy => _strategy;
     public bool Present => true;
@@ -154,7 +158,9 @@ public sealed class BotSeat : ISeatOccupant
             Ftt = _ftt,
             TakenFromOpen = _takenFromOpen,
         };
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var action = BotDriver.Decide(_strategy, view, phase);
+        Metrics?.BotDecided(Level, System.Diagnostics.Stopwatch.GetElapsedTime(started));
         var (code, data) = action.Kind switch
         {
             BotActionKind.Pass => (EventCodes.PassTurn, new JsonObject()),

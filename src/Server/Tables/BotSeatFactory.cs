@@ -5,7 +5,8 @@ using GinRummy.Server.Bots;
 namespace GinRummy.Server.Tables;
 
 /// <summary>Seats bots of the configured level, or of the level a practice table asks for. Their coins are the house's: a bot's entry and winnings go through the house account.</summary>
-public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId, Random? random = null) : IBotSeatFactory
+public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId, Random? random = null,
+    Operations.ServerMetrics? metrics = null) : IBotSeatFactory
 {
     private static readonly string[] Names = ["Rosa", "Milo", "Ines", "Theo", "Nora", "Ravi", "Kemal", "Lena", "Otto", "Yuki"];
     private readonly Random _random = random ?? new Random();
@@ -30,7 +31,10 @@ public sealed class BotSeatFactory(ServerSettings settings, long houseAccountId,
         player.Gins = player.GamesWon * _random.Next(15, 40) / 100;
         player.Knocks = player.GamesWon * _random.Next(60, 120) / 100;
         _seated[id] = player;
-        var seat = new BotSeat(table, BotFactory.Create(level), id, (settings.BotThinkMinSeconds, settings.BotThinkMaxSeconds), _random);
+        var seat = new BotSeat(table, BotFactory.Create(level), id, (settings.BotThinkMinSeconds, settings.BotThinkMaxSeconds), _random)
+        {
+            Metrics = metrics, Level = level.ToString(),
+        };
         return (player, seat);
     }
 

@@ -52,6 +52,7 @@ public sealed partial class Table
             return;
         }
         _gameId = paid.GameId;
+        _ctx.Metrics?.GameStarted(Options.Kind);
         _pot = Options.Entry * payers.Count;
         _gameAccounts = payers;
         foreach (var seat in seats)
@@ -229,6 +230,7 @@ public sealed partial class Table
         SendChips(winner);
         if (settled) AwardLevels(winner);
         _nextDealer = _score?.Dealer ?? _nextDealer;
+        if (_gameId is not null) _ctx.Metrics?.GameEnded(Options.Kind);
         _gameId = null;
         _score = null;
         _round = null;
@@ -246,6 +248,7 @@ public sealed partial class Table
         _turnTimer.Cancel();
         _phaseTimer.Cancel();
         if (_gameId is not null) ReturnEntries(null, null);
+        if (_gameId is not null) _ctx.Metrics?.GameEnded(Options.Kind);
         _gameId = null;
         _score = null;
         _round = null;

@@ -19,6 +19,9 @@ public sealed record TableContext(
     /// <summary>Level points and level-up rewards after a game; none in table-only tests.</summary>
     public Rewards.LevelUpService? LevelUps { get; init; }
 
+    /// <summary>The server's instruments; none in table-only tests.</summary>
+    public Operations.ServerMetrics? Metrics { get; init; }
+
     /// <summary>Refunds waiting for the store to come back; null keeps only the start-up refund.</summary>
     public DeferredRefunds? Refunds { get; init; }
 

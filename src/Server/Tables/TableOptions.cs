@@ -9,4 +9,7 @@ namespace GinRummy.Server.Tables;
 public sealed record TableOptions(string Id, long Entry, int Target, string? JoinCode, BotLevel? Computer = null)
 {
     public bool IsPrivate => JoinCode is not null || Computer is not null;
+
+    /// <summary>"practice" (against a chosen computer level), "private" (by code) or "public".</summary>
+    public string Kind => Computer is not null ? "practice" : JoinCode is not null ? "private" : "public";
 }
