@@ -44,7 +44,9 @@ public sealed class ServeLogTests
             }
             Assert.Equal(0, await node.TerminateAsync(TimeSpan.FromSeconds(30)));
 
-            var lines = node.Log.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("listening on ", StringComparison.Ordinal)).ToList();
+            // the command's own start-up report (where it listens, its limits) comes first, as plain text
+            var lines = node.Log.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("listening on ", StringComparison.Ordinal)
+                                                       && !l.StartsWith("open-file limit ", StringComparison.Ordinal)).ToList();
             Assert.NotEmpty(lines);
             foreach (var line in lines)
             {
