@@ -45,6 +45,7 @@ public static class GameServer
     {
         // before the store opens (the container checks them again as options, for whoever builds one)
         settings.Validate();
+        var tls = TlsCertificate.Load(settings); // a bad certificate stops the start before anything is opened
         time ??= TimeProvider.System;
         IGameStore store;
         try
@@ -57,7 +58,7 @@ public static class GameServer
         }
         try
         {
-            return await StartAsync(settings, store, time, minimumLevel, node, cancellationToken).ConfigureAwait(false);
+            return await StartAsync(settings, tls, store, time, minimumLevel, node, cancellationToken).ConfigureAwait(false);
         }
         catch
         {
@@ -66,16 +67,23 @@ public static class GameServer
         }
     }
 
-    private static async Task<RunningServer> StartAsync(ServerSettings settings, IGameStore store, TimeProvider time,
+    private static async Task<RunningServer> StartAsync(ServerSettings settings, Microsoft.AspNetCore.Server.Kestrel.Https.HttpsConnectionAdapterOptions? tls,
+        IGameStore store, TimeProvider time,
         LogLevel minimumLevel, IServerNode? node, CancellationToken cancellationToken)
     {
         var builder = WebApplication.CreateSlimBuilder();
         Operations.ServerLogging.Configure(builder.Logging, settings.LogFormat, minimumLevel);
         var address = settings.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(settings.Host);
         var openFiles = OpenFileLimit.RaiseToHard();
-        var connections = new ConnectionBudget(settings.MaxConnections ?? ConnectionBudget.DefaultTotal(openFiles, OpenFileLimit.OpenNow()), settings.MaxConnectionsPerAddress);
-        // plain HTTP on one address: Kestrel's core alone, without the HTTPS and HTTP/3 (QUIC) layers UseKestrel adds
-        builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port, l => l.Use(connections.Guard))).UseInlineScheduling();
+        var proxies = TrustedProxies.Parse(settings.TrustedProxies);
+        var connections = new ConnectionBudget(settings.MaxConnections ?? ConnectionBudget.DefaultTotal(openFiles, OpenFileLimit.OpenNow()),
+            settings.MaxConnectionsPerAddress, proxies.Trusts);
+        // one address, plain or TLS: Kestrel's core alone, without the HTTP/3 (QUIC) layer UseKestrel adds
+        builder.WebHost.ConfigureKestrel(k => k.Listen(address, settings.Port, listen =>
+        {
+            listen.Use(connections.Guard); // before TLS: a refused connection costs no handshake
+            if (tls is not null) listen.UseHttps(tls);
+        })).UseInlineScheduling();
         // after UseSockets: Kestrel takes the transport registered last
         builder.Services.AddSingleton<IConnectionListenerFactory, BackOffSocketTransport>();
         builder.Services.AddSingleton(connections);
@@ -98,6 +106,8 @@ public static class GameServer
             throw;
         }
 
+        // first: everything after it sees the player's address behind a trusted proxy
+        proxies.Use(app);
         var router = app.Services.GetRequiredService<RequestRouter>();
         var io = app.Services.GetRequiredService<SocketIoServer>();
         io.Of("/").OnConnection(socket =>
@@ -123,8 +133,8 @@ public static class GameServer
         {
             // bound to every address: tell the client the name it reached us by
             var host = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any) ? http.Request.Host.Host : settings.Host;
-            var (toHost, toPort) = node?.ConfigTarget() ?? (host, boundPort);
-            var answer = ConfigAnswer.Build(settings, toHost, toPort, services.Maintenance, time.GetUtcNow()).ToJsonString();
+            var (toHost, toPort, proto) = PublicAddress.For(http, settings, proxies, node?.ConfigTarget() ?? (host, boundPort), tls is not null);
+            var answer = ConfigAnswer.Build(settings, toHost, toPort, services.Maintenance, time.GetUtcNow(), proto).ToJsonString();
             return services.Codec.Encrypted
                 ? Results.Text(new AesCodec(settings.AesKey!, settings.AesIv!).Encrypt(answer), "text/plain")
                 : Results.Text(answer, "application/json");
@@ -144,7 +154,7 @@ public static class GameServer
         }
         boundPort = BoundPort(app.Services);
         // the tables close, the connections drop, a node leaves its cluster and the stores close: the host's own stop (GameHost)
-        return new RunningServer(app, services, settings.Host, boundPort, () => app.StopAsync(CancellationToken.None))
+        return new RunningServer(app, services, settings.Host, boundPort, () => app.StopAsync(CancellationToken.None), tls is not null)
         {
             Connections = connections,
             OpenFiles = openFiles,

@@ -10,8 +10,9 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly Func<Task> _shutdown;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, GameServices services, string host, int port, Func<Task> shutdown)
+    internal RunningServer(WebApplication app, GameServices services, string host, int port, Func<Task> shutdown, bool tls = false)
     {
+        Scheme = tls ? "https" : "http";
         _app = app;
         Services = services;
         Host = host;
@@ -26,7 +27,9 @@ public sealed class RunningServer : IAsyncDisposable
     public long? OpenFiles { get; init; }
     public string Host { get; }
     public int Port { get; }
-    public string ConfigUrl => $"http://{Host}:{Port}/config";
+    /// <summary>"https" when the port answers TLS, else "http".</summary>
+    public string Scheme { get; }
+    public string ConfigUrl => $"{Scheme}://{Host}:{Port}/config";
 
     /// <summary>Ends when the host is told to stop (SIGINT, SIGTERM) or <see cref="StopAsync"/> runs.</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);

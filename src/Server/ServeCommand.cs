@@ -11,7 +11,8 @@ public static class ServeCommand
 {
     public const string Usage = "usage: serve --port N [--host ADDR] [--data DIR] [--bot-after SECONDS] [--settings FILE]"
                                 + " [--postgres CONNECTION-STRING] [--redis HOST:PORT --cluster-port PORT [--advertise HOST]]"
-                                + " [--metrics] [--log-format text|json] [--log-level Information|Warning|Error]";
+                                + " [--metrics] [--log-format text|json] [--log-level Information|Warning|Error]"
+                                + " [--tls-cert FILE.pem --tls-key FILE.pem] [--trusted-proxies ADDR-OR-CIDR,...] [--public-url URL]";
 
     /// <param name="cluster">makes a node of the cluster named by --redis; null where the cluster is not built in</param>
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken cancellationToken = default,
@@ -78,7 +79,7 @@ public static class ServeCommand
         }
         foreach (var key in options.Keys)
             if (key is not ("port" or "host" or "data" or "bot-after" or "settings" or "postgres" or "redis" or "cluster-port" or "advertise"
-                    or "log-format" or "log-level"))
+                    or "log-format" or "log-level" or "tls-cert" or "tls-key" or "trusted-proxies" or "public-url"))
                 throw new ArgumentException($"unknown option --{key}");
 
         var settings = options.TryGetValue("settings", out var file) ? ServerSettings.Load(file) : new ServerSettings();
@@ -94,6 +95,12 @@ public static class ServeCommand
             AdvertisedHost = options.GetValueOrDefault("advertise") ?? settings.AdvertisedHost,
             Metrics = metrics || settings.Metrics,
             LogFormat = options.GetValueOrDefault("log-format") ?? settings.LogFormat,
+            TlsCertificate = options.GetValueOrDefault("tls-cert") ?? settings.TlsCertificate,
+            TlsKey = options.GetValueOrDefault("tls-key") ?? settings.TlsKey,
+            TrustedProxies = options.TryGetValue("trusted-proxies", out var proxies)
+                ? proxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                : settings.TrustedProxies,
+            PublicUrl = options.GetValueOrDefault("public-url") ?? settings.PublicUrl,
             LogLevel = options.TryGetValue("log-level", out var level) ? ParseLevel(level) : settings.LogLevel,
             BotDelaySeconds = options.TryGetValue("bot-after", out var bot)
                 ? double.Parse(bot, NumberStyles.Float, CultureInfo.InvariantCulture)

@@ -127,6 +127,17 @@ public sealed record ServerSettings
     /// <summary>The least important log messages written by <c>serve</c>: Information, Warning (the default) or Error.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Warning;
 
+    /// <summary>
+    /// Proxies (addresses or CIDR ranges) whose X-Forwarded-For, -Proto and -Host are believed: behind
+    /// one, limits, logs and push see the player's address. None by default.
+    /// </summary>
+    public string[] TrustedProxies { get; init; } = [];
+    /// <summary>The address players reach the server by (for example https://cards.example.org), handed out by /config; null: worked out per request.</summary>
+    public string? PublicUrl { get; init; }
+    /// <summary>PEM certificate (chain) and private key files: with both, the port serves https and wss only.</summary>
+    public string? TlsCertificate { get; init; }
+    public string? TlsKey { get; init; }
+
     /// <summary>Token for the operator endpoint; null leaves it switched off.</summary>
     public string? OperatorToken { get; init; }
 
@@ -181,6 +192,18 @@ public sealed record ServerSettings
         if (!Operations.ServerLogging.IsFormat(LogFormat)) throw new InvalidDataException("LogFormat must be text or json");
         if (MaxConnections < 1) throw new InvalidDataException("MaxConnections must be at least 1 (or left out)");
         if (MaxConnectionsPerAddress < 0) throw new InvalidDataException("MaxConnectionsPerAddress must not be negative (0 turns the limit off)");
+        try
+        {
+            Http.TrustedProxies.Parse(TrustedProxies);
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException(e.Message);
+        }
+        if (PublicUrl is not null && !(Uri.TryCreate(PublicUrl, UriKind.Absolute, out var url) && url.Scheme is "http" or "https" && url.AbsolutePath == "/"))
+            throw new InvalidDataException($"PublicUrl must be an http:// or https:// address without a path (for example https://cards.example.org), not '{PublicUrl}'");
+        if ((TlsCertificate is null) != (TlsKey is null))
+            throw new InvalidDataException("TLS needs both a certificate (--tls-cert) and its key (--tls-key)");
         if (WrongCodeWindowSeconds < 1 || NewAccountWindowSeconds < 1)
             throw new InvalidDataException("WrongCodeWindowSeconds and NewAccountWindowSeconds must be at least 1");
     }

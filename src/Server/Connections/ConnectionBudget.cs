@@ -10,7 +10,8 @@ namespace GinRummy.Server.Connections;
 /// and polling sessions take a place each; past a limit a newcomer is refused at once, so a flood
 /// costs a refused socket rather than a descriptor the server needs. Thread-safe.
 /// </summary>
-public sealed class ConnectionBudget(int maxTotal, int maxPerAddress)
+/// <param name="sharedPeer">peers that carry many players (trusted proxies): counted in the total only</param>
+public sealed class ConnectionBudget(int maxTotal, int maxPerAddress, Func<IPAddress, bool>? sharedPeer = null)
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<string, int> _byAddress = new(StringComparer.Ordinal);
@@ -42,7 +43,7 @@ public sealed class ConnectionBudget(int maxTotal, int maxPerAddress)
     /// <summary>A place for one connection from <paramref name="address"/>, or null when the server or the address is full.</summary>
     public IDisposable? TryTake(IPAddress? address)
     {
-        var key = NetworkKey.Of(address);
+        var key = address is not null && sharedPeer?.Invoke(address) == true ? null : NetworkKey.Of(address);
         lock (_gate)
         {
             if (_total >= maxTotal) return null;

@@ -5,7 +5,8 @@ namespace GinRummy.Server.Http;
 /// <summary>The configuration answer: where the socket server is and the game's tunable values.</summary>
 public static class ConfigAnswer
 {
-    public static JsonObject Build(ServerSettings s, string host, int port, MaintenanceState maintenance, DateTimeOffset now)
+    /// <param name="proto">"http", or "https" where players reach the server over TLS (the client then uses wss)</param>
+    public static JsonObject Build(ServerSettings s, string host, int port, MaintenanceState maintenance, DateTimeOffset now, string proto = "http")
     {
         var config = new JsonObject
         {
@@ -22,6 +23,6 @@ public static class ConfigAnswer
             ["VIDEO_REWARD_GAP"] = s.VideoRewardMinSeconds,
         };
         foreach (var (key, value) in maintenance.ToJson(now)) config[key] = value?.DeepClone();
-        return new JsonObject { ["host"] = host, ["port"] = port, ["proto"] = "http", ["config"] = config };
+        return new JsonObject { ["host"] = host, ["port"] = port, ["proto"] = proto, ["config"] = config };
     }
 }

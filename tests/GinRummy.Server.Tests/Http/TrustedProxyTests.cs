@@ -1,0 +1,71 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using GinRummy.Server.Tests.Protocol;
+
+namespace GinRummy.Server.Tests.Http;
+
+/// <summary>Forwarded headers are believed from the proxies named in TrustedProxies only.</summary>
+public sealed class TrustedProxyTests
+{
+    [Theory(Timeout = 30_000)]
+    // nobody trusted: forged headers change nothing
+    [InlineData(new string[0], null, "https", "cards.example.org", "127.0.0.1", -1, "http")]
+    // the test's loopback peer is trusted, by address or by range
+    [InlineData(new[] { "127.0.0.1" }, null, "https", "cards.example.org", "cards.example.org", 443, "https")]
+    [InlineData(new[] { "10.0.0.0/8", "127.0.0.0/8" }, null, "https", "cards.example.org:8443", "cards.example.org", 8443, "https")]
+    // another proxy is trusted, not this peer
+    [InlineData(new[] { "10.1.2.3" }, null, "https", "cards.example.org", "127.0.0.1", -1, "http")]
+    // the operator's public address wins
+    [InlineData(new string[0], "https://play.example.net", null, null, "play.example.net", 443, "https")]
+    [InlineData(new[] { "127.0.0.1" }, "http://play.example.net:8080", "https", "cards.example.org", "play.example.net", 8080, "http")]
+    public async Task Config_hands_out_the_address_players_use(string[] trusted, string? publicUrl, string? forwardedProto, string? forwardedHost,
+        string host, int port, string proto)
+    {
+        await using var server = await GameServer.StartAsync(FastSettings.Create() with { TrustedProxies = trusted, PublicUrl = publicUrl });
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, server.ConfigUrl);
+        request.Headers.Add("X-Forwarded-For", "203.0.113.7");
+        if (forwardedProto is not null) request.Headers.Add("X-Forwarded-Proto", forwardedProto);
+        if (forwardedHost is not null) request.Headers.Add("X-Forwarded-Host", forwardedHost);
+
+        using var response = await http.SendAsync(request);
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+
+        Assert.Equal((host, port == -1 ? server.Port : port, proto), ((string)answer["host"]!, (int)answer["port"]!, (string)answer["proto"]!));
+    }
+
+    [Theory(Timeout = 30_000)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_per_address_budget_counts_the_forwarded_address_only_behind_a_trusted_proxy(bool trusted)
+    {
+        await using var server = await GameServer.StartAsync(FastSettings.Create() with
+        {
+            NewPushDevicesPerAddress = 1,
+            TrustedProxies = trusted ? ["127.0.0.1"] : [],
+        });
+        using var http = new HttpClient();
+        async Task<HttpStatusCode> Register(string forwardedFor)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, $"http://127.0.0.1:{server.Port}/push/register");
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await Register("198.51.100.1"));
+        // another player behind the same proxy has a budget of its own; a forged header from an untrusted peer does not
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await Register("198.51.100.2"));
+        // the same player's second new device is over its budget either way
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Register("198.51.100.2"));
+    }
+
+    [Theory]
+    [InlineData("not-an-address")]
+    [InlineData("10.0.0.0/40")]
+    public void A_trusted_proxy_that_is_neither_an_address_nor_a_range_is_refused(string entry)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => (FastSettings.Create() with { TrustedProxies = [entry] }).Validate());
+        Assert.Contains("TrustedProxies", error.Message);
+    }
+}
