@@ -60,6 +60,47 @@ public sealed class TrustedProxyTests
         Assert.Equal(HttpStatusCode.TooManyRequests, await Register("198.51.100.2"));
     }
 
+    [Theory(Timeout = 30_000)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_trusted_proxy_carries_more_connections_than_one_address_may_hold(bool trusted)
+    {
+        await using var server = await GameServer.StartAsync(FastSettings.Create() with
+        {
+            MaxConnectionsPerAddress = 2,
+            TrustedProxies = trusted ? ["127.0.0.1"] : [],
+        });
+        var held = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            var answered = 0;
+            for (var i = 0; i < 3; i++)
+            {
+                var tcp = new System.Net.Sockets.TcpClient();
+                held.Add(tcp);
+                await tcp.ConnectAsync(IPAddress.Loopback, server.Port);
+                var stream = tcp.GetStream();
+                await stream.WriteAsync("GET /config HTTP/1.1\r\nHost: localhost\r\n\r\n"u8.ToArray());
+                var buffer = new byte[64];
+                int read;
+                try
+                {
+                    read = await stream.ReadAsync(buffer).AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+                }
+                catch (IOException)
+                {
+                    read = 0; // reset by the server
+                }
+                if (read > 0 && System.Text.Encoding.ASCII.GetString(buffer, 0, read).StartsWith("HTTP/1.1 200")) answered++;
+            }
+            Assert.Equal(trusted ? 3 : 2, answered);
+        }
+        finally
+        {
+            foreach (var tcp in held) tcp.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData("not-an-address")]
     [InlineData("10.0.0.0/40")]
