@@ -29,7 +29,7 @@ public sealed class SocketIoServer
         Options = options ?? new SocketIoOptions();
         Options.Validate();
         loggerFactory ??= NullLoggerFactory.Instance;
-        _log = loggerFactory.CreateLogger("GinRummy.Server.SocketIo");
+        _log = new ThrottledLogger(loggerFactory.CreateLogger("GinRummy.Server.SocketIo"));
         _engine = new EngineIoServer(Options.ToEngineOptions(), loggerFactory);
         _engine.OnConnection(connection =>
         {

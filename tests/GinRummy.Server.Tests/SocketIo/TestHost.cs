@@ -31,13 +31,15 @@ public sealed class TestHost : IAsyncDisposable
 
     public Uri HttpUri(string pathAndQuery) => new($"http://127.0.0.1:{Port}{pathAndQuery}");
 
-    public static async Task<TestHost> StartAsync(Action<SocketIoServer> configure, SocketIoOptions? options = null, Action<WebApplication>? more = null)
+    /// <param name="logs">where the Socket.IO server logs; none by default</param>
+    public static async Task<TestHost> StartAsync(Action<SocketIoServer> configure, SocketIoOptions? options = null, Action<WebApplication>? more = null,
+        ILoggerFactory? logs = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
         var app = builder.Build();
-        var io = new SocketIoServer(options, app.Services.GetRequiredService<ILoggerFactory>());
+        var io = new SocketIoServer(options, logs ?? app.Services.GetRequiredService<ILoggerFactory>());
         configure(io);
         io.Map(app);
         more?.Invoke(app);

@@ -25,7 +25,7 @@ public sealed class EngineIoServer
         Options = options ?? new EngineIoOptions();
         Options.Validate();
         _loggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
-        _log = _loggerFactory.CreateLogger("GinRummy.Server.SocketIo.EngineIo");
+        _log = new ThrottledLogger(_loggerFactory.CreateLogger("GinRummy.Server.SocketIo.EngineIo"));
     }
 
     public EngineIoOptions Options { get; }
