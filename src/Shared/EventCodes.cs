@@ -49,6 +49,10 @@ public static class EventCodes
     public const string UserTimeOut = "TUT";
     public const string WinnerDeclared = "WD";
     public const string RoundTimerStart = "RTS";
+    /// <summary>Practice tables only: the Expert's draw or throw for the asking player's turn.</summary>
+    public const string CoachHint = "HNT";
+    /// <summary>Practice tables only: the asking player's costliest decisions of the round just played.</summary>
+    public const string CoachReview = "RVW";
 
     /// <summary>Socket.IO event names.</summary>
     public const string RequestEvent = "req";

@@ -12,7 +12,7 @@ public static class BotsBenchmark
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
         var only = args.Length > 1 ? args[1] : null;
         if (only == "expert") return Expert(games);
-        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"), args.Contains("easy-only"));
+        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"), args.Contains("easy-only"), args.Contains("default-only"));
         if (only == "scan") return Scan(games);
         if (only == "rounds") return Rounds(games, args.Length > 2 ? args[2] : "hard", args.Contains("no-throws") ? () => new ExpertBot { PlayoutThrows = false } : () => new ExpertBot());
 
@@ -143,18 +143,15 @@ public static class BotsBenchmark
     }
 
     // Expert settings against Hard, for choosing the defaults
-    private static int Tune(int games, int seed, bool withEasy, bool easyOnly)
+    private static int Tune(int games, int seed, bool withEasy, bool easyOnly, bool defaultOnly = false)
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
             ("default", () => new ExpertBot()),
-            ("sampled hands explain no throws", () => new ExpertBot { CheckedThrows = 0, SampleTries = 1 }),
-            ("Hard's draws and throws", () => new ExpertBot { PlayoutThrows = false }),
-            ("draw play-outs too", () => new ExpertBot { PlayoutDraws = true, DrawZ = 2 }),
-            ("4 throws within 6", () => new ExpertBot { ThrowCandidates = 4, ThrowWindow = 6 }),
+            ("sampled knock estimate alone", () => new ExpertBot { UseKnockTable = false }),
         };
         // tuned on seeds of its own, apart from the ones the strength figures use
-        foreach (var (name, make) in grid)
+        foreach (var (name, make) in defaultOnly ? grid[..1] : grid)
         {
             var hard = easyOnly ? 0 : Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed, parallel: true);
             var easy = withEasy ? Match(() => make(), () => BotFactory.Create(BotLevel.Easy), games, seed, parallel: true) : 0;
@@ -182,7 +179,8 @@ public static class BotsBenchmark
                 RuleSettings.Default);
             if (result.Winner == 0) Interlocked.Increment(ref wins);
         }
-        if (parallel) Parallel.For(0, games, PlayOne);
+        // bounded, so that DOTNET_PROCESSOR_COUNT keeps a run to its share of a shared machine
+        if (parallel) Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, PlayOne);
         else for (var i = 0; i < games; i++) PlayOne(i);
         return wins;
     }

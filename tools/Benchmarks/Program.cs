@@ -9,6 +9,7 @@ public static class Program
         {
             case "rules": return RulesBenchmark.Run(args[1..]);
             case "bots": return BotsBenchmark.Run(args[1..]);
+            case "knock-table": return KnockTraining.Run(args[1..]);
             case "socketio": return SocketIoBenchmark.Run(args[1..]);
             case "socketio-node": return Echo.EchoVersusNodeBenchmark.Run(args[1..]);
             case "echo-drive": return Echo.EchoVersusNodeBenchmark.Drive(args[1..]);

@@ -138,6 +138,40 @@ internal static class Scenes
         }),
         new("table-opponent-profile", app => { app.SignIn(); TableScript.Deal(app); Social.Profile(app, "bot", "Rosa", "9", buddies: 0); }),
         new("table-exit-dialog", app => { app.SignIn(); TableScript.OpenBoth(app); app.Click("BackButton"); app.Run(1); }),
+        new("table-coach-hint", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app, practice: true);
+            app.Click("HintButton");
+            app.Send("HNT", """{"act":"throw","c":"c-13","why":"a high loose card costs most if the opponent knocks","phase":"throw"}""");
+            app.Run(1);
+        }),
+        new("round-result-practice", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app, practice: true);
+            app.Send("KOG", """{"c":"c-13","si":0}""");
+            app.Run(1.5);
+            TableScript.RoundResult(app, TableScript.KnockerHand, 18, TableScript.DefenderHand, 0);
+        }),
+        new("round-review-open", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app, practice: true);
+            app.Send("KOG", """{"c":"c-13","si":0}""");
+            app.Run(1.5);
+            TableScript.RoundResult(app, TableScript.KnockerHand, 18, TableScript.DefenderHand, 0);
+            app.Click("ReviewButton");
+            app.Send("RVW", TableScript.Review);
+            app.Run(1);
+        }),
+        new("round-review-none", app =>
+        {
+            app.SignIn();
+            TableScript.LocalTurnAfterDraw(app, practice: true);
+            app.Send("RVW", """{"items":[]}""");
+            app.Run(1);
+        }),
         new("round-result-knock", app => Declared(app, "KOG", TableScript.KnockerHand, 18, TableScript.DefenderHand, 0)),
         new("round-result-undercut", app => Declared(app, "KOG", TableScript.KnockerHand, 0, TableScript.UndercutHand, 29)),
         new("round-result-gin", app => Declared(app, "GOG", TableScript.GinHand, 54, TableScript.DefenderHand, 0)),

@@ -18,16 +18,17 @@ internal static class TableScript
         app.Run(1);
     }
 
-    public static void OpenBoth(GalleryApp app)
+    /// <param name="practice">a practice table against the computer, where the coach answers</param>
+    public static void OpenBoth(GalleryApp app, bool practice = false)
     {
-        app.Send("GT", $$"""{"_id":"t1","tst":"","bv":500,"rp":100,"pile":[],"pi":[{{Player("p1", 0, "Ann", "2", 25000)}},{{Player("bot", 1, "Rosa", "9", 18400)}}]}""");
+        app.Send("GT", $$"""{"_id":"t1","tst":"","bv":500,"rp":100,"coach":{{(practice ? "true" : "false")}},"pile":[],"pi":[{{Player("p1", 0, "Ann", "2", 25000)}},{{Player("bot", 1, "Rosa", "9", 18400)}}]}""");
         app.Run(0.5);
     }
 
     /// <summary>Seats both, pays the entries and deals; the deal finishes on screen.</summary>
-    public static void Deal(GalleryApp app, string faceUp = "l-12")
+    public static void Deal(GalleryApp app, string faceUp = "l-12", bool practice = false)
     {
-        OpenBoth(app);
+        OpenBoth(app, practice);
         app.Send("RTS", "{}");
         app.Run(5.5);
         app.Send("CBV", """{"s":["0","1"]}""");
@@ -37,9 +38,9 @@ internal static class TableScript
     }
 
     /// <summary>Mid-round on the local turn, the card drawn, the discard to choose.</summary>
-    public static void LocalTurnAfterDraw(GalleryApp app)
+    public static void LocalTurnAfterDraw(GalleryApp app, bool practice = false)
     {
-        Deal(app);
+        Deal(app, practice: practice);
         app.Send("UTS", """{"nt":1,"ftt":0}""");
         app.Run(0.5);
         app.Send("PUT", """{"si":1}""");
@@ -64,6 +65,18 @@ internal static class TableScript
     public const string GinHand = """{"seqs":[["c-3","c-4","c-5","c-6"],["l-10","l-11","l-12"]],"trios":[["f-9","l-9","k-9"]],"dwdcards":[]}""";
     public const string BigGinHand = """{"seqs":[["c-3","c-4","c-5","c-6"],["l-10","l-11","l-12","l-13"]],"trios":[["f-9","l-9","k-9"]],"dwdcards":[]}""";
     public const string UndercutHand = """{"seqs":[["l-5","l-6","l-7"],["k-3","k-4","k-5"]],"trios":[["c-12","f-12","k-12"]],"dwdcards":["f-2"]}""";
+
+    /// <summary>A coach's review of three decisions, as the server sends it.</summary>
+    public const string Review = """
+        {"items":[
+          {"hand":["c-3","c-4","c-5","f-9","l-9","k-9","l-1","k-2","f-3","c-13","l-8"],"top":"","phase":"throw",
+           "mine":{"act":"throw","c":"l-1"},"best":{"act":"throw","c":"l-8"},"pts":4.2,"why":"keeps two ways to make a run"},
+          {"hand":["c-3","c-4","c-5","f-9","l-9","k-9","l-1","k-2","f-3","c-13"],"top":"k-13","phase":"draw",
+           "mine":{"act":"take","c":""},"best":{"act":"draw","c":""},"pts":2.6,"why":"the open card helps little, and taking it tells the opponent what you collect"},
+          {"hand":["c-3","c-4","c-5","c-6","f-9","l-9","k-9","l-1","k-2","f-3","f-12"],"top":"","phase":"throw",
+           "mine":{"act":"throw","c":"f-3"},"best":{"act":"knock","c":"f-12"},"pts":1.3,"why":"knocking now wins more than waiting for gin"}
+        ]}
+        """;
 
     public static void RoundResult(GalleryApp app, string mine, int myPoints, string theirs, int theirPoints)
     {

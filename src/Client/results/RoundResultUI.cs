@@ -47,6 +47,7 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
             RoundProfile.Create(body, new Vector2(0, 240), "LocalPanel"),
             RoundProfile.Create(body, new Vector2(0, -72), "OpponentPanel"),
         };
+        RoundReviewUI.Offer(body, new Vector2(600, -325));
         return root.AddBehaviour(ui);
     }
 

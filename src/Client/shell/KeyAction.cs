@@ -15,6 +15,8 @@ public enum KeyAction
     SortSuit,
     SortRank,
     Best,
+    /// <summary>The coach's suggestion for the turn, at practice tables.</summary>
+    Hint,
     HighlightLeft,
     HighlightRight,
     MoveLeft,

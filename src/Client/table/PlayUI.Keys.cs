@@ -25,6 +25,7 @@ public sealed partial class PlayUI : IKeyActionHandler
             case KeyAction.SortSuit: return PressIfShown(sortSuitBtn);
             case KeyAction.SortRank: return PressIfShown(sortRankBtn);
             case KeyAction.Best: return PressIfShown(bestBtn);
+            case KeyAction.Hint: return PressIfShown(coachHint.Button);
             case KeyAction.HighlightLeft: return StepHighlight(-1);
             case KeyAction.HighlightRight: return StepHighlight(1);
             case KeyAction.MoveLeft: return MoveHighlighted(-1);

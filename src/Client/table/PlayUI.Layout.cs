@@ -60,6 +60,7 @@ public sealed partial class PlayUI
         best.Node.UniformScale = 0;
 
         BuildControls(ui, root);
+        ui.coachHint = CoachHint.Create(ui, root);
 
         ui.TempCardParent = new Node("TempCards", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };
         var hand = new Node("Hand", root) { Size = TableLayout.Canvas, Pivot = Vector2.Zero };

@@ -50,6 +50,8 @@ public sealed class TableEvents
             case "COR": ChatOrEmoji(data); break;
             case "WD": WinnerDeclared(data); break;
             case "RTS": RoundTimerStarts(data); break;
+            case GinRummy.Shared.EventCodes.CoachHint: _ui.coachHint.Show(data); break;
+            case GinRummy.Shared.EventCodes.CoachReview: RoundReviewUI.Create(_ui.screenPopups).Init(data); break;
             default: return false;
         }
         return true;
@@ -60,6 +62,7 @@ public sealed class TableEvents
         _game.HidePreloaders();
         _game.tableStatus = GS.STRING_ParseAndGetValue(data, "tst", "");
         _game.privateTableCode = GS.STRING_ParseAndGetValue(data, "privateTableCode", "");
+        _ui.coachHint.Available = GS.BOOL_ParseAndGetValue(data, "coach", false);
         _game.table_pot_amount = GS.DOUBLE_ParseAndGetValue(data, "pv", 0);
         _game.table_round_point = GS.DOUBLE_ParseAndGetValue(data, "rp", 0);
         _game.table_boot_amount = GS.DOUBLE_ParseAndGetValue(data, "bv", 0);

@@ -14,6 +14,7 @@ public enum Key
     K,
     G,
     B,
+    H,
     One,
     Two,
     Three,

@@ -66,11 +66,7 @@ public sealed class ExpertBot : IBotStrategy
         if (view.OpenTop is { } back && view.Discarded.Contains(back)) return false;
         var hard = _hard.DrawFromOpen(view);
         if (!PlayoutDraws || view.OpenTop is not { } top) return hard;
-        var hand = HandMath.Mask(view.Hand);
-        var pile = HandMath.Mask(view.OpenPile);
-        var gains = Playouts(view, 2, (candidate, opponent, stock, policy, settings) => candidate == 0
-            ? HardPlayout.FromThrow(hand | HandMath.Bit(top), opponent, stock, 0, pile & ~HandMath.Bit(top), 0, top.Index, policy, settings)
-            : HardPlayout.FromThrow(hand | 1UL << stock[0], opponent, stock, 1, pile, 0, -1, policy, settings));
+        var gains = DrawPlayouts(view, top);
         // the Hard player's choice stands unless the play-outs clearly prefer the other
         return hard ? !gains[1].Beats(gains[0], KeepMargin, DrawZ) : gains[0].Beats(gains[1], KeepMargin, DrawZ);
     }
@@ -92,6 +88,37 @@ public sealed class ExpertBot : IBotStrategy
         for (var i = 1; i < count; i++)
             if (gains[i].Mean > gains[best].Mean && gains[i].Beats(gains[0], KeepMargin, KeepZ)) best = i;
         return ranked[best].Card;
+    }
+
+    /// <summary>Mean points of taking the open card (first) and of drawing from the deck (second), over the same sampled deals.</summary>
+    internal (double Take, double Deck) CompareDraws(BotView view)
+    {
+        if (view.OpenTop is not { } top) return (0, 0);
+        var gains = DrawPlayouts(view, top);
+        return (gains[0].Mean, gains[1].Mean);
+    }
+
+    // candidate 0 takes the open card, candidate 1 draws the deck's top card
+    private PlayoutResult[] DrawPlayouts(BotView view, Card top)
+    {
+        var hand = HandMath.Mask(view.Hand);
+        var pile = HandMath.Mask(view.OpenPile);
+        return Playouts(view, 2, (candidate, opponent, stock, policy, settings) => candidate == 0
+            ? HardPlayout.FromThrow(hand | HandMath.Bit(top), opponent, stock, 0, pile & ~HandMath.Bit(top), 0, top.Index, policy, settings)
+            : HardPlayout.FromThrow(hand | 1UL << stock[0], opponent, stock, 1, pile, 0, -1, policy, settings));
+    }
+
+    /// <summary>Mean points of each throw, played on over the same sampled deals.</summary>
+    internal double[] CompareThrows(BotView view, IReadOnlyList<Card> throws)
+    {
+        var hand = HandMath.Mask(view.Hand);
+        var pile = HandMath.Mask(view.OpenPile);
+        var gains = Playouts(view, throws.Count, (candidate, opponent, stock, policy, settings) =>
+        {
+            var card = throws[candidate];
+            return HardPlayout.FromDraw(hand & ~HandMath.Bit(card), opponent, stock, 0, card.Index, pile | HandMath.Bit(card), 1, policy, settings);
+        });
+        return gains.Select(g => g.Mean).ToArray();
     }
 
     private delegate int Playout(int candidate, ulong opponent, ReadOnlySpan<int> stock, HardPlayout.Policy policy, RuleSettings settings);
@@ -123,13 +150,24 @@ public sealed class ExpertBot : IBotStrategy
         return summary;
     }
 
-    public bool ShouldKnock(BotView view, int deadwood) => KnockGain(view, deadwood) >= MinKnockGain;
+    /// <summary>Let the measured <see cref="KnockTable"/> overrule the sampled estimate where it has seen enough.</summary>
+    public bool UseKnockTable { get; init; } = true;
+
+    public bool ShouldKnock(BotView view, int deadwood)
+    {
+        var gain = KnockGain(view, deadwood);
+        if (UseKnockTable && KnockTable.Gain(SeenLateKnocks, view.StockCount, gain) is { } measured) return measured > 0;
+        return gain >= MinKnockGain;
+    }
 
     private ExpertBot Watch(BotView view)
     {
         _habit.Observe(view, EarlyStock);
         return this;
     }
+
+    /// <summary>The opponent has won a round with a knock late in the deck: they knock at once rather than wait for gin.</summary>
+    internal bool SeenLateKnocks => _habit.LateKnocks > 0;
 
     private double CurrentFastShare(BotView view)
     {

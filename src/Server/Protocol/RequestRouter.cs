@@ -18,7 +18,7 @@ public sealed class RequestRouter
     private static readonly HashSet<string> TableCodes =
     [
         EventCodes.PickPileCard, EventCodes.PickThrownCard, EventCodes.ThrowCard, EventCodes.PassTurn,
-        EventCodes.Knock, EventCodes.Gin, EventCodes.ChatOrEmoji,
+        EventCodes.Knock, EventCodes.Gin, EventCodes.ChatOrEmoji, EventCodes.CoachHint, EventCodes.CoachReview,
     ];
 
     private readonly GameServices _s;

@@ -26,12 +26,16 @@ public sealed partial class Table
             case EventCodes.ChatOrEmoji:
                 RelayChat(seat, data);
                 return;
+            case EventCodes.CoachHint or EventCodes.CoachReview:
+                AnswerCoach(seat, code);
+                return;
         }
         if (_round is null || Status != TableStatus.RoundStarted || _round.IsOver)
         {
             seat.Occupant.Deliver(Envelopes.Fail(code, "Wait for the round to start."));
             return;
         }
+        var seen = SeenBefore(seat);
         var result = code switch
         {
             EventCodes.PassTurn => _round.Pass(seat.Index),
@@ -47,6 +51,7 @@ public sealed partial class Table
             seat.Occupant.Deliver(Envelopes.Fail(code, result.Error ?? "That move is not allowed."));
             return;
         }
+        Remember(seat, seen, code, data);
         Publish(result.Events, timedOut: null);
     }
 

@@ -22,6 +22,8 @@ public sealed partial class Table
             ["_id"] = Id,
             ["tst"] = Status,
             ["privateTableCode"] = Options.JoinCode ?? "",
+            // a practice table against the computer: the only kind where the coach answers
+            ["coach"] = Options.Computer is not null,
             ["pv"] = Pot,
             ["rp"] = Options.Target,
             ["bv"] = Options.Entry,

@@ -10,7 +10,11 @@ public sealed class RecordingSeat : ISeatOccupant
     public bool IsBot => false;
     /// <summary>False plays a person whose connection dropped.</summary>
     public bool Present { get; set; } = true;
-    public void Deliver(JsonObject envelope) => Received.Add(envelope);
+    // the coach's answers arrive from the thread pool
+    public void Deliver(JsonObject envelope)
+    {
+        lock (Received) Received.Add(envelope);
+    }
 
     public IEnumerable<JsonObject> Data(string code) =>
         Received.Where(e => (string?)e["en"] == code && (string?)e["status"] == "success").Select(e => (JsonObject)e["data"]!);

@@ -27,8 +27,10 @@ public sealed class TableHarness : IDisposable
 
     /// <param name="firstDealer">seat 1 deals first, so seat 0 is offered the face-up card</param>
     /// <param name="origins">where each person signed in from (unknown by default)</param>
+    /// <param name="computer">a practice table: a computer player of this level sits down with the first person</param>
     public TableHarness(IShuffler? shuffler = null, bool isPrivate = false, int firstDealer = 1, int target = 100,
-        Func<ServerSettings, ServerSettings>? settings = null, int botSeed = 3, SignInOrigin[]? origins = null)
+        Func<ServerSettings, ServerSettings>? settings = null, int botSeed = 3, SignInOrigin[]? origins = null,
+        GinRummy.Server.Bots.BotLevel? computer = null)
     {
         Store = GameStore.OpenInMemory(Clock);
         Settings = new ServerSettings { BotDelaySeconds = 5, BotThinkMinSeconds = 0.5, BotThinkMaxSeconds = 1.5 };
@@ -39,7 +41,7 @@ public sealed class TableHarness : IDisposable
         var ctx = new TableContext(Settings, store, Clock, shuffler ?? new SeededShuffler(7),
             new BotSeatFactory(Settings, Store.HouseAccountId, new Random(botSeed)), NullLogger.Instance)
         { Random = new FixedRandom(firstDealer), Refunds = Refunds };
-        Table = new Table(new TableOptions("t1", Entry, target, isPrivate ? "ACDEFGHJ" : null), ctx, Host, new InlineLoop());
+        Table = new Table(new TableOptions("t1", Entry, target, isPrivate ? "ACDEFGHJ" : null, computer), ctx, Host, new InlineLoop());
         Players = [Player("ann", origins?[0]), Player("bob", origins?[1])];
     }
 

@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using GinRummy.Server.Bots;
+using GinRummy.Server.Coach;
+using GinRummy.Server.Protocol;
+using GinRummy.Server.Rules;
+using GinRummy.Shared;
+
+namespace GinRummy.Server.Tables;
+
+// the coach of practice tables: each person's decisions of the round are kept as they saw them,
+// and hints and reviews are worked out off the loop from those views alone
+public sealed partial class Table
+{
+    public const string CoachOnlyInPractice = "The coach helps only in practice games against the computer.";
+    private static readonly ExpertCoach Coach = new();
+
+    // per seat: the round being played and its record, and the last finished one's
+    private readonly (Round? Round, PlayerRoundRecord? Record)[] _roundRecords = new (Round?, PlayerRoundRecord?)[SeatCount];
+    private readonly PlayerRoundRecord?[] _finishedRecords = new PlayerRoundRecord?[SeatCount];
+    private bool _coachBusy;
+
+    private bool Coached(TableSeat seat) => Options.Computer is not null && !seat.Occupant.IsBot;
+
+    /// <summary>What the seat sees before its move, when the move is to be remembered.</summary>
+    private (BotView View, RoundPhase Phase)? SeenBefore(TableSeat seat) =>
+        Coached(seat) && _round is { IsOver: false } round ? (ViewOf(round, seat), round.Phase) : null;
+
+    private void Remember(TableSeat seat, (BotView View, RoundPhase Phase)? seen, string code, JsonObject data)
+    {
+        if (seen is not { } s || _round is null) return;
+        var card = data["c"] ?? data["thc"];
+        var action = PlayerRoundRecord.ActionOf(code, card is JsonValue v && v.TryGetValue<string>(out var text) && Card.TryParse(text.Trim('"'), out var c) ? c : null);
+        if (action is null) return;
+        ref var entry = ref _roundRecords[seat.Index];
+        if (!ReferenceEquals(entry.Round, _round))
+        {
+            if (entry.Round is { IsOver: true }) _finishedRecords[seat.Index] = entry.Record;
+            entry = (_round, new PlayerRoundRecord(seat.Index));
+        }
+        entry.Record!.Add(new PlayerDecision(s.View, s.Phase, action.Value));
+    }
+
+    private BotView ViewOf(Round round, TableSeat seat) =>
+        BotView.For(round, seat.Index, _score?.Total(seat.Index) ?? 0, _score?.Total(1 - seat.Index) ?? 0);
+
+    private void AnswerCoach(TableSeat seat, string code)
+    {
+        if (!Coached(seat)) { seat.Occupant.Deliver(Envelopes.Fail(code, CoachOnlyInPractice)); return; }
+        // one answer at a time per table: asking again and again cannot pile work up
+        if (_coachBusy) { seat.Occupant.Deliver(Envelopes.Fail(code, "The coach is still thinking.")); return; }
+        Func<JsonObject> work;
+        if (code == EventCodes.CoachHint)
+        {
+            if (_round is not { IsOver: false } round || Status != TableStatus.RoundStarted || round.ToMove != seat.Index)
+            {
+                seat.Occupant.Deliver(Envelopes.Fail(code, "A hint is given on your turn."));
+                return;
+            }
+            var view = ViewOf(round, seat);
+            var phase = round.Phase;
+            work = () => CoachReplies.Hint(Coach.Hint(view, phase), phase);
+        }
+        else
+        {
+            // the latest round the seat played in, once it is over
+            var (played, latest) = _roundRecords[seat.Index];
+            var record = played is { IsOver: true } ? latest : _finishedRecords[seat.Index];
+            if (record is null)
+            {
+                seat.Occupant.Deliver(Envelopes.Fail(code, "There is no finished round to review yet."));
+                return;
+            }
+            var decisions = record.Decisions.ToArray();
+            work = () => CoachReplies.Review(Coach.Review(decisions));
+        }
+        _coachBusy = true;
+        var occupant = seat.Occupant;
+        Task.Run(work).ContinueWith(done => Loop.Post(() =>
+        {
+            _coachBusy = false;
+            occupant.Deliver(done.IsCompletedSuccessfully
+                ? Envelopes.Ok(code, done.Result)
+                : Envelopes.Fail(code, "The coach could not answer. Please try again."));
+        }), TaskScheduler.Default);
+    }
+}
