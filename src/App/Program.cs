@@ -25,7 +25,7 @@ public static class Program
             case "backup":
                 return GinRummy.Server.BackupCommand.Run(rest, Console.Out, Console.Error);
             case "serve-echo":
-                return GinRummy.Server.SocketIo.Echo.EchoCommand.Run(rest);
+                return GinRummy.Server.SocketIo.Echo.EchoCommand.RunAsync(rest).GetAwaiter().GetResult();
             default:
                 Console.Error.WriteLine($"unknown command {command}; try: {PlayOptionsParser.Usage}");
                 return 2;

@@ -115,7 +115,7 @@ public static class GameServer
             var link = new SocketLink(socket, services.Codec, services.Metrics);
             // requests reach storage: on the thread pool, not on a socket's I/O thread (but a move
             // that is only handed to its table's loop)
-            socket.On(EventCodes.RequestEvent, e => router.OnRequest(link, e.Arg(0)), router.MayBlock);
+            socket.On(EventCodes.RequestEvent, e => router.OnRequestAsync(link, e.Arg(0)), router.MayBlock);
             socket.On(EventCodes.HeartbeatEvent, _ => socket.Emit(EventCodes.HeartbeatEvent, new JsonObject()));
             socket.Disconnected += (_, _) => router.OnDisconnected(link);
         });

@@ -14,7 +14,7 @@ public static class Program
             case "socketio-node": return Echo.EchoVersusNodeBenchmark.Run(args[1..]);
             case "echo-drive": return Echo.EchoVersusNodeBenchmark.Drive(args[1..]);
             // the side-by-side benchmark runs our echo server as a child process of this program
-            case "serve-echo": return GinRummy.Server.SocketIo.Echo.EchoCommand.Run(args[1..]);
+            case "serve-echo": return GinRummy.Server.SocketIo.Echo.EchoCommand.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "widgets": return WidgetsBenchmark.Run(args[1..]);
             case "startup": return StartupBenchmark.Run(args[1..]);
             case "load": return LoadBenchmark.Run(args[1..]);

@@ -51,9 +51,9 @@ public sealed class ProfileService(GameServices services)
         session.Send(Envelopes.Ok(EventCodes.EditAvatarPicture, new JsonObject { ["pp"] = picture }));
     }
 
-    public void Delete(PlayerSession session, JsonObject data)
+    public async ValueTask DeleteAsync(PlayerSession session, JsonObject data)
     {
-        if (services.Lobby.SeatedTable(session.PublicId) is not null) throw new ClientError("Leave the table before deleting your account.");
+        if (await services.Lobby.SeatedTableAsync(session.PublicId).ConfigureAwait(false) is not null) throw new ClientError("Leave the table before deleting your account.");
         services.Store.Delete(session.AccountId);
         session.Send(Envelopes.Ok(EventCodes.DeleteAccount, new JsonObject()));
         services.Sessions.Forget(session.AccountId);

@@ -16,7 +16,7 @@ public sealed class SignInService(GameServices services)
     public const int MaxCredentialLength = 200;
 
     /// <summary>Signs the link in; returns the session, which has been sent "GL", "GTL" and "RML".</summary>
-    public PlayerSession SignIn(IClientLink link, JsonObject data)
+    public async ValueTask<PlayerSession> SignInAsync(IClientLink link, JsonObject data)
     {
         var kind = SignInKind.FromName(Json.Str(data, "ult") ?? SignInKind.Guest.Name)
                    ?? throw new ClientError("Unknown sign-in kind.");
@@ -41,7 +41,7 @@ public sealed class SignInService(GameServices services)
         reply["dsbc"] = spin is null ? 0 : 1;
         reply["spinOut"] = spin ?? 0;
         reply["lsi"] = services.Rewards.MagicBonus.OnSignIn(account.Id);
-        if (services.Lobby.SeatedTable(account.PublicId) is { } table) reply["tbid"] = table.Id;
+        if (await services.Lobby.SeatedTableAsync(account.PublicId).ConfigureAwait(false) is { } table) reply["tbid"] = table.Id;
         session.Send(Envelopes.Ok(EventCodes.Login, reply));
         session.Send(Envelopes.Ok(EventCodes.TableList, services.Lobby.TableList()));
         session.Send(Envelopes.Ok(EventCodes.MessageList,

@@ -6,36 +6,75 @@ using GinRummy.Shared;
 
 namespace GinRummy.Server.Lobby;
 
-// the lobby as the request handlers use it, in one process
+// the lobby as the request handlers use it, in one process: every call is done before it returns
 public sealed partial class GameLobby
 {
     public TableOptions? SeatedTable(string playerId) => TableOf(playerId)?.Options;
 
-    void ILobby.CreatePrivate(PlayerSession session, Account account, long entry, int target) => CreatePrivate(session, account, entry, target);
+    ValueTask<TableOptions?> ILobby.SeatedTableAsync(string playerId) => ValueTask.FromResult(SeatedTable(playerId));
+
+    ValueTask ILobby.SitPublicAsync(PlayerSession session, Account account, long entry)
+    {
+        SitPublic(session, account, entry);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask ILobby.CreatePrivateAsync(PlayerSession session, Account account, long entry, int target)
+    {
+        CreatePrivate(session, account, entry, target);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask ILobby.JoinPrivateAsync(PlayerSession session, Account account, string? typedCode)
+    {
+        JoinPrivate(session, account, typedCode);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask ILobby.CreatePracticeAsync(PlayerSession session, Account account, long entry, int target, Bots.BotLevel level)
+    {
+        CreatePractice(session, account, entry, target, level);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask ILobby.InviteAsync(string tableId, IEnumerable<string> playerIds)
+    {
+        Invite(tableId, playerIds);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask ILobby.JoinInvitedAsync(PlayerSession session, Account account, string? tableId)
+    {
+        JoinInvited(session, account, tableId);
+        return ValueTask.CompletedTask;
+    }
 
     // the seat map's lock is held only for look-ups, and the table's own loop does the rest
     public bool ToTableNeverWaits => true;
 
-    public void ToTable(PlayerSession session, string code, JsonObject data)
+    public ValueTask ToTableAsync(PlayerSession session, string code, JsonObject data)
     {
         var table = TableOf(session.PublicId) ?? throw new ClientError("You are not at a table.");
         var seat = new HumanSeat(session);
         var copy = (JsonObject)data.DeepClone();
         table.Post(t => t.Handle(session.PublicId, code, copy, seat));
+        return ValueTask.CompletedTask;
     }
 
-    public void Rejoin(PlayerSession session)
+    public ValueTask RejoinAsync(PlayerSession session)
     {
         var table = TableOf(session.PublicId) ?? throw new ClientError("You are no longer at that table.");
         var seat = new HumanSeat(session);
         table.Post(t => t.Rejoin(session.PublicId, seat));
+        return ValueTask.CompletedTask;
     }
 
-    public void Leave(PlayerSession session)
+    public ValueTask LeaveAsync(PlayerSession session)
     {
         if (TableOf(session.PublicId) is { } table)
             table.Post(t => t.Leave(session.PublicId));
         else // not seated: the answer still takes the client back to the lobby
             session.Send(Envelopes.Ok(EventCodes.LeaveTable, new JsonObject { ["_id"] = session.PublicId }));
+        return ValueTask.CompletedTask;
     }
 }

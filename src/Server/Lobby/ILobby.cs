@@ -7,8 +7,9 @@ namespace GinRummy.Server.Lobby;
 
 /// <summary>
 /// Tables and seats as the request handlers see them: <see cref="GameLobby"/> in one process, the
-/// cluster's grains on several. A refusal is a <see cref="ClientError"/> (or, where the answer has to
-/// come from another node, an error envelope sent to the session later).
+/// cluster's grains on several. A refusal is a <see cref="ClientError"/>, thrown or carried by the
+/// returned task. In one process every call finishes before it returns; on a cluster node most await
+/// other nodes, and nothing here blocks a thread while they answer.
 /// </summary>
 public interface ILobby
 {
@@ -16,27 +17,27 @@ public interface ILobby
     JsonArray TableList();
 
     /// <summary>The table the player sits at, null when none.</summary>
-    TableOptions? SeatedTable(string playerId);
+    ValueTask<TableOptions?> SeatedTableAsync(string playerId);
 
-    void SitPublic(PlayerSession session, Account account, long entry);
-    void CreatePrivate(PlayerSession session, Account account, long entry, int target);
+    ValueTask SitPublicAsync(PlayerSession session, Account account, long entry);
+    ValueTask CreatePrivateAsync(PlayerSession session, Account account, long entry, int target);
     /// <summary>"JPR"; wrong codes count against <see cref="GameServices.Limits"/> (per account and address), and past the limit every attempt is refused.</summary>
-    void JoinPrivate(PlayerSession session, Account account, string? typedCode);
+    ValueTask JoinPrivateAsync(PlayerSession session, Account account, string? typedCode);
     /// <summary>A private table against a bot of the chosen level.</summary>
-    void CreatePractice(PlayerSession session, Account account, long entry, int target, Bots.BotLevel level);
+    ValueTask CreatePracticeAsync(PlayerSession session, Account account, long entry, int target, Bots.BotLevel level);
 
     /// <summary>Remembers that these players may join the table by invitation ("AIPR").</summary>
-    void Invite(string tableId, IEnumerable<string> playerIds);
-    void JoinInvited(PlayerSession session, Account account, string? tableId);
+    ValueTask InviteAsync(string tableId, IEnumerable<string> playerIds);
+    ValueTask JoinInvitedAsync(PlayerSession session, Account account, string? tableId);
 
     /// <summary>A table request ("PPC", "TCD", …) of a seated player.</summary>
-    void ToTable(PlayerSession session, string code, JsonObject data);
-    /// <summary>True when <see cref="ToTable"/> only hands the request over, never waiting on storage or another node.</summary>
+    ValueTask ToTableAsync(PlayerSession session, string code, JsonObject data);
+    /// <summary>True when <see cref="ToTableAsync"/> only hands the request over, never waiting on storage or another node.</summary>
     bool ToTableNeverWaits => false;
     /// <summary>"RJT": the whole table state again.</summary>
-    void Rejoin(PlayerSession session);
+    ValueTask RejoinAsync(PlayerSession session);
     /// <summary>"LT"; a player who sits nowhere is still sent back to the lobby.</summary>
-    void Leave(PlayerSession session);
+    ValueTask LeaveAsync(PlayerSession session);
 
     /// <summary>A table closed (its id): invitations to it are void.</summary>
     event Action<string>? TableClosed;

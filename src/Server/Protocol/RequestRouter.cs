@@ -9,11 +9,12 @@ namespace GinRummy.Server.Protocol;
 
 /// <summary>
 /// Reads each "req", checks it and hands it to its handler. Anything malformed, unknown or refused
-/// is answered with an error envelope and changes nothing.
+/// is answered with an error envelope and changes nothing. A handler may await (another node, the
+/// store); the connection's next request waits for it, so each connection's requests keep their order.
 /// </summary>
 public sealed class RequestRouter
 {
-    private delegate void Handler(IClientLink link, PlayerSession? session, JsonObject data);
+    private delegate ValueTask Handler(IClientLink link, PlayerSession? session, JsonObject data);
 
     private static readonly HashSet<string> TableCodes =
     [
@@ -26,7 +27,7 @@ public sealed class RequestRouter
     private readonly RateLimitedLog _malformedLog;
     private readonly RateLimitedLog _storeLog;
 
-    public RequestRouter(GameServices services, IEnumerable<(string Code, Action<PlayerSession, JsonObject> Handle)>? extra = null)
+    public RequestRouter(GameServices services, IEnumerable<(string Code, Func<PlayerSession, JsonObject, ValueTask> Handle)>? extra = null)
     {
         _s = services;
         _malformedLog = new RateLimitedLog(services.Time, TimeSpan.FromSeconds(10));
@@ -37,35 +38,35 @@ public sealed class RequestRouter
         var invitationNotices = services.InvitationNotices;
         _handlers = new Dictionary<string, Handler>
         {
-            [EventCodes.Login] = (link, _, data) =>
+            [EventCodes.Login] = async (link, _, data) =>
             {
-                var session = signIn.SignIn(link, data);
-                _s.Presence.SignedIn(session);
+                var session = await signIn.SignInAsync(link, data).ConfigureAwait(false);
+                await _s.Presence.SignedInAsync(session).ConfigureAwait(false);
                 var invitedTo = invitationNotices.Claim(session, data);
                 buddies.SendPending(session);
-                if (invitedTo is not null) invitationNotices.Seat(session, invitedTo);
+                if (invitedTo is not null) await invitationNotices.SeatAsync(session, invitedTo).ConfigureAwait(false);
             },
-            [EventCodes.RejoinTable] = Signed((session, _) => _s.Lobby.Rejoin(session)),
+            [EventCodes.RejoinTable] = Signed((session, _) => _s.Lobby.RejoinAsync(session)),
             [EventCodes.StartAndJoin] = Signed(SitPublic),
             [EventCodes.MakePrivate] = Signed(MakePrivate),
             [EventCodes.MakePractice] = Signed(MakePractice),
-            [EventCodes.JoinPrivate] = Signed((session, data) => _s.Lobby.JoinPrivate(session, Current(session), Json.Str(data, "code"))),
-            [EventCodes.LeaveTable] = Signed((session, _) => _s.Lobby.Leave(session)),
-            [EventCodes.MyProfile] = Signed(profiles.Show),
-            [EventCodes.UpdateProfileName] = Signed(profiles.Rename),
-            [EventCodes.EditAvatarPicture] = Signed(profiles.ChangePicture),
-            [EventCodes.DeleteAccount] = Signed(profiles.Delete),
-            [EventCodes.Leaderboard] = Signed(new Social.LeaderboardService(services).Show),
-            [EventCodes.AddBuddy] = Signed(buddies.Add),
-            [EventCodes.RemoveBuddy] = Signed(buddies.Remove),
-            [EventCodes.HandleBuddyRequest] = Signed(buddies.Answer),
-            [EventCodes.InviteToTableFriends] = Signed(buddies.List),
-            [EventCodes.InvitePlayers] = Signed(buddies.Invite),
-            [EventCodes.AcceptInvitation] = Signed(buddies.Accept),
+            [EventCodes.JoinPrivate] = Signed((session, data) => _s.Lobby.JoinPrivateAsync(session, Current(session), Json.Str(data, "code"))),
+            [EventCodes.LeaveTable] = Signed((session, _) => _s.Lobby.LeaveAsync(session)),
+            [EventCodes.MyProfile] = Signed(Now(profiles.Show)),
+            [EventCodes.UpdateProfileName] = Signed(Now(profiles.Rename)),
+            [EventCodes.EditAvatarPicture] = Signed(Now(profiles.ChangePicture)),
+            [EventCodes.DeleteAccount] = Signed(profiles.DeleteAsync),
+            [EventCodes.Leaderboard] = Signed(Now(new Social.LeaderboardService(services).Show)),
+            [EventCodes.AddBuddy] = Signed(buddies.AddAsync),
+            [EventCodes.RemoveBuddy] = Signed(Now(buddies.Remove)),
+            [EventCodes.HandleBuddyRequest] = Signed(Now(buddies.Answer)),
+            [EventCodes.InviteToTableFriends] = Signed(buddies.ListAsync),
+            [EventCodes.InvitePlayers] = Signed(buddies.InviteAsync),
+            [EventCodes.AcceptInvitation] = Signed(buddies.AcceptAsync),
         };
         foreach (var code in TableCodes)
-            _handlers[code] = Signed((session, data) => _s.Lobby.ToTable(session, code, data));
-        foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(handle);
+            _handlers[code] = Signed((session, data) => _s.Lobby.ToTableAsync(session, code, data));
+        foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(Now(handle));
         foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
     }
 
@@ -78,9 +79,14 @@ public sealed class RequestRouter
         !(_s.Lobby.ToTableNeverWaits && !_s.Codec.Encrypted && payload is JsonObject envelope
           && Json.Str(envelope, "en") is { } code && TableCodes.Contains(code));
 
-    public void OnRequest(IClientLink link, JsonNode? payload)
+    /// <summary>
+    /// Answers one request. Most finish before they return (a move handed to its table, a look-up in
+    /// memory) and cost no state machine; the rest are awaited here, their failures answered the same way.
+    /// </summary>
+    public ValueTask OnRequestAsync(IClientLink link, JsonNode? payload)
     {
         var code = "";
+        ValueTask running;
         try
         {
             if (payload is not null)
@@ -106,25 +112,48 @@ public sealed class RequestRouter
             }
             _s.Metrics.Request(code);
             if (TableCodes.Contains(code)) link.MoveReceived(code);
-            handler(link, _s.Sessions.ForLink(link), data);
-        }
-        catch (ClientError e)
-        {
-            _s.Metrics.Refused(e.Reason);
-            link.Send(Envelopes.Fail(code, e.Message));
-        }
-        catch (System.Data.Common.DbException e)
-        {
-            // the store is down (a full disk, a lost database): every request would say so, so the log says it once in a while
-            _s.Metrics.Refused(Refusal.Store);
-            _storeLog.Write(_s.Log, $"request {code} could not reach the store: {e.Message}");
-            link.Send(Envelopes.Fail(code, StoreDownMessage));
+            running = handler(link, _s.Sessions.ForLink(link), data);
         }
         catch (Exception e)
         {
-            _s.Metrics.Refused(Refusal.Error);
-            _s.Log.LogError(e, "request {Code} failed", code);
-            link.Send(Envelopes.Fail(code, "Something went wrong. Please try again."));
+            Fail(link, code, e);
+            return ValueTask.CompletedTask;
+        }
+        if (running.IsCompletedSuccessfully) return ValueTask.CompletedTask;
+        return AwaitAsync(running, link, code);
+    }
+
+    private async ValueTask AwaitAsync(ValueTask running, IClientLink link, string code)
+    {
+        try
+        {
+            await running.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Fail(link, code, e);
+        }
+    }
+
+    private void Fail(IClientLink link, string code, Exception failure)
+    {
+        switch (failure)
+        {
+            case ClientError e:
+                _s.Metrics.Refused(e.Reason);
+                link.Send(Envelopes.Fail(code, e.Message));
+                break;
+            case System.Data.Common.DbException e:
+                // the store is down (a full disk, a lost database): every request would say so, so the log says it once in a while
+                _s.Metrics.Refused(Refusal.Store);
+                _storeLog.Write(_s.Log, $"request {code} could not reach the store: {e.Message}");
+                link.Send(Envelopes.Fail(code, StoreDownMessage));
+                break;
+            default:
+                _s.Metrics.Refused(Refusal.Error);
+                _s.Log.LogError(failure, "request {Code} failed", code);
+                link.Send(Envelopes.Fail(code, "Something went wrong. Please try again."));
+                break;
         }
     }
 
@@ -140,28 +169,35 @@ public sealed class RequestRouter
 
     public void OnDisconnected(IClientLink link) => _s.Presence.Disconnected(link);
 
-    private Handler Signed(Action<PlayerSession, JsonObject> handle) => (_, session, data) =>
+    private static Handler Signed(Func<PlayerSession, JsonObject, ValueTask> handle) => (_, session, data) =>
         handle(session ?? throw new ClientError("Please sign in first.", Refusal.BadInput), data);
+
+    // a handler that finishes before it returns
+    private static Func<PlayerSession, JsonObject, ValueTask> Now(Action<PlayerSession, JsonObject> handle) => (session, data) =>
+    {
+        handle(session, data);
+        return ValueTask.CompletedTask;
+    };
 
     private Account Current(PlayerSession session) =>
         _s.Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
 
-    private void SitPublic(PlayerSession session, JsonObject data) =>
-        _s.Lobby.SitPublic(session, Current(session), Json.Long(data, "bv") ?? throw new ClientError("Choose a table."));
+    private ValueTask SitPublic(PlayerSession session, JsonObject data) =>
+        _s.Lobby.SitPublicAsync(session, Current(session), Json.Long(data, "bv") ?? throw new ClientError("Choose a table."));
 
-    private void MakePrivate(PlayerSession session, JsonObject data)
+    private ValueTask MakePrivate(PlayerSession session, JsonObject data)
     {
         var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
         var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
-        _s.Lobby.CreatePrivate(session, Current(session), entry, target);
+        return _s.Lobby.CreatePrivateAsync(session, Current(session), entry, target);
     }
 
-    private void MakePractice(PlayerSession session, JsonObject data)
+    private ValueTask MakePractice(PlayerSession session, JsonObject data)
     {
         var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
         var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
         if (!Bots.BotFactory.TryParseLevel(Json.Str(data, "lvl"), out var level))
             throw new ClientError("Choose Easy, Medium, Hard or Expert.");
-        _s.Lobby.CreatePractice(session, Current(session), entry, target, level);
+        return _s.Lobby.CreatePracticeAsync(session, Current(session), entry, target, level);
     }
 }

@@ -36,12 +36,12 @@ public sealed class InvitationNotices(GameServices services)
     }
 
     /// <summary>Seats the player at the invited table, or tells them plainly why not.</summary>
-    public void Seat(PlayerSession session, string tableId)
+    public async ValueTask SeatAsync(PlayerSession session, string tableId)
     {
         try
         {
             var me = services.Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
-            services.Lobby.JoinInvited(session, me, tableId);
+            await services.Lobby.JoinInvitedAsync(session, me, tableId).ConfigureAwait(false);
         }
         catch (ClientError e)
         {

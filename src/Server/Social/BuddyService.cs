@@ -17,14 +17,14 @@ public sealed class BuddyService(GameServices services)
 
     private IGameStore Store => services.Store;
 
-    public void Add(PlayerSession session, JsonObject data)
+    public async ValueTask AddAsync(PlayerSession session, JsonObject data)
     {
         var other = Other(session, data, "BuId");
         if (Store.AreBuddies(session.AccountId, other.Id)) throw new ClientError("You are buddies already.");
         var request = Store.RequestBuddy(session.AccountId, other.Id);
         session.Send(Envelopes.Ok(EventCodes.AddBuddy, new JsonObject { ["BuId"] = other.PublicId }));
         if (request is { } id && Store.Get(session.AccountId) is { } me)
-            services.Presence.Send(other.Id, RequestEnvelope(id, me));
+            await services.Presence.SendAsync(other.Id, RequestEnvelope(id, me)).ConfigureAwait(false);
     }
 
     public void Remove(PlayerSession session, JsonObject data)
@@ -43,35 +43,47 @@ public sealed class BuddyService(GameServices services)
         session.Send(Envelopes.Ok(EventCodes.HandleBuddyRequest, new JsonObject { ["_id"] = from.PublicId, ["accepted"] = accepted }));
     }
 
-    /// <summary>"ITF": the buddies, with "io" 1 for those connected now.</summary>
-    public void List(PlayerSession session, JsonObject data)
+    /// <summary>"ITF": the buddies, with "io" 1 for those connected now (asked of every buddy at once).</summary>
+    public async ValueTask ListAsync(PlayerSession session, JsonObject data)
     {
-        var rows = Store.Buddies(session.AccountId).Select(b => (JsonNode)new JsonObject
+        var buddies = Store.Buddies(session.AccountId);
+        var online = await OnlineAsync(buddies.Select(b => b.Id)).ConfigureAwait(false);
+        var rows = buddies.Select((b, i) => (JsonNode)new JsonObject
         {
             ["_id"] = b.PublicId,
             ["un"] = b.Name,
             ["pp"] = b.Avatar,
-            ["io"] = services.Presence.IsOnline(b.Id) ? 1 : 0,
+            ["io"] = online[i] ? 1 : 0,
         });
         session.Send(Envelopes.Ok(EventCodes.InviteToTableFriends, new JsonArray(rows.ToArray())));
+    }
+
+    // every question is asked before the first answer is awaited: in a cluster the player grains answer together
+    private async ValueTask<bool[]> OnlineAsync(IEnumerable<long> accountIds)
+    {
+        var asked = accountIds.Select(services.Presence.IsOnlineAsync).ToList();
+        var online = new bool[asked.Count];
+        for (var i = 0; i < online.Length; i++) online[i] = await asked[i].ConfigureAwait(false);
+        return online;
     }
 
     /// <summary>
     /// "IPR": each ticked buddy gets a card; a buddy who is away finds it kept for them
     /// (<see cref="InvitationBox"/>). The sender gets no reply.
     /// </summary>
-    public void Invite(PlayerSession session, JsonObject data)
+    public async ValueTask InviteAsync(PlayerSession session, JsonObject data)
     {
-        var table = services.Lobby.SeatedTable(session.PublicId) ?? throw new ClientError("Sit at a table before inviting buddies.");
+        var table = await services.Lobby.SeatedTableAsync(session.PublicId).ConfigureAwait(false) ?? throw new ClientError("Sit at a table before inviting buddies.");
         var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
         var ids = (data["inviteUser"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null)
             .OfType<string>().Distinct().Take(MaxInvites).ToList();
-        var invited = new List<string>();
         var now = services.Time.GetUtcNow();
-        foreach (var id in ids)
+        var buddies = ids.Select(Store.GetByPublicId).OfType<Account>().Where(b => Store.AreBuddies(me.Id, b.Id)).ToList();
+        var online = await OnlineAsync(buddies.Select(b => b.Id)).ConfigureAwait(false);
+        var sending = new List<ValueTask>();
+        for (var i = 0; i < buddies.Count; i++)
         {
-            if (Store.GetByPublicId(id) is not { } buddy || !Store.AreBuddies(me.Id, buddy.Id)) continue;
-            invited.Add(buddy.PublicId);
+            var buddy = buddies[i];
             var payload = new JsonObject
             {
                 ["tableId"] = table.Id,
@@ -83,20 +95,21 @@ public sealed class BuddyService(GameServices services)
                 ["senderpp"] = me.Avatar,
                 ["pp"] = me.Avatar,
             };
-            if (services.Presence.IsOnline(buddy.Id))
-                services.Presence.Send(buddy.Id, Envelopes.Ok(EventCodes.InvitePlayers, payload));
+            if (online[i])
+                sending.Add(services.Presence.SendAsync(buddy.Id, Envelopes.Ok(EventCodes.InvitePlayers, payload)));
             else
                 services.Invitations.Keep(new Invitation(table.Id, buddy.Id, buddy.PublicId, me.PublicId, me.Name,
                     table.Entry, table.Target, now, payload));
         }
-        services.Lobby.Invite(table.Id, invited);
+        foreach (var send in sending) await send.ConfigureAwait(false);
+        await services.Lobby.InviteAsync(table.Id, buddies.Select(b => b.PublicId).ToList()).ConfigureAwait(false);
     }
 
-    public void Accept(PlayerSession session, JsonObject data)
+    public async ValueTask AcceptAsync(PlayerSession session, JsonObject data)
     {
         var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
         var tableId = Json.Str(data, "tbid");
-        services.Lobby.JoinInvited(session, me, tableId);
+        await services.Lobby.JoinInvitedAsync(session, me, tableId).ConfigureAwait(false);
         if (tableId is not null) services.Invitations.Forget(me.Id, tableId);
     }
 

@@ -82,7 +82,15 @@ public sealed class SocketIoSocket
     /// <paramref name="mayBlockWhen"/> says true to run on the thread pool, the others where they were read.
     /// The predicate runs on the reader, before the handler's turn: it must be quick and must not block.
     /// </summary>
-    public void On(string eventName, Action<SocketIoEvent> handler, Func<JsonNode?, bool> mayBlockWhen)
+    public void On(string eventName, Action<SocketIoEvent> handler, Func<JsonNode?, bool> mayBlockWhen) =>
+        On(eventName, e =>
+        {
+            handler(e);
+            return ValueTask.CompletedTask;
+        }, mayBlockWhen);
+
+    /// <summary>As above, for a handler that may await: the connection's next event waits for it.</summary>
+    public void On(string eventName, Func<SocketIoEvent, ValueTask> handler, Func<JsonNode?, bool> mayBlockWhen)
     {
         // the predicate first: no packet may find the handler without it
         lock (_handlersLock)

@@ -34,8 +34,8 @@ public sealed class SignInTests : IDisposable
         var first = new RecordingLink("l1");
         var second = new RecordingLink("l2");
 
-        router.OnRequest(first, Login("guest", "DeviceId", "dev-42"));
-        router.OnRequest(second, Login("guest", "DeviceId", "dev-42"));
+        router.Answer(first, Login("guest", "DeviceId", "dev-42"));
+        router.Answer(second, Login("guest", "DeviceId", "dev-42"));
 
         var a = first.Sent.First(e => (string?)e["en"] == "GL")["data"]!;
         var b = second.Sent.First(e => (string?)e["en"] == "GL")["data"]!;
@@ -53,13 +53,13 @@ public sealed class SignInTests : IDisposable
     {
         var (open, _) = Router(new ServerSettings());
         var link = new RecordingLink("s1");
-        open.OnRequest(link, Login("google", "gid", "g-777", "Gail <b>"));
+        open.Answer(link, Login("google", "gid", "g-777", "Gail <b>"));
         var record = link.Sent.First()["data"]!;
         Assert.Equal(("Gail b", "https://lh3.googleusercontent.com/a/me.png", "google"), ((string)record["un"]!, (string)record["pp"]!, (string)record["ult"]!));
 
         var (strict, _) = Router(new ServerSettings { RefuseUnverifiedSocial = true });
         var refused = new RecordingLink("s2");
-        strict.OnRequest(refused, Login("google", "gid", "g-777"));
+        strict.Answer(refused, Login("google", "gid", "g-777"));
         Assert.Equal(("error", "GL"), ((string)refused.Sent.Single()["status"]!, (string)refused.Sent.Single()["en"]!));
     }
 
@@ -71,9 +71,9 @@ public sealed class SignInTests : IDisposable
         var wrong = new WireCodec(new AesCodec("ffffffffffffffffffffffffffffffff", Iv));
         var link = new RecordingLink("e1");
 
-        router.OnRequest(link, wrong.WrapRequest(Login("guest", "DeviceId", "secret-dev")));
-        router.OnRequest(link, Login("guest", "DeviceId", "secret-dev")); // plain text is not accepted either
-        router.OnRequest(link, codec.WrapRequest(Login("guest", "DeviceId", "secret-dev")));
+        router.Answer(link, wrong.WrapRequest(Login("guest", "DeviceId", "secret-dev")));
+        router.Answer(link, Login("guest", "DeviceId", "secret-dev")); // plain text is not accepted either
+        router.Answer(link, codec.WrapRequest(Login("guest", "DeviceId", "secret-dev")));
 
         Assert.Equal(["error", "error", "success"], link.Sent.Take(3).Select(e => (string)e["status"]!));
         Assert.Equal("GL", (string?)link.Sent[2]["en"]);

@@ -36,13 +36,13 @@ public sealed class AbuseLimitTests : IDisposable
     private (RecordingLink Link, string PublicId) SignIn(string device, string network, RecordingLink? link = null)
     {
         link ??= new RecordingLink(device, network);
-        _router.OnRequest(link, Request("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = device }));
+        _router.Answer(link, Request("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = device }));
         return (link, (string)link.Sent.Last(e => (string?)e["en"] == "GL")["data"]!["_id"]!);
     }
 
     private static string LastError(RecordingLink link) => (string)link.Sent.Last(e => (string?)e["status"] == "error")["message"]!;
 
-    private void Join(RecordingLink link, string code) => _router.OnRequest(link, Request("JPR", new JsonObject { ["code"] = code }));
+    private void Join(RecordingLink link, string code) => _router.Answer(link, Request("JPR", new JsonObject { ["code"] = code }));
 
     private bool Seated(string publicId) => _services.Lobby.SeatedTable(publicId) is not null;
 
@@ -50,7 +50,7 @@ public sealed class AbuseLimitTests : IDisposable
     public async Task Wrong_table_codes_are_limited_per_account_and_per_address_and_the_limit_passes()
     {
         var (host, hostId) = SignIn("host", "198.51.100.1");
-        _router.OnRequest(host, Request("MPR", new JsonObject { ["bv"] = 100, ["rp"] = 10 }));
+        _router.Answer(host, Request("MPR", new JsonObject { ["bv"] = 100, ["rp"] = 10 }));
         var code = _services.Lobby.SeatedTable(SignIn("host", "198.51.100.1", host).PublicId)!.JoinCode!;
         Assert.Equal(JoinCodes.Length, code.Length);
 
@@ -73,7 +73,7 @@ public sealed class AbuseLimitTests : IDisposable
         Join(friend, "FFFFFFFF");
         Join(friend, code);
         Assert.True(Seated(friendId), LastError(friend));
-        _router.OnRequest(friend, Request("LT", new JsonObject()));
+        _router.Answer(friend, Request("LT", new JsonObject()));
         // the table frees the seat on its loop: wait for that work to be done
         await ((GameLobby)_services.Lobby).TableOf(hostId)!.Ask(_ => 0).WaitAsync(TimeSpan.FromSeconds(5));
         Assert.False(Seated(friendId));
@@ -89,13 +89,13 @@ public sealed class AbuseLimitTests : IDisposable
         var one = new RecordingLink("c1", "203.0.113.9");
         SignIn("d1", "203.0.113.9", one);
         SignIn("d2", "203.0.113.9", one);
-        _router.OnRequest(one, Request("GL", new JsonObject { ["DeviceId"] = "d3" }));
+        _router.Answer(one, Request("GL", new JsonObject { ["DeviceId"] = "d3" }));
         Assert.StartsWith("Too many new accounts were made from here", LastError(one));
         SignIn("d1", "203.0.113.9", one); // an account that exists is no new account
 
         var two = new RecordingLink("c2", "203.0.113.9");
         SignIn("d4", "203.0.113.9", two);
-        _router.OnRequest(two, Request("GL", new JsonObject { ["DeviceId"] = "d5" }));
+        _router.Answer(two, Request("GL", new JsonObject { ["DeviceId"] = "d5" }));
         Assert.StartsWith("Too many new accounts", LastError(two));
 
         var elsewhere = new RecordingLink("c3", "2001:db8:aa:bb::1");
@@ -116,7 +116,7 @@ public sealed class AbuseLimitTests : IDisposable
         var threads = links.Select((link, i) => new Thread(() =>
         {
             start.SignalAndWait();
-            _router.OnRequest(link, Request("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "racer-" + i }));
+            _router.Answer(link, Request("GL", new JsonObject { ["ult"] = "guest", ["DeviceId"] = "racer-" + i }));
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());

@@ -47,7 +47,7 @@ public sealed class RequestSizeTests : IDisposable
         Assert.Equal(200 + over, request.ToJsonString().Length);
         var link = new RecordingLink("l1");
 
-        router.OnRequest(link, request);
+        router.Answer(link, request);
 
         var first = link.Sent.First();
         Assert.Equal(refused ? "error" : "success", (string?)first["status"]);
@@ -64,7 +64,7 @@ public sealed class RequestSizeTests : IDisposable
         var router = new RequestRouter(GinRummy.Server.Hosting.ServerComposition.Compose(new ServerSettings(), _store, new ManualTimeProvider(), logs));
         var link = new RecordingLink("l1");
 
-        for (var i = 0; i < 50; i++) router.OnRequest(link, JsonNode.Parse(json));
+        for (var i = 0; i < 50; i++) router.Answer(link, JsonNode.Parse(json));
 
         Assert.Equal(50, link.Sent.Count);
         Assert.All(link.Sent, e =>

@@ -19,7 +19,7 @@ public sealed class StoreDownRequestTests
         var signIn = new JsonObject { ["en"] = "GL", ["data"] = new JsonObject { ["DeviceId"] = "dev-1" } };
 
         faults.Fail("FindByCredential", "CreateAccount");
-        for (var i = 0; i < 50; i++) router.OnRequest(link, signIn.DeepClone());
+        for (var i = 0; i < 50; i++) router.Answer(link, signIn.DeepClone());
 
         Assert.All(link.Sent, e => Assert.Equal(("error", RequestRouter.StoreDownMessage), ((string)e["status"]!, (string)e["message"]!)));
         var line = Assert.Single(logs.Lines);
@@ -27,7 +27,7 @@ public sealed class StoreDownRequestTests
         Assert.Contains("could not reach the store", line.Message);
 
         faults.Heal();
-        router.OnRequest(link, signIn.DeepClone());
+        router.Answer(link, signIn.DeepClone());
         Assert.Equal(("GL", "success"), ((string)link.Sent[50]["en"]!, (string)link.Sent[50]["status"]!));
     }
 }

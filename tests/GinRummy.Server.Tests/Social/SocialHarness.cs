@@ -34,7 +34,7 @@ public sealed class SocialHarness : IDisposable
     }
 
     public void Send(RecordingLink link, string code, JsonObject data) =>
-        Router.OnRequest(link, new JsonObject { ["en"] = code, ["data"] = data });
+        Router.Answer(link, new JsonObject { ["en"] = code, ["data"] = data });
 
     /// <summary>Two signed-in players who are buddies (asking back makes them buddies at once).</summary>
     public void MakeBuddies((RecordingLink Link, string Id) a, (RecordingLink Link, string Id) b)

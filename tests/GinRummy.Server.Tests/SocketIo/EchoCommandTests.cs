@@ -30,13 +30,13 @@ public class EchoCommandTests
     [InlineData("--ping-interval", "--ping-interval")]
     [InlineData("--port", "--port 70000")]
     [InlineData("--pingInterval", "--pingInterval 100")]
-    public void ABadOptionGivesOneLineNamingIt(string named, string commandLine)
+    public async Task ABadOptionGivesOneLineNamingIt(string named, string commandLine)
     {
         var error = EchoCommand.Parse(commandLine.Split(' '), out _, out _, out _);
         Assert.NotNull(error);
         Assert.Contains(named, error);
         Assert.DoesNotContain('\n', error);
-        Assert.Equal(2, EchoCommand.Run(commandLine.Split(' ')));
+        Assert.Equal(2, await EchoCommand.RunAsync(commandLine.Split(' ')));
     }
 
     [Fact(Timeout = 30_000)]

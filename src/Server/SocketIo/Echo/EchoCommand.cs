@@ -11,7 +11,7 @@ public static class EchoCommand
 {
     public const string Usage = "usage: serve-echo --port N [--ping-interval MS] [--ping-timeout MS] [--connect-timeout MS] [--verbose]";
 
-    public static int Run(string[] args)
+    public static async Task<int> RunAsync(string[] args)
     {
         if (Parse(args, out var port, out var options, out var level) is { } error)
         {
@@ -22,7 +22,7 @@ public static class EchoCommand
         SocketIoHosting.PreferInlineSocketCompletions();
         try
         {
-            EchoServer.RunAsync(port, CancellationToken.None, level, options).GetAwaiter().GetResult();
+            await EchoServer.RunAsync(port, CancellationToken.None, level, options);
         }
         catch (IOException e)
         {

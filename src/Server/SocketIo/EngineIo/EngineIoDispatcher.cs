@@ -55,7 +55,7 @@ internal sealed class EngineIoDispatcher(EngineIoConnection connection)
         var running = Run(work);
         if (running.IsCompleted)
         {
-            Observe(running);
+            _ = ObserveAsync(running); // done already: this costs no state machine on the heap
             lock (_inLock)
             {
                 if (_inbound.Count == 0 && connection.IsOpen)
@@ -162,11 +162,11 @@ internal sealed class EngineIoDispatcher(EngineIoConnection connection)
         }
     }
 
-    private void Observe(ValueTask done)
+    private async ValueTask ObserveAsync(ValueTask done)
     {
         try
         {
-            done.GetAwaiter().GetResult();
+            await done.ConfigureAwait(false);
         }
         catch (Exception ex)
         {
