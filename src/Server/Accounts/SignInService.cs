@@ -28,10 +28,11 @@ public sealed class SignInService(GameServices services)
             throw new ClientError(kind.Social ? "The sign-in has no account id." : "The sign-in has no device id.");
         if (credential.Length > MaxCredentialLength) throw new ClientError("That id is too long.");
 
-        var account = FindOrCreate(link, kind, CredentialHasher.Hash(kind.Name, credential), data);
-        var session = services.Sessions.SignIn(account, link);
-        session.Origin = new SignInOrigin(link.Network,
+        var origin = new SignInOrigin(link.Network,
             string.IsNullOrWhiteSpace(device) || device.Length > MaxCredentialLength ? null : CredentialHasher.Hash("device", device));
+        var account = FindOrCreate(link, origin, kind, CredentialHasher.Hash(kind.Name, credential), data);
+        var session = services.Sessions.SignIn(account, link);
+        session.Origin = origin;
         // the device's push token (or "empty_token"): notices for this account go to it from now on
         if (Json.Str(data, "firebaseTokenId") is { Length: > 0 and <= MaxCredentialLength } token) services.Push.Bind(token, account.Id);
 
@@ -49,11 +50,11 @@ public sealed class SignInService(GameServices services)
         return session;
     }
 
-    private Account FindOrCreate(IClientLink link, SignInKind kind, string hash, JsonObject data)
+    private Account FindOrCreate(IClientLink link, SignInOrigin origin, SignInKind kind, string hash, JsonObject data)
     {
         if (services.Store.FindByCredential(kind.Name, hash) is { } known) return known;
-        // every new account brings the starting coins: a few per address and connection, not thousands
-        services.Limits.TakeNewAccount(link.Id, link.Network);
+        // every new account brings the starting coins: a few per address, device and connection, not thousands
+        services.Limits.TakeNewAccount(link.Id, origin.Network, origin.Device);
         var s = services.Settings;
         var name = (kind.Social ? NameRules.CleanName(Json.Str(data, "un")) : null)
                    ?? "Guest" + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
@@ -65,14 +66,14 @@ public sealed class SignInService(GameServices services)
         }
         catch (SqliteException e) when (e.SqliteErrorCode == 19)
         {
-            services.Limits.NewAccountNotMade(link.Id, link.Network);
+            services.Limits.NewAccountNotMade(link.Id, origin.Network, origin.Device);
             // the same device signed in twice at once; the other sign-in made the account
             if (services.Store.FindByCredential(kind.Name, hash) is { } made) return made;
             throw;
         }
         catch
         {
-            services.Limits.NewAccountNotMade(link.Id, link.Network);
+            services.Limits.NewAccountNotMade(link.Id, origin.Network, origin.Device);
             throw;
         }
     }

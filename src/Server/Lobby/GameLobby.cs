@@ -103,7 +103,7 @@ public sealed partial class GameLobby(TableContext ctx) : ITableHost, ILobby
 
     public void JoinPrivate(PlayerSession session, Account account, string? typedCode)
     {
-        Limits?.CheckJoinAttempt(account.Id, session.Origin.Network);
+        Limits?.CheckJoinAttempt(account.Id, session.Origin.Network, session.Origin.Device);
         var code = JoinCodes.Normalise(typedCode) ?? throw WrongCode(session, account, "That is not a table code.");
         LobbyTable table;
         lock (_gate)
@@ -120,7 +120,7 @@ public sealed partial class GameLobby(TableContext ctx) : ITableHost, ILobby
 
     private ClientError WrongCode(PlayerSession session, Account account, string message)
     {
-        Limits?.WrongJoinCode(account.Id, session.Origin.Network);
+        Limits?.WrongJoinCode(account.Id, session.Origin.Network, session.Origin.Device);
         return new ClientError(message);
     }
 
