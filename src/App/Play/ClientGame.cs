@@ -74,7 +74,7 @@ public static class ClientGame
             throw new PlayFailure("--settings: " + e.Message, e);
         }
         // the built-in server's address is filled in later; only the rest must hold now
-        var problem = options.ServerUrl is null && !build.NamesServer ? build.EncryptionProblem() : build.Problem();
+        var problem = options.ServerUrl is null && !build.NamesServer ? build.EncryptionProblem() ?? build.CaFileProblem() : build.Problem();
         if (problem is not null) throw new PlayFailure("--settings: " + problem);
         return build;
     }

@@ -27,7 +27,7 @@ public static class PlayChecks
             return $"{named}: not a client settings file ({Detail(e, file)})";
         }
         // the endpoints matter only when the file is where they come from
-        var problem = options.ServerUrl is null && settings.NamesServer ? settings.Problem() : settings.EncryptionProblem();
+        var problem = options.ServerUrl is null && settings.NamesServer ? settings.Problem() : settings.EncryptionProblem() ?? settings.CaFileProblem();
         return problem is null ? null : $"{named}: {problem}";
     }
 

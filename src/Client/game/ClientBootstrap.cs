@@ -15,14 +15,15 @@ public static class ClientBootstrap
     {
         var settings = new JsonFileSettingsStore(settingsPath);
         var dataFolder = Path.GetDirectoryName(Path.GetFullPath(settings.FilePath))!;
+        var trust = ServerTrust.For(build);
         return new GameServices(build,
             settings,
-            new HttpClientService(),
+            new HttpClientService(trust: trust),
             new DesktopNetworkStatus(build.ConfigEndpoint),
-            new SocketIoClientAdapter(host, () => host.Clock.RealtimeSinceStartup) { ReopenInterval = build.socketReopenSeconds },
+            new SocketIoClientAdapter(host, () => host.Clock.RealtimeSinceStartup) { ReopenInterval = build.socketReopenSeconds, Trust = trust },
             TimeProvider.System)
         {
-            Push = new LocalPushMessaging(build.pushUrl, PushManager.StoredToken(settings)),
+            Push = new LocalPushMessaging(build.pushUrl, PushManager.StoredToken(settings), trust.Handler()),
             Analytics = build.analytics ? new LocalAnalyticsLog(Path.Combine(dataFolder, LocalAnalyticsLog.FileName), TimeProvider.System) : new NoAnalytics(),
         };
     }

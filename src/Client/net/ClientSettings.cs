@@ -31,6 +31,9 @@ public sealed class ClientSettings
     /// <summary>The privacy policy; by default the game server's own.</summary>
     public string privacyUrl { get => Default(_privacyUrl, "pages/privacy"); set => _privacyUrl = value ?? ""; }
 
+    /// <summary>A PEM file of CA certificates trusted besides the system's (a self-hosted server's own CA); relative to the settings file.</summary>
+    public string caFile { get; set; } = "";
+
     /// <summary>Analytics go to a local log in the player's data folder; false opts out.</summary>
     public bool analytics { get; set; } = true;
 
@@ -65,7 +68,11 @@ public sealed class ClientSettings
     {
         var settings = new ClientSettings();
         var file = path ?? Path.Combine(AppContext.BaseDirectory, FileName);
-        if (File.Exists(file)) settings.Read(File.ReadAllText(file), file);
+        if (File.Exists(file))
+        {
+            settings.Read(File.ReadAllText(file), file);
+            if (settings.caFile.Length > 0) settings.caFile = Path.GetFullPath(settings.caFile, Path.GetDirectoryName(Path.GetFullPath(file))!);
+        }
         else if (path is not null) throw new FileNotFoundException("no client settings file", path);
         if (!string.IsNullOrWhiteSpace(serverOverride)) settings.UseServer(serverOverride);
         return settings;
@@ -110,6 +117,7 @@ public sealed class ClientSettings
         _privacyUrl = Text(obj, "privacyUrl", _privacyUrl);
         _pushUrl = Text(obj, "pushUrl", _pushUrl);
         analytics = Bool(obj, "analytics", analytics);
+        caFile = Text(obj, "caFile", caFile);
         if (obj.ContainsKey("socketReopenSeconds"))
             socketReopenSeconds = Math.Max(0.1, GS.DOUBLE_ParseAndGetValue(obj, "socketReopenSeconds", socketReopenSeconds));
     }
@@ -118,7 +126,21 @@ public sealed class ClientSettings
     public string? Problem()
     {
         if (ConfigEndpoint.Length == 0) return $"no configuration endpoint for server type {serverType}";
-        return EncryptionProblem();
+        return EncryptionProblem() ?? CaFileProblem();
+    }
+
+    /// <summary>A caFile that cannot be read or holds no certificate, or null.</summary>
+    public string? CaFileProblem()
+    {
+        try
+        {
+            ServerTrust.For(this);
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Encryption switched on without a usable key and IV, or null.</summary>

@@ -1,15 +1,15 @@
 namespace GinRummy.Client;
 
-/// <summary><see cref="IHttpService"/> on HttpClient; certificates are validated as usual.</summary>
+/// <summary><see cref="IHttpService"/> on HttpClient; certificates are validated as usual, with the CA of "caFile" trusted too.</summary>
 public sealed class HttpClientService : IHttpService, IDisposable
 {
     private readonly HttpClient _client;
     private readonly TimeSpan _pictureTime;
 
     /// <param name="pictureTime">the time limit of a picture download (<see cref="PictureLimits.TimeLimit"/> unless a test says otherwise)</param>
-    public HttpClientService(TimeSpan? timeout = null, TimeSpan? pictureTime = null)
+    public HttpClientService(TimeSpan? timeout = null, TimeSpan? pictureTime = null, ServerTrust? trust = null)
     {
-        _client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(15) };
+        _client = new HttpClient((trust ?? ServerTrust.System).Handler()) { Timeout = timeout ?? TimeSpan.FromSeconds(15) };
         _pictureTime = pictureTime ?? PictureLimits.TimeLimit;
     }
 
@@ -31,7 +31,7 @@ public sealed class HttpClientService : IHttpService, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
         {
-            return HttpResult.Failed(e.Message);
+            return HttpResult.Failed(ServerTrust.CertificateProblem(e) ?? e.Message);
         }
     }
 

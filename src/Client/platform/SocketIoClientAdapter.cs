@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Text.Json.Nodes;
 using SocketIOClient;
 using SocketIOClient.Common;
@@ -36,6 +37,9 @@ public sealed class SocketIoClientAdapter : ISocketClient
 
     /// <summary>Seconds between checks that re-open a dropped connection.</summary>
     public double ReopenInterval { get; set; } = 2;
+
+    /// <summary>The certificates accepted from a wss:// server.</summary>
+    public ServerTrust Trust { get; init; } = ServerTrust.System;
 
     public TimeSpan ConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -144,6 +148,11 @@ public sealed class SocketIoClientAdapter : ISocketClient
                 Reconnection = false,
                 Path = path,
                 ConnectionTimeout = ConnectionTimeout,
+            }, services =>
+            {
+                // wss: the library's WebSocket takes its TLS check from the container
+                if (Trust.Callback is { } check)
+                    services.AddSingleton(new SocketIOClient.Protocol.WebSocket.WebSocketOptions { RemoteCertificateValidationCallback = check });
             });
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException)
