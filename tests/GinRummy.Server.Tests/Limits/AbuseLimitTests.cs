@@ -115,14 +115,14 @@ public sealed class AbuseLimitTests : IDisposable
         for (var i = 0; i < 6; i++)
         {
             var link = new RecordingLink("dual-" + i, i % 2 == 0 ? "203.0.113.40" : "2001:db8:40::/64");
-            _router.OnRequest(link, Request("GL", new JsonObject { ["ult"] = "google", ["gid"] = "g-dual-" + i, ["DeviceId"] = "dual-device" }));
+            _router.Answer(link, Request("GL", new JsonObject { ["ult"] = "google", ["gid"] = "g-dual-" + i, ["DeviceId"] = "dual-device" }));
             if (link.Sent.Any(e => (string?)e["en"] == "GL" && (string?)e["status"] == "success")) made++;
         }
         Assert.Equal(3, made);
 
         var (v4, v4Id) = SignIn("guesser-device", "198.51.100.40");
         var v6 = new RecordingLink("guesser-v6", "2001:db8:41::/64");
-        _router.OnRequest(v6, Request("GL", new JsonObject { ["ult"] = "google", ["gid"] = "g-guesser", ["DeviceId"] = "guesser-device" }));
+        _router.Answer(v6, Request("GL", new JsonObject { ["ult"] = "google", ["gid"] = "g-guesser", ["DeviceId"] = "guesser-device" }));
         foreach (var wrong in new[] { "AAAAAAAA", "BBBBBBBB" }) Join(v4, wrong);
         foreach (var wrong in new[] { "CCCCCCCC", "DDDDDDDD", "EEEEEEEE" }) Join(v6, wrong);
         Join(v4, "FFFFFFFF");
