@@ -4,6 +4,7 @@ using GinRummy.Server.Coach;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Rules;
 using GinRummy.Shared;
+using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.Tables;
 
@@ -74,13 +75,21 @@ public sealed partial class Table
             work = () => CoachReplies.Review(Coach.Review(decisions));
         }
         _coachBusy = true;
-        var occupant = seat.Occupant;
-        Task.Run(work).ContinueWith(done => Loop.Post(() =>
+        _ = CoachAnswerAsync(work, code, seat.Occupant);
+    }
+
+    // worked out on the thread pool; the answer goes out from the table's loop
+    private async Task CoachAnswerAsync(Func<JsonObject> work, string code, ISeatOccupant occupant)
+    {
+        JsonObject? answer = null;
+        try { answer = await Task.Run(work).ConfigureAwait(false); }
+        catch (Exception e) { _ctx.Log.LogError(e, "table {Table}: the coach failed", Id); }
+        Loop.Post(() =>
         {
             _coachBusy = false;
-            occupant.Deliver(done.IsCompletedSuccessfully
-                ? Envelopes.Ok(code, done.Result)
+            occupant.Deliver(answer is not null
+                ? Envelopes.Ok(code, answer)
                 : Envelopes.Fail(code, "The coach could not answer. Please try again."));
-        }), TaskScheduler.Default);
+        });
     }
 }
