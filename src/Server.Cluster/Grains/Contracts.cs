@@ -17,22 +17,23 @@ public sealed class SeatPlayer
     [Id(6)] public int GamesPlayed { get; init; }
     [Id(7)] public int Level { get; init; }
     [Id(8)] public int LevelPoints { get; init; }
-    /// <summary>Where the person signed in from (<see cref="Protocol.SignInOrigin"/>): forfeits between one network or device pay nothing.</summary>
+    /// <summary>Where the person signed in from (<see cref="Protocol.SignInOrigin"/>): games between one person's accounts pay nothing.</summary>
     [Id(9)] public string? Network { get; init; }
     [Id(10)] public string? Device { get; init; }
+    [Id(11)] public string? Identity { get; init; }
 
     public static SeatPlayer From(Account a, Protocol.SignInOrigin? origin = null) => new()
     {
         AccountId = a.Id, PublicId = a.PublicId, Name = a.Name, Avatar = a.Avatar, Chips = a.Chips,
         GamesWon = a.GamesWon, GamesPlayed = a.GamesPlayed, Level = a.Level, LevelPoints = a.LevelPoints,
-        Network = origin?.Network, Device = origin?.Device,
+        Network = origin?.Network, Device = origin?.Device, Identity = origin?.Identity,
     };
 
     public TablePlayer ToTablePlayer() => new()
     {
         AccountId = AccountId, PublicId = PublicId, Name = Name, Avatar = Avatar, Chips = Chips,
         GamesWon = GamesWon, GamesPlayed = GamesPlayed, Level = Level, LevelPoints = LevelPoints,
-        Origin = new Protocol.SignInOrigin(Network, Device),
+        Origin = new Protocol.SignInOrigin(Network, Device, Identity),
     };
 }
 

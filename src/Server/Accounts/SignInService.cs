@@ -28,8 +28,10 @@ public sealed class SignInService(GameServices services)
             throw new ClientError(kind.Social ? "The sign-in has no account id." : "The sign-in has no device id.");
         if (credential.Length > MaxCredentialLength) throw new ClientError("That id is too long.");
 
+        var email = kind.Social ? Json.Str(data, "ue")?.Trim().ToLowerInvariant() : null;
         var origin = new SignInOrigin(link.Network,
-            string.IsNullOrWhiteSpace(device) || device.Length > MaxCredentialLength ? null : CredentialHasher.Hash("device", device));
+            string.IsNullOrWhiteSpace(device) || device.Length > MaxCredentialLength ? null : CredentialHasher.Hash("device", device),
+            string.IsNullOrEmpty(email) || email.Length > MaxCredentialLength ? null : CredentialHasher.Hash("email", email));
         var account = FindOrCreate(link, origin, kind, CredentialHasher.Hash(kind.Name, credential), data);
         var session = services.Sessions.SignIn(account, link);
         session.Origin = origin;

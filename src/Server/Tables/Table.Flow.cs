@@ -17,6 +17,11 @@ public sealed partial class Table
         _phaseTimer.Start(TimeSpan.FromSeconds(rst), StartGame);
     }
 
+    public const string OwnAccountsNotice = "Practice between your own accounts: no coins change hands.";
+
+    // one person could move coins from one account to another by losing on purpose: told before the first deal
+    private bool _betweenOwnAccounts;
+
     private void StartGame()
     {
         if (Occupied < SeatCount) { Status = TableStatus.Waiting; ArmBot(); return; }
@@ -52,6 +57,8 @@ public sealed partial class Table
             return;
         }
         _gameId = paid.GameId;
+        _betweenOwnAccounts = seats.Count == 2 && seats[0].Player.Origin.SharesWith(seats[1].Player.Origin);
+        if (_betweenOwnAccounts) Notify(EventCodes.CollectBootValue, OwnAccountsNotice);
         _ctx.Metrics?.GameStarted(Options.Kind);
         _pot = Options.Entry * payers.Count;
         _gameAccounts = payers;
@@ -202,9 +209,10 @@ public sealed partial class Table
     }
 
     /// <summary>
-    /// Ends the game for <paramref name="winner"/>: the pot is paid, "WD" tells both seats. A forfeit
-    /// between players who share a network or a device pays nothing (entries go back), and so does a
-    /// game whose result the store cannot write.
+    /// Ends the game for <paramref name="winner"/>: the pot is paid, "WD" tells both seats. A game
+    /// between players who share a network, a device or an e-mail (maybe one person's accounts)
+    /// pays nothing, forfeited or played to the end: entries go back. So does a game whose result
+    /// the store cannot write.
     /// </summary>
     private void DeclareWinner(TableSeat winner, RoundOutcome? lastRound, TableSeat? forfeiter = null)
     {
@@ -214,10 +222,11 @@ public sealed partial class Table
         var settled = false;
         if (_gameId is not null)
         {
-            if (forfeiter is not null && forfeiter.Player.Origin.SharesWith(winner.Player.Origin))
+            if (_betweenOwnAccounts)
             {
-                _ctx.Log.LogInformation("table {Table}: forfeit between players of one network or device, entries returned", Id);
-                ReturnEntries(forfeiter, "The game ended early between players on the same network or device, so no coins were won: both entries were returned.");
+                _ctx.Log.LogInformation("table {Table}: a game between players of one network, device or e-mail, entries returned", Id);
+                ReturnEntries(forfeiter, forfeiter is null ? OwnAccountsNotice
+                    : "The game ended early between players on the same network or device, so no coins were won: both entries were returned.");
             }
             else settled = Settle(winner, forfeiter);
         }

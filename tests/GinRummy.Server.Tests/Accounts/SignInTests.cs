@@ -63,6 +63,23 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(("error", "GL"), ((string)refused.Sent.Single()["status"]!, (string)refused.Sent.Single()["en"]!));
     }
 
+    [Theory]
+    [InlineData("google", "gid", "facebook", "fid", " Ann@Example.org", "ann@example.org", true)] // one e-mail behind two providers
+    [InlineData("google", "gid", "apple", "aid", "ann@example.org", "bob@example.org", false)]
+    [InlineData("guest", "DeviceId", "guest", "DeviceId", "ann@example.org", "ann@example.org", false)] // a guest's e-mail is nobody's
+    public void Sign_ins_from_elsewhere_are_one_person_when_they_share_a_social_e_mail(string ult0, string key0, string ult1, string key1,
+        string mail0, string mail1, bool related)
+    {
+        var (router, services) = Router(new ServerSettings());
+        var first = new RecordingLink("m1", "203.0.113.1");
+        var second = new RecordingLink("m2", "198.51.100.2");
+        router.Answer(first, new JsonObject { ["en"] = "GL", ["data"] = new JsonObject { ["ult"] = ult0, [key0] = "one", ["ue"] = mail0, ["DeviceId"] = "d-1" } });
+        router.Answer(second, new JsonObject { ["en"] = "GL", ["data"] = new JsonObject { ["ult"] = ult1, [key1] = "two", ["ue"] = mail1, ["DeviceId"] = "d-2" } });
+        var (a, b) = (services.Sessions.ForLink(first)!.Origin, services.Sessions.ForLink(second)!.Origin);
+        Assert.Equal(related, a.SharesWith(b));
+        Assert.DoesNotContain("example", a.ToString(), StringComparison.OrdinalIgnoreCase);
+    }
+
     [Fact]
     public void With_encryption_on_requests_are_read_from_the_base64_text_and_other_keys_fail_cleanly()
     {
