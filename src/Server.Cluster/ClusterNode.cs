@@ -121,19 +121,26 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
 
     private int _left;
 
-    /// <summary>The node with the fewest players (this one on a tie or before any report).</summary>
+    /// <summary>
+    /// The node with the fewest players (this one on a tie or before any report); never one that
+    /// drains for a stop, while another can take the player.
+    /// </summary>
     public (string Host, int Port)? ConfigTarget()
     {
-        var mine = Players();
-        var best = _loads.Where(l => l.Node != NodeId).MinBy(l => l.Players);
-        return best is not null && best.Players < mine ? (best.Host, best.Port) : null;
+        var best = _loads.Where(l => l.Node != NodeId && !l.Draining).MinBy(l => l.Players);
+        if (best is null) return null;
+        return Draining || best.Players < Players() ? (best.Host, best.Port) : null;
     }
+
+    public bool Joined => _joined.Task.IsCompletedSuccessfully && Volatile.Read(ref _left) == 0;
+
+    private bool Draining => _cluster?.Services.Readiness.Draining == true;
 
     private int Players() => _cluster!.Services.Sessions.Connected.Count();
 
     private async Task ReportLoadAsync()
     {
-        var load = new NodeLoad { Node = NodeId, Host = _host, Port = _port, Players = Players() };
+        var load = new NodeLoad { Node = NodeId, Host = _host, Port = _port, Players = Players(), Draining = Draining };
         _loads = await _cluster!.Grains.GetGrain<INodeDirectoryGrain>(0).Report(load);
     }
 

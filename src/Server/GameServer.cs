@@ -88,6 +88,7 @@ public static class GameServer
         builder.Services.AddSingleton<IConnectionListenerFactory, BackOffSocketTransport>();
         builder.Services.AddSingleton(connections);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Services.AddSingleton<IHostLifetime, Hosting.QuietLifetime>();
         var pushStore = settings.DataDirectory is { } pushFolder ? PushStore.OpenFolder(pushFolder, time) : PushStore.OpenInMemory(time);
         builder.Services.AddGameServer(settings, store, time, node, pushStore);
         Operations.HealthEndpoints.Add(builder.Services, node);

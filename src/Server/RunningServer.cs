@@ -34,6 +34,12 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Ends when the host is told to stop (SIGINT, SIGTERM) or <see cref="StopAsync"/> runs.</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 
+    /// <summary>Completes when an operator asks for a drain (<c>POST /operator/drain</c>).</summary>
+    public Task DrainRequested => Services.Readiness.DrainRequested;
+
+    /// <summary>Lets the rounds in play finish, for at most <paramref name="limit"/>, before a stop (<see cref="Operations.ServerDrain"/>).</summary>
+    public Task<bool> DrainAsync(TimeSpan limit, CancellationToken abort = default) => Operations.ServerDrain.RunAsync(Services, limit, abort);
+
     /// <summary>Closes every table (entries of unfinished games go back), the connections and the database.</summary>
     public async Task StopAsync()
     {

@@ -57,11 +57,13 @@ public static class ServeCommand
         await output.WriteLineAsync((server.OpenFiles is { } files ? $"open-file limit {files}; " : "")
             + $"at most {c.MaxTotal} connections, {(c.MaxPerAddress > 0 ? c.MaxPerAddress.ToString(CultureInfo.InvariantCulture) : "any number")} per address");
         await output.FlushAsync(cancellationToken);
-        try
-        {
-            await server.WaitForShutdownAsync(cancellationToken);
-        }
-        catch (OperationCanceledException) { }
+        // held until the stop is done: a signal meanwhile must not end the process before its refunds
+        await using var signals = new Hosting.ServeSignals(cancellationToken);
+        var shutdown = server.WaitForShutdownAsync(CancellationToken.None);
+        var first = await Task.WhenAny(signals.DrainAsked, server.DrainRequested, signals.StopNow, shutdown);
+        // SIGTERM (or the operator) drains; SIGINT, a second SIGTERM or the caller stop at once
+        if (first != shutdown && first != signals.StopNow && !signals.Stopping.IsCancellationRequested)
+            await server.DrainAsync(TimeSpan.FromSeconds(settings.DrainSeconds), signals.Stopping);
         await server.StopAsync();
         return 0;
     }

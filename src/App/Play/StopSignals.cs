@@ -4,9 +4,9 @@ namespace GinRummy.App.Play;
 
 /// <summary>
 /// Ctrl-C and SIGTERM ask the game to quit: the frame loop sees <see cref="Requested"/>, leaves,
-/// and the app shuts down in order (client, then the embedded server). The embedded server's
-/// own host also hears the signals and would stop by itself while the window stayed open; this
-/// makes the whole app go. A second signal after a few seconds ends the process at once.
+/// and the app shuts down in order (client, then the embedded server, which refunds its game).
+/// The server's host does not listen to signals itself. A second signal after a few seconds ends
+/// the process at once.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {

@@ -61,6 +61,8 @@ public sealed class NodeLoad
     [Id(2)] public int Port { get; init; }
     [Id(3)] public int Players { get; init; }
     [Id(4)] public DateTime ReportedAt { get; init; }
+    /// <summary>The node is draining for a stop: "/config" sends no one there.</summary>
+    [Id(5)] public bool Draining { get; init; }
 }
 
 /// <summary>The table a player sits at, kept in PostgreSQL so a player grain that moves nodes still knows it.</summary>

@@ -13,7 +13,7 @@ public sealed class NodeDirectoryGrain : Grain, INodeDirectoryGrain
     {
         // stamped here, by one clock, so nodes whose clocks differ still age alike
         var now = DateTime.UtcNow;
-        _nodes[load.Node] = new NodeLoad { Node = load.Node, Host = load.Host, Port = load.Port, Players = load.Players, ReportedAt = now };
+        _nodes[load.Node] = new NodeLoad { Node = load.Node, Host = load.Host, Port = load.Port, Players = load.Players, ReportedAt = now, Draining = load.Draining };
         foreach (var gone in _nodes.Values.Where(n => now - n.ReportedAt > Stale).Select(n => n.Node).ToList()) _nodes.Remove(gone);
         return Task.FromResult(_nodes.Values.ToArray());
     }

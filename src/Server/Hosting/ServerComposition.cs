@@ -52,6 +52,7 @@ public static class ServerComposition
             LevelUps = sp.GetRequiredService<Rewards.RewardServices>().LevelUps,
             Refunds = sp.GetRequiredService<DeferredRefunds>(),
             Metrics = sp.GetRequiredService<Operations.ServerMetrics>(),
+            Draining = () => sp.GetRequiredService<Operations.Readiness>().Draining,
         });
         services.AddSingleton<ILobby>(sp => new GameLobby(sp.GetRequiredService<TableContext>()) { Limits = sp.GetRequiredService<Limits.AbuseLimits>() });
         services.AddSingleton<IPresence>(sp => new LocalPresence(sp.GetRequiredService<SessionRegistry>()));

@@ -18,11 +18,14 @@ namespace GinRummy.Server.Http;
 public static class OperatorEndpoint
 {
     public const string Path = "/operator/maintenance";
+    /// <summary>Drains the server (games in play finish, no new ones) and then stops it, as SIGTERM does.</summary>
+    public const string DrainPath = "/operator/drain";
     public const int MaxMessageLength = 300;
 
     public static void Map(IEndpointRouteBuilder app, GameServices services)
     {
         if (services.Settings.OperatorToken is not { Length: > 0 } token) return;
+        MapDrain(app, services, token);
         app.MapPost(Path, async (HttpContext http) =>
         {
             if (!Authorised(http.Request.Headers.Authorization.ToString(), token)) return Results.Unauthorized();
@@ -43,6 +46,14 @@ public static class OperatorEndpoint
             return Results.Text(services.Maintenance.ToJson(now).ToJsonString(), "application/json");
         });
     }
+
+    private static void MapDrain(IEndpointRouteBuilder app, GameServices services, string token) =>
+        app.MapPost(DrainPath, (HttpContext http) =>
+        {
+            if (!Authorised(http.Request.Headers.Authorization.ToString(), token)) return Results.Unauthorized();
+            services.Readiness.RequestDrain();
+            return Results.Accepted();
+        });
 
     private static bool Authorised(string header, string token)
     {

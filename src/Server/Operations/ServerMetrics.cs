@@ -30,6 +30,7 @@ public sealed class ServerMetrics : IDisposable
     private readonly List<Func<IEnumerable<Measurement<long>>>> _players = [];
     private readonly List<Func<IEnumerable<Measurement<long>>>> _tables = [];
     private readonly Lock _gate = new();
+    private long _gamesRunning;
 
     public ServerMetrics()
     {
@@ -92,9 +93,20 @@ public sealed class ServerMetrics : IDisposable
         _botThinking.Record(thinking.TotalSeconds, tag);
     }
 
-    public void GameStarted(string kind) => _games.Add(1, new KeyValuePair<string, object?>("kind", kind));
+    public void GameStarted(string kind)
+    {
+        Interlocked.Increment(ref _gamesRunning);
+        _games.Add(1, new KeyValuePair<string, object?>("kind", kind));
+    }
 
-    public void GameEnded(string kind) => _games.Add(-1, new KeyValuePair<string, object?>("kind", kind));
+    public void GameEnded(string kind)
+    {
+        Interlocked.Decrement(ref _gamesRunning);
+        _games.Add(-1, new KeyValuePair<string, object?>("kind", kind));
+    }
+
+    /// <summary>Games being played on this server now (what a drain waits for).</summary>
+    public long GamesRunning => Interlocked.Read(ref _gamesRunning);
 
     private IEnumerable<Measurement<long>> Observe(List<Func<IEnumerable<Measurement<long>>>> sources)
     {

@@ -22,6 +22,14 @@ public sealed class RequestRouter
         EventCodes.Knock, EventCodes.Gin, EventCodes.ChatOrEmoji, EventCodes.CoachHint, EventCodes.CoachReview,
     ];
 
+    // what starts a new game; a server draining for a stop refuses them
+    private static readonly HashSet<string> SeatingCodes =
+    [
+        EventCodes.StartAndJoin, EventCodes.MakePrivate, EventCodes.MakePractice, EventCodes.JoinPrivate, EventCodes.AcceptInvitation,
+    ];
+
+    public const string DrainingMessage = "The server is about to restart for an update. Please try again in a few minutes.";
+
     private readonly GameServices _s;
     private readonly Dictionary<string, Handler> _handlers;
     private readonly RateLimitedLog _malformedLog;
@@ -111,6 +119,7 @@ public sealed class RequestRouter
                 throw new ClientError("Unknown request.", Refusal.BadInput);
             }
             _s.Metrics.Request(code);
+            if (_s.Readiness.Draining && SeatingCodes.Contains(code)) throw new ClientError(DrainingMessage);
             if (TableCodes.Contains(code)) link.MoveReceived(code);
             running = handler(link, _s.Sessions.ForLink(link), data);
         }

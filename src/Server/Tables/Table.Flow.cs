@@ -11,6 +11,7 @@ public sealed partial class Table
 {
     private void StartCountdown()
     {
+        if (_ctx.Draining()) { Status = TableStatus.Waiting; return; }
         Status = TableStatus.RoundTimerStarted;
         var rst = _ctx.Settings.Rst;
         Broadcast(EventCodes.RoundTimerStart, new JsonObject { ["Timer"] = rst });
@@ -205,6 +206,7 @@ public sealed partial class Table
             ["pi"] = ResultEntries(outcome, winner: null),
         });
         _round = null;
+        if (_ctx.Draining()) { EndForRestart(); return; }
         _phaseTimer.Start(TimeSpan.FromSeconds(rst), DealRound);
     }
 
@@ -249,6 +251,25 @@ public sealed partial class Table
             if (Occupied == SeatCount) StartCountdown();
             else { Status = TableStatus.Waiting; ArmBot(); }
         });
+    }
+
+    public const string RestartMessage = "The server restarts for an update, so this game ends with this round: both entries were returned.";
+
+    /// <summary>The server drains for a stop: the round in play has ended, the game ends with it and the entries go back.</summary>
+    private void EndForRestart()
+    {
+        _turnTimer.Cancel();
+        _phaseTimer.Cancel();
+        if (_gameId is not null)
+        {
+            ReturnEntries(null, RestartMessage);
+            _ctx.Metrics?.GameEnded(Options.Kind);
+        }
+        _gameId = null;
+        _score = null;
+        _round = null;
+        foreach (var seat in Seated) seat.InGame = false;
+        Status = TableStatus.Waiting;
     }
 
     /// <summary>Both players gone mid-game: nobody to pay, so the entries go back.</summary>

@@ -19,6 +19,9 @@ public sealed record TableContext(
     /// <summary>Level points and level-up rewards after a game; none in table-only tests.</summary>
     public Rewards.LevelUpService? LevelUps { get; init; }
 
+    /// <summary>True while the server drains for a stop: no game starts, and a game ends with the round in play.</summary>
+    public Func<bool> Draining { get; init; } = () => false;
+
     /// <summary>The server's instruments; none in table-only tests.</summary>
     public Operations.ServerMetrics? Metrics { get; init; }
 

@@ -88,7 +88,15 @@ public sealed class ServeNode : IAsyncDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>A second SIGTERM, for a process that is still stopping.</summary>
+    /// <summary>The exit code once the process has ended by itself.</summary>
+    public async Task<int> ExitCodeAsync(TimeSpan within)
+    {
+        using var timeout = new CancellationTokenSource(within);
+        await _process.WaitForExitAsync(timeout.Token);
+        return _process.ExitCode;
+    }
+
+    /// <summary>Sends a signal ("TERM", "INT") and returns at once.</summary>
     public Task SignalAsync(string signal) =>
         _process.HasExited ? Task.CompletedTask
             : Process.Start("kill", ["-" + signal, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExitAsync();
