@@ -130,7 +130,8 @@ public static class GameServer
         ProjectPages.Map(app);
 
         var boundPort = 0;
-        app.MapGet("/config", (HttpContext http) =>
+        // HEAD as GET: Kestrel sends the headers and leaves the body out
+        app.MapMethods("/config", [HttpMethods.Get, HttpMethods.Head], (HttpContext http) =>
         {
             // bound to every address: tell the client the name it reached us by
             var host = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any) ? http.Request.Host.Host : settings.Host;

@@ -29,7 +29,11 @@ public sealed class RunningServer : IAsyncDisposable
     public int Port { get; }
     /// <summary>"https" when the port answers TLS, else "http".</summary>
     public string Scheme { get; }
-    public string ConfigUrl => $"{Scheme}://{Host}:{Port}/config";
+    /// <summary>The configuration endpoint's URL; an IPv6 host in brackets ("http://[::1]:5872/config").</summary>
+    public string ConfigUrl => $"{Scheme}://{UrlHost(Host)}:{Port}/config";
+
+    private static string UrlHost(string host) =>
+        System.Net.IPAddress.TryParse(host, out var ip) && ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{ip}]" : host;
 
     /// <summary>Ends when the host is told to stop (SIGINT, SIGTERM) or <see cref="StopAsync"/> runs.</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);

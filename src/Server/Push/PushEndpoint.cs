@@ -9,7 +9,7 @@ namespace GinRummy.Server.Push;
 
 /// <summary>
 /// The push service over HTTP, beside "/config":
-/// <c>POST /push/register</c> with <c>{"token": known or absent}</c> answers <c>{"token"}</c> (the
+/// <c>POST /push/register</c> with <c>{"token": known or absent}</c> (application/json) answers <c>{"token"}</c> (the
 /// known one when this server issued it, else a new one);
 /// <c>GET /push/notices?ack=N&amp;wait=S</c> with <c>Authorization: Bearer TOKEN</c> forgets the
 /// notices up to N and answers <c>{"notices": [{"id", "data": {"notificationData": text}}]}</c>,
@@ -28,6 +28,10 @@ public static class PushEndpoint
         app.MapPost(RegisterPath, async (HttpContext http) =>
         {
             string? known = null;
+            // a page elsewhere can POST text/plain without asking; application/json needs a CORS
+            // preflight, which this server does not grant, so no page can use up a visitor's device budget
+            if (!http.Request.HasJsonContentType())
+                return Results.Json(new { error = "the body must be application/json" }, statusCode: StatusCodes.Status415UnsupportedMediaType);
             if (http.Request.ContentLength is > MaxRegisterBytes) return Results.BadRequest(new { error = "the body is too large" });
             try
             {

@@ -7,6 +7,19 @@ namespace GinRummy.Server.Tests.Http;
 public sealed class ConfigEndpointTests
 {
     [Fact(Timeout = 30_000)]
+    public async Task Head_answers_as_get_without_the_body()
+    {
+        await using var server = await GameServer.StartAsync(FastSettings.Create());
+        using var http = new HttpClient();
+        using var get = await http.GetAsync(server.ConfigUrl);
+        using var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, server.ConfigUrl));
+        Assert.Equal((System.Net.HttpStatusCode.OK, System.Net.HttpStatusCode.OK), (get.StatusCode, head.StatusCode));
+        Assert.Equal(get.Content.Headers.ContentType, head.Content.Headers.ContentType);
+        Assert.NotEmpty(await get.Content.ReadAsByteArrayAsync());
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact(Timeout = 30_000)]
     public async Task With_encryption_on_the_answer_is_the_base64_aes_text_of_the_configuration()
     {
         const string key = "abcdefghijklmnopqrstuvwxyz012345", iv = "0123456789012345";

@@ -29,6 +29,20 @@ public sealed class ServeCommandTests
         finally { File.Delete(file); }
     }
 
+    [Theory(Timeout = 30_000)]
+    [InlineData("::1", @"^http://\[::1\]:\d+/config$")]
+    [InlineData("::", @"^http://\[::\]:\d+/config$")]
+    [InlineData("127.0.0.1", @"^http://127\.0\.0\.1:\d+/config$")]
+    public async Task The_configuration_url_of_an_ipv6_host_has_its_brackets_and_answers(string host, string pattern)
+    {
+        await using var server = await GameServer.StartAsync(Protocol.FastSettings.Create() with { Host = host });
+        Assert.Matches(pattern, server.ConfigUrl);
+        // "::" listens on both families
+        var reach = host == "::" ? server.ConfigUrl.Replace("[::]", "127.0.0.1", StringComparison.Ordinal) : server.ConfigUrl;
+        using var http = new HttpClient();
+        Assert.Equal("http", (string?)JsonNode.Parse(await http.GetStringAsync(reach))!["proto"]);
+    }
+
     [Fact(Timeout = 30_000)]
     public async Task Serve_prints_the_configuration_url_first_and_stops_cleanly()
     {

@@ -49,6 +49,7 @@ public sealed class TrustedProxyTests
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, $"http://127.0.0.1:{server.Port}/push/register");
             request.Headers.Add("X-Forwarded-For", forwardedFor);
+            request.Content = new StringContent("", System.Text.Encoding.UTF8, "application/json");
             using var response = await http.SendAsync(request);
             return response.StatusCode;
         }
