@@ -23,22 +23,37 @@ public sealed class TableEndToEndTests
     [InlineData(true)]
     public async Task A_guest_plays_whole_games_against_the_bot_to_the_game_result(bool keys)
     {
-        await using var server = await GameServer.StartAsync(new ServerSettings
-        {
-            Port = 0,
-            Rst = 1,
-            BotDelaySeconds = 0.3,
-            BotThinkMinSeconds = 0.05,
-            BotThinkMaxSeconds = 0.15,
-            // short games: the first to 5 points wins
-            PublicTargetPoints = 5,
-        });
+        await using var server = await GameServer.StartAsync(ShortGames);
+        PlaysWholeGames(server.ConfigUrl, caFile: "", keys);
+    }
 
+    [CaddyFact(Timeout = 330_000)]
+    public async Task Through_caddy_over_tls_a_guest_signs_in_and_plays_a_game_to_its_result()
+    {
+        // caddy terminates TLS with its own CA, which the client trusts through caFile; serve trusts caddy's forwarded headers
+        await using var server = await GameServer.StartAsync(ShortGames with { TrustedProxies = ["127.0.0.1"] });
+        await using var caddy = await CaddyProxy.StartAsync(server.Port);
+        PlaysWholeGames(caddy.Url("/config"), caddy.RootCaFile, keys: false);
+    }
+
+    private static readonly ServerSettings ShortGames = new()
+    {
+        Port = 0,
+        Rst = 1,
+        BotDelaySeconds = 0.3,
+        BotThinkMinSeconds = 0.05,
+        BotThinkMaxSeconds = 0.15,
+        // short games: the first to 5 points wins
+        PublicTargetPoints = 5,
+    };
+
+    private static void PlaysWholeGames(string configUrl, string caFile, bool keys)
+    {
         GS.ResetStatics();
         PlayUI.ResetStatics();
         using var log = ClientLog.Capture();
-        var build = new ClientSettings();
-        build.UseServer(server.ConfigUrl);
+        var build = new ClientSettings { caFile = caFile };
+        build.UseServer(configUrl);
         build.isDebugLog = Environment.GetEnvironmentVariable("E2E_TRAFFIC") == "1";
         var engineLog = new List<string>();
         using var host = new EngineHost(new HeadlessBackend(AssetFolderLoader.DefaultRoot)) { Logger = engineLog.Add };
