@@ -41,7 +41,7 @@ public static class ClusterLoadBenchmark
     private static readonly ServerSettings Settings = new()
     {
         Rst = 1, DealDelaySeconds = 0.1, FirstTurnDelaySeconds = 0.1, NextGameDelaySeconds = 1,
-        StartingCoins = 10_000_000, NewAccountsPerAddress = 0,
+        StartingCoins = 10_000_000, NewAccountsPerAddress = 0, MaxConnectionsPerAddress = 0,
     };
 
     private static async Task RunOne(int nodeCount, int connections, int seconds, int think, string postgresServer, string redis)

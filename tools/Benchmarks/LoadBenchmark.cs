@@ -53,7 +53,7 @@ public static class LoadBenchmark
             BotDelaySeconds = 0.2, BotThinkMinSeconds = 0.02, BotThinkMaxSeconds = 0.05, StartingCoins = 10_000_000,
             // these players move as fast as the bot: far above a person's pace, so above the default budget
             RequestsPerSecond = options.Unlimited ? 0 : 200, RequestBurst = 400,
-            NewAccountsPerAddress = 0, // every load connection comes from loopback
+            NewAccountsPerAddress = 0, MaxConnectionsPerAddress = 0, // every load connection comes from loopback
         };
         await using var server = options.Split ? await LoadTarget.ServeProcessAsync(settings, options.ServerCpus) : await LoadTarget.InProcessAsync(settings);
         var (tables, seconds, flooders) = (options.Tables, options.Seconds, options.Flooders);
