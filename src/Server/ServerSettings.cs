@@ -42,6 +42,8 @@ public sealed record ServerSettings
     public int SpinFbShareBonus { get; init; } = 10;
     public int VideoRewardCoins { get; init; } = 200;
     public int VideoRewardMinSeconds { get; init; } = 60;
+    /// <summary>Paid videos per account and UTC day; 0 turns the cap off.</summary>
+    public int VideoRewardsPerDay { get; init; } = 10;
     public int LevelUpCoins { get; init; } = 500;
     /// <summary>The amounts the daily prize is drawn from: the wheel's segments, or some of them.</summary>
     public int[] SpinPrizes { get; init; } = [.. Shared.WheelPrizes.Segments];
@@ -190,6 +192,7 @@ public sealed record ServerSettings
         Operations.AddressRanges.Parse(MetricsAllowed, nameof(MetricsAllowed));
         if (!(DrainSeconds >= 0)) throw new InvalidDataException("DrainSeconds must be 0 or more");
         if (!Operations.ServerLogging.IsFormat(LogFormat)) throw new InvalidDataException("LogFormat must be text or json");
+        if (VideoRewardsPerDay < 0) throw new InvalidDataException("VideoRewardsPerDay must not be negative (0 turns the cap off)");
         if (MaxConnections < 1) throw new InvalidDataException("MaxConnections must be at least 1 (or left out)");
         if (MaxConnectionsPerAddress < 0) throw new InvalidDataException("MaxConnectionsPerAddress must not be negative (0 turns the limit off)");
         try

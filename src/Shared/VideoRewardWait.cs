@@ -3,6 +3,9 @@ namespace GinRummy.Shared;
 /// <summary>What both sides tell a player who asks for free coins again too soon.</summary>
 public static class VideoRewardWait
 {
+    /// <summary>Told when the day's paid videos are used up, by the server and by the client before it shows another.</summary>
+    public const string DailyLimitReached = "That was all the free coins videos for today. Come back tomorrow for more!";
+
     public static string Message(int seconds) =>
         "The next free coins video pays in " + Math.Max(1, seconds) + (seconds <= 1 ? " second." : " seconds.");
 

@@ -12,6 +12,11 @@ public partial class GS
     /// <summary>When the server last paid a free-coins video (real seconds since start), null before.</summary>
     public double? VideoPaidAt { get; set; }
 
+    /// <summary>Until when (real seconds since start) no more free-coins videos pay today; null while they do.</summary>
+    public double? VideosDoneUntil { get; set; }
+
+    public bool VideosDoneForToday() => VideosDoneUntil is { } until && Host.Clock.RealtimeSinceStartup < until;
+
     /// <summary>Seconds until a free-coins video pays again, by the server's gap between paid videos.</summary>
     public int VideoRewardSecondsLeft() =>
         VideoPaidAt is { } paid ? GinRummy.Shared.VideoRewardWait.SecondsLeft(Host.Clock.RealtimeSinceStartup - paid, _config.VIDEO_REWARD_GAP) : 0;
@@ -73,6 +78,10 @@ public partial class GS
             case "IPR": ScreenHooks.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 1); break;
             case "VB":
                 VideoPaidAt = Host.Clock.RealtimeSinceStartup;
+                // "vl": paid videos left today, "vn": seconds until the server's day turns
+                VideosDoneUntil = INT_ParseAndGetValue(data, "vl", -1) == 0
+                    ? Host.Clock.RealtimeSinceStartup + INT_ParseAndGetValue(data, "vn", 0)
+                    : null;
                 AlertPopup("Congratulations", "You got " + CoinFormat.General(DOUBLE_ParseAndGetValue(data, "chips", 0)) + " gift bonus reward coins.");
                 break;
             case "CSB":

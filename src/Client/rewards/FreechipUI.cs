@@ -57,7 +57,9 @@ public sealed class FreechipUI : PopupScreen<FreechipUI>
         {
             var ads = AdsManager.Inst;
             // a video the server would not pay for is not shown: the player is told when it will
-            if (GS.Inst.VideoRewardSecondsLeft() is > 0 and var wait)
+            if (GS.Inst.VideosDoneForToday())
+                GS.Inst.ShowAlert(DashboardUI.Inst?.Node ?? Node.Parent!, "Free coins", GinRummy.Shared.VideoRewardWait.DailyLimitReached);
+            else if (GS.Inst.VideoRewardSecondsLeft() is > 0 and var wait)
                 GS.Inst.ShowAlert(DashboardUI.Inst?.Node ?? Node.Parent!, "Free coins", GinRummy.Shared.VideoRewardWait.Message(wait));
             else if (ads is { isRewardAdAvailable: true })
             {

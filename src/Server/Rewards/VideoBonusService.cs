@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
@@ -7,7 +8,8 @@ namespace GinRummy.Server.Rewards;
 
 /// <summary>
 /// "VB", coins for a watched rewarded video. Nothing proves a video was watched, so the claim is
-/// rate-limited per account: one paid claim per VideoRewardMinSeconds.
+/// limited per account: one paid claim per VideoRewardMinSeconds, and VideoRewardsPerDay a UTC day.
+/// The answer's "vl" says how many more pay today and "vn" in how many seconds the day turns.
 /// </summary>
 public sealed class VideoBonusService(IGameStore store, ServerSettings settings, TimeProvider time)
 {
@@ -16,20 +18,32 @@ public sealed class VideoBonusService(IGameStore store, ServerSettings settings,
     public void Claim(PlayerSession session, JsonObject data)
     {
         long balance;
+        int left;
+        var now = time.GetUtcNow();
+        var today = now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         lock (_gate)
         {
-            var now = time.GetUtcNow();
             var state = store.GetBonus(session.AccountId);
+            var paidToday = state.VideoDay == today ? state.VideosToday : 0;
+            if (settings.VideoRewardsPerDay > 0 && paidToday >= settings.VideoRewardsPerDay)
+                throw new ClientError(VideoRewardWait.DailyLimitReached);
             if (state.LastVideoAt is { } last && now - last < TimeSpan.FromSeconds(settings.VideoRewardMinSeconds))
             {
                 var wait = (int)Math.Ceiling((TimeSpan.FromSeconds(settings.VideoRewardMinSeconds) - (now - last)).TotalSeconds);
                 throw new ClientError(VideoRewardWait.Message(wait));
             }
-            store.SaveBonus(state with { LastVideoAt = now });
+            store.SaveBonus(state with { LastVideoAt = now, VideosToday = paidToday + 1, VideoDay = today });
             balance = store.ChangeCoins(session.AccountId, settings.VideoRewardCoins, LedgerReasons.VideoBonus)
                       ?? throw new ClientError("Your account no longer exists.");
+            left = settings.VideoRewardsPerDay > 0 ? settings.VideoRewardsPerDay - paidToday - 1 : -1;
         }
-        session.Send(Envelopes.Ok(EventCodes.VideoBonus, new JsonObject { ["chips"] = settings.VideoRewardCoins }));
+        var reply = new JsonObject { ["chips"] = settings.VideoRewardCoins };
+        if (left >= 0)
+        {
+            reply["vl"] = left;
+            reply["vn"] = (int)Math.Ceiling((now.UtcDateTime.Date.AddDays(1) - now.UtcDateTime).TotalSeconds);
+        }
+        session.Send(Envelopes.Ok(EventCodes.VideoBonus, reply));
         session.Send(Envelopes.Ok(EventCodes.UpdateChips, new JsonObject { ["chips"] = balance }));
     }
 }

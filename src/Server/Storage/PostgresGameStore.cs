@@ -378,11 +378,11 @@ public sealed class PostgresGameStore : IGameStore
     public BonusState GetBonus(long accountId)
     {
         using var db = Open();
-        var row = db.QuerySingleOrDefault<(int Slot, string? Ready, string? Video)?>(
-            "SELECT magic_slot, magic_ready_at, last_video_at FROM bonus_state WHERE account_id = @accountId", new { accountId });
+        var row = db.QuerySingleOrDefault<(int Slot, string? Ready, string? Video, int VideosToday, string? VideoDay)?>(
+            "SELECT magic_slot, magic_ready_at, last_video_at, videos_today, video_day FROM bonus_state WHERE account_id = @accountId", new { accountId });
         return row is null
             ? new BonusState(accountId, 0, null, null)
-            : new BonusState(accountId, row.Value.Slot, ParseTime(row.Value.Ready), ParseTime(row.Value.Video));
+            : new BonusState(accountId, row.Value.Slot, ParseTime(row.Value.Ready), ParseTime(row.Value.Video), row.Value.VideosToday, row.Value.VideoDay);
     }
 
     public void SaveBonus(BonusState state)
@@ -390,10 +390,12 @@ public sealed class PostgresGameStore : IGameStore
         using var db = Open();
         db.Execute(
             """
-            INSERT INTO bonus_state (account_id, magic_slot, magic_ready_at, last_video_at) VALUES (@AccountId, @MagicSlot, @ready, @video)
-            ON CONFLICT (account_id) DO UPDATE SET magic_slot = excluded.magic_slot, magic_ready_at = excluded.magic_ready_at, last_video_at = excluded.last_video_at
+            INSERT INTO bonus_state (account_id, magic_slot, magic_ready_at, last_video_at, videos_today, video_day)
+                VALUES (@AccountId, @MagicSlot, @ready, @video, @VideosToday, @VideoDay)
+            ON CONFLICT (account_id) DO UPDATE SET magic_slot = excluded.magic_slot, magic_ready_at = excluded.magic_ready_at, last_video_at = excluded.last_video_at,
+                    videos_today = excluded.videos_today, video_day = excluded.video_day
             """,
-            new { state.AccountId, state.MagicSlot, ready = Format(state.MagicReadyAt), video = Format(state.LastVideoAt) });
+            new { state.AccountId, state.MagicSlot, ready = Format(state.MagicReadyAt), video = Format(state.LastVideoAt), state.VideosToday, state.VideoDay });
     }
 
     public long? OfferDailySpin(long accountId, string day, Func<long> choose)

@@ -46,6 +46,28 @@ public sealed class FreechipUITests
     }
 
     [Fact]
+    public void AfterTheDaysLastPaidVideoNoneIsShownUntilTheServersDayTurns()
+    {
+        using var app = AppHarness.InLobby();
+        app.Reply("""{"en":"VB","status":"success","data":{"chips":200,"vl":0,"vn":300}}""");
+        app.Run(100);
+        AlertUI.Inst?.onCloseScreen();
+        app.Run(0.5);
+
+        app.Click("FreeCoinButton");
+        app.Click("WatchButton");
+        Assert.Null(app.App.AdPresenter.Showing);
+        Assert.Equal(("Free coins", GinRummy.Shared.VideoRewardWait.DailyLimitReached), (AlertUI.Inst!.Title.Value, AlertUI.Inst.Msg.Value));
+
+        app.Run(200);
+        AlertUI.Inst?.onCloseScreen();
+        app.Run(0.5);
+        FreechipUI.Inst!.OnUIClick("watch");
+        app.Frame();
+        Assert.NotNull(app.App.AdPresenter.Showing);
+    }
+
+    [Fact]
     public void AVideoSkippedEarlyPaysNothingAndThePopupStays()
     {
         using var app = AppHarness.InLobby();

@@ -28,4 +28,29 @@ public sealed class VideoBonusServiceTests : IDisposable
         _video.Claim(_f.Session, new JsonObject());
         Assert.Equal(1400, _f.Chips);
     }
+
+    [Fact]
+    public void A_day_pays_so_many_videos_counted_in_the_store_and_the_next_utc_day_pays_again()
+    {
+        var paid = new List<(long Left, long Chips)>();
+        for (var i = 0; i < 10; i++)
+        {
+            _video.Claim(_f.Session, new JsonObject());
+            paid.Add((_f.Data("VB", "vl"), _f.Chips));
+            _f.Time.Add(60);
+        }
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (9L - i, 1200L + 200 * i)), paid);
+        // the tenth was paid at 12:09: the day turns in 11 h 51 min
+        Assert.Equal(11 * 3600 + 51 * 60, _f.Data("VB", "vn"));
+
+        // a server started afresh reads the count from the store
+        var restarted = new VideoBonusService(_f.Store, _f.Settings, _f.Time);
+        var refused = Assert.Throws<ClientError>(() => restarted.Claim(_f.Session, new JsonObject()));
+        Assert.Equal(GinRummy.Shared.VideoRewardWait.DailyLimitReached, refused.Message);
+        Assert.Equal(3000, _f.Chips);
+
+        _f.Time.Now = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero);
+        restarted.Claim(_f.Session, new JsonObject());
+        Assert.Equal((9, 3200), (_f.Data("VB", "vl"), _f.Chips));
+    }
 }

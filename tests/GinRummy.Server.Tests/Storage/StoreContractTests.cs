@@ -224,6 +224,8 @@ public sealed class StoreContractTests
         Assert.Equal(new BonusState(a.Id, 3, ready, null), store.GetBonus(a.Id));
         store.SaveBonus(new BonusState(a.Id, 0, null, ready.AddHours(1)));
         Assert.Equal(new BonusState(a.Id, 0, null, ready.AddHours(1)), store.GetBonus(a.Id));
+        store.SaveBonus(new BonusState(a.Id, 0, null, ready, 4, "2030-01-02"));
+        Assert.Equal(new BonusState(a.Id, 0, null, ready, 4, "2030-01-02"), store.GetBonus(a.Id));
     }
 
     [Theory, SqliteStore, PostgresStore]
