@@ -14,7 +14,7 @@ public static class StartupSplash
     public static Node Show(EngineHost host)
     {
         var root = new Node("StartupSplash", host.Root) { Size = EngineHost.CanvasSize, Pivot = Vector2.Zero };
-        root.AddBehaviour<Image>().Color = LobbyKit.Felt;
+        root.AddBehaviour<Image>().Color = Palette.Felt;
         var glow = new Node("Glow", root) { Size = new Vector2(1500, 900), LocalPosition = new Vector2(960, 500) };
         var light = glow.AddBehaviour<Image>();
         light.Color = new Color(34, 118, 78, 150);
@@ -23,7 +23,7 @@ public static class StartupSplash
         title.Value = "GIN RUMMY";
         title.FontSize = 120;
         title.Bold = true;
-        title.Color = LobbyKit.Gold;
+        title.Color = Palette.Gold;
         host.DrawOnly();
         return root;
     }

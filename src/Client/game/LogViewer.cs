@@ -22,10 +22,10 @@ public sealed class LogViewer : Behaviour
     {
         var size = new Vector2(1100, 440);
         var root = new Node("reporter", parent) { Size = size, Pivot = Vector2.Zero, LocalPosition = parent.CanvasToLocal(new Vector2(16, EngineHost.CanvasSize.Y - size.Y - 16)) };
-        PopupWidgets.Panel(root, new Color(0, 0, 0, 170), corner: 12, blocksInput: false);
+        PopupWidgets.Panel(root, Palette.Shade170, corner: 12, blocksInput: false);
         var text = new Node("Lines", root) { Size = size - new Vector2(24, 16), Pivot = Vector2.Zero, LocalPosition = new Vector2(12, 8) }.AddBehaviour<Text>();
         text.FontSize = 22;
-        text.Color = new Color(230, 230, 230);
+        text.Color = Palette.LogText;
         text.Alignment = TextAlignment.LowerLeft;
         text.Wrap = true;
         text.RichText = true;

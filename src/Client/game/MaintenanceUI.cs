@@ -18,14 +18,14 @@ public sealed class MaintenanceUI : PopupScreen<MaintenanceUI>
     public static MaintenanceUI Create(Node parent)
     {
         var root = new Node("MaintenanceUI", parent) { Size = EngineHost.CanvasSize, LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2) };
-        PopupWidgets.Panel(root, PopupStyle.Backdrop, corner: 0);
+        PopupWidgets.Panel(root, Palette.PopupBackdrop, corner: 0);
         var panel = new Node("Panel", root) { Size = new Vector2(1100, 620) };
-        PopupWidgets.Panel(panel, PopupStyle.Panel, PopupStyle.PanelEdge);
+        PopupWidgets.Panel(panel, Palette.Cream, Palette.CreamEdge);
         var header = new Node("Header", panel) { Size = new Vector2(1076, 120), LocalPosition = new Vector2(0, -238) };
-        PopupWidgets.Panel(header, PopupStyle.Header, corner: 22);
-        PopupWidgets.Label(new Node("Title", header) { Size = header.Size }, "MAINTENANCE", 54, PopupStyle.HeaderText, bold: true);
-        var msg = PopupWidgets.Label(new Node("msgTxt", panel) { Size = new Vector2(960, 200), LocalPosition = new Vector2(0, -40) }, "", 42, PopupStyle.BodyText);
-        var time = PopupWidgets.Label(new Node("timeTxt", panel) { Size = new Vector2(600, 110), LocalPosition = new Vector2(0, 170) }, "", 76, PopupStyle.Header, bold: true);
+        PopupWidgets.Panel(header, Palette.Header, corner: 22);
+        PopupWidgets.Label(new Node("Title", header) { Size = header.Size }, "MAINTENANCE", 54, Palette.HeaderText, bold: true);
+        var msg = PopupWidgets.Label(new Node("msgTxt", panel) { Size = new Vector2(960, 200), LocalPosition = new Vector2(0, -40) }, "", 42, Palette.Ink);
+        var time = PopupWidgets.Label(new Node("timeTxt", panel) { Size = new Vector2(600, 110), LocalPosition = new Vector2(0, 170) }, "", 76, Palette.Header, bold: true);
         return root.AddBehaviour(new MaintenanceUI { timeTxt = time, msgTxt = msg });
     }
 

@@ -22,7 +22,7 @@ public sealed class NetworkPreLoader : Behaviour
             LocalPosition = parent.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, 70)),
             LocalScale = Vector2.Zero,
         };
-        PopupWidgets.Panel(root, PopupStyle.Banner, Color.White.WithAlpha(0.7f), corner: 42);
+        PopupWidgets.Panel(root, Palette.Banner, Color.White.WithAlpha(0.7f), corner: 42);
         var text = PopupWidgets.Label(new Node("_Txt", root) { Size = root.Size }, Steps[0], 40, Color.White, bold: true);
         return root.AddBehaviour(new NetworkPreLoader { _Txt = text });
     }

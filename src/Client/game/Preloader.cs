@@ -29,7 +29,7 @@ public sealed class Preloader : Behaviour
     {
         var root = new Node("Preloader", parent) { Size = EngineHost.CanvasSize, LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2) };
         var veil = root.AddBehaviour(new Preloader(random));
-        PopupWidgets.Panel(root, PopupStyle.Backdrop.WithAlpha(0.82f), corner: 0);
+        PopupWidgets.Panel(root, Palette.PopupBackdrop.WithAlpha(0.82f), corner: 0);
         veil.Spinner = new Node("Spinner", root) { Size = new Vector2(120, 120), LocalPosition = new Vector2(0, -50) };
         veil.Spinner.AddBehaviour<PopupSpinner>();
         veil.loadTxt = PopupWidgets.Label(new Node("loadTxt", root) { Size = new Vector2(900, 70), LocalPosition = new Vector2(0, 70) },

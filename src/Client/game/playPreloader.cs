@@ -18,7 +18,7 @@ public sealed class playPreloader : Behaviour
     {
         var root = new Node("playPreloader", parent) { LocalPosition = at };
         var indicator = new Node("Indicator", root) { Size = new Vector2(150, 150) };
-        PopupWidgets.Panel(indicator, PopupStyle.Backdrop.WithAlpha(0.6f), corner: 75);
+        PopupWidgets.Panel(indicator, Palette.PopupBackdrop.WithAlpha(0.6f), corner: 75);
         var ring = new Node("Ring", indicator) { Size = new Vector2(100, 100) };
         ring.AddBehaviour<PopupSpinner>();
         var waiting = root.AddBehaviour(new playPreloader { Indicator = indicator });

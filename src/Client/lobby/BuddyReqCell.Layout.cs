@@ -28,45 +28,45 @@ public sealed partial class BuddyReqCell
 
     private static BuddyReqCell BuildRequest(Node root, Vector2 size)
     {
-        var body = LobbyKit.Panel(root, "popup", size, Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge, 26);
+        var body = LobbyKit.Panel(root, "popup", size, Vector2.Zero, Palette.Cream, Palette.CreamEdge, 26);
         var cell = new BuddyReqCell { popup = body };
         var header = LobbyKit.Child(body, "Header", new Vector2(size.X - 20, 56), new Vector2(0, -size.Y / 2 + 38));
-        LobbyKit.Rect(header, PopupStyle.Header, 18).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "BUDDY REQUEST", 30, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 18).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "BUDDY REQUEST", 30, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
         var frame = LobbyKit.Child(body, "PictureFrame", new Vector2(124, 124), new Vector2(-size.X / 2 + 90, 28));
-        LobbyKit.Rect(frame, LobbyKit.Gold, 62).RaycastTarget = false;
+        LobbyKit.Rect(frame, Palette.Gold, 62).RaycastTarget = false;
         cell.profileImg = IMGLoader.Create(frame, new Vector2(112, 112));
-        cell.msgTxt = LobbyKit.Label(body, "msgTxt", "", 32, LobbyKit.Ink, new Vector2(440, 70), new Vector2(80, -12));
+        cell.msgTxt = LobbyKit.Label(body, "msgTxt", "", 32, Palette.Ink, new Vector2(440, 70), new Vector2(80, -12));
         cell.msgTxt.Wrap = true;
-        LobbyKit.Button(body, "AcceptButton", "ACCEPT", new Vector2(200, 72), new Vector2(-30, 72), PopupStyle.ButtonGreen, cell.onBuddyOptionClick, "acceptbuddyreq", 30);
-        LobbyKit.Button(body, "DeclineButton", "DECLINE", new Vector2(200, 72), new Vector2(190, 72), PopupStyle.ButtonRed, cell.onBuddyOptionClick, "declinebuddyreq", 30);
+        LobbyKit.Button(body, "AcceptButton", "ACCEPT", new Vector2(200, 72), new Vector2(-30, 72), Palette.ButtonGreen, cell.onBuddyOptionClick, "acceptbuddyreq", 30);
+        LobbyKit.Button(body, "DeclineButton", "DECLINE", new Vector2(200, 72), new Vector2(190, 72), Palette.ButtonRed, cell.onBuddyOptionClick, "declinebuddyreq", 30);
         return cell;
     }
 
     private static BuddyReqCell BuildInvitation(Node root, Vector2 size)
     {
-        var body = LobbyKit.Panel(root, "popup", size, Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge, 26);
+        var body = LobbyKit.Panel(root, "popup", size, Vector2.Zero, Palette.Cream, Palette.CreamEdge, 26);
         var cell = new BuddyReqCell { popup = body, _profileImg = new IMGLoader[2], userNameTxt = new Text[2], coinsTxt = new Text[2] };
         var header = LobbyKit.Child(body, "Header", new Vector2(size.X - 20, 56), new Vector2(0, -size.Y / 2 + 38));
-        LobbyKit.Rect(header, PopupStyle.Header, 18).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "TABLE INVITATION", 30, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 18).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "TABLE INVITATION", 30, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
         for (var k = 0; k < 2; k++)
         {
             // [0] the player who is invited, [1] the buddy who invites
             var x = k == 0 ? -230f : 230f;
             var frame = LobbyKit.Child(body, "PictureFrame" + k, new Vector2(104, 104), new Vector2(x, -62));
-            LobbyKit.Rect(frame, LobbyKit.Gold, 52).RaycastTarget = false;
+            LobbyKit.Rect(frame, Palette.Gold, 52).RaycastTarget = false;
             cell._profileImg[k] = IMGLoader.Create(frame, new Vector2(94, 94));
-            cell.userNameTxt[k] = LobbyKit.Label(body, "userNameTxt" + k, "", 28, LobbyKit.Ink, new Vector2(230, 40), new Vector2(x, 12), bold: true);
-            cell.coinsTxt[k] = LobbyKit.Label(body, "coinsTxt" + k, "", 26, LobbyKit.GoldDark, new Vector2(230, 36), new Vector2(x, 48), bold: true);
+            cell.userNameTxt[k] = LobbyKit.Label(body, "userNameTxt" + k, "", 28, Palette.Ink, new Vector2(230, 40), new Vector2(x, 12), bold: true);
+            cell.coinsTxt[k] = LobbyKit.Label(body, "coinsTxt" + k, "", 26, Palette.GoldDark, new Vector2(230, 36), new Vector2(x, 48), bold: true);
         }
         var stakes = LobbyKit.Child(body, "Stakes", new Vector2(200, 150), new Vector2(0, -22));
-        LobbyKit.Rect(stakes, LobbyKit.FeltDark, 20, LobbyKit.Gold, 3).RaycastTarget = false;
-        LobbyKit.Label(stakes, "EntryCaption", "ENTRY", 25, LobbyKit.Gold, new Vector2(180, 32), new Vector2(0, -50), bold: true);
+        LobbyKit.Rect(stakes, Palette.FeltDark, 20, Palette.Gold, 3).RaycastTarget = false;
+        LobbyKit.Label(stakes, "EntryCaption", "ENTRY", 25, Palette.Gold, new Vector2(180, 32), new Vector2(0, -50), bold: true);
         cell.betTxt = LobbyKit.Label(stakes, "betTxt", "", 36, Color.White, new Vector2(180, 44), new Vector2(0, -14), bold: true);
-        cell.pointTxt = LobbyKit.Label(stakes, "pointTxt", "", 26, LobbyKit.Gold, new Vector2(180, 36), new Vector2(0, 40), bold: true);
-        LobbyKit.Button(body, "AcceptButton", "JOIN", new Vector2(220, 72), new Vector2(-125, size.Y / 2 - 56), PopupStyle.ButtonGreen, cell.onBuddyOptionClick, "acceptinvitereq", 32);
-        LobbyKit.Button(body, "DeclineButton", "DECLINE", new Vector2(220, 72), new Vector2(125, size.Y / 2 - 56), PopupStyle.ButtonRed, cell.onBuddyOptionClick, "declineinvitereq", 30);
+        cell.pointTxt = LobbyKit.Label(stakes, "pointTxt", "", 26, Palette.Gold, new Vector2(180, 36), new Vector2(0, 40), bold: true);
+        LobbyKit.Button(body, "AcceptButton", "JOIN", new Vector2(220, 72), new Vector2(-125, size.Y / 2 - 56), Palette.ButtonGreen, cell.onBuddyOptionClick, "acceptinvitereq", 32);
+        LobbyKit.Button(body, "DeclineButton", "DECLINE", new Vector2(220, 72), new Vector2(125, size.Y / 2 - 56), Palette.ButtonRed, cell.onBuddyOptionClick, "declineinvitereq", 30);
         return cell;
     }
 }

@@ -50,7 +50,7 @@ public sealed class ChatCell : Behaviour
     public static ChatCell Create(Node parent)
     {
         var cell = new ChatCell();
-        cell.button = LobbyKit.Button(parent, "ChatCell", "", Size, Vector2.Zero, LobbyKit.Blue, _ => cell.onChatClick(), "chat", 30);
+        cell.button = LobbyKit.Button(parent, "ChatCell", "", Size, Vector2.Zero, Palette.Blue, _ => cell.onChatClick(), "chat", 30);
         cell.chatTxt = LobbyKit.CaptionOf(cell.button);
         return cell.button.Node.AddBehaviour(cell);
     }

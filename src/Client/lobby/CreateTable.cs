@@ -37,10 +37,10 @@ public sealed class CreateTable : PopupScreen<CreateTable>
     {
         var root = LobbyKit.PopupRoot(parent, "CreateTable");
         LobbyKit.Backdrop(root, "Backdrop");
-        var popup = LobbyKit.Panel(root, "Popup", new Vector2(1100, 920), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var popup = LobbyKit.Panel(root, "Popup", new Vector2(1100, 920), Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         var header = LobbyKit.Child(popup, "Header", new Vector2(1076, 110), new Vector2(0, -393));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "CREATE PRIVATE TABLE", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "CREATE PRIVATE TABLE", 50, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
 
         var ui = new CreateTable { _UI = root.AddBehaviour<OpacityGroup>(), Popup = popup };
         // who sits opposite: a friend who joins by the code, or the computer at once
@@ -48,7 +48,7 @@ public sealed class CreateTable : PopupScreen<CreateTable>
         {
             var index = i;
             var x = (i - 0.5f) * 420;
-            var button = LobbyKit.Button(popup, "Opponent" + i, Opponents[i], new Vector2(390, 84), new Vector2(x, -280), LobbyKit.Blue,
+            var button = LobbyKit.Button(popup, "Opponent" + i, Opponents[i], new Vector2(390, 84), new Vector2(x, -280), Palette.Blue,
                 _ => ui.onOpponentClick(index), "opponent", 36);
             ui.opponentMarks.Add(Mark(button.Node, new Vector2(406, 100)));
         }
@@ -58,32 +58,32 @@ public sealed class CreateTable : PopupScreen<CreateTable>
             var index = i;
             var x = (i - (Levels.Length - 1) / 2f) * 240;
             var button = LobbyKit.Button(ui.levelRow, "Level" + i, Levels[i].ToUpperInvariant(), new Vector2(220, 72), new Vector2(x, 0),
-                PopupStyle.ButtonGreen, _ => ui.onLevelClick(index), "level", 32);
+                Palette.ButtonGreen, _ => ui.onLevelClick(index), "level", 32);
             ui.levelMarks.Add(Mark(button.Node, new Vector2(236, 88)));
         }
-        ui.friendHint = LobbyKit.Label(popup, "FriendHint", "Your friend joins with the table's code.", 30, LobbyKit.Ink,
+        ui.friendHint = LobbyKit.Label(popup, "FriendHint", "Your friend joins with the table's code.", 30, Palette.Ink,
             new Vector2(900, 60), new Vector2(0, -180));
 
         const float y = -100;
-        LobbyKit.Label(popup, "EntryCaption", "ENTRY AMOUNT", 34, LobbyKit.Ink, new Vector2(600, 50), new Vector2(0, y), bold: true);
+        LobbyKit.Label(popup, "EntryCaption", "ENTRY AMOUNT", 34, Palette.Ink, new Vector2(600, 50), new Vector2(0, y), bold: true);
         var pill = LobbyKit.Child(popup, "BetPill", new Vector2(360, 84), new Vector2(0, y + 70));
-        LobbyKit.Rect(pill, LobbyKit.FeltDark, 42, LobbyKit.Gold, 3).RaycastTarget = false;
-        ui.betValueTxt = LobbyKit.Label(pill, "betValueTxt", "", 48, LobbyKit.Gold, new Vector2(320, 70), Vector2.Zero, bold: true);
+        LobbyKit.Rect(pill, Palette.FeltDark, 42, Palette.Gold, 3).RaycastTarget = false;
+        ui.betValueTxt = LobbyKit.Label(pill, "betValueTxt", "", 48, Palette.Gold, new Vector2(320, 70), Vector2.Zero, bold: true);
         ui.betSlider = LobbyKit.Slider(popup, "betSlider", new Vector2(800, 26), new Vector2(0, y + 165));
         ui.betSlider.OnValueChanged.AddListener(_ => ui.OnSliderValueChange());
 
-        LobbyKit.Label(popup, "PointCaption", "POINTS TO WIN", 34, LobbyKit.Ink, new Vector2(600, 50), new Vector2(0, y + 255), bold: true);
+        LobbyKit.Label(popup, "PointCaption", "POINTS TO WIN", 34, Palette.Ink, new Vector2(600, 50), new Vector2(0, y + 255), bold: true);
         var points = GS.Inst._BetPoint;
         for (var i = 0; i < points.Length; i++)
         {
             var index = i;
             var x = (i - (points.Length - 1) / 2f) * 260;
             var button = LobbyKit.Button(popup, "Point" + i, points[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(220, 90), new Vector2(x, y + 335), LobbyKit.Blue, _ => ui.onPointClick(index), "point", 44);
+                new Vector2(220, 90), new Vector2(x, y + 335), Palette.Blue, _ => ui.onPointClick(index), "point", 44);
             ui.pointImgs.Add(Mark(button.Node, new Vector2(236, 106)));
         }
-        LobbyKit.Button(popup, "CreateButton", "CREATE", new Vector2(380, 100), new Vector2(0, 375), PopupStyle.ButtonGreen, _ => ui.OnPlayOptionsClick(), "create", 44);
-        ui.closeBtn = LobbyKit.Button(popup, "CloseButton", "X", new Vector2(84, 84), new Vector2(520, -430), PopupStyle.ButtonRed, _ => ui.OnCloseScreen(), "close", 44).Node;
+        LobbyKit.Button(popup, "CreateButton", "CREATE", new Vector2(380, 100), new Vector2(0, 375), Palette.ButtonGreen, _ => ui.OnPlayOptionsClick(), "create", 44);
+        ui.closeBtn = LobbyKit.Button(popup, "CloseButton", "X", new Vector2(84, 84), new Vector2(520, -430), Palette.ButtonRed, _ => ui.OnCloseScreen(), "close", 44).Node;
         return root.AddBehaviour(ui);
     }
 
@@ -103,7 +103,7 @@ public sealed class CreateTable : PopupScreen<CreateTable>
     private static Image Mark(Node button, Vector2 size)
     {
         var mark = LobbyKit.Child(button, "Selected", size, Vector2.Zero);
-        var ring = LobbyKit.Rect(mark, new Color(0, 0, 0, 0), PopupStyle.ButtonCorner + 6, LobbyKit.Gold, 8);
+        var ring = LobbyKit.Rect(mark, Color.Clear, PopupStyle.ButtonCorner + 6, Palette.Gold, 8);
         ring.RaycastTarget = false;
         return ring;
     }

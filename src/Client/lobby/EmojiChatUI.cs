@@ -49,7 +49,7 @@ public sealed class EmojiCell : Behaviour
     public static EmojiCell Create(Node parent)
     {
         var root = LobbyKit.Child(parent, "EmojiCell", Size, Vector2.Zero);
-        var face = LobbyKit.Rect(root, new Color(255, 255, 255, 150), 22, PopupStyle.PanelEdge, 2);
+        var face = LobbyKit.Rect(root, Palette.Light150, 22, Palette.CreamEdge, 2);
         var cell = new EmojiCell();
         cell.button = root.AddBehaviour(new Button { TargetImage = face, PlaysClickSound = false });
         cell.button.AddListener(cell.onEmojiClick);

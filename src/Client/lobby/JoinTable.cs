@@ -30,16 +30,16 @@ public sealed class JoinTable : PopupScreen<JoinTable>
     {
         var root = LobbyKit.PopupRoot(parent, "JoinTable");
         LobbyKit.Backdrop(root, "Backdrop");
-        var popup = LobbyKit.Panel(root, "Popup", new Vector2(960, 540), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var popup = LobbyKit.Panel(root, "Popup", new Vector2(960, 540), Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         var header = LobbyKit.Child(popup, "Header", new Vector2(936, 110), new Vector2(0, -203));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "JOIN PRIVATE TABLE", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "JOIN PRIVATE TABLE", 50, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
         var ui = new JoinTable { _UI = root.AddBehaviour<OpacityGroup>(), Popup = popup };
-        LobbyKit.Label(popup, "Hint", "Enter the table code your friend shared", 34, LobbyKit.Ink, new Vector2(860, 50), new Vector2(0, -95));
+        LobbyKit.Label(popup, "Hint", "Enter the table code your friend shared", 34, Palette.Ink, new Vector2(860, 50), new Vector2(0, -95));
         ui.joinCodeField = LobbyKit.Field(popup, "joinCodeField", "TABLE CODE", new Vector2(560, 96), new Vector2(0, 0), CodeLimit);
         ui.joinCodeField.OnSubmit.AddListener(_ => ui.onTableJoin());
-        LobbyKit.Button(popup, "JoinButton", "JOIN", new Vector2(340, 100), new Vector2(0, 150), PopupStyle.ButtonGreen, _ => ui.onTableJoin(), "join", 44);
-        ui.closeBtn = LobbyKit.Button(popup, "CloseButton", "X", new Vector2(84, 84), new Vector2(460, -240), PopupStyle.ButtonRed, _ => ui.OnCloseScreen(), "close", 44).Node;
+        LobbyKit.Button(popup, "JoinButton", "JOIN", new Vector2(340, 100), new Vector2(0, 150), Palette.ButtonGreen, _ => ui.onTableJoin(), "join", 44);
+        ui.closeBtn = LobbyKit.Button(popup, "CloseButton", "X", new Vector2(84, 84), new Vector2(460, -240), Palette.ButtonRed, _ => ui.OnCloseScreen(), "close", 44).Node;
         return root.AddBehaviour(ui);
     }
 

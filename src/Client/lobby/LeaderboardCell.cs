@@ -17,30 +17,30 @@ public sealed class LeaderboardCell : Behaviour
     public Image rankImg = null!;
     public Text rankNumber = null!;
     /// <summary>Medal colours for ranks 1, 2, 3.</summary>
-    public Color[] rankSprites = { new(240, 196, 60), new(200, 206, 214), new(200, 128, 70) };
+    public Color[] rankSprites = { Palette.RankGold, Palette.RankSilver, Palette.RankBronze };
 
     public static LeaderboardCell Create(Node parent)
     {
         var root = new Node("LeaderboardCell", parent) { Size = Size };
         var cell = new LeaderboardCell();
-        LobbyKit.Rect(LobbyKit.Child(root, "Face", Size, Vector2.Zero), new Color(255, 252, 244), 20, PopupStyle.PanelEdge, 2).RaycastTarget = false;
+        LobbyKit.Rect(LobbyKit.Child(root, "Face", Size, Vector2.Zero), Palette.CellFace, 20, Palette.CreamEdge, 2).RaycastTarget = false;
         var medal = LobbyKit.Child(root, "rankImg", new Vector2(70, 70), new Vector2(-Size.X / 2 + 60, 0));
-        cell.rankImg = LobbyKit.Rect(medal, Color.White, 35, new Color(120, 90, 30), 3);
+        cell.rankImg = LobbyKit.Rect(medal, Color.White, 35, Palette.MedalEdge, 3);
         cell.rankImg.RaycastTarget = false;
-        cell.rankNumber = LobbyKit.Label(medal, "Number", "", 34, new Color(80, 56, 20), medal.Size, Vector2.Zero, bold: true);
-        cell._cellID = LobbyKit.Label(root, "_cellID", "", 34, LobbyKit.Ink, new Vector2(100, 60), new Vector2(-Size.X / 2 + 60, 0), bold: true);
+        cell.rankNumber = LobbyKit.Label(medal, "Number", "", 34, Palette.MedalInk, medal.Size, Vector2.Zero, bold: true);
+        cell._cellID = LobbyKit.Label(root, "_cellID", "", 34, Palette.Ink, new Vector2(100, 60), new Vector2(-Size.X / 2 + 60, 0), bold: true);
         var frame = LobbyKit.Child(root, "PictureFrame", new Vector2(84, 84), new Vector2(-Size.X / 2 + 160, 0));
-        LobbyKit.Rect(frame, LobbyKit.Gold, 42).RaycastTarget = false;
+        LobbyKit.Rect(frame, Palette.Gold, 42).RaycastTarget = false;
         cell._profilePic = IMGLoader.Create(frame, new Vector2(76, 76));
-        cell.playerName = LobbyKit.Label(root, "playerName", "", 36, LobbyKit.Ink, new Vector2(330, 60), new Vector2(-135, 0), TextAlignment.MiddleLeft, bold: true);
+        cell.playerName = LobbyKit.Label(root, "playerName", "", 36, Palette.Ink, new Vector2(330, 60), new Vector2(-135, 0), TextAlignment.MiddleLeft, bold: true);
         var level = LobbyKit.Child(root, "LevelPill", new Vector2(170, 56), new Vector2(120, 0));
-        LobbyKit.Rect(level, LobbyKit.FeltDark, 28).RaycastTarget = false;
+        LobbyKit.Rect(level, Palette.FeltDark, 28).RaycastTarget = false;
         cell.playerLvl = LobbyKit.Label(level, "playerLvl", "", 30, Color.White, new Vector2(150, 50), Vector2.Zero, bold: true);
         var coins = LobbyKit.Child(root, "CoinPill", new Vector2(230, 60), new Vector2(Size.X / 2 - 140, 0));
-        LobbyKit.Rect(coins, new Color(0, 0, 0, 40), 30).RaycastTarget = false;
+        LobbyKit.Rect(coins, Palette.Shade40, 30).RaycastTarget = false;
         var icon = LobbyKit.Child(coins, "CoinIcon", new Vector2(40, 40), new Vector2(-88, 0));
         LobbyKit.Rect(icon, CoinBlast.Face, 20, CoinBlast.Rim, 4).RaycastTarget = false;
-        cell.playerChips = LobbyKit.Label(coins, "playerChips", "", 32, LobbyKit.GoldDark, new Vector2(160, 52), new Vector2(22, 0), bold: true);
+        cell.playerChips = LobbyKit.Label(coins, "playerChips", "", 32, Palette.GoldDark, new Vector2(160, 52), new Vector2(22, 0), bold: true);
         return root.AddBehaviour(cell);
     }
 

@@ -12,12 +12,12 @@ public sealed partial class LeaderboardUI
     {
         var root = LobbyKit.PopupRoot(parent, "LeaderboardUI");
         var ui = new LeaderboardUI { _blurBG = LobbyKit.Backdrop(root), m_cellPrefab = LeaderboardCell.Create };
-        var panel = LobbyKit.Panel(root, "_Obj", PanelSize, Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var panel = LobbyKit.Panel(root, "_Obj", PanelSize, Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         ui._Obj = panel;
         var header = LobbyKit.Child(panel, "Header", new Vector2(PanelSize.X - 24, 100), new Vector2(0, -388));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "LEADERBOARD", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
-        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(550, -420), PopupStyle.ButtonRed, _ => ui.onCloseScreen(), "close", 44);
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "LEADERBOARD", 50, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(550, -420), Palette.ButtonRed, _ => ui.onCloseScreen(), "close", 44);
 
         var captions = new[] { "GLOBAL", "BUDDIES" };
         ui.btns = new Image[captions.Length];
@@ -28,10 +28,10 @@ public sealed partial class LeaderboardUI
             ui.btns[i] = tab.TargetImage!;
         }
         ui.btns[0].Color = ui.btnSprites[1];
-        ui.btns[0].Node.Find("Caption")!.GetBehaviour<Text>()!.Color = LobbyKit.Ink;
+        ui.btns[0].Node.Find("Caption")!.GetBehaviour<Text>()!.Color = Palette.Ink;
 
         var view = LobbyKit.Child(panel, "List", new Vector2(1060, 640), new Vector2(0, 100));
-        LobbyKit.Rect(view, new Color(232, 222, 198), 20).RaycastTarget = false;
+        LobbyKit.Rect(view, Palette.CreamList, 20).RaycastTarget = false;
         var list = view.AddBehaviour<ScrollList>();
         var content = new Node("leaderboardParent", view) { Size = new Vector2(1060, 0), Pivot = Vector2.Zero };
         var layout = content.AddBehaviour<VerticalLayout>();

@@ -29,7 +29,7 @@ public sealed partial class LeaderboardUI : PopupScreen<LeaderboardUI>, ILeaderb
     public Func<Node, LeaderboardCell> m_cellPrefab = null!;
     public Image[] btns = Array.Empty<Image>();
     /// <summary>[0] a tab as it normally looks, [1] the selected tab.</summary>
-    public Color[] btnSprites = { new(70, 60, 50), LobbyKit.Gold };
+    public Color[] btnSprites = { Palette.TabIdle, Palette.Gold };
     public JsonArray _leaderDetails = new();
     public string _currenttype = GlobalBoard;
     /// <summary>The board string of each tab, in the order of <see cref="btns"/>.</summary>
@@ -67,7 +67,7 @@ public sealed partial class LeaderboardUI : PopupScreen<LeaderboardUI>, ILeaderb
         {
             var selected = tabTypes[i] == _currenttype;
             btns[i].Color = btnSprites[selected ? 1 : 0];
-            if (btns[i].Node.Find("Caption")?.GetBehaviour<Text>() is { } caption) caption.Color = selected ? LobbyKit.Ink : Color.White;
+            if (btns[i].Node.Find("Caption")?.GetBehaviour<Text>() is { } caption) caption.Color = selected ? Palette.Ink : Color.White;
         }
         foreach (var row in leaderboardParent.Children.ToList())
             if (row.ActiveSelf) row.DestroyNow();

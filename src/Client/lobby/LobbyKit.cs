@@ -6,15 +6,6 @@ namespace GinRummy.Client;
 /// <summary>Building blocks of the lobby's screens and popups: panels with shadows, labels, buttons.</summary>
 public static class LobbyKit
 {
-    public static readonly Color Felt = new(18, 84, 56);
-    public static readonly Color FeltDark = new(10, 52, 34);
-    public static readonly Color Gold = new(236, 190, 84);
-    public static readonly Color GoldDark = new(150, 104, 30);
-    public static readonly Color Cream = PopupStyle.Panel;
-    public static readonly Color Ink = PopupStyle.BodyText;
-    public static readonly Color Blue = new(44, 110, 196);
-    public static readonly Color Purple = new(118, 64, 170);
-    public static readonly Color Shadow = new(0, 0, 0, 110);
 
     public static Node Child(Node parent, string name, Vector2 size, Vector2 at) =>
         new(name, parent) { Size = size, LocalPosition = at };
@@ -30,7 +21,7 @@ public static class LobbyKit
     public static Node Panel(Node parent, string name, Vector2 size, Vector2 at, Color fill, Color? edge = null, float corner = PopupStyle.Corner)
     {
         var panel = Child(parent, name, size, at);
-        Rect(Child(panel, "Shadow", size + new Vector2(12, 12), new Vector2(10, 16)), Shadow, corner + 6).RaycastTarget = false;
+        Rect(Child(panel, "Shadow", size + new Vector2(12, 12), new Vector2(10, 16)), Palette.Shadow, corner + 6).RaycastTarget = false;
         Rect(Child(panel, "Face", size, Vector2.Zero), fill, corner, edge, 4f);
         // the panel itself takes the taps that land on it, so nothing beneath gets them
         panel.AddBehaviour<RaycastArea>();
@@ -50,7 +41,7 @@ public static class LobbyKit
     {
         var node = Child(parent, name, size, at);
         var shade = Child(node, "Shade", size, new Vector2(0, 6));
-        Rect(shade, new Color(0, 0, 0, 90), PopupStyle.ButtonCorner).RaycastTarget = false;
+        Rect(shade, Palette.Shade90, PopupStyle.ButtonCorner).RaycastTarget = false;
         var face = Child(node, "Face", size, Vector2.Zero);
         var image = Rect(face, fill, PopupStyle.ButtonCorner, Color.White.WithAlpha(0.5f), 3f);
         image.RaycastTarget = false;
@@ -78,7 +69,7 @@ public static class LobbyKit
     public static Node Backdrop(Node parent, string name = "_blurBG", float alpha = 0.72f)
     {
         var node = Child(parent, name, EngineHost.CanvasSize * 2, Vector2.Zero);
-        Rect(node, PopupStyle.Backdrop.WithAlpha(alpha));
+        Rect(node, Palette.PopupBackdrop.WithAlpha(alpha));
         return node;
     }
 
@@ -96,12 +87,12 @@ public static class LobbyKit
     public static InputField Field(Node parent, string name, string placeholder, Vector2 size, Vector2 at, int limit)
     {
         var node = Child(parent, name, size, at);
-        Rect(node, Color.White, 16, Gold, 3);
-        var text = Label(node, "Text", "", 38, Ink, size - new Vector2(40, 0), Vector2.Zero, TextAlignment.MiddleLeft);
+        Rect(node, Color.White, 16, Palette.Gold, 3);
+        var text = Label(node, "Text", "", 38, Palette.Ink, size - new Vector2(40, 0), Vector2.Zero, TextAlignment.MiddleLeft);
         text.BestFit = false;
-        var hint = Label(node, "Placeholder", placeholder, 36, new Color(150, 150, 150), size - new Vector2(40, 0), Vector2.Zero, TextAlignment.MiddleLeft);
+        var hint = Label(node, "Placeholder", placeholder, 36, Palette.SwitchOff, size - new Vector2(40, 0), Vector2.Zero, TextAlignment.MiddleLeft);
         hint.BestFit = false;
-        var input = node.AddBehaviour(new InputField { CaretColor = Ink, CharacterLimit = limit });
+        var input = node.AddBehaviour(new InputField { CaretColor = Palette.Ink, CharacterLimit = limit });
         input.TextComponent = text;
         input.Placeholder = hint;
         return input;
@@ -111,11 +102,11 @@ public static class LobbyKit
     public static Slider Slider(Node parent, string name, Vector2 size, Vector2 at)
     {
         var track = Child(parent, name, size, at);
-        Rect(track, new Color(90, 80, 70), size.Y / 2);
-        var fill = Rect(Child(track, "Fill", size, Vector2.Zero), Gold, size.Y / 2);
+        Rect(track, Palette.ProgressTrack, size.Y / 2);
+        var fill = Rect(Child(track, "Fill", size, Vector2.Zero), Palette.Gold, size.Y / 2);
         fill.RaycastTarget = false;
         var handle = Child(track, "Handle", new Vector2(size.Y * 2.4f, size.Y * 2.4f), Vector2.Zero);
-        Rect(handle, Color.White, size.Y * 1.2f, GoldDark, 4);
+        Rect(handle, Color.White, size.Y * 1.2f, Palette.GoldDark, 4);
         var slider = track.AddBehaviour<Slider>();
         slider.Fill = fill;
         slider.Handle = handle;

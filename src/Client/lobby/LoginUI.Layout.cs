@@ -17,10 +17,10 @@ public sealed partial class LoginUI
         root.LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2);
         root.UniformScale = 0;
 
-        LobbyKit.Rect(LobbyKit.Child(root, "Background", EngineHost.CanvasSize, Vector2.Zero), LobbyKit.Felt);
-        LobbyKit.Rect(LobbyKit.Child(root, "Glow", new Vector2(1500, 900), new Vector2(0, -40)), new Color(34, 118, 78, 150), 450).RaycastTarget = false;
-        LobbyKit.Label(root, "Title", "GIN RUMMY", 120, LobbyKit.Gold, new Vector2(1200, 140), new Vector2(0, -400), bold: true);
-        LobbyKit.Label(root, "Subtitle", "Knock, go gin and beat the table", 40, new Color(220, 240, 226), new Vector2(1200, 60), new Vector2(0, -310));
+        LobbyKit.Rect(LobbyKit.Child(root, "Background", EngineHost.CanvasSize, Vector2.Zero), Palette.Felt);
+        LobbyKit.Rect(LobbyKit.Child(root, "Glow", new Vector2(1500, 900), new Vector2(0, -40)), Palette.LoginHalo, 450).RaycastTarget = false;
+        LobbyKit.Label(root, "Title", "GIN RUMMY", 120, Palette.Gold, new Vector2(1200, 140), new Vector2(0, -400), bold: true);
+        LobbyKit.Label(root, "Subtitle", "Knock, go gin and beat the table", 40, Palette.SubtitleLight, new Vector2(1200, 60), new Vector2(0, -310));
 
         var fan = LobbyKit.Child(root, "CardFan", new Vector2(700, 260), new Vector2(0, -110));
         var screen = new LoginUI();
@@ -28,19 +28,19 @@ public sealed partial class LoginUI
         {
             var card = LobbyKit.Child(fan, "Card" + i, new Vector2(150, 210), new Vector2((i - 2) * 95, MathF.Abs(i - 2) * 18));
             card.RotationZ = (2 - i) * 11;
-            var face = LobbyKit.Rect(card, Color.White, 14, new Color(60, 60, 60), 2);
+            var face = LobbyKit.Rect(card, Color.White, 14, Palette.BubbleEdge, 2);
             face.PreserveAspect = true;
             screen._fan.Add(face);
         }
 
-        var panel = LobbyKit.Panel(root, "LoginPanel", new Vector2(1160, 330), new Vector2(0, 270), LobbyKit.Cream, PopupStyle.PanelEdge);
+        var panel = LobbyKit.Panel(root, "LoginPanel", new Vector2(1160, 330), new Vector2(0, 270), Palette.Cream, Palette.CreamEdge);
         var options = LobbyKit.Child(panel, "andoroidLoginOption", panel.Size, Vector2.Zero);
-        LobbyKit.Button(options, "GuestButton", "PLAY AS GUEST", new Vector2(560, 110), new Vector2(0, -70), PopupStyle.ButtonGreen, screen.OnUIBtnCLick, "guest", 46);
-        LobbyKit.Button(options, "FacebookButton", "Facebook", new Vector2(330, 92), new Vector2(-360, 80), new Color(59, 89, 152), screen.OnUIBtnCLick, "facebook");
-        LobbyKit.Button(options, "GoogleButton", "Google", new Vector2(330, 92), new Vector2(0, 80), new Color(219, 68, 55), screen.OnUIBtnCLick, "google");
-        LobbyKit.Button(options, "AppleButton", "Apple", new Vector2(330, 92), new Vector2(360, 80), new Color(24, 24, 24), screen.OnUIBtnCLick, "apple");
+        LobbyKit.Button(options, "GuestButton", "PLAY AS GUEST", new Vector2(560, 110), new Vector2(0, -70), Palette.ButtonGreen, screen.OnUIBtnCLick, "guest", 46);
+        LobbyKit.Button(options, "FacebookButton", "Facebook", new Vector2(330, 92), new Vector2(-360, 80), Palette.Facebook, screen.OnUIBtnCLick, "facebook");
+        LobbyKit.Button(options, "GoogleButton", "Google", new Vector2(330, 92), new Vector2(0, 80), Palette.Google, screen.OnUIBtnCLick, "google");
+        LobbyKit.Button(options, "AppleButton", "Apple", new Vector2(330, 92), new Vector2(360, 80), Palette.Apple, screen.OnUIBtnCLick, "apple");
         LobbyKit.Label(root, "Hint", "Sign in with an account to keep your coins and level wherever you play.", 30,
-            new Color(200, 226, 210), new Vector2(1400, 50), new Vector2(0, 480));
+            Palette.FootnoteLight, new Vector2(1400, 50), new Vector2(0, 480));
 
         screen.andoroidLoginOption = options;
         root.AddBehaviour(new FacebookLoginManager { Provider = new LocalSignInProvider("facebook", "Facebook", prompt) });

@@ -69,12 +69,12 @@ public abstract class QuickPicker<TSelf> : PopupScreen<TSelf> where TSelf : Quic
         var centre = EngineHost.CanvasSize / 2;
         ui._openRect = LobbyKit.Child(root, "_openRect", Vector2.One, openAt - centre);
         ui._closeRect = LobbyKit.Child(root, "_closeRect", Vector2.One, closedAt - centre);
-        var panel = LobbyKit.Panel(root, "_Obj", panelSize, closedAt - centre, LobbyKit.Cream, PopupStyle.PanelEdge, 24);
+        var panel = LobbyKit.Panel(root, "_Obj", panelSize, closedAt - centre, Palette.Cream, Palette.CreamEdge, 24);
         ui._Obj = panel;
         var header = LobbyKit.Child(panel, "Header", new Vector2(panelSize.X - 20, 74), new Vector2(0, -panelSize.Y / 2 + 47));
-        LobbyKit.Rect(header, PopupStyle.Header, 18).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", title, 36, PopupStyle.HeaderText, header.Size - new Vector2(100, 0), new Vector2(-30, 0), bold: true);
-        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(64, 64), new Vector2(panelSize.X / 2 - 48, -panelSize.Y / 2 + 47), PopupStyle.ButtonRed,
+        LobbyKit.Rect(header, Palette.Header, 18).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", title, 36, Palette.HeaderText, header.Size - new Vector2(100, 0), new Vector2(-30, 0), bold: true);
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(64, 64), new Vector2(panelSize.X / 2 - 48, -panelSize.Y / 2 + 47), Palette.ButtonRed,
             _ => ui.onCloseScreen(), "close", 34);
         return ui;
     }

@@ -13,7 +13,7 @@ public sealed class playTableCell : Behaviour
     public Button playBtn = null!;
     public gameTable? _gameTable;
 
-    public static readonly Color[] Tints = { new(40, 120, 200), new(30, 150, 110), new(200, 110, 40), new(150, 60, 160) };
+    public static readonly Color[] Tints = { Palette.KindBlue, Palette.KindTeal, Palette.KindOrange, Palette.KindViolet };
 
     // a hand that grows with the stakes: each table kind shows its own three cards
     private static readonly string[][] Fans =
@@ -23,16 +23,16 @@ public sealed class playTableCell : Behaviour
 
     public static playTableCell Create(Node parent, string name, Vector2 at, Color tint, int kind = 0)
     {
-        var panel = LobbyKit.Panel(parent, name, new Vector2(390, 440), at, tint, LobbyKit.Gold, 32);
-        LobbyKit.Rect(LobbyKit.Child(panel, "Band", new Vector2(350, 84), new Vector2(0, -160)), new Color(0, 0, 0, 70), 22).RaycastTarget = false;
+        var panel = LobbyKit.Panel(parent, name, new Vector2(390, 440), at, tint, Palette.Gold, 32);
+        LobbyKit.Rect(LobbyKit.Child(panel, "Band", new Vector2(350, 84), new Vector2(0, -160)), Palette.Shade70, 22).RaycastTarget = false;
         var cell = new playTableCell
         {
             nameTxt = LobbyKit.Label(panel, "NameTxt", "", 44, Color.White, new Vector2(330, 76), new Vector2(0, -160), bold: true),
         };
         CardFan(panel, Fans[kind % Fans.Length]);
-        LobbyKit.Label(panel, "EntryCaption", "ENTRY", 28, new Color(255, 236, 170), new Vector2(330, 36), new Vector2(0, 48), bold: true);
+        LobbyKit.Label(panel, "EntryCaption", "ENTRY", 28, Palette.HeaderText, new Vector2(330, 36), new Vector2(0, 48), bold: true);
         cell.betTxt = LobbyKit.Label(panel, "betTxt", "", 46, Color.White, new Vector2(350, 60), new Vector2(0, 94), bold: true);
-        cell.playBtn = LobbyKit.Button(panel, "PlayButton", "PLAY", new Vector2(250, 80), new Vector2(0, 172), PopupStyle.ButtonGreen, _ => cell.onPlayMode(), "play", 38, icon: "play");
+        cell.playBtn = LobbyKit.Button(panel, "PlayButton", "PLAY", new Vector2(250, 80), new Vector2(0, 172), Palette.ButtonGreen, _ => cell.onPlayMode(), "play", 38, icon: "play");
         panel.SetActive(false);
         return panel.AddBehaviour(cell);
     }
@@ -48,7 +48,7 @@ public sealed class playTableCell : Behaviour
             if (sprite is null) continue;
             var card = LobbyKit.Child(fan, "Card" + i, new Vector2(90, 126), new Vector2((i - 1) * 58, Math.Abs(i - 1) * 8));
             card.RotationZ = (1 - i) * 11;
-            LobbyKit.Rect(LobbyKit.Child(card, "Shadow", new Vector2(92, 128), new Vector2(4, 6)), new Color(0, 0, 0, 70), 10).RaycastTarget = false;
+            LobbyKit.Rect(LobbyKit.Child(card, "Shadow", new Vector2(92, 128), new Vector2(4, 6)), Palette.Shade70, 10).RaycastTarget = false;
             LobbyKit.Child(card, "Face", card.Size, Vector2.Zero).AddBehaviour(new Image { Sprite = sprite, RaycastTarget = false });
         }
     }

@@ -8,7 +8,7 @@ public sealed class ConfettiBurst : Behaviour, IDrawable
 {
     private static readonly Color[] Colours =
     {
-        new(255, 210, 80), new(255, 110, 90), new(90, 200, 255), new(140, 235, 90), new(240, 120, 220),
+        Palette.ConfettiGold, Palette.ConfettiRed, Palette.ConfettiBlue, Palette.MeldGreen, Palette.ConfettiPink,
     };
 
     private readonly Vector2[] _pos = new Vector2[48];

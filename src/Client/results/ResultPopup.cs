@@ -10,10 +10,10 @@ public static class ResultPopup
     {
         root.Size = TableLayout.Canvas;
         root.Pivot = Vector2.Zero;
-        var backdrop = TableUi.Panel(root, "Backdrop", TableLayout.Canvas / 2, TableLayout.Canvas, new Color(4, 14, 10, 200), 0);
+        var backdrop = TableUi.Panel(root, "Backdrop", TableLayout.Canvas / 2, TableLayout.Canvas, Palette.ResultBackdrop, 0);
         backdrop.RaycastTarget = true;
         var group = backdrop.Node.AddBehaviour<OpacityGroup>();
-        var body = TableUi.Panel(root, "Body", TableLayout.Canvas / 2, bodySize, new Color(24, 74, 50, 250), 34, PopupStyle.PanelEdge);
+        var body = TableUi.Panel(root, "Body", TableLayout.Canvas / 2, bodySize, Palette.ResultBody, 34, Palette.CreamEdge);
         body.OutlineThickness = 5;
         return (group, body.Node);
     }

@@ -27,8 +27,8 @@ public sealed class ResultUI : PopupScreen<ResultUI>
         var root = new Node("GameResult", parent);
         var (backdrop, body) = ResultPopup.Build(root, new Vector2(1180, 820));
         var ui = new ResultUI { _blurBG = backdrop, _Obj = body };
-        ui.winTitle = Banner(body, "WinTitle", "YOU WON!", TableLayout.ButtonGreen);
-        ui.lostTitle = Banner(body, "LostTitle", "YOU LOST", TableLayout.ButtonRed);
+        ui.winTitle = Banner(body, "WinTitle", "YOU WON!", Palette.ButtonGreen);
+        ui.lostTitle = Banner(body, "LostTitle", "YOU LOST", Palette.ButtonRed);
         ui.winTitle.SetActive(false);
         ui.lostTitle.SetActive(false);
         ui._players = new List<ResultPlayer>
@@ -36,10 +36,10 @@ public sealed class ResultUI : PopupScreen<ResultUI>
             ResultPlayer.Create(body, new Vector2(-270, -20), "LocalBlock"),
             ResultPlayer.Create(body, new Vector2(270, -20), "OpponentBlock"),
         };
-        TableUi.Label(body, "Versus", new Vector2(0, -80), new Vector2(100, 60), "VS", 48, PopupStyle.HeaderText, bold: true);
+        TableUi.Label(body, "Versus", new Vector2(0, -80), new Vector2(100, 60), "VS", 48, Palette.HeaderText, bold: true);
         ui.countDownTxt = TableUi.Label(body, "Countdown", new Vector2(0, 260), new Vector2(400, 40), "", 28, Color.White);
-        TableUi.Button(body, "ContinueButton", new Vector2(-150, 335), new Vector2(260, 84), "CONTINUE", 32, TableLayout.ButtonGreen, ui.onUIClick, "continue");
-        TableUi.Button(body, "LeaveButton", new Vector2(150, 335), new Vector2(260, 84), "LEAVE", 32, TableLayout.ButtonRed, ui.onUIClick, "leave");
+        TableUi.Button(body, "ContinueButton", new Vector2(-150, 335), new Vector2(260, 84), "CONTINUE", 32, Palette.ButtonGreen, ui.onUIClick, "continue");
+        TableUi.Button(body, "LeaveButton", new Vector2(150, 335), new Vector2(260, 84), "LEAVE", 32, Palette.ButtonRed, ui.onUIClick, "leave");
         foreach (var x in new[] { -360f, 360f })
         {
             var burst = TableUi.Node(body, "Confetti", new Vector2(x, -260), Vector2.One).AddBehaviour<ConfettiBurst>();
@@ -50,7 +50,7 @@ public sealed class ResultUI : PopupScreen<ResultUI>
 
     private static Node Banner(Node body, string name, string caption, Color colour)
     {
-        var banner = TableUi.Panel(body, name, new Vector2(0, -370), new Vector2(560, 110), colour, 40, TableLayout.Gold);
+        var banner = TableUi.Panel(body, name, new Vector2(0, -370), new Vector2(560, 110), colour, 40, Palette.GoldLight);
         banner.OutlineThickness = 5;
         TableUi.Label(banner.Node, "Text", Vector2.Zero, banner.Node.Size, caption, 64, Color.White, bold: true);
         return banner.Node;

@@ -23,15 +23,15 @@ public sealed class RoundProfile : Behaviour
 
     public static RoundProfile Create(Node parent, Vector2 at, string name)
     {
-        var panel = TableUi.Panel(parent, name, at, Size, new Color(255, 255, 255, 235), 24, PopupStyle.PanelEdge);
+        var panel = TableUi.Panel(parent, name, at, Size, Palette.ResultCard, 24, Palette.CreamEdge);
         var root = panel.Node;
         var profile = root.AddBehaviour<RoundProfile>();
         var left = -Size.X / 2;
-        TableUi.Panel(root, "AvatarFrame", new Vector2(left + 90, -30), new Vector2(118, 118), PopupStyle.PanelEdge, 59);
+        TableUi.Panel(root, "AvatarFrame", new Vector2(left + 90, -30), new Vector2(118, 118), Palette.CreamEdge, 59);
         profile._profileImg = TableUi.Picture(root, "Avatar", new Vector2(left + 90, -30), new Vector2(110, 110), null);
         profile._profileImg.CornerRadius = 55;
-        profile._usernameTxt = TableUi.Label(root, "Name", new Vector2(left + 90, 48), new Vector2(170, 36), "", 26, PopupStyle.BodyText, bold: true);
-        profile._totalPointTxt = TableUi.Label(root, "Total", new Vector2(left + 90, 88), new Vector2(170, 34), "0", 28, PopupStyle.Header, bold: true);
+        profile._usernameTxt = TableUi.Label(root, "Name", new Vector2(left + 90, 48), new Vector2(170, 36), "", 26, Palette.Ink, bold: true);
+        profile._totalPointTxt = TableUi.Label(root, "Total", new Vector2(left + 90, 88), new Vector2(170, 34), "0", 28, Palette.Header, bold: true);
         profile._meldParent = TableUi.Node(root, "Melds", new Vector2(left + 200, 14), new Vector2(10, RoundMeld.CardSize.Y));
         profile._meldParent.Pivot = new Vector2(0, 0.5f);
         profile._meldParent.AddBehaviour<RowLayout>().Spacing = 26;
@@ -39,8 +39,8 @@ public sealed class RoundProfile : Behaviour
         var dw = TableUi.Node(root, "Deadwood", new Vector2(Size.X / 2 - 360, 14), new Vector2(10, RoundMeld.CardSize.Y));
         dw.Pivot = new Vector2(0, 0.5f);
         profile._deadwoodParent = dw;
-        TableUi.Label(root, "DeadwoodCaption", new Vector2(Size.X / 2 - 470, -112), new Vector2(200, 40), "DEADWOOD", 27, PopupStyle.ButtonRed, TextAlignment.MiddleRight, bold: true);
-        var badge = TableUi.Panel(root, "DeadwoodBadge", new Vector2(Size.X / 2 - 250, -112), new Vector2(200, 44), PopupStyle.ButtonRed, 22);
+        TableUi.Label(root, "DeadwoodCaption", new Vector2(Size.X / 2 - 470, -112), new Vector2(200, 40), "DEADWOOD", 27, Palette.ButtonRed, TextAlignment.MiddleRight, bold: true);
+        var badge = TableUi.Panel(root, "DeadwoodBadge", new Vector2(Size.X / 2 - 250, -112), new Vector2(200, 44), Palette.ButtonRed, 22);
         profile._rounddeadwoodTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(190, 40), "DEADWOOD", 24, Color.White, bold: true);
         return profile;
     }

@@ -36,11 +36,11 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
         var (backdrop, body) = ResultPopup.Build(root, new Vector2(1640, 860));
         var ui = new RoundResultUI { PopupParent = parent, _blurBG = backdrop, _Obj = body };
         // a gold ribbon across the top edge says how the round ended
-        var ribbon = TableUi.Panel(body, "Headline", new Vector2(0, -430), new Vector2(980, 92), TableLayout.Gold, 46, Color.White);
+        var ribbon = TableUi.Panel(body, "Headline", new Vector2(0, -430), new Vector2(980, 92), Palette.GoldLight, 46, Color.White);
         ribbon.OutlineThickness = 4;
-        ui._headlineTxt = TableUi.Label(ribbon.Node, "Text", Vector2.Zero, new Vector2(940, 80), "", 50, new Color(70, 40, 10), bold: true);
-        ui._topLbl = TableUi.Label(body, "Heading", new Vector2(-60, -325), new Vector2(700, 64), "", 42, PopupStyle.HeaderText, bold: true);
-        var clock = TableUi.Panel(body, "Timer", new Vector2(320, -325), new Vector2(92, 72), PopupStyle.ButtonRed, 36, Color.White);
+        ui._headlineTxt = TableUi.Label(ribbon.Node, "Text", Vector2.Zero, new Vector2(940, 80), "", 50, Palette.RibbonInk, bold: true);
+        ui._topLbl = TableUi.Label(body, "Heading", new Vector2(-60, -325), new Vector2(700, 64), "", 42, Palette.HeaderText, bold: true);
+        var clock = TableUi.Panel(body, "Timer", new Vector2(320, -325), new Vector2(92, 72), Palette.ButtonRed, 36, Color.White);
         ui._timerTxt = TableUi.Label(clock.Node, "Text", Vector2.Zero, clock.Node.Size, "", 42, Color.White, bold: true);
         ui._profiles = new List<RoundProfile>
         {

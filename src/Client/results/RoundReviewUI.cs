@@ -37,14 +37,14 @@ public sealed class RoundReviewUI : PopupScreen<RoundReviewUI>
         var root = new Node("RoundReview", parent);
         var (backdrop, body) = ResultPopup.Build(root, BodySize);
         var ui = new RoundReviewUI { _backdrop = backdrop, _body = body };
-        var ribbon = TableUi.Panel(body, "Headline", new Vector2(0, -BodySize.Y / 2), new Vector2(760, 88), TableLayout.Gold, 44, Color.White);
+        var ribbon = TableUi.Panel(body, "Headline", new Vector2(0, -BodySize.Y / 2), new Vector2(760, 88), Palette.GoldLight, 44, Color.White);
         ribbon.OutlineThickness = 4;
-        TableUi.Label(ribbon.Node, "Text", Vector2.Zero, new Vector2(720, 76), "ROUND REVIEW", 48, new Color(70, 40, 10), bold: true);
+        TableUi.Label(ribbon.Node, "Text", Vector2.Zero, new Vector2(720, 76), "ROUND REVIEW", 48, Palette.RibbonInk, bold: true);
         ui._empty = TableUi.Label(body, "Empty", new Vector2(0, -40), new Vector2(1400, 120),
-            "Well played: the coach would have made the same choices this round.", 38, TableLayout.TextLight, bold: true);
+            "Well played: the coach would have made the same choices this round.", 38, Palette.TextLight, bold: true);
         ui._empty.Wrap = true;
         var close = TableUi.Button(body, "CloseButton", new Vector2(0, BodySize.Y / 2 - 70), new Vector2(260, 84), "CLOSE", 36,
-            PopupStyle.ButtonGreen, _ => { }, "close");
+            Palette.ButtonGreen, _ => { }, "close");
         root.AddBehaviour(ui);
         close.AddListener(ui.Close);
         return ui;
@@ -58,7 +58,7 @@ public sealed class RoundReviewUI : PopupScreen<RoundReviewUI>
     {
         var table = PlayUI.Inst;
         if (table is null || !table.coachHint.Available) return null;
-        var button = TableUi.Button(resultBody, "ReviewButton", at, new Vector2(250, 76), "REVIEW", 34, TableLayout.ButtonBlue, _ => { }, "review");
+        var button = TableUi.Button(resultBody, "ReviewButton", at, new Vector2(250, 76), "REVIEW", 34, Palette.Blue, _ => { }, "review");
         button.AddListener(() =>
         {
             table.Game.PlaySFX(0);
@@ -84,13 +84,13 @@ public sealed class RoundReviewUI : PopupScreen<RoundReviewUI>
     private Node Row(JsonObject item, int index)
     {
         var top = -BodySize.Y / 2 + 90 + RowSize.Y / 2;
-        var panel = TableUi.Panel(_body, "Row" + index, new Vector2(0, top + index * (RowSize.Y + 16)), RowSize, new Color(255, 255, 255, 235), 22, PopupStyle.PanelEdge);
+        var panel = TableUi.Panel(_body, "Row" + index, new Vector2(0, top + index * (RowSize.Y + 16)), RowSize, Palette.ResultCard, 22, Palette.CreamEdge);
         var row = panel.Node;
         var hand = (GS.JSON_ParseAndGetValue(item, "hand") as JsonArray ?? new JsonArray()).Select(GS.Unquoted).ToList();
         var open = GS.STRING_ParseAndGetValue(item, "top", "");
         var left = -RowSize.X / 2 + 40 + CardSize.X / 2;
         TableUi.Label(row, "HandCaption", new Vector2(-RowSize.X / 2 + 250, -RowSize.Y / 2 + 24), new Vector2(460, 34),
-            GS.STRING_ParseAndGetValue(item, "phase", "") == "throw" ? "YOUR HAND BEFORE THE THROW" : "YOUR HAND BEFORE THE DRAW", 26, PopupStyle.Header, TextAlignment.MiddleLeft, bold: true);
+            GS.STRING_ParseAndGetValue(item, "phase", "") == "throw" ? "YOUR HAND BEFORE THE THROW" : "YOUR HAND BEFORE THE DRAW", 26, Palette.Header, TextAlignment.MiddleLeft, bold: true);
         var mine = Action(item, "mine");
         var best = Action(item, "best");
         for (var k = 0; k < hand.Count; k++)
@@ -98,21 +98,21 @@ public sealed class RoundReviewUI : PopupScreen<RoundReviewUI>
             var at = new Vector2(left + k * CardStep, 18);
             var card = Card(row, "Card" + k, at, hand[k]);
             // the card the player threw and the one the coach would throw stand out
-            if (hand[k] == mine.Card) Mark(card, PopupStyle.ButtonRed);
-            else if (hand[k] == best.Card) Mark(card, PopupStyle.ButtonGreen);
+            if (hand[k] == mine.Card) Mark(card, Palette.ButtonRed);
+            else if (hand[k] == best.Card) Mark(card, Palette.ButtonGreen);
         }
         if (open.Length > 0)
         {
             var at = new Vector2(left + hand.Count * CardStep + 50, 18);
-            TableUi.Label(row, "OpenCaption", at + new Vector2(0, -82), new Vector2(120, 30), "OPEN", 26, PopupStyle.Header, bold: true);
+            TableUi.Label(row, "OpenCaption", at + new Vector2(0, -82), new Vector2(120, 30), "OPEN", 26, Palette.Header, bold: true);
             Card(row, "OpenCard", at, open);
         }
         var text = new Vector2(330, 0);
-        Line(row, "Mine", text + new Vector2(0, -70), "You: " + CardWords.Action(mine.Act, mine.Card), PopupStyle.ButtonRed);
-        Line(row, "Best", text + new Vector2(0, -26), "Coach: " + CardWords.Action(best.Act, best.Card), PopupStyle.ButtonGreen);
+        Line(row, "Mine", text + new Vector2(0, -70), "You: " + CardWords.Action(mine.Act, mine.Card), Palette.ButtonRed);
+        Line(row, "Best", text + new Vector2(0, -26), "Coach: " + CardWords.Action(best.Act, best.Card), Palette.ButtonGreen);
         var points = GS.DOUBLE_ParseAndGetValue(item, "pts", 0);
-        Line(row, "Points", text + new Vector2(0, 18), "about " + points.ToString("0.0", CultureInfo.InvariantCulture) + " points better on average", PopupStyle.Header);
-        Line(row, "Why", text + new Vector2(0, 62), GS.STRING_ParseAndGetValue(item, "why", ""), PopupStyle.BodyText);
+        Line(row, "Points", text + new Vector2(0, 18), "about " + points.ToString("0.0", CultureInfo.InvariantCulture) + " points better on average", Palette.Header);
+        Line(row, "Why", text + new Vector2(0, 62), GS.STRING_ParseAndGetValue(item, "why", ""), Palette.Ink);
         return row;
     }
 

@@ -13,9 +13,9 @@ public sealed class RoundScoreCell : Behaviour
     public static RoundScoreCell Create(Node parent, int row)
     {
         var panel = TableUi.Panel(parent, "Round" + row, new Vector2(0, row * 58), new Vector2(620, 50),
-            row % 2 == 0 ? new Color(255, 255, 255, 30) : new Color(0, 0, 0, 40), 12);
+            row % 2 == 0 ? Palette.Light30 : Palette.Shade40, 12);
         var cell = panel.Node.AddBehaviour<RoundScoreCell>();
-        TableUi.Label(panel.Node, "Round", new Vector2(-230, 0), new Vector2(140, 44), "Round " + (row + 1), 26, PopupStyle.HeaderText);
+        TableUi.Label(panel.Node, "Round", new Vector2(-230, 0), new Vector2(140, 44), "Round " + (row + 1), 26, Palette.HeaderText);
         cell._userScoreTxt = TableUi.Label(panel.Node, "User", new Vector2(0, 0), new Vector2(180, 44), "", 30, Color.White, bold: true);
         cell._opprScoreTxt = TableUi.Label(panel.Node, "Opponent", new Vector2(200, 0), new Vector2(180, 44), "", 30, Color.White, bold: true);
         return cell;

@@ -26,11 +26,11 @@ public sealed class ScoreUI : PopupScreen<ScoreUI>
         var root = new Node("ScoreCard", parent);
         var (backdrop, body) = ResultPopup.Build(root, new Vector2(720, 760));
         var ui = new ScoreUI { _blurBG = backdrop, _Obj = body };
-        TableUi.Label(body, "Heading", new Vector2(0, -320), new Vector2(600, 70), "SCORE CARD", 48, PopupStyle.HeaderText, bold: true);
-        TableUi.Label(body, "YouHeader", new Vector2(0, -250), new Vector2(180, 44), "YOU", 30, TableLayout.Gold, bold: true);
-        TableUi.Label(body, "OppHeader", new Vector2(200, -250), new Vector2(180, 44), "OPPONENT", 26, TableLayout.Gold, bold: true);
+        TableUi.Label(body, "Heading", new Vector2(0, -320), new Vector2(600, 70), "SCORE CARD", 48, Palette.HeaderText, bold: true);
+        TableUi.Label(body, "YouHeader", new Vector2(0, -250), new Vector2(180, 44), "YOU", 30, Palette.GoldLight, bold: true);
+        TableUi.Label(body, "OppHeader", new Vector2(200, -250), new Vector2(180, 44), "OPPONENT", 26, Palette.GoldLight, bold: true);
         ui._scoreParent = TableUi.Node(body, "Rows", new Vector2(0, -190), new Vector2(620, 10));
-        TableUi.Button(body, "CloseButton", new Vector2(310, -330), new Vector2(70, 70), "X", 36, TableLayout.ButtonRed, _ => ui.onCloseScreen(), "close");
+        TableUi.Button(body, "CloseButton", new Vector2(310, -330), new Vector2(70, 70), "X", 36, Palette.ButtonRed, _ => ui.onCloseScreen(), "close");
         return root.AddBehaviour(ui);
     }
 

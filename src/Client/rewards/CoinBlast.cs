@@ -15,8 +15,8 @@ public sealed class CoinBlast : Behaviour, IDrawable
     private readonly List<Coin> _coins = new();
     private readonly Random _random = new();
 
-    public static readonly Color Face = new(246, 200, 70);
-    public static readonly Color Rim = new(170, 112, 20);
+    public static readonly Color Face = Palette.CoinBlastFace;
+    public static readonly Color Rim = Palette.CoinBlastRim;
     public const float Gravity = 900f;
 
     public int LiveCount => _coins.Count;

@@ -34,17 +34,17 @@ public sealed class FreechipUI : PopupScreen<FreechipUI>
     {
         var root = LobbyKit.PopupRoot(parent, "FreechipUI");
         var backdrop = LobbyKit.Backdrop(root);
-        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(900, 600), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(900, 600), Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         var header = LobbyKit.Child(panel, "Header", new Vector2(876, 110), new Vector2(0, -233));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "FREE COINS", 52, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "FREE COINS", 52, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
         var coin = LobbyKit.Child(panel, "Coin", new Vector2(150, 150), new Vector2(0, -75));
         LobbyKit.Rect(coin, CoinBlast.Face, 75, CoinBlast.Rim, 12).RaycastTarget = false;
         LobbyKit.Label(coin, "Mark", "$", 90, CoinBlast.Rim, coin.Size, Vector2.Zero, bold: true);
-        LobbyKit.Label(panel, "Msg", "Watch a short video and get free coins!", 38, LobbyKit.Ink, new Vector2(800, 70), new Vector2(0, 60));
+        LobbyKit.Label(panel, "Msg", "Watch a short video and get free coins!", 38, Palette.Ink, new Vector2(800, 70), new Vector2(0, 60));
         var popup = new FreechipUI { _blurBG = backdrop, _Obj = panel };
-        LobbyKit.Button(panel, "WatchButton", "WATCH VIDEO", new Vector2(420, 106), new Vector2(0, 195), PopupStyle.ButtonGreen, popup.OnUIClick, "watch", 42);
-        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(420, -280), PopupStyle.ButtonRed, popup.OnUIClick, "close", 44);
+        LobbyKit.Button(panel, "WatchButton", "WATCH VIDEO", new Vector2(420, 106), new Vector2(0, 195), Palette.ButtonGreen, popup.OnUIClick, "watch", 42);
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(420, -280), Palette.ButtonRed, popup.OnUIClick, "close", 44);
         return root.AddBehaviour(popup);
     }
 

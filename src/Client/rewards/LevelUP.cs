@@ -12,9 +12,9 @@ public sealed class LevelUP : Behaviour
     {
         var root = LobbyKit.PopupRoot(parent, "LevelUP");
         var badge = LobbyKit.Child(root, "Badge", new Vector2(620, 220), new Vector2(0, -260));
-        LobbyKit.Rect(LobbyKit.Child(badge, "Glow", new Vector2(700, 300), Vector2.Zero), new Color(255, 220, 120, 90), 150).RaycastTarget = false;
-        LobbyKit.Rect(badge, LobbyKit.Purple, 110, LobbyKit.Gold, 8).RaycastTarget = false;
-        LobbyKit.Label(badge, "Text", "LEVEL UP!", 96, LobbyKit.Gold, new Vector2(580, 160), Vector2.Zero, bold: true);
+        LobbyKit.Rect(LobbyKit.Child(badge, "Glow", new Vector2(700, 300), Vector2.Zero), Palette.LevelGlow, 150).RaycastTarget = false;
+        LobbyKit.Rect(badge, Palette.Purple, 110, Palette.Gold, 8).RaycastTarget = false;
+        LobbyKit.Label(badge, "Text", "LEVEL UP!", 96, Palette.Gold, new Vector2(580, 160), Vector2.Zero, bold: true);
         badge.UniformScale = 0;
         return root.AddBehaviour(new LevelUP());
     }

@@ -19,9 +19,9 @@ public sealed class WheelDecor : Behaviour, IDrawable
         {
             // a wedge whose tip touches the rim, under a round gold cap
             var tip = new Vector2(0, Node.Size.Y / 2);
-            r.DrawRing(world, tip + new Vector2(0, 6), 0, Node.Size.Y + 4, -22, 22, new Color(0, 0, 0, 90).Fade(o));
-            r.DrawRing(world, tip, 0, Node.Size.Y, -20, 20, new Color(198, 32, 40).Fade(o));
-            r.DrawRing(world, tip, 0, Node.Size.Y * 0.85f, -9, 9, new Color(240, 96, 86).Fade(o));
+            r.DrawRing(world, tip + new Vector2(0, 6), 0, Node.Size.Y + 4, -22, 22, Palette.Shade90.Fade(o));
+            r.DrawRing(world, tip, 0, Node.Size.Y, -20, 20, Palette.PointerRed.Fade(o));
+            r.DrawRing(world, tip, 0, Node.Size.Y * 0.85f, -9, 9, Palette.PointerLight.Fade(o));
             r.DrawRing(world, new Vector2(0, -Node.Size.Y / 2), 0, Node.Size.X / 2, 0, 360, WheelFace.RimShade.Fade(o));
             r.DrawRing(world, new Vector2(0, -Node.Size.Y / 2), 0, Node.Size.X / 2 - 6, 0, 360, WheelFace.RimColor.Fade(o));
             return;
@@ -32,7 +32,7 @@ public sealed class WheelDecor : Behaviour, IDrawable
         {
             var inner = radius * (0.22f + i * 0.13f);
             r.DrawRing(world, Vector2.Zero, inner, inner + radius * 0.13f, 0, 360,
-                (i % 2 == 0 ? new Color(255, 240, 220) : new Color(120, 60, 90)).WithAlpha(0.3f).Fade(o));
+                (i % 2 == 0 ? Palette.StudLight : Palette.StudDark).WithAlpha(0.3f).Fade(o));
         }
     }
 }

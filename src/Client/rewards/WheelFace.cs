@@ -12,12 +12,12 @@ public sealed class WheelFace : Behaviour, IDrawable
 {
     public static readonly Color[] SegmentColors =
     [
-        new(198, 40, 52), new(28, 120, 196), new(236, 168, 34), new(40, 150, 84),
-        new(128, 56, 172), new(230, 96, 36), new(20, 150, 160), new(206, 54, 120),
+        Palette.WheelRed, Palette.WheelBlue, Palette.WheelAmber, Palette.WheelGreen,
+        Palette.WheelViolet, Palette.WheelOrange, Palette.WheelTeal, Palette.WheelPink,
     ];
-    public static readonly Color RimColor = new(232, 182, 64);
-    public static readonly Color RimShade = new(140, 90, 20);
-    public static readonly Color Light = new(255, 246, 200);
+    public static readonly Color RimColor = Palette.WheelRim;
+    public static readonly Color RimShade = Palette.WheelRimShade;
+    public static readonly Color Light = Palette.WheelLight;
 
     public int Segments { get; set; } = 8;
 
@@ -30,7 +30,7 @@ public sealed class WheelFace : Behaviour, IDrawable
         var o = context.Opacity;
         var radius = Radius;
         var face = radius * 0.88f;
-        r.DrawRing(world, Vector2.Zero, 0, radius + 10, 0, 360, new Color(0, 0, 0, 90).Fade(o));
+        r.DrawRing(world, Vector2.Zero, 0, radius + 10, 0, 360, Palette.Shade90.Fade(o));
         r.DrawRing(world, Vector2.Zero, 0, radius, 0, 360, RimShade.Fade(o));
         r.DrawRing(world, Vector2.Zero, face, radius - 6, 0, 360, RimColor.Fade(o));
         if (Segments <= 0) return;

@@ -41,11 +41,11 @@ public sealed class KeyboardFocus : Behaviour
         var edge = new Node("Edge", ring) { Size = ring.Size };
         edge.AddBehaviour(new Image
         {
-            Color = new Color(0, 0, 0, 0), CornerRadius = 22, OutlineColor = new Color(10, 14, 12, 200), OutlineThickness = 4, RaycastTarget = false,
+            Color = Color.Clear, CornerRadius = 22, OutlineColor = Palette.FocusEdge, OutlineThickness = 4, RaycastTarget = false,
         });
         ring.AddBehaviour(new Image
         {
-            Color = new Color(0, 0, 0, 0), CornerRadius = 18, OutlineColor = FocusColour, OutlineThickness = 10, RaycastTarget = false,
+            Color = Color.Clear, CornerRadius = 18, OutlineColor = FocusColour, OutlineThickness = 10, RaycastTarget = false,
         });
         ring.UniformScale = 0;
         var focus = node.AddBehaviour(new KeyboardFocus { Scope = scope });
@@ -53,7 +53,7 @@ public sealed class KeyboardFocus : Behaviour
         return focus;
     }
 
-    public static readonly Color FocusColour = new(255, 236, 110);
+    public static readonly Color FocusColour = Palette.Focus;
 
     /// <summary>The buttons of the scope in focus order (tree order, as their screens lay them out).</summary>
     public IReadOnlyList<Button> Order()

@@ -6,8 +6,8 @@ namespace GinRummy.Client;
 /// <summary>A busy indicator: a ring with a bright arc; its node's rotation turns it.</summary>
 public sealed class PopupSpinner : Behaviour, IDrawable
 {
-    public Color Track { get; set; } = new(255, 255, 255, 60);
-    public Color Arc { get; set; } = new(255, 214, 90);
+    public Color Track { get; set; } = Palette.Light60;
+    public Color Arc { get; set; } = Palette.SpinnerArc;
     public float Thickness { get; set; } = 12f;
 
     public void Draw(DrawContext context)

@@ -39,7 +39,7 @@ public static class PopupWidgets
         Panel(node, fill, Color.White.WithAlpha(0.55f), PopupStyle.ButtonCorner);
         var button = node.AddBehaviour<Button>();
         button.Route(handler, key);
-        Label(new Node("Caption", node) { Size = node.Size }, caption, 40, PopupStyle.ButtonText, bold: true);
+        Label(new Node("Caption", node) { Size = node.Size }, caption, 40, Palette.ButtonText, bold: true);
         return button;
     }
 }

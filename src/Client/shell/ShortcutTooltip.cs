@@ -30,10 +30,10 @@ public sealed class ShortcutTooltip : Behaviour
     public static ShortcutTooltip Install(Node parent)
     {
         var node = new Node("Tooltip", parent) { Size = new Vector2(200, 48) };
-        node.AddBehaviour(new Image { Color = new Color(14, 18, 16, 235), CornerRadius = 12, OutlineColor = KeyboardFocus.FocusColour, OutlineThickness = 2, RaycastTarget = false });
+        node.AddBehaviour(new Image { Color = Palette.Tooltip, CornerRadius = 12, OutlineColor = KeyboardFocus.FocusColour, OutlineThickness = 2, RaycastTarget = false });
         var text = new Node("Text", node) { Size = node.Size }.AddBehaviour(new Text
         {
-            FontSize = FontSize, Color = new Color(250, 244, 226), Alignment = TextAlignment.MiddleCenter, Bold = true, RichText = false,
+            FontSize = FontSize, Color = Palette.TooltipText, Alignment = TextAlignment.MiddleCenter, Bold = true, RichText = false,
         });
         node.UniformScale = 0;
         var tip = node.AddBehaviour(new ShortcutTooltip { _text = text });

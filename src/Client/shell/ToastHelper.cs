@@ -22,7 +22,7 @@ public sealed class ToastHelper : Behaviour
             LocalPosition = new Vector2(EngineHost.CanvasSize.X / 2, EngineHost.CanvasSize.Y - 140),
             Opacity = 0,
         };
-        PopupWidgets.Panel(root, new Color(30, 30, 30, 225), corner: 40);
+        PopupWidgets.Panel(root, Palette.Toast, corner: 40);
         PopupWidgets.Label(new Node("Text", root) { Size = root.Size - new Vector2(40, 0) }, toastMsg, 34, Color.White);
         return root.AddBehaviour(new ToastHelper { Seconds = SecondsFor(duration) });
     }

@@ -13,10 +13,10 @@ public sealed class coinCollect : Behaviour
     {
         var root = new Node("CoinCollect", parent) { Size = new Vector2(150, 56) };
         var coin = root.AddBehaviour<coinCollect>();
-        var back = TableUi.Panel(root, "Back", Vector2.Zero, root.Size, new Color(40, 26, 8, 210), 28, TableLayout.Gold);
-        var disc = TableUi.Panel(back.Node, "Coin", new Vector2(-48, 0), new Vector2(40, 40), TableLayout.Gold, 20, new Color(160, 110, 20));
-        TableUi.Label(disc.Node, "Mark", Vector2.Zero, disc.Node.Size, "$", 24, new Color(120, 80, 10), bold: true);
-        coin.chips = TableUi.Label(back.Node, "Amount", new Vector2(20, 0), new Vector2(96, 50), "", 26, TableLayout.Gold, bold: true);
+        var back = TableUi.Panel(root, "Back", Vector2.Zero, root.Size, Palette.CoinBack, 28, Palette.GoldLight);
+        var disc = TableUi.Panel(back.Node, "Coin", new Vector2(-48, 0), new Vector2(40, 40), Palette.GoldLight, 20, Palette.CoinEdgeWarm);
+        TableUi.Label(disc.Node, "Mark", Vector2.Zero, disc.Node.Size, "$", 24, Palette.CoinMark, bold: true);
+        coin.chips = TableUi.Label(back.Node, "Amount", new Vector2(20, 0), new Vector2(96, 50), "", 26, Palette.GoldLight, bold: true);
         return coin;
     }
 

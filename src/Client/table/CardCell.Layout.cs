@@ -11,7 +11,7 @@ public sealed partial class CardCell
         var size = TableLayout.CardSize;
         var root = new Node("Card", parent) { Size = size };
         var shadow = TableUi.Panel(root, "GroupShadow", new Vector2(0, 5), size + new Vector2(18, 28), Color.White, 16);
-        var ring = TableUi.Panel(root, "Highlight", Vector2.Zero, size + new Vector2(16, 16), new Color(0, 0, 0, 0), 16, KeyboardFocus.FocusColour);
+        var ring = TableUi.Panel(root, "Highlight", Vector2.Zero, size + new Vector2(16, 16), Color.Clear, 16, KeyboardFocus.FocusColour);
         ring.OutlineThickness = 5;
         ring.RaycastTarget = false;
         ring.Node.UniformScale = 0;

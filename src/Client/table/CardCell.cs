@@ -30,7 +30,7 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
     public bool highlighted;
     public Node highlightRing = null!;
 
-    private static readonly Color Empty = new(0, 0, 0, 0);
+    private static readonly Color Empty = Color.Clear;
 
     private PlayUI Table => PlayUI.Inst;
 

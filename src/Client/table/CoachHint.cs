@@ -31,13 +31,13 @@ public sealed class CoachHint : Behaviour
 
     public static CoachHint Create(PlayUI ui, Node root)
     {
-        var button = TableUi.Button(root, "HintButton", ButtonPosition, ButtonSize, "HINT", 32, TableLayout.ButtonBlue, _ => { }, "hint");
+        var button = TableUi.Button(root, "HintButton", ButtonPosition, ButtonSize, "HINT", 32, Palette.Blue, _ => { }, "hint");
         var holder = button.Node.Parent!;
-        var bubble = TableUi.Panel(root, "HintBubble", BubblePosition, BubbleSize, TableLayout.Panel, 24, TableLayout.Gold);
+        var bubble = TableUi.Panel(root, "HintBubble", BubblePosition, BubbleSize, Palette.TablePanel, 24, Palette.GoldLight);
         var coach = holder.AddBehaviour(new CoachHint { _ui = ui, _holder = holder, _bubble = bubble.Node, Button = button });
         button.AddListener(coach.Ask);
-        coach._move = TableUi.Label(bubble.Node, "Move", new Vector2(0, -24), new Vector2(BubbleSize.X - 40, 48), "", 32, TableLayout.Gold, bold: true);
-        coach._reason = TableUi.Label(bubble.Node, "Reason", new Vector2(0, 26), new Vector2(BubbleSize.X - 40, 44), "", 26, TableLayout.TextLight);
+        coach._move = TableUi.Label(bubble.Node, "Move", new Vector2(0, -24), new Vector2(BubbleSize.X - 40, 48), "", 32, Palette.GoldLight, bold: true);
+        coach._reason = TableUi.Label(bubble.Node, "Reason", new Vector2(0, 26), new Vector2(BubbleSize.X - 40, 44), "", 26, Palette.TextLight);
         foreach (var text in new[] { coach._move, coach._reason }) (text.BestFit, text.MinFontSize) = (true, 18);
         ShortcutTooltip.Set(button, "Hint (H)");
         holder.UniformScale = 0;

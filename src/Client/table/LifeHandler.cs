@@ -7,7 +7,7 @@ public sealed class LifeHandler : Behaviour
 {
     public List<Image> _lifes = new();
     /// <summary>[0] a life still held, [1] a life lost.</summary>
-    public Color[] _lifeSprites = { new(235, 64, 72), new(70, 70, 70, 160) };
+    public Color[] _lifeSprites = { Palette.LifeLeft, Palette.LifeLost };
 
     public void updateLifeStatus(int count)
     {

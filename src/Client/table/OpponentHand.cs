@@ -23,7 +23,7 @@ public sealed class OpponentHand : Behaviour
         for (var i = 0; i < MaxCards; i++)
         {
             var card = TableUi.Node(root, "Back" + i, Vector2.Zero, CardSize);
-            var image = card.AddBehaviour(new Image { Sprite = back, Color = back is null ? new Color(150, 40, 40) : Color.White, CornerRadius = back is null ? 6 : 0 });
+            var image = card.AddBehaviour(new Image { Sprite = back, Color = back is null ? Palette.CardBackPlain : Color.White, CornerRadius = back is null ? 6 : 0 });
             image.RaycastTarget = false;
             card.SetActive(false);
             hand._cards.Add(card);

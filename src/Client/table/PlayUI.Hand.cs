@@ -25,7 +25,7 @@ public sealed partial class PlayUI
         foreach (var view in views)
         {
             view.Enabled = true;
-            view.setGroupShadowClr(new Color(0, 0, 0, 0));
+            view.setGroupShadowClr(Color.Clear);
             hand.Add(view._card);
         }
         var order = _arrangement.ArrangeCards(hand, _sortType);
@@ -44,7 +44,7 @@ public sealed partial class PlayUI
         foreach (var view in views)
         {
             view.Enabled = true;
-            view.setGroupShadowClr(new Color(0, 0, 0, 0));
+            view.setGroupShadowClr(Color.Clear);
             hand.Add(view._card);
         }
         ShowOrder(views, BestArrangement.Arrange(hand, cardTaken && userTurn, takenFromOpen));

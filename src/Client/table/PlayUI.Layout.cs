@@ -36,7 +36,7 @@ public sealed partial class PlayUI
         BuildOpenPileSlots(ui, root);
 
         ui.passBtn = TableUi.Button(root, "PassButton", TableLayout.PassPosition, TableLayout.PassSize, "PASS", 34,
-            TableLayout.ButtonBlue, ui.onTableOptionClick, "pass").Node.Parent!;
+            Palette.Blue, ui.onTableOptionClick, "pass").Node.Parent!;
         ui.passBtn.UniformScale = 0;
 
         BuildTimerRing(ui, root);
@@ -51,12 +51,12 @@ public sealed partial class PlayUI
         ui.userScoreTxt = ScoreBadge(root, "UserScore", TableLayout.UserScorePosition);
         ui.oppScoreTxt = ScoreBadge(root, "OppScore", TableLayout.OppScorePosition);
 
-        var deadwood = TableUi.Panel(root, "Deadwood", TableLayout.DeadwoodPosition, TableLayout.DeadwoodSize, TableLayout.Panel, 26, TableLayout.PanelEdge);
-        TableUi.Label(deadwood.Node, "Caption", new Vector2(-52, 0), new Vector2(150, 46), "DEADWOOD", 26, TableLayout.Gold, bold: true);
-        ui.userPointTxt = TableUi.Label(deadwood.Node, "Value", new Vector2(76, 0), new Vector2(100, 46), "-", 32, TableLayout.TextLight, bold: true);
-        var best = TableUi.Panel(root, "BestDeadwood", TableLayout.BestDeadwoodPosition, TableLayout.BestDeadwoodSize, TableLayout.Panel, 22, TableLayout.Gold);
+        var deadwood = TableUi.Panel(root, "Deadwood", TableLayout.DeadwoodPosition, TableLayout.DeadwoodSize, Palette.TablePanel, 26, Palette.TablePanelEdge);
+        TableUi.Label(deadwood.Node, "Caption", new Vector2(-52, 0), new Vector2(150, 46), "DEADWOOD", 26, Palette.GoldLight, bold: true);
+        ui.userPointTxt = TableUi.Label(deadwood.Node, "Value", new Vector2(76, 0), new Vector2(100, 46), "-", 32, Palette.TextLight, bold: true);
+        var best = TableUi.Panel(root, "BestDeadwood", TableLayout.BestDeadwoodPosition, TableLayout.BestDeadwoodSize, Palette.TablePanel, 22, Palette.GoldLight);
         ui.bestPointPanel = best.Node;
-        ui.bestPointTxt = TableUi.Label(best.Node, "Value", Vector2.Zero, TableLayout.BestDeadwoodSize - new Vector2(12, 4), "", 24, TableLayout.Gold, bold: true);
+        ui.bestPointTxt = TableUi.Label(best.Node, "Value", Vector2.Zero, TableLayout.BestDeadwoodSize - new Vector2(12, 4), "", 24, Palette.GoldLight, bold: true);
         best.Node.UniformScale = 0;
 
         BuildControls(ui, root);
@@ -70,8 +70,8 @@ public sealed partial class PlayUI
         ui.TempCoinParent = TableUi.Node(root, "Labels", TableLayout.LabelTarget, new Vector2(10, 10));
 
         var message = TableUi.Panel(root, "CentreMessage", TableLayout.CentreMessagePosition, TableLayout.CentreMessageSize,
-            new Color(10, 20, 16, 215), 36, TableLayout.PanelEdge);
-        ui.tableCentertxt = TableUi.Label(message.Node, "Text", Vector2.Zero, TableLayout.CentreMessageSize - new Vector2(30, 0), "", 34, TableLayout.TextLight, bold: true);
+            Palette.MessagePanel, 36, Palette.TablePanelEdge);
+        ui.tableCentertxt = TableUi.Label(message.Node, "Text", Vector2.Zero, TableLayout.CentreMessageSize - new Vector2(30, 0), "", 34, Palette.TextLight, bold: true);
         message.Node.LocalScale = new Vector2(1, 0);
 
         BuildTopBar(ui, root);
@@ -95,21 +95,21 @@ public sealed partial class PlayUI
     private static Text ScoreBadge(Node root, string name, Vector2 at)
     {
         // the score itself is set at size 20 inside the text; the words around it are smaller
-        var badge = TableUi.Panel(root, name, at, new Vector2(180, 44), new Color(0, 0, 0, 130), 22);
+        var badge = TableUi.Panel(root, name, at, new Vector2(180, 44), Palette.Shade130, 22);
         // drawn larger as a whole, so the size-20 score reads well from across the table
         badge.Node.UniformScale = 1.6f;
-        return TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(170, 40), "score<size=20> 0 </size>/0", 16, TableLayout.Gold, bold: true);
+        return TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(170, 40), "score<size=20> 0 </size>/0", 16, Palette.GoldLight, bold: true);
     }
 
     private static void BuildPot(PlayUI ui, Node root)
     {
-        var pot = TableUi.Panel(root, "TableInfo", TableLayout.PotPosition, TableLayout.PotSize, TableLayout.Panel, 28, TableLayout.PanelEdge);
+        var pot = TableUi.Panel(root, "TableInfo", TableLayout.PotPosition, TableLayout.PotSize, Palette.TablePanel, 28, Palette.TablePanelEdge);
         ui.tableInfoRect = pot.Node;
-        TableUi.Label(pot.Node, "Caption", new Vector2(0, -42), new Vector2(220, 40), "POT", 28, TableLayout.Gold, bold: true);
-        var coin = TableUi.Panel(pot.Node, "PotCoin", new Vector2(-78, 18), new Vector2(50, 50), TableLayout.Gold, 25, new Color(150, 100, 20));
-        TableUi.Label(coin.Node, "Mark", Vector2.Zero, coin.Node.Size, "$", 30, new Color(120, 80, 10), bold: true);
+        TableUi.Label(pot.Node, "Caption", new Vector2(0, -42), new Vector2(220, 40), "POT", 28, Palette.GoldLight, bold: true);
+        var coin = TableUi.Panel(pot.Node, "PotCoin", new Vector2(-78, 18), new Vector2(50, 50), Palette.GoldLight, 25, Palette.CoinEdge);
+        TableUi.Label(coin.Node, "Mark", Vector2.Zero, coin.Node.Size, "$", 30, Palette.CoinMark, bold: true);
         ui.potCoinRect = coin.Node;
-        ui.potTxt = TableUi.Label(pot.Node, "Amount", new Vector2(26, 18), new Vector2(160, 54), "0", 40, TableLayout.TextLight, bold: true);
+        ui.potTxt = TableUi.Label(pot.Node, "Amount", new Vector2(26, 18), new Vector2(160, 54), "0", 40, Palette.TextLight, bold: true);
         pot.Node.UniformScale = 0;
     }
 
@@ -121,7 +121,7 @@ public sealed partial class PlayUI
         for (var i = 3; i >= 1; i--)
         {
             var under = TableUi.Picture(deck, "Under" + i, new Vector2(-i * 3, -i * 3), size, game.CardBack);
-            under.Color = new Color(200, 200, 200);
+            under.Color = Palette.CardUnder;
             under.CornerRadius = 8;
         }
         var top = TableUi.Picture(deck, "Top", Vector2.Zero, size, game.CardBack);
@@ -131,8 +131,8 @@ public sealed partial class PlayUI
         ui.deckBtn.AddListener(() => ui.onTableOptionClick("deck"));
         ui.deckBtn.Enabled = false;
         top.Node.AddBehaviour(new DrawOnDrag { Target = ui.deckBtn });
-        var badge = TableUi.Panel(deck, "Count", new Vector2(0, size.Y / 2 + 30), new Vector2(88, 44), new Color(0, 0, 0, 170), 22, TableLayout.PanelEdge);
-        ui.deckCardTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, badge.Node.Size, "52", 28, TableLayout.TextLight, bold: true);
+        var badge = TableUi.Panel(deck, "Count", new Vector2(0, size.Y / 2 + 30), new Vector2(88, 44), Palette.Shade170, 22, Palette.TablePanelEdge);
+        ui.deckCardTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, badge.Node.Size, "52", 28, Palette.TextLight, bold: true);
         deck.UniformScale = 0;
     }
 
@@ -142,7 +142,7 @@ public sealed partial class PlayUI
         ui.deckCardRef = new Node[slots.Length];
         ui.deckCardRef[0] = ui.tableDeckRect;
         var size = TableLayout.CardSize * TableLayout.PileScale;
-        var outline = TableUi.Panel(root, "OpenPileMark", slots[1].Position + new Vector2(50, 0), size + new Vector2(120, 24), new Color(0, 0, 0, 40), 14, new Color(255, 240, 200, 70));
+        var outline = TableUi.Panel(root, "OpenPileMark", slots[1].Position + new Vector2(50, 0), size + new Vector2(120, 24), Palette.Shade40, 14, Palette.PileMark);
         outline.OutlineThickness = 2;
         for (var k = 1; k < slots.Length; k++)
         {
@@ -164,7 +164,7 @@ public sealed partial class PlayUI
         ui.timerArrObj = new List<Node>();
         foreach (var y in new[] { d / 2 + 8, -d / 2 - 8 })
         {
-            var arrow = TableUi.Panel(ui.timerRingObj, "Arrow", new Vector2(0, y), new Vector2(18, 18), TableLayout.Gold, 3);
+            var arrow = TableUi.Panel(ui.timerRingObj, "Arrow", new Vector2(0, y), new Vector2(18, 18), Palette.GoldLight, 3);
             arrow.Node.RotationZ = 45;
             arrow.Node.SetActive(false);
             ui.timerArrObj.Add(arrow.Node);
@@ -176,10 +176,10 @@ public sealed partial class PlayUI
     private static void BuildTurnWarning(PlayUI ui, Node root)
     {
         var size = new Vector2(TableLayout.AvatarSize, TableLayout.AvatarSize);
-        var badge = TableUi.Panel(root, "Countdown", Vector2.Zero, size, new Color(150, 20, 14, 225), TableLayout.AvatarSize / 2, TableLayout.Gold);
+        var badge = TableUi.Panel(root, "Countdown", Vector2.Zero, size, Palette.CountdownRed, TableLayout.AvatarSize / 2, Palette.GoldLight);
         badge.OutlineThickness = 4;
         var numbers = Enumerable.Range(1, TurnWarning.Seconds)
-            .Select(n => TableUi.Label(badge.Node, "Seconds" + n, Vector2.Zero, size, n.ToString(CultureInfo.InvariantCulture), 64, TableLayout.TextLight, bold: true))
+            .Select(n => TableUi.Label(badge.Node, "Seconds" + n, Vector2.Zero, size, n.ToString(CultureInfo.InvariantCulture), 64, Palette.TextLight, bold: true))
             .ToList();
         ui.turnWarning = new TurnWarning(badge.Node, numbers, () => ui.Game.PlaySFX(GS.TickSound));
     }
@@ -187,42 +187,42 @@ public sealed partial class PlayUI
     private static void BuildControls(PlayUI ui, Node root)
     {
         var knock = TableUi.Button(root, "KnockButton", TableLayout.KnockPosition, TableLayout.KnockSize, "", 26,
-            TableLayout.ButtonOrange, ui.onTableOptionClick, "knock");
+            Palette.Orange, ui.onTableOptionClick, "knock");
         ui.knockBtn = knock.Node.Parent!;
         ui.knockPointTxt = knock.Node.Find("Caption")!.GetBehaviour<Text>()!;
         ui.knockPointTxt.FontSize = 28;
         ui.knockBtn.UniformScale = 0;
         ui.ginBtn = TableUi.Button(root, "GinButton", TableLayout.KnockPosition, TableLayout.KnockSize, "GIN", 48,
-            TableLayout.ButtonGreen, ui.onTableOptionClick, "gin").Node.Parent!;
+            Palette.ButtonGreen, ui.onTableOptionClick, "gin").Node.Parent!;
         ui.ginBtn.UniformScale = 0;
-        ui.sortSuitBtn = TableUi.Button(root, "SortSuit", TableLayout.SortAPosition, TableLayout.SortSize, "A23", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_1");
-        ui.sortRankBtn = TableUi.Button(root, "SortRank", TableLayout.SortBPosition, TableLayout.SortSize, "AAA", 30, TableLayout.ButtonDark, ui.onTableOptionClick, "sort_2");
-        ui.bestBtn = TableUi.Button(root, "SortBest", TableLayout.SortBestPosition, TableLayout.SortSize, "BEST", 28, TableLayout.ButtonDark, ui.onTableOptionClick, "best");
+        ui.sortSuitBtn = TableUi.Button(root, "SortSuit", TableLayout.SortAPosition, TableLayout.SortSize, "A23", 30, Palette.TableButtonDark, ui.onTableOptionClick, "sort_1");
+        ui.sortRankBtn = TableUi.Button(root, "SortRank", TableLayout.SortBPosition, TableLayout.SortSize, "AAA", 30, Palette.TableButtonDark, ui.onTableOptionClick, "sort_2");
+        ui.bestBtn = TableUi.Button(root, "SortBest", TableLayout.SortBestPosition, TableLayout.SortSize, "BEST", 28, Palette.TableButtonDark, ui.onTableOptionClick, "best");
     }
 
     private static void BuildTopBar(PlayUI ui, Node root)
     {
         ui.backBtn = TableUi.Button(root, "BackButton", TableLayout.BackPosition, TableLayout.OptionButtonSize, "<", 44,
-            TableLayout.ButtonRed, ui.OnPlayingOptionClick, "back");
+            Palette.ButtonRed, ui.OnPlayingOptionClick, "back");
 
         // the panel shows only its code row, and the row only at a private table
         var panel = TableUi.Node(root, "PrivatePanel", TableLayout.PrivatePanelPosition, new Vector2(420, 84));
         ui._privatePanel = panel.AddBehaviour<OpacityGroup>();
-        var row = TableUi.Panel(panel, "CodeRow", Vector2.Zero, new Vector2(420, 84), TableLayout.Panel, 26, TableLayout.PanelEdge).Node;
-        TableUi.Label(row, "Caption", new Vector2(-150, 0), new Vector2(100, 60), "CODE", 26, TableLayout.Gold, bold: true);
+        var row = TableUi.Panel(panel, "CodeRow", Vector2.Zero, new Vector2(420, 84), Palette.TablePanel, 26, Palette.TablePanelEdge).Node;
+        TableUi.Label(row, "Caption", new Vector2(-150, 0), new Vector2(100, 60), "CODE", 26, Palette.GoldLight, bold: true);
         // eight characters: shrinks rather than running under the share button
-        ui.privateCodeTxt = TableUi.Label(row, "Code", new Vector2(-12, 0), new Vector2(180, 60), "", 32, TableLayout.TextLight, bold: true);
+        ui.privateCodeTxt = TableUi.Label(row, "Code", new Vector2(-12, 0), new Vector2(180, 60), "", 32, Palette.TextLight, bold: true);
         ui.privateCodeTxt.BestFit = true;
         ui.privateCodeTxt.MinFontSize = 24;
-        TableUi.Button(row, "Share", new Vector2(150, 0), new Vector2(104, 58), "Share", 25, TableLayout.ButtonBlue, ui.OnPlayingOptionClick, "private");
+        TableUi.Button(row, "Share", new Vector2(150, 0), new Vector2(104, 58), "Share", 25, Palette.Blue, ui.OnPlayingOptionClick, "private");
 
         ui.optionBtns = new List<Button>();
         foreach (var (option, caption, position) in TableLayout.OptionButtons)
         {
             var button = TableUi.Button(root, "Option_" + option, position, TableLayout.OptionButtonSize, caption, caption.Length > 2 ? 25 : 38,
-                TableLayout.ButtonDark, ui.OnPlayingOptionClick, option, TableLayout.OptionIcon(option));
+                Palette.TableButtonDark, ui.OnPlayingOptionClick, option, TableLayout.OptionIcon(option));
             if (option != "setting" && option != "invite") ui.optionBtns.Add(button);
         }
-        ui.maintanaceTxt = TableUi.Label(root, "Maintenance", new Vector2(960, TableLayout.BannerStrip + 16), new Vector2(900, 40), "", 24, new Color(255, 120, 90));
+        ui.maintanaceTxt = TableUi.Label(root, "Maintenance", new Vector2(960, TableLayout.BannerStrip + 16), new Vector2(900, 40), "", 24, Palette.Warning);
     }
 }

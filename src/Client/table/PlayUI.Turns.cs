@@ -169,7 +169,7 @@ public sealed partial class PlayUI
             view.Enabled = false;
             view.card_btn.Enabled = false;
             view.card_btn.Interactable = true;
-            view.setGroupShadowClr(new Color(0, 0, 0, 0));
+            view.setGroupShadowClr(Color.Clear);
             openDeckCard.Add(view);
         }
         else Game.Toast("No card found on time-out!", 2);

@@ -127,23 +127,9 @@ public static class TableLayout
     // ---- colours ----
     public static readonly List<Color> validRunSetClrs = new()
     {
-        new Color(255, 196, 36),
-        new Color(64, 200, 255),
-        new Color(240, 96, 190),
-        new Color(140, 235, 90),
+        Palette.MeldGold,
+        Palette.MeldBlue,
+        Palette.MeldPink,
+        Palette.MeldGreen,
     };
-    public static readonly Color FeltInner = new(36, 128, 74);
-    public static readonly Color FeltOuter = new(14, 70, 42);
-    public static readonly Color Backdrop = new(30, 20, 16);
-    public static readonly Color Rail = new(92, 52, 28);
-    public static readonly Color RailEdge = new(160, 112, 56);
-    public static readonly Color Panel = new(18, 30, 26, 225);
-    public static readonly Color PanelEdge = new(214, 178, 94);
-    public static readonly Color Gold = new(255, 210, 90);
-    public static readonly Color TextLight = new(245, 240, 225);
-    public static readonly Color ButtonGreen = new(46, 160, 84);
-    public static readonly Color ButtonBlue = new(48, 112, 196);
-    public static readonly Color ButtonRed = new(200, 64, 52);
-    public static readonly Color ButtonOrange = new(232, 140, 36);
-    public static readonly Color ButtonDark = new(30, 46, 40, 235);
 }

@@ -44,7 +44,7 @@ public static class TableUi
         var text = node.AddBehaviour<Text>();
         text.Value = value;
         text.FontSize = fontSize;
-        text.Color = colour ?? TableLayout.TextLight;
+        text.Color = colour ?? Palette.TextLight;
         text.Alignment = alignment;
         text.Bold = bold;
         return text;
@@ -59,7 +59,7 @@ public static class TableUi
         Color colour, Action<string> handler, string option, string? icon = null)
     {
         var holder = Node(parent, name, position, size);
-        var image = Panel(holder, "Face", Vector2.Zero, size, colour, MathF.Min(size.X, size.Y) * 0.28f, new Color(255, 255, 255, 90));
+        var image = Panel(holder, "Face", Vector2.Zero, size, colour, MathF.Min(size.X, size.Y) * 0.28f, Palette.ButtonEdge);
         image.RaycastTarget = true;
         var button = image.Node.AddBehaviour<Button>();
         button.AddListener(() => handler(option));

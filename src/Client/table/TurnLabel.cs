@@ -7,7 +7,7 @@ namespace GinRummy.Client;
 public sealed class TurnLabel : Behaviour
 {
     public static readonly string[] Captions = { "PASS", "TIME OUT", "KNOCK!", "GIN!" };
-    private static readonly Color[] Colours = { TableLayout.ButtonBlue, TableLayout.ButtonRed, TableLayout.ButtonOrange, TableLayout.ButtonGreen };
+    private static readonly Color[] Colours = { Palette.Blue, Palette.ButtonRed, Palette.Orange, Palette.ButtonGreen };
 
     public Node[] _objs = Array.Empty<Node>();
 

@@ -5,8 +5,8 @@ namespace GinRummy.Client;
 /// <summary>The turn ring's colour and the moment the local player loses the turn's controls.</summary>
 public static class TurnRing
 {
-    public static readonly Color Green = Color.FromFloats(0, 1, 0);
-    public static readonly Color Red = Color.FromFloats(1, 0, 0);
+    public static readonly Color Green = Palette.SignalGreen;
+    public static readonly Color Red = Palette.SignalRed;
 
     /// <summary>Above this fill the ring pulses green–red.</summary>
     public const float PulseFrom = 0.7f;

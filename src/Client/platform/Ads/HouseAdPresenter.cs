@@ -54,8 +54,8 @@ public sealed class HouseAdPresenter(Node overlay) : IHouseAdPresenter
         var bottom = ad.UnitId.EndsWith(":bottom", StringComparison.Ordinal);
         var node = new Node("HouseBanner", overlay) { Size = new Vector2(900, BannerHeight - 8) };
         node.LocalPosition = overlay.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, bottom ? EngineHost.CanvasSize.Y - BannerHeight / 2 : BannerHeight / 2));
-        LobbyKit.Rect(node, new Color(30, 30, 60, 235), 14, LobbyKit.Gold, 2).RaycastTarget = false;
-        LobbyKit.Label(node, "Ad", "AD", 25, LobbyKit.Gold, new Vector2(56, 36), new Vector2(-415, 0), bold: true);
+        LobbyKit.Rect(node, Palette.AdBanner, 14, Palette.Gold, 2).RaycastTarget = false;
+        LobbyKit.Label(node, "Ad", "AD", 25, Palette.Gold, new Vector2(56, 36), new Vector2(-415, 0), bold: true);
         LobbyKit.Label(node, "Text", spot.Headline + "  ·  " + spot.Line, 26, Color.White, new Vector2(790, 48), new Vector2(30, 0));
         node.AddBehaviour(new HouseAdView { Ad = ad });
         return node;
@@ -66,18 +66,18 @@ public sealed class HouseAdPresenter(Node overlay) : IHouseAdPresenter
         var root = new Node("HouseAd" + ad.Kind, overlay) { Size = EngineHost.CanvasSize };
         root.LocalPosition = overlay.CanvasToLocal(EngineHost.CanvasSize / 2);
         root.SetAsLastSibling();
-        LobbyKit.Rect(LobbyKit.Child(root, "Backdrop", EngineHost.CanvasSize * 2, Vector2.Zero), new Color(8, 10, 24, 240));
-        var panel = LobbyKit.Panel(root, "Panel", new Vector2(1200, 760), Vector2.Zero, new Color(40, 30, 90), LobbyKit.Gold);
-        LobbyKit.Label(panel, "Sponsor", ad.Kind == HouseAdKind.Rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", 30, LobbyKit.Gold, new Vector2(600, 50), new Vector2(0, -330), bold: true);
+        LobbyKit.Rect(LobbyKit.Child(root, "Backdrop", EngineHost.CanvasSize * 2, Vector2.Zero), Palette.AdBackdrop);
+        var panel = LobbyKit.Panel(root, "Panel", new Vector2(1200, 760), Vector2.Zero, Palette.AdPanel, Palette.Gold);
+        LobbyKit.Label(panel, "Sponsor", ad.Kind == HouseAdKind.Rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", 30, Palette.Gold, new Vector2(600, 50), new Vector2(0, -330), bold: true);
         var art = LobbyKit.Child(panel, "Art", new Vector2(220, 300), new Vector2(0, -90));
-        LobbyKit.Rect(art, Color.White, 22, LobbyKit.Gold, 6).RaycastTarget = false;
-        LobbyKit.Label(art, "Suit", "A\u2660", 110, new Color(30, 30, 30), art.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(art, Color.White, 22, Palette.Gold, 6).RaycastTarget = false;
+        LobbyKit.Label(art, "Suit", "A\u2660", 110, Palette.BubbleText, art.Size, Vector2.Zero, bold: true);
         LobbyKit.Label(panel, "Headline", spot.Headline, 70, Color.White, new Vector2(1100, 90), new Vector2(0, 130), bold: true);
-        LobbyKit.Label(panel, "Line", spot.Line, 36, new Color(220, 220, 255), new Vector2(1100, 60), new Vector2(0, 200));
-        var countdown = LobbyKit.Label(panel, "Countdown", "", 36, LobbyKit.Gold, new Vector2(600, 50), new Vector2(0, 270), bold: true);
+        LobbyKit.Label(panel, "Line", spot.Line, 36, Palette.AdText, new Vector2(1100, 60), new Vector2(0, 200));
+        var countdown = LobbyKit.Label(panel, "Countdown", "", 36, Palette.Gold, new Vector2(600, 50), new Vector2(0, 270), bold: true);
         var bar = LobbyKit.Child(panel, "ProgressTrack", new Vector2(1000, 20), new Vector2(0, 325));
-        LobbyKit.Rect(bar, new Color(255, 255, 255, 60), 10).RaycastTarget = false;
-        var fill = LobbyKit.Rect(LobbyKit.Child(bar, "Fill", bar.Size, Vector2.Zero), LobbyKit.Gold, 10);
+        LobbyKit.Rect(bar, Palette.Light60, 10).RaycastTarget = false;
+        var fill = LobbyKit.Rect(LobbyKit.Child(bar, "Fill", bar.Size, Vector2.Zero), Palette.Gold, 10);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
@@ -90,7 +90,7 @@ public sealed class HouseAdPresenter(Node overlay) : IHouseAdPresenter
             Art = art,
         };
         view.CloseButton = LobbyKit.Button(panel, "CloseButton", ad.Kind == HouseAdKind.Rewarded ? "SKIP" : "X", new Vector2(150, 76), new Vector2(505, -330),
-            PopupStyle.ButtonRed, _ => view.Close(), "close", 32);
+            Palette.ButtonRed, _ => view.Close(), "close", 32);
         root.AddBehaviour(view);
         return root;
     }

@@ -30,19 +30,19 @@ public sealed class ShareSheet : PopupScreen<ShareSheet>
     {
         var root = LobbyKit.PopupRoot(parent, "ShareSheet");
         var backdrop = LobbyKit.Backdrop(root);
-        var panel = LobbyKit.Panel(root, "Panel", new Vector2(1000, 560), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var panel = LobbyKit.Panel(root, "Panel", new Vector2(1000, 560), Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         var header = LobbyKit.Child(panel, "Header", new Vector2(976, 100), new Vector2(0, -218));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "SHARE", 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
-        LobbyKit.Label(panel, "Subject", subject, 34, LobbyKit.Ink, new Vector2(900, 50), new Vector2(0, -130), bold: true);
-        var body = LobbyKit.Label(panel, "Body", text, 30, LobbyKit.Ink, new Vector2(900, 150), new Vector2(0, -20));
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "SHARE", 50, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Label(panel, "Subject", subject, 34, Palette.Ink, new Vector2(900, 50), new Vector2(0, -130), bold: true);
+        var body = LobbyKit.Label(panel, "Body", text, 30, Palette.Ink, new Vector2(900, 150), new Vector2(0, -20));
         body.Wrap = true;
         var file = attachment.Length > 0 ? "Picture: " + Path.GetFileName(attachment) : "";
-        LobbyKit.Label(panel, "Attachment", file, 24, new Color(110, 96, 80), new Vector2(900, 36), new Vector2(0, 75));
+        LobbyKit.Label(panel, "Attachment", file, 24, Palette.InkFaint, new Vector2(900, 36), new Vector2(0, 75));
         var sheet = new ShareSheet { Subject = subject, Body = text, _backdrop = backdrop, _panel = panel };
-        sheet.Status = LobbyKit.Label(panel, "Status", "", 28, PopupStyle.ButtonGreen, new Vector2(900, 40), new Vector2(0, 120));
-        LobbyKit.Button(panel, "CopyButton", "COPY TEXT", new Vector2(320, 90), new Vector2(-180, 205), PopupStyle.ButtonGreen, sheet.OnClick, "copy", 36);
-        LobbyKit.Button(panel, "CloseButton", "CLOSE", new Vector2(320, 90), new Vector2(180, 205), PopupStyle.ButtonRed, sheet.OnClick, "close", 36);
+        sheet.Status = LobbyKit.Label(panel, "Status", "", 28, Palette.ButtonGreen, new Vector2(900, 40), new Vector2(0, 120));
+        LobbyKit.Button(panel, "CopyButton", "COPY TEXT", new Vector2(320, 90), new Vector2(-180, 205), Palette.ButtonGreen, sheet.OnClick, "copy", 36);
+        LobbyKit.Button(panel, "CloseButton", "CLOSE", new Vector2(320, 90), new Vector2(180, 205), Palette.ButtonRed, sheet.OnClick, "close", 36);
         return root.AddBehaviour(sheet);
     }
 

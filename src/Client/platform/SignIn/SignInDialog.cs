@@ -19,18 +19,18 @@ public sealed class SignInDialog : PopupScreen<SignInDialog>
     {
         var root = LobbyKit.PopupRoot(parent, "SignInDialog");
         LobbyKit.Backdrop(root, "Backdrop", 0.8f);
-        var panel = LobbyKit.Panel(root, "Panel", new Vector2(1000, 660), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var panel = LobbyKit.Panel(root, "Panel", new Vector2(1000, 660), Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         var header = LobbyKit.Child(panel, "Header", new Vector2(976, 110), new Vector2(0, -263));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "Sign in with " + providerTitle, 50, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "Sign in with " + providerTitle, 50, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
         var dialog = new SignInDialog { _done = done };
-        LobbyKit.Label(panel, "NameCaption", "Display name", 32, LobbyKit.Ink, new Vector2(760, 44), new Vector2(0, -175), TextAlignment.MiddleLeft, bold: true);
+        LobbyKit.Label(panel, "NameCaption", "Display name", 32, Palette.Ink, new Vector2(760, 44), new Vector2(0, -175), TextAlignment.MiddleLeft, bold: true);
         dialog.NameField = LobbyKit.Field(panel, "NameField", "Your name at the table", new Vector2(760, 90), new Vector2(0, -105), SignInInput.MaxNameLength);
-        LobbyKit.Label(panel, "EmailCaption", "E-mail", 32, LobbyKit.Ink, new Vector2(760, 44), new Vector2(0, -34), TextAlignment.MiddleLeft, bold: true);
+        LobbyKit.Label(panel, "EmailCaption", "E-mail", 32, Palette.Ink, new Vector2(760, 44), new Vector2(0, -34), TextAlignment.MiddleLeft, bold: true);
         dialog.EmailField = LobbyKit.Field(panel, "EmailField", "name@example.com", new Vector2(760, 90), new Vector2(0, 35), SignInInput.MaxEmailLength);
-        dialog.Problem = LobbyKit.Label(panel, "Problem", "", 30, PopupStyle.ButtonRed, new Vector2(860, 44), new Vector2(0, 110));
-        LobbyKit.Button(panel, "SignInButton", "SIGN IN", new Vector2(320, 96), new Vector2(-180, 215), PopupStyle.ButtonGreen, dialog.OnClick, "ok", 40);
-        LobbyKit.Button(panel, "CancelButton", "CANCEL", new Vector2(320, 96), new Vector2(180, 215), PopupStyle.ButtonRed, dialog.OnClick, "cancel", 40);
+        dialog.Problem = LobbyKit.Label(panel, "Problem", "", 30, Palette.ButtonRed, new Vector2(860, 44), new Vector2(0, 110));
+        LobbyKit.Button(panel, "SignInButton", "SIGN IN", new Vector2(320, 96), new Vector2(-180, 215), Palette.ButtonGreen, dialog.OnClick, "ok", 40);
+        LobbyKit.Button(panel, "CancelButton", "CANCEL", new Vector2(320, 96), new Vector2(180, 215), Palette.ButtonRed, dialog.OnClick, "cancel", 40);
         dialog.NameField.OnSubmit.AddListener(_ => dialog.EmailField.ActivateInputField());
         dialog.EmailField.OnSubmit.AddListener(_ => dialog.OnClick("ok"));
         return root.AddBehaviour(dialog);

@@ -23,13 +23,13 @@ public sealed partial class HelpUI
         var keys = KeyBindings.Help;
         var rows = (keys.Length + 1) / 2;
         var grid = LobbyKit.Child(page, "Keys", new Vector2(1100, rows * 40 + 20), new Vector2(0, 125));
-        LobbyKit.Rect(grid, new Color(255, 255, 255, 150), 16).RaycastTarget = false;
+        LobbyKit.Rect(grid, Palette.Light150, 16).RaycastTarget = false;
         for (var k = 0; k < keys.Length; k++)
         {
             var column = k / rows;
             var at = new Vector2(column == 0 ? -275 : 275, (k % rows - (rows - 1) / 2f) * 40);
-            var key = LobbyKit.Label(grid, "Key" + k, keys[k].Keys, 24, PopupStyle.Header, new Vector2(210, 38), at + new Vector2(-160, 0), bold: true);
-            var what = LobbyKit.Label(grid, "What" + k, keys[k].What, 24, LobbyKit.Ink, new Vector2(330, 38), at + new Vector2(110, 0));
+            var key = LobbyKit.Label(grid, "Key" + k, keys[k].Keys, 24, Palette.Header, new Vector2(210, 38), at + new Vector2(-160, 0), bold: true);
+            var what = LobbyKit.Label(grid, "What" + k, keys[k].What, 24, Palette.Ink, new Vector2(330, 38), at + new Vector2(110, 0));
             foreach (var text in new[] { key, what }) (text.BestFit, text.MinFontSize) = (true, 16);
         }
     }
@@ -38,10 +38,10 @@ public sealed partial class HelpUI
     {
         var root = LobbyKit.PopupRoot(parent, "HelpUI");
         var backdrop = LobbyKit.Backdrop(root);
-        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(1340, 860), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(1340, 860), Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         var header = LobbyKit.Child(panel, "Header", new Vector2(1316, 110), new Vector2(0, -363));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "HOW TO PLAY", 54, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "HOW TO PLAY", 54, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
 
         var viewport = LobbyKit.Child(panel, "Viewport", new Vector2(1200, 520), new Vector2(0, -10));
         viewport.AddBehaviour<ClipChildren>();
@@ -49,10 +49,10 @@ public sealed partial class HelpUI
         for (var i = 0; i < RulePages.Length; i++)
         {
             var pageNode = LobbyKit.Child(strip, "Page" + i, new Vector2(1140, 500), new Vector2(i * 1200, 0));
-            LobbyKit.Rect(pageNode, new Color(0, 0, 0, 18), 24).RaycastTarget = false;
-            LobbyKit.Label(pageNode, "Heading", RulePages[i].Title, 50, PopupStyle.Header, new Vector2(1080, 80), new Vector2(0, -180), bold: true);
+            LobbyKit.Rect(pageNode, Palette.Shade18, 24).RaycastTarget = false;
+            LobbyKit.Label(pageNode, "Heading", RulePages[i].Title, 50, Palette.Header, new Vector2(1080, 80), new Vector2(0, -180), bold: true);
             var withKeys = i == KeysPage;
-            var body = LobbyKit.Label(pageNode, "Body", RulePages[i].Body, withKeys ? 31 : 38, LobbyKit.Ink,
+            var body = LobbyKit.Label(pageNode, "Body", RulePages[i].Body, withKeys ? 31 : 38, Palette.Ink,
                 withKeys ? new Vector2(1040, 150) : new Vector2(1040, 340), withKeys ? new Vector2(0, -70) : new Vector2(0, 50));
             body.Wrap = true;
             if (withKeys) KeysTable(pageNode);
@@ -64,9 +64,9 @@ public sealed partial class HelpUI
             var dot = LobbyKit.Child(panel, "Round" + i, new Vector2(30, 30), new Vector2((i - 1.5f) * 56, 300));
             help.Rounds.Add(LobbyKit.Rect(dot, help.roundClr[0], 15));
         }
-        help.BackButton = LobbyKit.Button(panel, "BackButton", "BACK", new Vector2(240, 90), new Vector2(-480, 300), LobbyKit.Blue, help.OnHelpBtnClick, "back", 36);
-        help.NextButton = LobbyKit.Button(panel, "NextButton", "NEXT", new Vector2(240, 90), new Vector2(480, 300), PopupStyle.ButtonGreen, help.OnHelpBtnClick, "next", 36);
-        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(640, -400), PopupStyle.ButtonRed, help.OnHelpBtnClick, "close", 44);
+        help.BackButton = LobbyKit.Button(panel, "BackButton", "BACK", new Vector2(240, 90), new Vector2(-480, 300), Palette.Blue, help.OnHelpBtnClick, "back", 36);
+        help.NextButton = LobbyKit.Button(panel, "NextButton", "NEXT", new Vector2(240, 90), new Vector2(480, 300), Palette.ButtonGreen, help.OnHelpBtnClick, "next", 36);
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(640, -400), Palette.ButtonRed, help.OnHelpBtnClick, "close", 44);
         return root.AddBehaviour(help);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class HelpUI : PopupScreen<HelpUI>
     /// <summary>The scrollbar's value, 0..1 across the pages; it positions <see cref="Pages"/>.</summary>
     public float sb;
     public List<Image> Rounds = new();
-    public Color[] roundClr = { new(190, 180, 160), new(20, 92, 58) };
+    public Color[] roundClr = { Palette.HelpRoundIdle, Palette.Header };
     public Vector2 firstPos, secondPos, resultPos;
     public readonly HelpPager Pager = new();
 

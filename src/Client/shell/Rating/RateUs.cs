@@ -17,8 +17,8 @@ public sealed partial class RateUs : PopupScreen<RateUs>
         PanelOut = new(0.3f, Ease.EaseInBack),
     };
 
-    public static readonly Color LitStar = new(246, 190, 40);
-    public static readonly Color UnlitStar = new(196, 188, 172);
+    public static readonly Color LitStar = Palette.LitStar;
+    public static readonly Color UnlitStar = Palette.UnlitStar;
 
     public Node _blurBG = null!;
     public Node _rect = null!;

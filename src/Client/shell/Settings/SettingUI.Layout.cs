@@ -12,10 +12,10 @@ public sealed partial class SettingUI
     {
         var root = LobbyKit.PopupRoot(parent, "SettingUI");
         var backdrop = LobbyKit.Backdrop(root);
-        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(1100, 860), Vector2.Zero, LobbyKit.Cream, PopupStyle.PanelEdge);
+        var panel = LobbyKit.Panel(root, "_Obj", new Vector2(1100, 860), Vector2.Zero, Palette.Cream, Palette.CreamEdge);
         var header = LobbyKit.Child(panel, "Header", new Vector2(1076, 110), new Vector2(0, -363));
-        LobbyKit.Rect(header, PopupStyle.Header, 22).RaycastTarget = false;
-        LobbyKit.Label(header, "Title", "SETTINGS", 54, PopupStyle.HeaderText, header.Size, Vector2.Zero, bold: true);
+        LobbyKit.Rect(header, Palette.Header, 22).RaycastTarget = false;
+        LobbyKit.Label(header, "Title", "SETTINGS", 54, Palette.HeaderText, header.Size, Vector2.Zero, bold: true);
 
         var ui = new SettingUI { _blurBG = backdrop, _Obj = panel };
         ui.SoundOnOff = Switch(panel, "Sound", "Sound", new Vector2(-390, -215), ui.OnSettingBtnClick, "sound");
@@ -25,20 +25,20 @@ public sealed partial class SettingUI
 
         var status = LobbyKit.Child(panel, "_accountStatusObj", new Vector2(1000, 230), new Vector2(0, -20));
         // dark, so the status text's yellow line reads
-        LobbyKit.Rect(status, PopupStyle.Header, 20).RaycastTarget = false;
+        LobbyKit.Rect(status, Palette.Header, 20).RaycastTarget = false;
         ui._accountStatusObj = status;
-        ui._statusTxt = LobbyKit.Label(status, "_statusTxt", "", 40, PopupStyle.HeaderText, new Vector2(960, 110), new Vector2(0, -52), bold: true);
+        ui._statusTxt = LobbyKit.Label(status, "_statusTxt", "", 40, Palette.HeaderText, new Vector2(960, 110), new Vector2(0, -52), bold: true);
         ui._statusTxt.RichText = true;
         // the status text's own size tag is written for a font about a third of this one
         ui._statusTxt.SizeTagScale = 2.6f;
-        LobbyKit.Button(status, "LogoutButton", "LOG OUT", new Vector2(360, 90), new Vector2(-200, 55), LobbyKit.Blue, ui.OnSettingBtnClick, "logout", 36);
-        ui.deleteBtn = LobbyKit.Button(status, "DeleteAccountButton", DeleteCaption, new Vector2(400, 90), new Vector2(220, 55), PopupStyle.ButtonRed, ui.OnSettingBtnClick, "deleteAccount", 32);
+        LobbyKit.Button(status, "LogoutButton", "LOG OUT", new Vector2(360, 90), new Vector2(-200, 55), Palette.Blue, ui.OnSettingBtnClick, "logout", 36);
+        ui.deleteBtn = LobbyKit.Button(status, "DeleteAccountButton", DeleteCaption, new Vector2(400, 90), new Vector2(220, 55), Palette.ButtonRed, ui.OnSettingBtnClick, "deleteAccount", 32);
 
-        LobbyKit.Button(panel, "RulesButton", "RULES", new Vector2(300, 90), new Vector2(-340, 190), PopupStyle.ButtonGreen, ui.OnSettingBtnClick, "rules", 36);
-        LobbyKit.Button(panel, "PrivacyButton", "PRIVACY", new Vector2(300, 90), new Vector2(0, 190), PopupStyle.ButtonGreen, ui.OnSettingBtnClick, "privacy", 36);
-        LobbyKit.Button(panel, "MoreGameButton", "MORE GAMES", new Vector2(300, 90), new Vector2(340, 190), PopupStyle.ButtonGreen, ui.OnSettingBtnClick, "moregame", 34);
-        ui._versionNumberTxt = LobbyKit.Label(panel, "_versionNumberTxt", "", 30, new Color(110, 96, 80), new Vector2(800, 50), new Vector2(0, 330));
-        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(520, -400), PopupStyle.ButtonRed, ui.OnSettingBtnClick, "close", 44);
+        LobbyKit.Button(panel, "RulesButton", "RULES", new Vector2(300, 90), new Vector2(-340, 190), Palette.ButtonGreen, ui.OnSettingBtnClick, "rules", 36);
+        LobbyKit.Button(panel, "PrivacyButton", "PRIVACY", new Vector2(300, 90), new Vector2(0, 190), Palette.ButtonGreen, ui.OnSettingBtnClick, "privacy", 36);
+        LobbyKit.Button(panel, "MoreGameButton", "MORE GAMES", new Vector2(300, 90), new Vector2(340, 190), Palette.ButtonGreen, ui.OnSettingBtnClick, "moregame", 34);
+        ui._versionNumberTxt = LobbyKit.Label(panel, "_versionNumberTxt", "", 30, Palette.InkFaint, new Vector2(800, 50), new Vector2(0, 330));
+        LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(520, -400), Palette.ButtonRed, ui.OnSettingBtnClick, "close", 44);
         return root.AddBehaviour(ui);
     }
 
@@ -60,15 +60,15 @@ public sealed partial class SettingUI
     private static Node Switch(Node panel, string name, string label, Vector2 at, Action<string> handler, string key)
     {
         var box = LobbyKit.Child(panel, name + "Switch", new Vector2(250, 160), at);
-        var caption = LobbyKit.Label(box, "Label", label, 36, LobbyKit.Ink, new Vector2(250, 50), new Vector2(0, -45), bold: true);
+        var caption = LobbyKit.Label(box, "Label", label, 36, Palette.Ink, new Vector2(250, 50), new Vector2(0, -45), bold: true);
         (caption.BestFit, caption.MinFontSize) = (true, 26);
         var track = LobbyKit.Child(box, "Track", new Vector2(180, 76), new Vector2(0, 30));
-        LobbyKit.Rect(track, new Color(150, 150, 150), 38, new Color(90, 90, 90), 3);
+        LobbyKit.Rect(track, Palette.SwitchOff, 38, Palette.SwitchOffEdge, 3);
         // off: the knob at the left and the word at the right; the "on" mark covers both
-        LobbyKit.Rect(LobbyKit.Child(track, "OffKnob", new Vector2(64, 64), new Vector2(-52, 0)), Color.White, 32, new Color(110, 110, 110), 2).RaycastTarget = false;
+        LobbyKit.Rect(LobbyKit.Child(track, "OffKnob", new Vector2(64, 64), new Vector2(-52, 0)), Color.White, 32, Palette.KnobEdge, 2).RaycastTarget = false;
         LobbyKit.Label(track, "Off", "OFF", 28, Color.White, new Vector2(90, 60), new Vector2(36, 0), bold: true);
         var on = LobbyKit.Child(track, name + "OnOff", track.Size, Vector2.Zero);
-        LobbyKit.Rect(on, PopupStyle.ButtonGreen, 38, new Color(20, 90, 50), 3).RaycastTarget = false;
+        LobbyKit.Rect(on, Palette.ButtonGreen, 38, Palette.SwitchOnEdge, 3).RaycastTarget = false;
         LobbyKit.Label(on, "On", "ON", 28, Color.White, new Vector2(90, 60), new Vector2(-40, 0), bold: true);
         LobbyKit.Rect(LobbyKit.Child(on, "Knob", new Vector2(64, 64), new Vector2(52, 0)), Color.White, 32).RaycastTarget = false;
         track.AddBehaviour<RaycastArea>();
