@@ -30,12 +30,15 @@ public sealed class ClientApp : IDisposable
 
     /// <param name="services">the platform facilities (<see cref="ClientBootstrap.DesktopServices"/> on a desktop)</param>
     /// <param name="deviceIdPath">where the device id is kept; null uses the user's configuration folder</param>
-    public static ClientApp Build(EngineHost host, GameServices services, string? deviceIdPath = null, ISignInPrompt? prompt = null)
+    /// <param name="watch">sees the game controller before any screen exists (a screen may open while they are built)</param>
+    public static ClientApp Build(EngineHost host, GameServices services, string? deviceIdPath = null, ISignInPrompt? prompt = null,
+        Action<GS>? watch = null)
     {
         // the session may ask for the remembered sign-in before the sign-in screen exists
         var rememberAsked = false;
         ScreenHooks.RememberedLogin = () => rememberAsked = true;
         var game = ClientBootstrap.Build(host, services);
+        watch?.Invoke(game);
         UiIcons.Load(host.Resources);
         var app = new ClientApp(host, game);
         var build = services.Build;
@@ -111,14 +114,14 @@ public sealed class ClientApp : IDisposable
         app.Tooltip = ShortcutTooltip.Install(app.Keyboard.Node);
         // the banner lives while the table shows, hidden while a popup covers it
         app.Table.BannerVisibilityChanged += visible => AdsManager.Inst?.ADS_BannerVisibility(visible, false);
-        GS.OnOpenUI += screen => ScreenFade.In(screen switch
+        game.OnOpenUI += screen => ScreenFade.In(screen switch
         {
             GS.LoginScreenName => app.Login.Node,
             GS.DashboardScreenName => app.Lobby.Node,
             GS.PlayScreenName => app.Table.Node,
             _ => null,
         });
-        GS.OnOpenUI += screen =>
+        game.OnOpenUI += screen =>
         {
             if (screen == GS.PlayScreenName)
             {

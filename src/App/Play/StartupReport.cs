@@ -25,7 +25,13 @@ public sealed class StartupReport : IDisposable
     }
 
     /// <summary>Call once the client exists: a screen counts from the frame after it opens.</summary>
-    public void WatchLobby() => GS.OnOpenUI += OnOpenUI;
+    public void WatchLobby()
+    {
+        _game = GS.Inst;
+        _game.OnOpenUI += OnOpenUI;
+    }
+
+    private GS? _game;
 
     private void OnOpenUI(string screen)
     {
@@ -48,6 +54,6 @@ public sealed class StartupReport : IDisposable
     public void Dispose()
     {
         _host.FramePresented -= OnFramePresented;
-        GS.OnOpenUI -= OnOpenUI;
+        if (_game is not null) _game.OnOpenUI -= OnOpenUI;
     }
 }

@@ -13,10 +13,10 @@ public partial class GS : Behaviour
     public static GS Inst { get; private set; } = null!;
 
     /// <summary>Raised for every decoded inbound envelope.</summary>
-    public static event Action<JsonObject>? OnSocketResponse;
+    public event Action<JsonObject>? OnSocketResponse;
 
     /// <summary>Raised by <see cref="OpenScreenUI"/> with the root screen to show.</summary>
-    public static event Action<string>? OnOpenUI;
+    public event Action<string>? OnOpenUI;
 
     public const string LoginScreenName = "LoginUI";
     public const string DashboardScreenName = "DashboardUI";
@@ -153,7 +153,7 @@ public partial class GS : Behaviour
     }
 
     /// <summary>Shows the named root screen ("LoginUI", "DashboardUI", "PlayUI").</summary>
-    public static void OpenScreenUI(string screen) => OnOpenUI?.Invoke(screen);
+    public static void OpenScreenUI(string screen) => Inst?.OnOpenUI?.Invoke(screen);
 
     /// <summary>Hands a decoded envelope to whoever listens, the dispatcher first.</summary>
     public void OnReceiveData(JsonObject envelope) => OnSocketResponse?.Invoke(envelope);
@@ -182,8 +182,6 @@ public partial class GS : Behaviour
     /// <summary>Forgets every static hook and handler (tests build a fresh game each time).</summary>
     public static void ResetStatics()
     {
-        OnSocketResponse = null;
-        OnOpenUI = null;
         Inst = null!;
         ScreenHooks.Reset();
     }

@@ -45,13 +45,20 @@ public sealed partial class DashboardUI : Behaviour, ICollectBonusView
         if (GS.Inst is { } gs) gs.DashboardScreen = Node;
     }
 
+    // the game whose screen switch this screen follows, while enabled
+    private GS? _listening;
+
     protected override void OnEnable()
     {
-        GS.OnOpenUI -= OpenUI;
-        GS.OnOpenUI += OpenUI;
+        _listening = GS.Inst;
+        if (_listening is not null) _listening.OnOpenUI += OpenUI;
     }
 
-    protected override void OnDisable() => GS.OnOpenUI -= OpenUI;
+    protected override void OnDisable()
+    {
+        if (_listening is not null) _listening.OnOpenUI -= OpenUI;
+        _listening = null;
+    }
 
     protected override void OnDestroy()
     {

@@ -31,13 +31,20 @@ public sealed partial class LoginUI : Behaviour
         if (GS.Inst is { } gs) gs.LoginScreen = Node;
     }
 
+    // the game whose screen switch this screen follows, while enabled
+    private GS? _listening;
+
     protected override void OnEnable()
     {
-        GS.OnOpenUI -= OpenLoginUI;
-        GS.OnOpenUI += OpenLoginUI;
+        _listening = GS.Inst;
+        if (_listening is not null) _listening.OnOpenUI += OpenLoginUI;
     }
 
-    protected override void OnDisable() => GS.OnOpenUI -= OpenLoginUI;
+    protected override void OnDisable()
+    {
+        if (_listening is not null) _listening.OnOpenUI -= OpenLoginUI;
+        _listening = null;
+    }
 
     protected override void OnDestroy()
     {

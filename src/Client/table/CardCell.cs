@@ -40,9 +40,20 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
         setGroupShadowClr(Empty);
     }
 
-    protected override void OnEnable() => PlayUI.onCardAction += PlayUI_onCardAction;
+    // the table this card listens to, while enabled
+    private PlayUI? _listening;
 
-    protected override void OnDisable() => PlayUI.onCardAction -= PlayUI_onCardAction;
+    protected override void OnEnable()
+    {
+        _listening = PlayUI.Inst;
+        if (_listening is not null) _listening.onCardAction += PlayUI_onCardAction;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_listening is not null) _listening.onCardAction -= PlayUI_onCardAction;
+        _listening = null;
+    }
 
     /// <summary>Shows the face picture at full colour.</summary>
     public void ShowFace()

@@ -33,9 +33,19 @@ public sealed partial class HUDPlayer : Behaviour
 
     public bool isLocalUser => _player._id == Table.Game.myProfile._id;
 
-    protected override void Awake() => PlayUI.onTurnTimerEvent += PlayUI_onTurnTimer;
+    // the table this seat listens to, from its creation
+    private PlayUI? _listening;
 
-    protected override void OnDestroy() => PlayUI.onTurnTimerEvent -= PlayUI_onTurnTimer;
+    protected override void Awake()
+    {
+        _listening = PlayUI.Inst;
+        if (_listening is not null) _listening.onTurnTimerEvent += PlayUI_onTurnTimer;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening is not null) _listening.onTurnTimerEvent -= PlayUI_onTurnTimer;
+    }
 
     public void UpdatePlayer(int _posIndex, PlayerDetail player)
     {

@@ -31,7 +31,7 @@ public sealed partial class PlayUI
         // the waiting indicator over the table's middle, under the table's popups
         var waiting = playPreloader.Create(ui.Node, TableLayout.Canvas / 2);
         waiting.Node.SetSiblingIndex(ui.screenPopups.GetSiblingIndex());
-        GS.OnOpenUI += ui.OpenUI;
+        gs.OnOpenUI += ui.OpenUI;
         gs.PlayScreen = ui.screenPopups;
         gs.roundresultPrefeb = RoundResultUI.Create;
         gs.resultPrefeb = ResultUI.Create;

@@ -66,8 +66,8 @@ public sealed partial class PlayUI : Behaviour
     public Node screenPopups = null!;
 
     // ---- state ----
-    public static event Action<string, double>? onTurnTimerEvent;
-    public static event Action<string>? onCardAction;
+    public event Action<string, double>? onTurnTimerEvent;
+    public event Action<string>? onCardAction;
     public List<HUDPlayer> gamePlayers = new();
     public List<CardCell> openDeckCard = new();
     public bool cardTaken;
@@ -118,13 +118,8 @@ public sealed partial class PlayUI : Behaviour
         if (ReferenceEquals(Inst, this)) Inst = null!;
     }
 
-    /// <summary>Forgets the class-wide subscribers (tests build a fresh table each time).</summary>
-    public static void ResetStatics()
-    {
-        onTurnTimerEvent = null;
-        onCardAction = null;
-        Inst = null!;
-    }
+    /// <summary>Forgets the table screen (tests build a fresh table each time).</summary>
+    public static void ResetStatics() => Inst = null!;
 
     // ---- screen ----
 
@@ -386,9 +381,10 @@ public sealed partial class PlayUI : Behaviour
 
     // ---- events ----
 
-    public static void OnPlayerTurn(string userId, double time) => onTurnTimerEvent?.Invoke(userId, time);
+    // the table's seats and cards listen on the one table screen
+    public static void OnPlayerTurn(string userId, double time) => Inst?.onTurnTimerEvent?.Invoke(userId, time);
 
-    public static void OnCardAction(string cardname) => onCardAction?.Invoke(cardname);
+    public static void OnCardAction(string cardname) => Inst?.onCardAction?.Invoke(cardname);
 
     protected override void Update()
     {

@@ -44,10 +44,10 @@ public sealed class GameHarness : IDisposable
         beforeStart?.Invoke(this);
         ScreenHooks.LoginUser = () => LoginUserCalls++;
         ScreenHooks.RememberedLogin = () => RememberedLoginCalls++;
-        GS.OnOpenUI += OpenedScreens.Add;
         Host = new EngineHost(Backend);
         Host.UseStandardInput();
         Game = ClientBootstrap.Build(Host, new GameServices(build, Settings, Http, Network, Socket, Wall));
+        Game.OnOpenUI += OpenedScreens.Add;
     }
 
     public double Now => Host.Clock.RealtimeSinceStartup;

@@ -50,13 +50,12 @@ public sealed class AppHarness : IDisposable
         answers?.Invoke(Http);
         Host = new EngineHost(new HeadlessBackend()) { Logger = HostLog.Add };
         Host.UseStandardInput();
-        GS.OnOpenUI += OpenedScreens.Add;
         var services = new GameServices(build, Settings, Http, Network, Socket, TimeProvider.System)
         {
             Push = push ?? new NoPushMessaging(),
             Analytics = analytics ?? new NoAnalytics(),
         };
-        App = ClientApp.Build(Host, services, _deviceFile, Prompt);
+        App = ClientApp.Build(Host, services, _deviceFile, Prompt, watch: game => game.OnOpenUI += OpenedScreens.Add);
     }
 
     public string DeviceFile => _deviceFile;

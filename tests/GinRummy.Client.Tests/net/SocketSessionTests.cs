@@ -185,7 +185,7 @@ public class SocketSessionTests
             beforeStart: g => g.Http.AnswerText(GameHarness.ConfigUrl, aes.Encrypt(GameHarness.Answer)));
         Assert.True(h.RunUntil(() => h.Session.isSocketConnected, 1));
         var seen = new List<string>();
-        GS.OnSocketResponse += e => seen.Add(e.ToJsonString());
+        h.Game.OnSocketResponse += e => seen.Add(e.ToJsonString());
 
         h.Game.SocketHandler_OnSocketEmit("LB", new JsonObject { ["type"] = "global" });
         h.Socket.ServerSends("res", new JsonObject { ["data"] = aes.Encrypt("{\"en\":\"LB\",\"status\":\"success\",\"data\":[]}") });
