@@ -27,6 +27,7 @@ public sealed class ClientApp : IDisposable
     public PushManager Push { get; private set; } = null!;
     public KeyboardFocus Keyboard { get; private set; } = null!;
     public ShortcutTooltip Tooltip { get; private set; } = null!;
+    public SignInIdentities SignInIds { get; private set; } = null!;
 
     /// <param name="services">the platform facilities (<see cref="ClientBootstrap.DesktopServices"/> on a desktop)</param>
     /// <param name="deviceIdPath">where the device id is kept; null uses the user's configuration folder</param>
@@ -36,8 +37,8 @@ public sealed class ClientApp : IDisposable
     {
         // the session may ask for the remembered sign-in before the sign-in screen exists
         var rememberAsked = false;
-        ScreenHooks.RememberedLogin = () => rememberAsked = true;
-        var game = ClientBootstrap.Build(host, services);
+        var links = new ClientContext { RememberedLogin = () => rememberAsked = true };
+        var game = ClientBootstrap.Build(host, services, links);
         watch?.Invoke(game);
         UiIcons.Load(host.Resources);
         var app = new ClientApp(host, game);
@@ -66,16 +67,17 @@ public sealed class ClientApp : IDisposable
 
         app.Lobby = DashboardUI.Create(ui);
         app.Lobby.AppVersion = build.appVersion;
-        ScreenHooks.Share = (subject, text, file) =>
+        links.Share = (subject, text, file) =>
             ShareSheet.Show(game.currentState == UIState.Play && game.PlayScreen is { } table ? table : DashboardUI.Inst!.Node, subject, text, file);
-        app.Lobby.Share = (subject, text, file) => ScreenHooks.Share?.Invoke(subject, text, file);
+        app.Lobby.Share = (subject, text, file) => links.Share?.Invoke(subject, text, file);
         app.Table = PlayUI.Create(ui, game);
-        ScreenHooks.AddBuddyRequestArrive = (data, index) => app.Table.AddBuddyRequestArrive(data, index);
-        SignInIdentities.Shared = SignInIdentities.Open(Path.Combine(
+        links.AddBuddyRequestArrive = (data, index) => app.Table.AddBuddyRequestArrive(data, index);
+        // the social sign-ins' account ids live beside the device id
+        app.SignInIds = SignInIdentities.Open(Path.Combine(
             Path.GetDirectoryName(Path.GetFullPath(deviceIdPath ?? DeviceIdentity.DefaultPath))!, SignInIdentities.FileName));
-        app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root));
+        app.Login = LoginUI.Create(ui, prompt ?? new WindowSignInPrompt(() => host.Root), app.SignInIds);
         app.Login.Device = new DeviceFacts(game._deviceType, DeviceIdentity.LoadOrCreate(deviceIdPath), build.appVersion, "");
-        if (rememberAsked) ScreenHooks.RememberedLogin?.Invoke();
+        if (rememberAsked) links.RememberedLogin?.Invoke();
         // Escape closes the topmost popup; at the table with none open it asks whether to leave
         BackKey.Install(host, () =>
         {
@@ -90,7 +92,7 @@ public sealed class ClientApp : IDisposable
             View = () => DashboardUI.Inst,
             Vibrate = () => ClientLog.Log("vibrate"),
         });
-        ScreenHooks.StartCollectChipTimer = app.Timer.StartCollectChipTimer;
+        links.StartCollectChipTimer = app.Timer.StartCollectChipTimer;
         app.Push = rewards.AddBehaviour(new PushManager(services.Push, services.Analytics) { DeviceId = app.Login.Device.DeviceId });
         TimerController.ExpireRating(services.Settings, services.WallClock.GetLocalNow().DateTime);
         rewards.SetParent(host.Root, keepWorld: false);

@@ -28,7 +28,8 @@ public static class ClientBootstrap
         };
     }
 
-    public static GS Build(EngineHost host, GameServices services)
+    /// <param name="context">this client's links (<see cref="ClientApp"/> makes it); null makes a new one</param>
+    public static GS Build(EngineHost host, GameServices services, ClientContext? context = null)
     {
         var ui = new Node("UIParent", host.Root) { Size = EngineHost.CanvasSize, Pivot = Vector2.Zero };
         Preloader.Create(host.Root);
@@ -39,10 +40,10 @@ public static class ClientBootstrap
         // the session may answer the configuration within its first step, so everything it
         // touches exists before the controller node joins the tree
         var controller = new Node("GameController");
-        var game = controller.AddBehaviour(new GS(services));
+        var game = controller.AddBehaviour(new GS(services, context));
         game._UIParent = ui;
         game.reporter = reporter;
-        controller.AddBehaviour(new SocketHandler(services));
+        controller.AddBehaviour(new SocketHandler(services, game.Context));
         controller.SetParent(host.Root, keepWorld: false);
         return game;
     }

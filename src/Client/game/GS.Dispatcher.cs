@@ -74,8 +74,8 @@ public partial class GS
             case "ITF":
                 if (invitePrefeb is not null) invitePrefeb(PlayParent).InitUI(data ?? new JsonObject());
                 break;
-            case "ABR": ScreenHooks.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 0); break;
-            case "IPR": ScreenHooks.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 1); break;
+            case "ABR": Context.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 0); break;
+            case "IPR": Context.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 1); break;
             case "VB":
                 VideoPaidAt = Host.Clock.RealtimeSinceStartup;
                 // "vl": paid videos left today, "vn": seconds until the server's day turns
@@ -92,25 +92,25 @@ public partial class GS
                 if (bonus == 0) break;
                 // the server has moved its ladder on when it pays; its "lsi" is the slot that counts
                 // now (-1, the client's own slot, when it does not say)
-                ScreenHooks.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", -1));
+                Context.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", -1));
                 AlertPopup("Congratulations", "You got " + CoinFormat.General(bonus) + " bonus coins.");
                 break;
             case "UC":
                 myProfile.userchips = DOUBLE_ParseAndGetValue(data, "chips", 0);
-                ScreenHooks.DashboardDataUI?.Invoke();
-                ScreenHooks.LocalSeatChips?.Invoke(myProfile.userchips);
+                Context.DashboardDataUI?.Invoke();
+                Context.LocalSeatChips?.Invoke(myProfile.userchips);
                 break;
             case "UMP":
                 // the server kept this name (it may have trimmed it): the lobby shows it from now on
                 var name = STRING_ParseAndGetValue(data, "un", "");
                 if (name.Length == 0) break;
                 myProfile.username = name;
-                ScreenHooks.DashboardDataUI?.Invoke();
-                ScreenHooks.NameConfirmed?.Invoke(name);
+                Context.DashboardDataUI?.Invoke();
+                Context.NameConfirmed?.Invoke(name);
                 break;
             case "EAP":
                 myProfile.profileUrl = STRING_ParseAndGetValue(data, "pp", "");
-                ScreenHooks.DashboardDataUI?.Invoke();
+                Context.DashboardDataUI?.Invoke();
                 break;
             case "RML":
                 if (JSON_ParseAndGetValue(data, "MessageList") is not JsonArray phrases)
@@ -125,7 +125,7 @@ public partial class GS
                 break;
             case "GTL":
                 if (data is not JsonArray tables) throw new MissingJsonObjectException("data");
-                ScreenHooks.TableList?.Invoke(tables);
+                Context.TableList?.Invoke(tables);
                 break;
             case "MMOF":
                 _config.updateMMConfig(data);
@@ -134,7 +134,7 @@ public partial class GS
                 break;
             default:
                 // table events; any other code is ignored without a word
-                ScreenHooks.TableEvent?.Invoke(en, envelope);
+                Context.TableEvent?.Invoke(en, envelope);
                 break;
         }
     }
@@ -155,7 +155,7 @@ public partial class GS
 
         isDailyBonus = INT_ParseAndGetValue(data, "dsbc", 0) == 1;
         dailySpinBonus = INT_ParseAndGetValue(data, "spinOut", 0);
-        ScreenHooks.DashboardDataUI?.Invoke();
+        Context.DashboardDataUI?.Invoke();
 
         if (notificationData is not null && STRING_ParseAndGetValue(notificationData, "type", "") == "PLAY_REFUNDED")
         {
@@ -167,11 +167,11 @@ public partial class GS
 
         if (!isTimerSet)
         {
-            ScreenHooks.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", 0));
+            Context.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", 0));
             isTimerSet = true;
         }
 
-        if (ScreenHooks.LoadSuccessDashboard is { } loaded) loaded();
+        if (Context.LoadSuccessDashboard is { } loaded) loaded();
         else
         {
             Preloader.Inst?.DisablePreloader();
@@ -210,7 +210,7 @@ public partial class GS
     /// <summary>The lobby's congratulation alert, or a plain alert until the lobby offers its own.</summary>
     public void AlertPopup(string title, string message)
     {
-        if (ScreenHooks.AlertPopup is { } popup) popup(title, message);
+        if (Context.AlertPopup is { } popup) popup(title, message);
         else ShowAlert(AlertParent, title, message);
     }
 

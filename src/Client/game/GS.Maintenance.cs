@@ -17,7 +17,7 @@ public partial class GS
 
     public void stopMaintananceTimer()
     {
-        ScreenHooks.MaintenanceLabel?.Invoke("");
+        Context.MaintenanceLabel?.Invoke("");
         _maintananceTimer?.Stop();
         _maintananceTimer = null;
         if (MaintenanceUI.Inst is { IsDestroyed: false } screen) screen.Node.DestroyNow();
@@ -28,7 +28,7 @@ public partial class GS
         var remaining = (_config.MMSD - LocalNow).TotalSeconds;
         while (remaining >= 0)
         {
-            ScreenHooks.MaintenanceLabel?.Invoke("Game under maintanance after" + "<color=black> : " + FormatRemaining(remaining) + "</color>");
+            Context.MaintenanceLabel?.Invoke("Game under maintanance after" + "<color=black> : " + FormatRemaining(remaining) + "</color>");
             remaining -= 1;
             yield return new WaitForSecondsRealtime(1);
         }

@@ -24,9 +24,13 @@ public partial class GS : Behaviour
 
     private readonly GameServices _services;
 
-    public GS(GameServices services)
+    /// <summary>This client's links between the session, the dispatcher and the screens.</summary>
+    public ClientContext Context { get; }
+
+    public GS(GameServices services, ClientContext? context = null)
     {
         _services = services;
+        Context = context ?? new ClientContext();
         fromSplash = true;
         tbid = "";
         _chatList = new List<string>(PresetChat);
@@ -183,7 +187,6 @@ public partial class GS : Behaviour
     public static void ResetStatics()
     {
         Inst = null!;
-        ScreenHooks.Reset();
     }
 
     private void WriteIcon()

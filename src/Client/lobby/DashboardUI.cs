@@ -33,11 +33,13 @@ public sealed partial class DashboardUI : Behaviour, ICollectBonusView
     protected override void Awake()
     {
         Inst = this;
-        ScreenHooks.DashboardDataUI = DashboardDataUI;
-        ScreenHooks.AlertPopup = AlertPopup;
-        ScreenHooks.TableList = FillTables;
-        var table = ScreenHooks.MaintenanceLabel;
-        ScreenHooks.MaintenanceLabel = text =>
+        // the links of the game this screen is built for (none in a screen built alone)
+        var links = GS.Inst?.Context ?? new ClientContext();
+        links.DashboardDataUI = DashboardDataUI;
+        links.AlertPopup = AlertPopup;
+        links.TableList = FillTables;
+        var table = links.MaintenanceLabel;
+        links.MaintenanceLabel = text =>
         {
             table?.Invoke(text);
             if (!IsDestroyed) maintanaceTxt.Value = text;

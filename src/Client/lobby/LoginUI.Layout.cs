@@ -10,8 +10,10 @@ public sealed partial class LoginUI
     private readonly List<Image> _fan = new();
 
     /// <summary>Builds the screen (hidden until "LoginUI" is opened) with its three sign-in managers.</summary>
-    public static LoginUI Create(Node parent, ISignInPrompt prompt)
+    /// <param name="identities">where the social sign-ins keep their account ids; null keeps them in memory</param>
+    public static LoginUI Create(Node parent, ISignInPrompt prompt, SignInIdentities? identities = null)
     {
+        identities ??= SignInIdentities.InMemory();
         var root = new Node("LoginUI") { Size = EngineHost.CanvasSize };
         root.SetParent(parent, keepWorld: false);
         root.LocalPosition = parent.CanvasToLocal(EngineHost.CanvasSize / 2);
@@ -43,9 +45,12 @@ public sealed partial class LoginUI
             Palette.FootnoteLight, new Vector2(1400, 50), new Vector2(0, 480));
 
         screen.andoroidLoginOption = options;
-        root.AddBehaviour(new FacebookLoginManager { Provider = new LocalSignInProvider("facebook", "Facebook", prompt) });
-        root.AddBehaviour(new GoogleLoginManager { Provider = new LocalSignInProvider("google", "Google", prompt) });
-        root.AddBehaviour(new AppleSigninManager { _appleAuthManager = new LocalSignInProvider("apple", "Apple", prompt) { DetailsOnFirstSignInOnly = true } });
+        root.AddBehaviour(new FacebookLoginManager { Provider = new LocalSignInProvider("facebook", "Facebook", prompt) { Identities = identities } });
+        root.AddBehaviour(new GoogleLoginManager { Provider = new LocalSignInProvider("google", "Google", prompt) { Identities = identities } });
+        root.AddBehaviour(new AppleSigninManager
+        {
+            _appleAuthManager = new LocalSignInProvider("apple", "Apple", prompt) { Identities = identities, DetailsOnFirstSignInOnly = true },
+        });
         return root.AddBehaviour(screen);
     }
 

@@ -25,9 +25,11 @@ public sealed partial class LoginUI : Behaviour
         Inst = this;
         andoroidLoginOption?.SetActive(true);
         iOSLoginOption?.SetActive(false);
-        ScreenHooks.LoadSuccessDashboard = LoadSuccessDashboard;
-        ScreenHooks.LoginUser = LoginUser;
-        ScreenHooks.RememberedLogin = () => StartRoutine(RememberLogin());
+        // the links of the game this screen is built for (none in a screen built alone)
+        var links = GS.Inst?.Context ?? new ClientContext();
+        links.LoadSuccessDashboard = LoadSuccessDashboard;
+        links.LoginUser = LoginUser;
+        links.RememberedLogin = () => StartRoutine(RememberLogin());
         if (GS.Inst is { } gs) gs.LoginScreen = Node;
     }
 

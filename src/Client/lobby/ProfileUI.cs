@@ -66,10 +66,17 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
         profileSelectionRect.Alpha = 0;
         uploadProfilePopup.UniformScale = 0;
         uploadProfilecloseBtn.UniformScale = 0;
-        ScreenHooks.NameConfirmed += NameConfirmed;
+        _links = GS.Inst?.Context;
+        if (_links is not null) _links.NameConfirmed += NameConfirmed;
     }
 
-    protected override void OnGone() => ScreenHooks.NameConfirmed -= NameConfirmed;
+    // the game's links this profile listens on while it shows
+    private ClientContext? _links;
+
+    protected override void OnGone()
+    {
+        if (_links is not null) _links.NameConfirmed -= NameConfirmed;
+    }
 
     // Escape closes the unlock panel first, then the profile
     protected internal override void OnBack()

@@ -23,13 +23,15 @@ public sealed class SocketHandler : Behaviour
     public const int MissedHeartbeatsToClose = 2;
 
     private readonly GameServices _services;
+    private readonly ClientContext _context;
     private EnvelopeCodec _codec = new();
     private Routine? _heartbeat;
     private Routine? _reconnect;
 
-    public SocketHandler(GameServices services)
+    public SocketHandler(GameServices services, ClientContext context)
     {
         _services = services;
+        _context = context;
         isDebugLog = services.Build.isDebugLog;
         isEncrypt = services.Build.isEncrypt;
         _serverType = services.Build.serverType;
@@ -171,7 +173,7 @@ public sealed class SocketHandler : Behaviour
 
         socket.Url = outcome.SocketUrl;
         Init();
-        if (ScreenHooks.RememberedLogin is { } login) login();
+        if (_context.RememberedLogin is { } login) login();
         else ClientLog.Warning("no sign-in screen to sign in with");
         if (outcome.StartMaintenanceCountdown) Game.startMaintananceTimer();
     }
@@ -294,7 +296,7 @@ public sealed class SocketHandler : Behaviour
         ClientLog.Log("==============>ReLogin");
         if (Game.currentState != UIState.Login)
         {
-            if (ScreenHooks.LoginUser is { } login) login();
+            if (_context.LoginUser is { } login) login();
             else ClientLog.Warning("no sign-in screen to sign in again with");
             return;
         }

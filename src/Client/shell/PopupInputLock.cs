@@ -6,7 +6,7 @@ public partial class DashboardUI
     /// <summary>Switches the game's input on or off.</summary>
     public static void ManageUIEventSys(bool flag)
     {
-        if (ScreenHooks.InputSwitch is { } hook) hook(flag);
+        if (GS.Inst?.Context.InputSwitch is { } hook) hook(flag);
         else if (GS.Inst?.Node.Host is { } host) host.InputEnabled = flag;
     }
 }

@@ -71,7 +71,7 @@ public sealed class GsTableHost : ITableHost
 
     public void OpenDashboard()
     {
-        if (ScreenHooks.LoadSuccessDashboard is { } loaded) loaded();
+        if (_gs.Context.LoadSuccessDashboard is { } loaded) loaded();
         else GS.OpenScreenUI(GS.DashboardScreenName);
     }
 
@@ -98,6 +98,6 @@ public sealed class GsTableHost : ITableHost
         _gs.ShowToastMsg("Private code coppied", 2);
         // the sheet offers the text; the clipboard keeps the code
         var subject = DashboardUI.Inst is { } lobby ? lobby.ProductName + lobby.AppVersion : "";
-        ScreenHooks.Share?.Invoke(subject, shareText + _gs.getShareRateUrl, "");
+        _gs.Context.Share?.Invoke(subject, shareText + _gs.getShareRateUrl, "");
     }
 }

@@ -19,11 +19,11 @@ public sealed partial class PlayUI
         var ui = Create(parent, new GsTableHost(gs));
         var events = new TableEvents(ui) { OpenScreen = GS.OpenScreenUI };
         ui.Events = events;
-        ScreenHooks.TableEvent = events.Handle;
-        ScreenHooks.LocalSeatChips = ui.SetLocalSeatChips;
+        gs.Context.TableEvent = events.Handle;
+        gs.Context.LocalSeatChips = ui.SetLocalSeatChips;
         // the lobby writes its own maintenance label too; each screen passes the text on
-        var earlier = ScreenHooks.MaintenanceLabel;
-        ScreenHooks.MaintenanceLabel = text =>
+        var earlier = gs.Context.MaintenanceLabel;
+        gs.Context.MaintenanceLabel = text =>
         {
             earlier?.Invoke(text);
             if (!ui.IsDestroyed) ui.maintanaceTxt.Value = text;

@@ -50,9 +50,9 @@ public class DispatcherTests : IDisposable
     public void The_sign_in_reply_replaces_the_profile_stores_the_session_and_opens_the_lobby()
     {
         var timers = new List<int>();
-        ScreenHooks.StartCollectChipTimer = timers.Add;
+        _h.Game.Context.StartCollectChipTimer = timers.Add;
         var refreshed = 0;
-        ScreenHooks.DashboardDataUI = () => refreshed++;
+        _h.Game.Context.DashboardDataUI = () => refreshed++;
         _h.Game.isSocketDisconnect = _h.Game.onceTry = _h.Game.isReloginCalled = true;
 
         _h.Reply("""{"en":"GL","status":"success","data":{"_id":"u1","un":"Asha","chips":5000,"ult":"google","dsbc":1,"spinOut":250,"lsi":2,"tbid":"t9"}}""");
@@ -98,7 +98,7 @@ public class DispatcherTests : IDisposable
     public void Rewards_are_congratulated(string envelope, string message)
     {
         var popups = new List<(string, string)>();
-        ScreenHooks.AlertPopup = (t, m) => popups.Add((t, m));
+        _h.Game.Context.AlertPopup = (t, m) => popups.Add((t, m));
 
         _h.Reply(envelope);
 
@@ -109,7 +109,7 @@ public class DispatcherTests : IDisposable
     public void A_collect_bonus_of_nothing_shows_nothing_and_leaves_the_timer()
     {
         var timers = new List<int>();
-        ScreenHooks.StartCollectChipTimer = timers.Add;
+        _h.Game.Context.StartCollectChipTimer = timers.Add;
 
         _h.Reply("""{"en":"GMB","status":"success","data":{"bonus":0}}""");
         _h.Reply("""{"en":"GMB","status":"success","data":{"bonus":10}}""");
@@ -122,7 +122,7 @@ public class DispatcherTests : IDisposable
     public void Coin_picture_level_and_phrase_updates_change_the_session()
     {
         var seatChips = new List<double>();
-        ScreenHooks.LocalSeatChips = seatChips.Add;
+        _h.Game.Context.LocalSeatChips = seatChips.Add;
 
         _h.Reply("""{"en":"UC","status":"success","data":{"chips":"12345"}}""");
         _h.Reply("""{"en":"EAP","status":"success","data":{"pp":"4"}}""");
@@ -168,7 +168,7 @@ public class DispatcherTests : IDisposable
     public void Table_codes_go_to_the_table_and_unknown_codes_are_ignored()
     {
         var table = new List<string>();
-        ScreenHooks.TableEvent = (en, _) => { table.Add(en); return en == "UTS"; };
+        _h.Game.Context.TableEvent = (en, _) => { table.Add(en); return en == "UTS"; };
 
         _h.Reply("""{"en":"UTS","status":"success","data":{"nt":1}}""");
         _h.Reply("""{"en":"NOPE","status":"success","data":{}}""");
@@ -181,7 +181,7 @@ public class DispatcherTests : IDisposable
     public void A_maintenance_switch_starts_and_stops_the_countdown()
     {
         var labels = new List<string>();
-        ScreenHooks.MaintenanceLabel = labels.Add;
+        _h.Game.Context.MaintenanceLabel = labels.Add;
         _h.Game._config.MM = true;
 
         _h.Reply("""{"en":"MMOF","status":"success","data":{"MMSFLAG":true,"MMSD":"2025-06-01T10:00:03Z","MMED":"2025-06-01T10:10:00Z"}}""");

@@ -42,11 +42,10 @@ public sealed class GameHarness : IDisposable
         Http.AnswerText(ProbeUrl, "");
         if (answerConfig) Http.AnswerText(ConfigUrl, Answer);
         beforeStart?.Invoke(this);
-        ScreenHooks.LoginUser = () => LoginUserCalls++;
-        ScreenHooks.RememberedLogin = () => RememberedLoginCalls++;
+        var links = new ClientContext { LoginUser = () => LoginUserCalls++, RememberedLogin = () => RememberedLoginCalls++ };
         Host = new EngineHost(Backend);
         Host.UseStandardInput();
-        Game = ClientBootstrap.Build(Host, new GameServices(build, Settings, Http, Network, Socket, Wall));
+        Game = ClientBootstrap.Build(Host, new GameServices(build, Settings, Http, Network, Socket, Wall), links);
         Game.OnOpenUI += OpenedScreens.Add;
     }
 

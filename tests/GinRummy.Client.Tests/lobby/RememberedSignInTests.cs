@@ -50,7 +50,7 @@ public sealed class RememberedSignInTests
         app.Prompt.Answers.Enqueue(new SignInAnswer("Ann Lee", "Ann@Example.com"));
         app.Click("FacebookButton");
         var gl = app.LastData("GL");
-        Assert.Equal(SignInIdentities.Shared.IdFor("facebook", "ann@example.com"), (string)gl["fid"]!);
+        Assert.Equal(app.App.SignInIds.IdFor("facebook", "ann@example.com"), (string)gl["fid"]!);
         Assert.Equal(("Ann Lee", "Ann@Example.com", "facebook"), ((string)gl["un"]!, (string)gl["ue"]!, (string)gl["ult"]!));
 
         // signed in with the provider already: the account is read again without asking

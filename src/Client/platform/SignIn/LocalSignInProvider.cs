@@ -13,8 +13,8 @@ public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt
     public string Title { get; } = title;
     public ISignInPrompt Prompt { get; set; } = prompt;
 
-    /// <summary>Where the ids are kept; the app's shared store unless set.</summary>
-    public SignInIdentities? Identities { get; set; }
+    /// <summary>Where the ids are kept (the app's file beside the device id); in memory unless set.</summary>
+    public SignInIdentities Identities { get; set; } = SignInIdentities.InMemory();
 
     /// <summary>Apple gives the name and e-mail on the first authorisation only; later ones repeat just the id.</summary>
     public bool DetailsOnFirstSignInOnly { get; init; }
@@ -36,7 +36,7 @@ public sealed class LocalSignInProvider(string kind, string title, ISignInPrompt
                 return;
             }
             var email = answer.Email.Trim();
-            var id = (Identities ?? SignInIdentities.Shared).IdFor(Kind, email);
+            var id = Identities.IdFor(Kind, email);
             var account = new SignInAccount(id, answer.DisplayName.Trim(), email, "");
             if (DetailsOnFirstSignInOnly && !_seen.Add(id)) account = account with { DisplayName = "", Email = "" };
             else _seen.Add(id);

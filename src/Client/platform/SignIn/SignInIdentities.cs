@@ -19,9 +19,6 @@ public sealed class SignInIdentities
 
     private SignInIdentities(string? path, Dictionary<string, string> ids) => (_path, _ids) = (path, ids);
 
-    /// <summary>Where the app keeps them unless told otherwise: beside the device id.</summary>
-    public static SignInIdentities Shared { get; set; } = InMemory();
-
     /// <summary>Ids that live as long as the process (tests; a machine with nowhere to write).</summary>
     public static SignInIdentities InMemory() => new(null, new Dictionary<string, string>());
 
