@@ -22,44 +22,24 @@ public sealed class FreechipUITests
         Assert.Null(app.App.AdPresenter.Showing);
     }
 
-    [Fact]
-    public void ASecondVideoWithinTheServersGapIsNotShownAndThePlayerIsToldWhenItPays()
+    [Theory]
+    [InlineData("""{"chips":200}""", 10, "The next free coins video pays in 50 seconds.", 51)] // within the server's gap
+    [InlineData("""{"chips":200,"vl":0,"vn":300}""", 100, GinRummy.Shared.VideoRewardWait.DailyLimitReached, 200)] // the day's last paid video
+    public void AVideoTheServerWouldNotPayIsNotShownAndThePlayerIsToldWhenOneWill(string paid, double later, string told, double until)
     {
         using var app = AppHarness.InLobby();
-        app.Reply("""{"en":"VB","status":"success","data":{"chips":200}}""");
-        app.Run(10);
+        app.Reply("""{"en":"VB","status":"success","data":""" + paid + "}");
+        app.Run(later);
         AlertUI.Inst?.onCloseScreen();
         app.Run(0.5);
 
         app.Click("FreeCoinButton");
         app.Click("WatchButton");
         Assert.Null(app.App.AdPresenter.Showing);
-        Assert.Equal(("Free coins", "The next free coins video pays in 50 seconds."), (AlertUI.Inst!.Title.Value, AlertUI.Inst.Msg.Value));
+        Assert.Equal(("Free coins", told), (AlertUI.Inst!.Title.Value, AlertUI.Inst.Msg.Value));
         Assert.False(FreechipUI.Inst!.IsDestroyed);
 
-        app.Run(51);
-        AlertUI.Inst?.onCloseScreen();
-        app.Run(0.5);
-        FreechipUI.Inst!.OnUIClick("watch");
-        app.Frame();
-        Assert.NotNull(app.App.AdPresenter.Showing);
-    }
-
-    [Fact]
-    public void AfterTheDaysLastPaidVideoNoneIsShownUntilTheServersDayTurns()
-    {
-        using var app = AppHarness.InLobby();
-        app.Reply("""{"en":"VB","status":"success","data":{"chips":200,"vl":0,"vn":300}}""");
-        app.Run(100);
-        AlertUI.Inst?.onCloseScreen();
-        app.Run(0.5);
-
-        app.Click("FreeCoinButton");
-        app.Click("WatchButton");
-        Assert.Null(app.App.AdPresenter.Showing);
-        Assert.Equal(("Free coins", GinRummy.Shared.VideoRewardWait.DailyLimitReached), (AlertUI.Inst!.Title.Value, AlertUI.Inst.Msg.Value));
-
-        app.Run(200);
+        app.Run(until);
         AlertUI.Inst?.onCloseScreen();
         app.Run(0.5);
         FreechipUI.Inst!.OnUIClick("watch");
