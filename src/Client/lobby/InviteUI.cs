@@ -35,6 +35,7 @@ public sealed partial class InviteUI : PopupScreen<InviteUI>, IInvitePopup
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => Node;
     protected override Node PanelNode => panelRect;
+    public override bool GivesWayToTurn => true;
     protected override Vector2 PanelOpenPosition => panelRectRef.LocalPosition;
     protected override Vector2 PanelClosedPosition => isOriginal ? originalPos : base.PanelClosedPosition;
 

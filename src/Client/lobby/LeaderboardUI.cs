@@ -38,6 +38,7 @@ public sealed partial class LeaderboardUI : PopupScreen<LeaderboardUI>, ILeaderb
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _blurBG;
     protected override Node PanelNode => _Obj;
+    public override bool GivesWayToTurn => true;
 
     /// <summary>The rows shown, in rank order.</summary>
     public IReadOnlyList<LeaderboardCell> Rows =>

@@ -51,6 +51,7 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _blurBG;
     protected override Node PanelNode => _Obj;
+    public override bool GivesWayToTurn => true;
 
     /// <summary>The profile shown is the signed-in player's own.</summary>
     public bool IsOwn => _playerDetail._id == GS.Inst.myProfile._id;

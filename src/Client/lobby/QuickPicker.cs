@@ -29,6 +29,7 @@ public abstract class QuickPicker<TSelf> : PopupScreen<TSelf> where TSelf : Quic
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _blurBG;
     protected override Node PanelNode => _Obj;
+    public override bool GivesWayToTurn => true;
     protected override Vector2 PanelOpenPosition => _openRect.LocalPosition;
     protected override Vector2 PanelClosedPosition => _closeRect.LocalPosition;
 

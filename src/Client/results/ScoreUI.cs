@@ -37,6 +37,7 @@ public sealed class ScoreUI : PopupScreen<ScoreUI>
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _blurBG.Node;
     protected override Node PanelNode => _Obj;
+    public override bool GivesWayToTurn => true;
 
     public void openScoreCard()
     {

@@ -39,6 +39,9 @@ public abstract class PopupScreen : Behaviour
     /// <summary>Whether a close request is accepted now.</summary>
     protected virtual bool CanClose => true;
 
+    /// <summary>A table window over the hand that closes when the player's own turn starts, so the clock is seen.</summary>
+    public virtual bool GivesWayToTurn => false;
+
     // ---- hooks ----
 
     /// <summary>At creation, before the entrance starts: hide or reset what the layout shows.</summary>

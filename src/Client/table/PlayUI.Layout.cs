@@ -181,7 +181,7 @@ public sealed partial class PlayUI
         var numbers = Enumerable.Range(1, TurnWarning.Seconds)
             .Select(n => TableUi.Label(badge.Node, "Seconds" + n, Vector2.Zero, size, n.ToString(CultureInfo.InvariantCulture), 64, Palette.TextLight, bold: true))
             .ToList();
-        ui.turnWarning = new TurnWarning(badge.Node, numbers, () => ui.Game.PlaySFX(GS.TickSound));
+        ui.turnWarning = new TurnWarning(badge.Node, numbers, () => ui.Game.PlaySFX(GS.TickSound), ui.CloseWindowsOverHand);
     }
 
     private static void BuildControls(PlayUI ui, Node root)

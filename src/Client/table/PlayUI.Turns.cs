@@ -19,6 +19,7 @@ public sealed partial class PlayUI
             return;
         }
         Game.PlaySFX(3);
+        CloseWindowsOverHand();
         passBtn.UniformScale = 0;
         Game.Vibrate();
         userTurn = true;
@@ -64,6 +65,18 @@ public sealed partial class PlayUI
         _turnAfterDeal = null;
         UserTurnEnable(ftt);
         updateUserDeadwood();
+    }
+
+    /// <summary>
+    /// The windows over the hand (score card, chat, emoji, menu, profile, invite) close as the own
+    /// turn starts and again as its last seconds start, so the clock is never run out unseen.
+    /// Alerts and confirmations stay: they await an answer.
+    /// </summary>
+    public void CloseWindowsOverHand()
+    {
+        if (Node.Host is not { } host) return;
+        foreach (var popup in PopupScreen.OpenOn(host))
+            if (popup.GivesWayToTurn && !popup.IsClosing && popup.Node.IsDescendantOf(Node)) popup.Close();
     }
 
     public void DisableTurnEnable()

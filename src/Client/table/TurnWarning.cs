@@ -14,12 +14,15 @@ public sealed class TurnWarning
     private readonly Text[] _numbers;
     private readonly Node _badge;
     private readonly Action _tick;
+    private readonly Action? _begins;
     private int _shown;
     private bool _laidOut;
 
     /// <param name="numbers">The labels for 1 to <see cref="Seconds"/>, in that order.</param>
-    public TurnWarning(Node badge, IReadOnlyList<Text> numbers, Action tick)
+    /// <param name="begins">called when the count appears (from no number shown to one)</param>
+    public TurnWarning(Node badge, IReadOnlyList<Text> numbers, Action tick, Action? begins = null)
     {
+        _begins = begins;
         if (numbers.Count != Seconds) throw new ArgumentException($"one label per second: {Seconds}", nameof(numbers));
         _badge = badge;
         _numbers = numbers.ToArray();
@@ -41,7 +44,9 @@ public sealed class TurnWarning
         if (!_laidOut) LayOut();
         var number = NumberFor(secondsLeft);
         if (number == _shown) return;
+        var starting = _shown == 0 && number > 0;
         Show(number);
+        if (starting) _begins?.Invoke();
         if (number > 0) _tick();
     }
 

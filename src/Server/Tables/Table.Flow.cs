@@ -119,7 +119,8 @@ public sealed partial class Table
     private void TimeOut(int index)
     {
         if (_round is null || _round.IsOver || _round.ToMove != index || _seats[index] is not { } seat) return;
-        seat.TimeOuts++;
+        // against the computer in practice nothing is at stake: the server throws, the seat stays
+        if (Options.Computer is null) seat.TimeOuts++;
         if (seat.TimeOuts >= MaxTimeOuts)
         {
             Broadcast(EventCodes.UserTimeOut, TimeOutPayload(seat, ""));

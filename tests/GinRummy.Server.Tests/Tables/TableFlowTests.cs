@@ -169,6 +169,25 @@ public sealed class TableFlowTests
         Assert.Equal(coins, h.Store.CoinsInPlay());
     }
 
+    [Fact]
+    public void At_a_practice_table_time_outs_never_take_the_seat_and_the_server_plays_on()
+    {
+        using var h = new TableHarness(computer: GinRummy.Server.Bots.BotLevel.Easy);
+        h.Sit(0);
+        Assert.True(h.Table.Seat(1)!.Occupant.IsBot);
+        h.Clock.AdvanceSeconds(h.Settings.Rst + h.Settings.DealDelaySeconds + h.Settings.FirstTurnDelaySeconds);
+        var turn = TimeSpan.FromSeconds(h.Settings.Stt + h.Settings.TurnGraceSeconds);
+
+        // far more turns than the three a public table allows: the computer moves in between
+        for (var i = 0; i < 12; i++) h.Clock.Advance(turn);
+
+        var mine = h.People[0].Data("TUT").Where(t => (int)t["si"]! == 0).ToList();
+        Assert.True(mine.Count > GinRummy.Server.Tables.Table.MaxTimeOuts, $"{mine.Count} time-outs");
+        Assert.All(mine, t => Assert.Equal(0, (int)t["TCount"]!));
+        Assert.DoesNotContain(h.People[0].Data("LT"), lt => (string?)lt["_id"] == h.Id(0));
+        Assert.Equal(h.Players[0].AccountId, h.Table.Seat(0)!.Player.AccountId);
+    }
+
     private static (int, int, string) Tut(JsonObject tut) => ((int)tut["si"]!, (int)tut["TCount"]!, (string)tut["ctth"]!);
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class ShareSheet : PopupScreen<ShareSheet>
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _backdrop;
     protected override Node PanelNode => _panel;
+    public override bool GivesWayToTurn => true;
 
     public static ShareSheet Show(Node parent, string subject, string text, string attachment)
     {

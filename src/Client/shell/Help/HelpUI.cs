@@ -35,6 +35,7 @@ public sealed partial class HelpUI : PopupScreen<HelpUI>
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _blurBG;
     protected override Node PanelNode => _Obj;
+    public override bool GivesWayToTurn => true;
 
     protected override void OnCreated() => Node.UniformScale = 0;
 

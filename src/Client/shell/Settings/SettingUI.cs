@@ -44,6 +44,7 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _blurBG;
     protected override Node PanelNode => _Obj;
+    public override bool GivesWayToTurn => true;
 
     protected override void Start()
     {
