@@ -43,7 +43,8 @@ public partial class GS
 
         if (status == "error")
         {
-            ShowErrorAlert(message);
+            var alert = ShowErrorAlert(message);
+            if (en == "WD") RefundTold(envelope, message, alert);
             return;
         }
 
@@ -200,11 +201,34 @@ public partial class GS
         _leaderboard.ListUpdate(data ?? new JsonObject());
     }
 
+    private (string Message, AlertUI? Alert)? _refundNote;
+
+    // the entries of a game came back: the push notice of the same refund that comes later is not
+    // shown again, and a game result that follows at once takes the message in (see TakeResultNote)
+    private void RefundTold(JsonObject envelope, string message, AlertUI? alert)
+    {
+        var game = STRING_ParseAndGetValue(envelope["data"], "gameId", "");
+        if (game.Length > 0) RefundsTold.Add(game);
+        _refundNote = currentState == UIState.Play ? (message, alert) : null;
+    }
+
+    /// <summary>
+    /// Why the game that just ended paid nothing, for its result to show; the alert that said it
+    /// gives way, so one event makes one message. Null when nothing was said.
+    /// </summary>
+    public string? TakeResultNote()
+    {
+        if (_refundNote is not { } note) return null;
+        _refundNote = null;
+        if (note.Alert is { IsDestroyed: false } alert) alert.Node.DestroyNow();
+        return note.Message;
+    }
+
     /// <summary>The server's error text in an alert titled "ALERT"; an open alert gives way at once.</summary>
-    private void ShowErrorAlert(string message)
+    private AlertUI? ShowErrorAlert(string message)
     {
         if (AlertUI.Inst is { IsDestroyed: false } open) open.Node.DestroyNow();
-        ShowAlert(AlertParent, "ALERT", message);
+        return ShowAlert(AlertParent, "ALERT", message);
     }
 
     /// <summary>The lobby's congratulation alert, or a plain alert until the lobby offers its own.</summary>

@@ -76,6 +76,10 @@ public partial class GS : Behaviour
     public string? tableStatus;
     public string? privateTableCode;
     public double table_boot_amount;
+    /// <summary>The server returns a leaver's entry in this game (the two players share a network or device).</summary>
+    public bool leaveReturnsEntry;
+    /// <summary>The games whose returned entries the table has told of: a later notice of the same refund stays quiet.</summary>
+    public readonly HashSet<string> RefundsTold = new();
     public double table_pot_amount;
     public double table_round_point;
     public JsonObject? notificationData;

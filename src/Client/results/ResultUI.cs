@@ -17,6 +17,10 @@ public sealed class ResultUI : PopupScreen<ResultUI>
     public Node _Obj = null!;
     public Node winTitle = null!;
     public Node lostTitle = null!;
+    /// <summary>The title of a game whose entries came back: neither won nor lost.</summary>
+    public Node returnedTitle = null!;
+    /// <summary>Why no coins changed hands, under the players; empty for a game won as usual.</summary>
+    public Text noteTxt = null!;
     public List<ConfettiBurst> _winParticles = new();
     public List<ResultPlayer> _players = new();
     public Text countDownTxt = null!;
@@ -29,8 +33,10 @@ public sealed class ResultUI : PopupScreen<ResultUI>
         var ui = new ResultUI { _blurBG = backdrop, _Obj = body };
         ui.winTitle = Banner(body, "WinTitle", "YOU WON!", Palette.ButtonGreen);
         ui.lostTitle = Banner(body, "LostTitle", "YOU LOST", Palette.ButtonRed);
+        ui.returnedTitle = Banner(body, "ReturnedTitle", "NO WINNER", Palette.TableButtonDark);
         ui.winTitle.SetActive(false);
         ui.lostTitle.SetActive(false);
+        ui.returnedTitle.SetActive(false);
         ui._players = new List<ResultPlayer>
         {
             ResultPlayer.Create(body, new Vector2(-270, -20), "LocalBlock"),
@@ -38,6 +44,7 @@ public sealed class ResultUI : PopupScreen<ResultUI>
         };
         TableUi.Label(body, "Versus", new Vector2(0, -80), new Vector2(100, 60), "VS", 48, Palette.HeaderText, bold: true);
         ui.countDownTxt = TableUi.Label(body, "Countdown", new Vector2(0, 260), new Vector2(400, 40), "", 28, Color.White);
+        ui.noteTxt = TableUi.Label(body, "Note", new Vector2(0, 205), new Vector2(1040, 70), "", 26, Color.White);
         TableUi.Button(body, "ContinueButton", new Vector2(-150, 335), new Vector2(260, 84), "CONTINUE", 32, Palette.ButtonGreen, ui.onUIClick, "continue");
         TableUi.Button(body, "LeaveButton", new Vector2(150, 335), new Vector2(260, 84), "LEAVE", 32, Palette.ButtonRed, ui.onUIClick, "leave");
         foreach (var x in new[] { -360f, 360f })
@@ -63,8 +70,15 @@ public sealed class ResultUI : PopupScreen<ResultUI>
     // Escape stays at the table, as "continue" does
     protected internal override void OnBack() => onUIClick("continue");
 
-    public void Init(JsonArray _data)
+    /// <summary>Our words when the server returned the entries without saying why.</summary>
+    public const string ReturnedEntries = "No coins were won: both entries were returned.";
+
+    /// <param name="returnedNote">the game paid nothing and its entries came back, for this reason</param>
+    public void Init(JsonArray _data, string? returnedNote = null)
     {
+        var returned = returnedNote is not null;
+        noteTxt.Value = returnedNote ?? "";
+        returnedTitle.SetActive(returned);
         foreach (var p in _winParticles) p.Stop();
         timer = 4;
         TimerCountdown();
@@ -84,8 +98,9 @@ public sealed class ResultUI : PopupScreen<ResultUI>
                 seat._player.userchips += coins;
                 seat.ShowPlayerChip();
             }
-            _players[seat.isLocalUser ? 0 : 1].Init(seat, won, coins);
+            _players[seat.isLocalUser ? 0 : 1].Init(seat, won && !returned, coins);
             if (!seat.isLocalUser) continue;
+            if (returned) continue;
             winTitle.SetActive(won);
             lostTitle.SetActive(!won);
             if (won)

@@ -26,6 +26,8 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
     public int timer = 8;
     public bool isWD;
     public JsonArray _wdData = new();
+    /// <summary>Why the game that ends here paid nothing (its entries came back); null for a game won as usual.</summary>
+    public string? ReturnedNote;
 
     /// <summary>Where the game result goes when this popup hands over to it.</summary>
     public Node PopupParent { get; private set; } = null!;
@@ -107,7 +109,7 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
         if (timer == 0)
         {
             CancelInvoke();
-            if (isWD) ResultUI.Create(PopupParent).Init(_wdData);
+            if (isWD) ResultUI.Create(PopupParent).Init(_wdData, ReturnedNote);
             Node.Destroy();
             return;
         }

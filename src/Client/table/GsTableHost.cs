@@ -15,6 +15,8 @@ public sealed class GsTableHost : ITableHost
     public string tableStatus { get => _gs.tableStatus ?? ""; set => _gs.tableStatus = value; }
     public string privateTableCode { get => _gs.privateTableCode ?? ""; set => _gs.privateTableCode = value; }
     public double table_boot_amount { get => _gs.table_boot_amount; set => _gs.table_boot_amount = value; }
+    public bool leaveReturnsEntry { get => _gs.leaveReturnsEntry; set => _gs.leaveReturnsEntry = value; }
+    public string? TakeResultNote() => _gs.TakeResultNote();
     public double table_pot_amount { get => _gs.table_pot_amount; set => _gs.table_pot_amount = value; }
     public double table_round_point { get => _gs.table_round_point; set => _gs.table_round_point = value; }
     public PlayerDetail myProfile => _gs.myProfile;

@@ -16,6 +16,9 @@ public interface ITableHost
     string tableStatus { get; set; }
     string privateTableCode { get; set; }
     double table_boot_amount { get; set; }
+    bool leaveReturnsEntry { get; set; }
+    /// <summary>Why the game just ended paid nothing, for its result; its alert gives way. Null when nothing was said.</summary>
+    string? TakeResultNote();
     double table_pot_amount { get; set; }
     double table_round_point { get; set; }
     PlayerDetail myProfile { get; }

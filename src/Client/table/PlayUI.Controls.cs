@@ -79,11 +79,16 @@ public sealed partial class PlayUI
 
     public void ExitTableConfirm()
     {
-        var message = Game.tableStatus.Length == 0
-            ? "Are you sure want to exit game?"
+        var message = Game.tableStatus.Length == 0 ? "Are you sure want to exit game?"
+            : Game.leaveReturnsEntry ? ReturnedEntryQuestion(Game.table_boot_amount)
             : "You lost your " + CoinFormat.Format(Game.table_boot_amount) + " entry coins, Are you sure want to exit game?";
         Game.Confirm(screenPopups, "Exit Table", message, () => Game.Emit("LT", new JsonObject()));
     }
+
+    /// <summary>The exit question when the server gives a leaver's entry back.</summary>
+    public static string ReturnedEntryQuestion(double entry) =>
+        "You and your opponent play from one network or device, so leaving ends this game with no winner and your "
+        + CoinFormat.Format(entry) + " entry coins come back to you. Leave the table?";
 
     private List<CARD> HandCards()
     {

@@ -32,6 +32,7 @@ public sealed class TableEvents
             case "LT": Left(data); break;
             case "CBV":
                 _game.tableStatus = "CollectBootValue";
+                _game.leaveReturnsEntry = GS.BOOL_ParseAndGetValue(data, "leaveReturnsEntry", false);
                 _ui.CollectBootAmount(data);
                 break;
             case "SDC":
@@ -66,6 +67,7 @@ public sealed class TableEvents
         _game.table_pot_amount = GS.DOUBLE_ParseAndGetValue(data, "pv", 0);
         _game.table_round_point = GS.DOUBLE_ParseAndGetValue(data, "rp", 0);
         _game.table_boot_amount = GS.DOUBLE_ParseAndGetValue(data, "bv", 0);
+        _game.leaveReturnsEntry = GS.BOOL_ParseAndGetValue(data, "leaveReturnsEntry", false);
         OpenScreen("PlayUI");
         var pile = GS.JSON_ParseAndGetValue(data, "pile") as JsonArray ?? new JsonArray();
         _ui.totalDeckCard = pile.Count;
@@ -252,15 +254,19 @@ public sealed class TableEvents
         _ui.clearCards();
         _ui.ClearResetTable();
         var players = GS.JSON_ParseAndGetValue(data, "pi") as JsonArray ?? new JsonArray();
+        // entries that came back make a game with no winner: the server's reason, or ours
+        var note = GS.BOOL_ParseAndGetValue(data, "refunded", false) ? _game.TakeResultNote() ?? ResultUI.ReturnedEntries : null;
         if (players.Count >= 2)
         {
             _ui.SetCountDownWaitLbl("Wait for next round to start..", true, -1);
-            RoundResultUI.Create(_ui.screenPopups).Init(players, true);
+            var round = RoundResultUI.Create(_ui.screenPopups);
+            round.ReturnedNote = note;
+            round.Init(players, true);
         }
         else
         {
             _ui.SetCountDownWaitLbl("New game start shortly.", true, -1);
-            ResultUI.Create(_ui.screenPopups).Init(players);
+            ResultUI.Create(_ui.screenPopups).Init(players, note);
         }
         if (_ui.gamePlayers.Count <= 1) _ui.SetCountDownWaitLbl("Searching for a player..", true, -1);
     }

@@ -10,12 +10,13 @@ public sealed class RefundNotices(PushService push)
     public void Announce(IReadOnlyList<RefundedEntry> refunded)
     {
         foreach (var entry in refunded)
-            push.Notify(entry.AccountId, Notice(entry.Amount));
+            push.Notify(entry.AccountId, Notice(entry.Amount, entry.GameId));
     }
 
-    public static JsonObject Notice(long amount) => new()
+    public static JsonObject Notice(long amount, string gameId) => new()
     {
         ["type"] = NoticeKinds.Refunded,
+        ["gameId"] = gameId,
         ["message"] = "Your game could not be finished, so your entry of "
                       + amount.ToString("N0", CultureInfo.InvariantCulture) + " coins was returned to you.",
     };

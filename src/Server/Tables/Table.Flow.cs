@@ -79,6 +79,7 @@ public sealed partial class Table
             ["s"] = new JsonArray(seats.Select(s => (JsonNode)s.Index).ToArray()),
             ["bv"] = Options.Entry,
             ["pv"] = Pot,
+            ["leaveReturnsEntry"] = _betweenOwnAccounts,
         });
         foreach (var seat in seats) SendChips(seat);
         _phaseTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.DealDelaySeconds), DealRound);
@@ -238,6 +239,8 @@ public sealed partial class Table
         Broadcast(EventCodes.WinnerDeclared, new JsonObject
         {
             ["pi"] = lastRound is null ? ForfeitEntries(winner, shownPot) : ResultEntries(lastRound, (winner, shownPot)),
+            // the entries went back: the client shows no win with a pot
+            ["refunded"] = _gameId is not null && !settled,
         });
         SendChips(winner);
         if (settled) AwardLevels(winner);

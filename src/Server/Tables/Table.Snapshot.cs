@@ -33,6 +33,7 @@ public sealed partial class Table
             ["tos"] = round?.ToMove ?? -1,
             ["Timer"] = timer,
             ["ap"] = ActivePlayers,
+            ["leaveReturnsEntry"] = _gameId is not null && _betweenOwnAccounts,
             ["pi"] = new JsonArray(Seated.Select(s => (JsonNode)SeatEntry(s, viewer)).ToArray()),
         };
     }

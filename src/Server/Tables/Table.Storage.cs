@@ -41,7 +41,12 @@ public sealed partial class Table
         var gameId = _gameId!;
         var people = Seated.Where(s => s.InGame).Append(gone).OfType<TableSeat>().Where(s => !s.Occupant.IsBot).ToList();
         if (message is not null)
-            foreach (var seat in people) seat.Occupant.Deliver(Envelopes.Fail(EventCodes.WinnerDeclared, message));
+        {
+            // the game's id lets the client fold the later push notice of this refund into this message
+            var told = Envelopes.Fail(EventCodes.WinnerDeclared, message);
+            told["data"] = new System.Text.Json.Nodes.JsonObject { ["gameId"] = gameId };
+            foreach (var seat in people) seat.Occupant.Deliver(told);
+        }
         try
         {
             _ctx.Store.RefundGame(gameId);

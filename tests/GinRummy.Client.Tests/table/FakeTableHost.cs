@@ -32,6 +32,8 @@ internal sealed class FakeTableHost : ITableHost
     public string tableStatus { get; set; } = "";
     public string privateTableCode { get; set; } = "";
     public double table_boot_amount { get; set; }
+    public bool leaveReturnsEntry { get; set; }
+    public string? TakeResultNote() => null;
     public double table_pot_amount { get; set; }
     public double table_round_point { get; set; }
     public PlayerDetail myProfile { get; } = new() { _id = "me", username = "Me" };

@@ -215,16 +215,27 @@ public sealed class TableFlowTests
         using var h = new TableHarness(isPrivate: true, origins: [new(net0, dev0), new(net1, dev1)]);
         var coins = h.Store.CoinsInPlay();
         h.StartFirstRound();
+        // both are told before they leave whether a leaver's entry comes back
+        Assert.All(h.People, p => Assert.Equal(!paid, (bool)p.Last("CBV")["leaveReturnsEntry"]!));
+        h.Sit(1);
+        Assert.Equal(!paid, (bool)h.People[1].Last("GT")["leaveReturnsEntry"]!);
+        var refunds = new List<GinRummy.Server.Storage.RefundedEntry>();
+        h.Store.Refunded += refunds.AddRange;
 
         h.Send(1, "LT");
 
         var winner = h.People[0].Last("WD")["pi"]![0]!;
         Assert.Equal(paid ? 2 * TableHarness.Entry : 0, (long)winner["wc"]!);
+        Assert.Equal(!paid, (bool)h.People[0].Last("WD")["refunded"]!);
         var expected = paid ? (TableHarness.Start + TableHarness.Entry, TableHarness.Start - TableHarness.Entry) : (TableHarness.Start, TableHarness.Start);
         Assert.Equal(expected, (h.Store.Get(h.Players[0].AccountId)!.Chips, h.Store.Get(h.Players[1].AccountId)!.Chips));
         if (!paid)
         {
             Assert.All(h.People, p => Assert.Contains("same network or device", p.Errors("WD").Single()));
+            // the refund's push notice names the game the table told of, so the client shows it once
+            var told = (string)h.People[0].Received.Single(e => (string)e["en"]! == "WD" && (string)e["status"]! == "error")["data"]!["gameId"]!;
+            Assert.Equal([told, told], refunds.Select(r => r.GameId));
+            Assert.Equal(told, (string)GinRummy.Server.Push.RefundNotices.Notice(refunds[0].Amount, refunds[0].GameId)["gameId"]!);
             Assert.Equal(TableHarness.Start, (long)h.People[1].Last("UC")["chips"]!); // the leaver hears of the refund too
         }
         h.AssertBalanced(coins);

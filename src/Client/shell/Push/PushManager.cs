@@ -140,6 +140,11 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
         if (GS.STRING_ParseAndGetValue(notice, "type", "") != Refunded) return;
         var message = GS.STRING_ParseAndGetValue(notice, "message", "");
         gs.notificationData = null;
+        if (gs.RefundsTold.Contains(GS.STRING_ParseAndGetValue(notice, "gameId", "")))
+        {
+            ClientLog.Log("refund notice of a game the table has told of: not shown again");
+            return;
+        }
         if (gs.OnDialogInfo("Alert", message, "Ok", null) is { } shown) shown.Node.Name = RefundNoticeName;
     }
 
