@@ -85,6 +85,16 @@ public sealed class ClientApp : IDisposable
                 app.Table.ExitTableConfirm();
         });
 
+        // closing the window during a game asks as the exit question does; YES leaves, then quits
+        host.CloseGuard = () =>
+        {
+            if (game.currentState != UIState.Play || !app.Table.LeavingIsAsked) return true;
+            if (AlertUI.Inst is { IsDestroyed: false, IsClosing: false, Node.Name: QuitQuestion }) return false;
+            app.Table.ExitTableConfirm(() => app.Table.Invoke(host.Quit, QuitAfterLeavingSeconds));
+            if (AlertUI.Inst is { } question) question.Node.Name = QuitQuestion;
+            return false;
+        };
+
         var rewards = new Node("Rewards");
         app.Timer = rewards.AddBehaviour(new TimerController
         {
@@ -135,6 +145,12 @@ public sealed class ClientApp : IDisposable
         };
         return app;
     }
+
+    /// <summary>The exit question asked by the window's close button.</summary>
+    public const string QuitQuestion = "QuitQuestion";
+
+    // long enough for the leave request to go out before the socket closes
+    private const float QuitAfterLeavingSeconds = 0.5f;
 
     // an interstitial or rewarded video covers everything until it is closed
     private static Node? FullScreenAd(Node overlay)

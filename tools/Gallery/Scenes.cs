@@ -178,6 +178,8 @@ internal static class Scenes
         new("round-result-big-gin", app => Declared(app, "GOG", TableScript.BigGinHand, 62, TableScript.DefenderHand, 0)),
         new("game-result-won", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true); }),
         new("game-result-lost", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false); }),
+        new("game-result-entries-returned", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true, refunded: true); }),
+        new("table-next-game-countdown", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true, seconds: 14); }),
     };
 
     /// <summary>The local player throws; the opponent draws (deck or open card) and knocks or goes gin.</summary>

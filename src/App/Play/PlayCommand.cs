@@ -78,7 +78,7 @@ public static class PlayCommand
         {
             report?.WatchLobby();
             var frame = 0;
-            while (!backend.ShouldClose && !stop.Requested)
+            while (!stop.Requested && !host.ShouldQuit)
             {
                 frame++;
                 var last = options.Frames is { } n && frame >= n;
@@ -109,7 +109,7 @@ public static class PlayCommand
         {
             var clock = Stopwatch.StartNew();
             var previous = clock.Elapsed;
-            for (var frame = 1; !stop.Requested && !backend.ShouldClose; frame++)
+            for (var frame = 1; !stop.Requested && !host.ShouldQuit; frame++)
             {
                 var now = clock.Elapsed;
                 host.Step(MathF.Min((float)(now - previous).TotalSeconds, 0.25f));

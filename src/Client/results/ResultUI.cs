@@ -98,7 +98,10 @@ public sealed class ResultUI : PopupScreen<ResultUI>
                 seat._player.userchips += coins;
                 seat.ShowPlayerChip();
             }
-            _players[seat.isLocalUser ? 0 : 1].Init(seat, won && !returned, coins);
+            var block = _players[seat.isLocalUser ? 0 : 1];
+            block.Init(seat, won && !returned, coins);
+            // nobody won coins: the note below says why, where the prizes would be
+            block.Node.Find("Prize")?.SetActive(!returned);
             if (!seat.isLocalUser) continue;
             if (returned) continue;
             winTitle.SetActive(won);

@@ -27,6 +27,8 @@ public sealed class AlertUI : PopupScreen<AlertUI>
     public Text Msg = null!;
     public Node[] ButtonObjs = Array.Empty<Node>();
     private Action? _acknowledged;
+    /// <summary>Runs after YES of a confirmation has sent its request.</summary>
+    public Action? Confirmed { get; set; }
     private AlertButtons _shown = AlertButtons.Acknowledge;
 
     protected override PopupMotion Motion => Numbers;
@@ -80,6 +82,7 @@ public sealed class AlertUI : PopupScreen<AlertUI>
             case "exit":
                 Preloader.Inst?.EnablePreloader(10);
                 GS.Inst?.SocketHandler_OnSocketEmit("LT", new JsonObject());
+                Confirmed?.Invoke();
                 break;
             case "continue":
                 Preloader.Inst?.EnablePreloader(10);

@@ -67,6 +67,7 @@ public sealed class GsTableHost : ITableHost
         var alert = (_gs.alertPrefeb ?? AlertUI.Create)(parent);
         alert.SetTexts(title, message);
         alert.ShowButtons(AlertButtons.Confirm);
+        alert.Confirmed = onConfirm;
     }
 
     public void CloseAlert() => AlertUI.Inst?.onCloseScreen();

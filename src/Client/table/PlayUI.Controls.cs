@@ -77,12 +77,26 @@ public sealed partial class PlayUI
         }
     }
 
-    public void ExitTableConfirm()
+    /// <summary>The exit question; YES sends "LT" and then runs <paramref name="afterLeaving"/>.</summary>
+    public void ExitTableConfirm(Action? afterLeaving = null)
     {
-        var message = Game.tableStatus.Length == 0 ? "Are you sure want to exit game?"
+        // before the next game nothing is lost yet
+        var message = Game.tableStatus.Length == 0 || nextGame.IsShown ? "Are you sure want to exit game?"
             : Game.leaveReturnsEntry ? ReturnedEntryQuestion(Game.table_boot_amount)
             : "You lost your " + CoinFormat.Format(Game.table_boot_amount) + " entry coins, Are you sure want to exit game?";
-        Game.Confirm(screenPopups, "Exit Table", message, () => Game.Emit("LT", new JsonObject()));
+        Game.Confirm(screenPopups, "Exit Table", message, afterLeaving ?? (() => { }));
+    }
+
+    /// <summary>A game runs or is about to: leaving now (closing the window too) is asked first.</summary>
+    public bool LeavingIsAsked => IsShown && Game.tableStatus.Length > 0;
+
+    /// <summary>LEAVE beside the next game's countdown: back to the lobby before the entry is taken.</summary>
+    public void LeaveBeforeNextGame()
+    {
+        Game.PlaySFX(0);
+        nextGame.Hide();
+        Game.ShowLoadingVeil(10);
+        Game.Emit("LT", new JsonObject());
     }
 
     /// <summary>The exit question when the server gives a leaver's entry back.</summary>

@@ -73,6 +73,7 @@ public sealed partial class PlayUI
             Palette.MessagePanel, 36, Palette.TablePanelEdge);
         ui.tableCentertxt = TableUi.Label(message.Node, "Text", Vector2.Zero, TableLayout.CentreMessageSize - new Vector2(30, 0), "", 34, Palette.TextLight, bold: true);
         message.Node.LocalScale = new Vector2(1, 0);
+        ui.nextGame = NextGameCountdown.Create(root, ui.LeaveBeforeNextGame);
 
         BuildTopBar(ui, root);
         ShowShortcuts(ui);

@@ -64,6 +64,8 @@ public sealed partial class PlayUI : Behaviour
     public Button sortRankBtn = null!;
     public Button bestBtn = null!;
     public Node screenPopups = null!;
+    /// <summary>Between games: when the next one starts and its entry, with LEAVE.</summary>
+    public NextGameCountdown nextGame = null!;
 
     // ---- state ----
     public event Action<string, double>? onTurnTimerEvent;

@@ -32,6 +32,7 @@ public sealed class TableEvents
             case "LT": Left(data); break;
             case "CBV":
                 _game.tableStatus = "CollectBootValue";
+                _ui.nextGame.Hide();
                 _game.leaveReturnsEntry = GS.BOOL_ParseAndGetValue(data, "leaveReturnsEntry", false);
                 _ui.CollectBootAmount(data);
                 break;
@@ -69,6 +70,7 @@ public sealed class TableEvents
         _game.table_boot_amount = GS.DOUBLE_ParseAndGetValue(data, "bv", 0);
         _game.leaveReturnsEntry = GS.BOOL_ParseAndGetValue(data, "leaveReturnsEntry", false);
         OpenScreen("PlayUI");
+        _ui.nextGame.Hide();
         var pile = GS.JSON_ParseAndGetValue(data, "pile") as JsonArray ?? new JsonArray();
         _ui.totalDeckCard = pile.Count;
         _ui.clearCards();
@@ -151,6 +153,8 @@ public sealed class TableEvents
             if (outOfLives) _game.Alert(RemovedTitle, RemovedMessage(lives));
         }
         else _ui.LeaveUser(id);
+        // with a seat gone no game follows by itself
+        _ui.nextGame.Hide();
     }
 
     private void TurnStarts(JsonNode data)
@@ -269,6 +273,7 @@ public sealed class TableEvents
             ResultUI.Create(_ui.screenPopups).Init(players, note);
         }
         if (_ui.gamePlayers.Count <= 1) _ui.SetCountDownWaitLbl("Searching for a player..", true, -1);
+        else _ui.nextGame.Show(GS.INT_ParseAndGetValue(data, "nextGameIn", 0), _game.table_boot_amount);
     }
 
     private void RoundTimerStarts(JsonNode data)

@@ -58,6 +58,9 @@ public static class TableLayout
     public static readonly Vector2 PassSize = new(190, 80);
     public static readonly Vector2 CentreMessagePosition = new(960, 676);
     public static readonly Vector2 CentreMessageSize = new(820, 72);
+    /// <summary>The countdown to the next game at this table, under the centre message.</summary>
+    public static readonly Vector2 NextGamePosition = new(960, 770);
+    public static readonly Vector2 NextGameSize = new(820, 76);
     public static readonly Vector2 LabelTarget = new(960, 630);
     /// <summary>The playing area: a card released inside it is discarded.</summary>
     public static readonly RectF MainTable = new(330, 300, 1260, 450);

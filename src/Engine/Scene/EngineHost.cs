@@ -118,13 +118,27 @@ public sealed class EngineHost : IFrameScheduler, IDisposable
 
     public void RemoveFrameHook(Action hook) => _frameHooks.Remove(hook);
 
+    /// <summary>
+    /// Asked when the window's close button is pressed: false keeps the window open (the game asks
+    /// the player first and calls <see cref="Quit"/> on the answer).
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>The game asked to end the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Whether the run ends now; read once a frame, as it asks <see cref="CloseGuard"/> when the window is being closed.</summary>
+    public bool ShouldQuit => QuitRequested || (Backend.ShouldClose && (CloseGuard?.Invoke() ?? true));
+
     /// <summary>Runs the window until it is closed.</summary>
     public void Run()
     {
         var outer = EnterFrameThread();
         try
         {
-            while (!Backend.ShouldClose)
+            while (!ShouldQuit)
             {
                 Backend.PollInput(Input);
                 Step(MathF.Min(Backend.FrameSeconds, 0.25f));

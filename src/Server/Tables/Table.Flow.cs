@@ -241,6 +241,8 @@ public sealed partial class Table
             ["pi"] = lastRound is null ? ForfeitEntries(winner, shownPot) : ResultEntries(lastRound, (winner, shownPot)),
             // the entries went back: the client shows no win with a pot
             ["refunded"] = _gameId is not null && !settled,
+            // the next game starts by itself then (countdown included) and takes the entry
+            ["nextGameIn"] = Occupied == SeatCount ? (int)Math.Ceiling(_ctx.Settings.NextGameDelaySeconds) + _ctx.Settings.Rst : 0,
         });
         SendChips(winner);
         if (settled) AwardLevels(winner);

@@ -34,6 +34,9 @@ public sealed class StoreFaultTests
             var result = p.Last("WD")["pi"]!.AsArray().Single(e => (bool)e!["w"]!)!;
             Assert.Equal(0L, (long)result["wc"]!);
             Assert.Contains("could not be saved", p.Errors("WD").Single());
+            // no win with a pot, and both seats stay: the next game follows, entry and countdown included
+            Assert.True((bool)p.Last("WD")["refunded"]!);
+            Assert.Equal((int)Math.Ceiling(h.Settings.NextGameDelaySeconds) + h.Settings.Rst, (int)p.Last("WD")["nextGameIn"]!);
             Assert.Equal(TableHarness.Start, (long)p.Last("UC")["chips"]!);
         });
         Assert.All(h.Players, p => Assert.Equal((TableHarness.Start, 0), (h.Store.Get(p.AccountId)!.Chips, h.Store.Get(p.AccountId)!.GamesPlayed)));

@@ -199,6 +199,7 @@ public sealed class TableFlowTests
 
         Assert.All(h.People, p => Assert.Equal(h.Id(1), (string?)p.Last("LT")["_id"]));
         Assert.True((bool)h.People[0].Last("WD")["pi"]![0]!["w"]!);
+        Assert.Equal((false, 0), ((bool)h.People[0].Last("WD")["refunded"]!, (int)h.People[0].Last("WD")["nextGameIn"]!));
         Assert.Equal(TableHarness.Start + TableHarness.Entry, h.Store.Get(h.Players[0].AccountId)!.Chips);
         Assert.Equal(1, h.Store.Get(h.Players[1].AccountId)!.GamesPlayed);
         Assert.Equal(1, h.Store.Get(h.Players[0].AccountId)!.GamesWon);
