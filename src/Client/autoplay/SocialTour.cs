@@ -13,6 +13,9 @@ public static class SocialTour
                           && DashboardUI.Inst is { } lobby && !lobby.Node.IsCollapsed && Preloader.Inst is not { IsShown: true };
         bool RoundOn() => !AdShown() && PlayUI.Inst is { IsShown: true } table && GS.Inst?.tableStatus == "RoundStarted"
                           && table.gamePlayers.Count == 2 && RoundResultUI.Inst is null && ResultUI.Inst is null;
+        // the table's windows close as the own turn starts and as its last seconds start: a window
+        // is opened early in the player's own turn, so it stays while the tour uses it
+        bool OwnTurnEarly() => RoundOn() && PlayUI.Inst is { userTurn: true, LocalSeat: { isTurn: true, i: < 0.5f } };
         // no popup at all, not even one still closing: a tap now reaches the screen
         bool Free() => PopupScreen.OpenOn(host).Count == 0 && Preloader.Inst is not { IsShown: true };
         // a button counts once it takes taps (the table's menu waits for the deal to end)
@@ -46,16 +49,16 @@ public static class SocialTour
         yield return new TourStep("global board", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.BuddiesBoard } b ? b._Obj.Find("Tab0") : null);
         yield return new TourStep("close leaderboard", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.GlobalBoard } b ? b._Obj.Find("CloseButton") : null);
 
-        yield return new TourStep("chat", T, RoundOn, () => TableButton("chat"));
+        yield return new TourStep("chat", T, OwnTurnEarly, () => TableButton("chat"));
         yield return new TourStep("first phrase", T, RoundOn, () =>
             ChatUI.Inst is { } c && Slid(c, c._Obj, c._openRect.LocalPosition) && c.Items.Count > 0 ? c.Items[0].Node : null);
-        yield return new TourStep("emoji", T, RoundOn, () => TableButton("emoji"));
+        yield return new TourStep("emoji", T, OwnTurnEarly, () => TableButton("emoji"));
         yield return new TourStep("first emoji", T, RoundOn, () =>
             EmojiChatUI.Inst is { } e && Slid(e, e._Obj, e._openRect.LocalPosition) && e.Items.Count > 0 ? e.Items[0].Node : null);
-        yield return new TourStep("opponent", T, RoundOn, () =>
+        yield return new TourStep("opponent", T, OwnTurnEarly, () =>
             Free() && PlayUI.Inst?.gamePlayers.FirstOrDefault(s => !s.isLocalUser) is { } seat ? seat.Node.Find("Panel") : null);
         yield return new TourStep("close opponent profile", T, RoundOn, () => Profile()?._Obj.Find("CloseButton"));
-        yield return new TourStep("invite", T, RoundOn, () => TableButton("invite"));
+        yield return new TourStep("invite", T, OwnTurnEarly, () => TableButton("invite"));
         yield return new TourStep("send invites", T, RoundOn, () =>
             InviteUI.Inst is { } i && Slid(i, i.panelRect, i.panelRectRef.LocalPosition) ? i.panelRect.Find("SubmitButton") : null);
     }
