@@ -82,8 +82,8 @@ public sealed partial class PlayUI : Behaviour
     private int? _turnAfterDeal;
     private double _requestsBlockedUntil;
     public int prevCount = 2;
-    public Routine? _roundTimerRoutine;
-    public double _tableAmount;
+    /// <summary>What the pot shows once its count has run.</summary>
+    public double _tableAmount { get => Pot.Amount; set => Pot.Amount = value; }
     public int totalDeckCard;
     public int groupNumber;
     public PlayingUtility _playUtility = new();
@@ -95,7 +95,18 @@ public sealed partial class PlayUI : Behaviour
     private OpenPileSlots _slots = null!;
     private readonly HandArrangement _arrangement = new();
     private Routine? _privatePanelRoutine;
-    private Node _messagePanel = null!;
+
+    // the screen's collaborators
+    public TableSeats Seats { get; }
+    public TablePot Pot { get; }
+    public CentreMessage Message { get; }
+
+    public PlayUI()
+    {
+        Seats = new TableSeats(this);
+        Pot = new TablePot(this);
+        Message = new CentreMessage(this);
+    }
 
     /// <summary>True while the table screen is the one shown.</summary>
     public bool IsShown => !Node.IsCollapsed;
@@ -112,7 +123,6 @@ public sealed partial class PlayUI : Behaviour
         prevCount = 2;
         thc = "";
         validRunSet = new List<CARD>();
-        _messagePanel = tableCentertxt.Node.Parent!;
     }
 
     protected override void OnDestroy()
@@ -154,72 +164,19 @@ public sealed partial class PlayUI : Behaviour
     /// <summary>Popups live under their own container, so the count of the screen's popups is what changes.</summary>
     public int PopupCount => screenPopups.ChildCount;
 
-    public void ReInitPlayer()
-    {
-        ReleaseRing();
-        foreach (var seat in gamePlayers) seat.Node.DestroyNow();
-        gamePlayers = new List<HUDPlayer>();
-    }
+    public void ReInitPlayer() => Seats.Clear();
 
     // ---- seating ----
 
-    public HUDPlayer? AddTablePlayerDetail(JsonNode pi_data, JsonNode ui_data)
-    {
-        var record = new PlayerDetail(ui_data);
-        record.updateDetails(pi_data);
-        var index = record._id == Game.myProfile._id ? 0 : 1;
-        var seat = _playerPrefeb[index](_playerParent);
-        seat.isActive = record.s.Length > 0;
-        seat.UpdatePlayer(index, record);
-        seat.ShowPlayerChip();
-        seat._lifeHandler.updateLifeStatus(record.TCount);
-        seat.LoadPicture();
-        gamePlayers.Add(seat);
-        if (gamePlayers.Count > 1) SetCountDownWaitLbl("New game start shortly.", true, -1);
-        return seat;
-    }
+    public HUDPlayer? AddTablePlayerDetail(JsonNode pi_data, JsonNode ui_data) => Seats.Seat(pi_data, ui_data);
 
-    public void LeaveUser(string _id)
-    {
-        var seat = SeatOfId(_id);
-        if (seat is null) return;
-        ReleaseRing();
-        seat.Node.DestroyNow();
-        gamePlayers.Remove(seat);
-        showTablePoints();
-    }
+    public void LeaveUser(string _id) => Seats.Leave(_id);
 
-    // the shared ring visits the seat whose turn it is; it must not go down with a seat
-    private void ReleaseRing()
-    {
-        if (timerRingObj.Parent == Node) return;
-        timerRingObj.SetParent(Node, keepWorld: false);
-        timerRingObj.SetActive(false);
-    }
+    public HUDPlayer? SeatOfIndex(int si) => Seats.OfIndex(si);
 
-    public HUDPlayer? SeatOfIndex(int si)
-    {
-        foreach (var seat in gamePlayers)
-            if (seat._player.si == si) return seat;
-        return null;
-    }
+    public HUDPlayer? SeatOfId(string id) => Seats.OfId(id);
 
-    public HUDPlayer? SeatOfId(string id)
-    {
-        foreach (var seat in gamePlayers)
-            if (seat._player._id == id) return seat;
-        return null;
-    }
-
-    public HUDPlayer? LocalSeat
-    {
-        get
-        {
-            foreach (var seat in gamePlayers)
-                if (seat.isLocalUser) return seat;
-            return null;
-        }
-    }
+    public HUDPlayer? LocalSeat => Seats.Local;
 
     public void ClearResetTable()
     {
@@ -252,57 +209,15 @@ public sealed partial class PlayUI : Behaviour
 
     // ---- pot ----
 
-    public void CollectBootAmount(JsonNode data)
-    {
-        Game.PlaySFX(1);
-        var seats = GS.JSON_ParseAndGetValue(data, "s") as JsonArray ?? new JsonArray();
-        Game.table_pot_amount = Game.table_boot_amount * seats.Count;
-        foreach (var entry in seats)
-        {
-            var si = int.TryParse(GS.Unquoted(entry), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
-            var seat = SeatOfIndex(si);
-            if (seat is null) continue;
-            seat.isActive = true;
-            seat._playerBG.Alpha = 1;
-            if (!seat.isLocalUser && seat._player.userchips != 0) seat._player.userchips -= Game.table_boot_amount;
-            seat.ShowPlayerChip();
-            CollectChip(seat, Game.table_boot_amount, TableMotion.BootCollect);
-        }
-    }
+    public void CollectBootAmount(JsonNode data) => Pot.CollectBoot(data);
 
-    public void CollectChip(HUDPlayer player, double amount, float time)
-    {
-        var coin = coinCollect.Create(player.Node);
-        coin.Node.WorldPosition = player.userCoinTxt.Node.WorldPosition;
-        coin.InitChipsAndAnimation(potCoinRect.WorldPosition, amount, time);
-    }
+    public void CollectChip(HUDPlayer player, double amount, float time) => Pot.FlyCoins(player, amount, time);
 
-    public void UpdatePotValue(double amount, bool isAnimate)
-    {
-        if (!isAnimate)
-        {
-            _tableAmount = amount;
-            potTxt.Value = CoinFormat.Format(amount);
-            return;
-        }
-        Node.ValueTo((float)_tableAmount, (float)(_tableAmount + amount), TableMotion.PotCount, updatePot);
-        _tableAmount += amount;
-    }
+    public void UpdatePotValue(double amount, bool isAnimate) => Pot.Add(amount, isAnimate);
 
-    public void updatePot(float val) => potTxt.Value = CoinFormat.Format(Math.Truncate(val));
+    public void updatePot(float val) => Pot.Show(val);
 
-    public void showTablePoints()
-    {
-        // a badge belongs to a seated player: an empty seat shows none rather than "score 0 /0"
-        userScoreTxt.Node.Parent!.SetActive(gamePlayers.Any(s => s.isLocalUser));
-        oppScoreTxt.Node.Parent!.SetActive(gamePlayers.Any(s => !s.isLocalUser));
-        foreach (var seat in gamePlayers)
-        {
-            var text = "score<size=20> " + seat._player.totalPoint + " </size>/" + CoinFormat.General(Game.table_round_point);
-            if (seat.isLocalUser) userScoreTxt.Value = text;
-            else oppScoreTxt.Value = text;
-        }
-    }
+    public void showTablePoints() => Seats.ShowPoints();
 
     public void PrivatePanelView()
     {
@@ -322,64 +237,17 @@ public sealed partial class PlayUI : Behaviour
 
     // ---- centre message and countdown ----
 
-    public void SetCountDownWaitLbl(string str, bool isActive, float autoHideTime)
-    {
-        tableCentertxt.Value = str;
-        _messagePanel.CancelTweens();
-        if (isActive)
-        {
-            _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 1), TableMotion.MessageFold);
-            if (autoHideTime != -1) _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 0), TableMotion.MessageFold).SetDelay(autoHideTime);
-        }
-        else _messagePanel.ScaleTo(new System.Numerics.Vector2(1, 0), TableMotion.MessageFold);
-    }
+    public void SetCountDownWaitLbl(string str, bool isActive, float autoHideTime) => Message.Show(str, isActive, autoHideTime);
 
     /// <summary>The centre message is up (or on its way up).</summary>
-    public bool CentreMessageShown => _messagePanel.LocalScale.Y > 0.01f || _messagePanel.IsTweening();
+    public bool CentreMessageShown => Message.Shown;
 
-    public void StartRoundTIMER(int time)
-    {
-        _roundTimerRoutine?.Stop();
-        backBtn.Interactable = true;
-        _roundTimerRoutine = StartRoutine(RoundTimerStart(time));
-    }
+    public void StartRoundTIMER(int time) => Message.StartCountdown(time);
 
-    public IEnumerator RoundTimerStart(int time)
-    {
-        try
-        {
-            for (var i = time; i >= 1; i--)
-            {
-                if (gamePlayers.Count < 2)
-                {
-                    SetCountDownWaitLbl("Searching for a player..", true, -1);
-                    yield break;
-                }
-                SetCountDownWaitLbl("Game Starting in " + i + " Second..", true, -1);
-                if (i <= 3)
-                {
-                    backBtn.Interactable = false;
-                    Game.CloseAlert();
-                }
-                yield return new WaitForSecondsRealtime(TableMotion.CountDownStep);
-            }
-            for (var i = 0; i < 3; i++)
-            {
-                if (gamePlayers.Count < 2)
-                {
-                    SetCountDownWaitLbl("Searching for a player..", true, -1);
-                    yield break;
-                }
-                SetCountDownWaitLbl("Game starting..", true, -1);
-                yield return new WaitForSecondsRealtime(TableMotion.CountDownStep);
-            }
-            SetCountDownWaitLbl("Wait for next round to start..", false, -1);
-        }
-        finally
-        {
-            backBtn.Interactable = true;
-        }
-    }
+    public IEnumerator RoundTimerStart(int time) => Message.CountDown(time);
+
+    /// <summary>The count-down to the round, while it runs.</summary>
+    public Routine? _roundTimerRoutine => Message.Countdown;
 
     // ---- events ----
 
