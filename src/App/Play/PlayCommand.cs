@@ -71,6 +71,7 @@ public static class PlayCommand
             errors.WriteLine(e.Message);
             return 1;
         }
+        WindowIcon.Apply(options.AssetsRoot);
         using var host = new EngineHost(backend);
         host.UseStandardInput();
         using var report = options.StartupReport ? new StartupReport(host, Console.Out) : null;

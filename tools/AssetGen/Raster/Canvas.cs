@@ -85,6 +85,69 @@ public sealed class Canvas
             }
     }
 
+    /// <summary>Draws another canvas scaled about its centre and turned by degrees, sampled bilinearly.</summary>
+    public void DrawTurned(Canvas src, Vector2 center, float scale, float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        var cos = MathF.Cos(r);
+        var sin = MathF.Sin(r);
+        var reach = new Vector2(src.Width, src.Height).Length() * scale / 2f + 2f;
+        Span<float> px = stackalloc float[4];
+        for (var y = Math.Max(0, (int)(center.Y - reach)); y < Math.Min(Height, (int)(center.Y + reach)); y++)
+            for (var x = Math.Max(0, (int)(center.X - reach)); x < Math.Min(Width, (int)(center.X + reach)); x++)
+            {
+                var d = new Vector2(x + 0.5f - center.X, y + 0.5f - center.Y) / scale;
+                var sx = d.X * cos + d.Y * sin + src.Width / 2f - 0.5f;
+                var sy = -d.X * sin + d.Y * cos + src.Height / 2f - 0.5f;
+                if (sx < -1 || sy < -1 || sx > src.Width || sy > src.Height) continue;
+                var j = (y * Width + x) * 4;
+                src.Sample(sx, sy, px);
+                var a = px[3];
+                if (a <= 0) continue;
+                for (var k = 0; k < 4; k++) _px[j + k] = px[k] + _px[j + k] * (1 - a);
+            }
+    }
+
+    // premultiplied, so transparent neighbours blend without dark fringes
+    private void Sample(float x, float y, Span<float> into)
+    {
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        into.Clear();
+        for (var dy = 0; dy < 2; dy++)
+            for (var dx = 0; dx < 2; dx++)
+            {
+                var px = x0 + dx;
+                var py = y0 + dy;
+                if (px < 0 || py < 0 || px >= Width || py >= Height) continue;
+                var w = (dx == 0 ? 1 - fx : fx) * (dy == 0 ? 1 - fy : fy);
+                var i = (py * Width + px) * 4;
+                for (var k = 0; k < 4; k++) into[k] += _px[i + k] * w;
+            }
+    }
+
+    /// <summary>A smaller copy, each pixel the average of the square it covers (icons at small sizes).</summary>
+    public Canvas Shrink(int size)
+    {
+        var to = new Canvas(size, size);
+        var step = (float)Width / size;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                int x0 = (int)(x * step), x1 = Math.Max(x0 + 1, (int)((x + 1) * step));
+                int y0 = (int)(y * step), y1 = Math.Max(y0 + 1, (int)((y + 1) * step));
+                var j = (y * size + x) * 4;
+                for (var sy = y0; sy < y1; sy++)
+                    for (var sx = x0; sx < x1; sx++)
+                        for (var k = 0; k < 4; k++) to._px[j + k] += _px[(sy * Width + sx) * 4 + k];
+                var n = (x1 - x0) * (y1 - y0);
+                for (var k = 0; k < 4; k++) to._px[j + k] /= n;
+            }
+        return to;
+    }
+
     private void Blend(int x, int y, Rgba c, float coverage)
     {
         var i = (y * Width + x) * 4;

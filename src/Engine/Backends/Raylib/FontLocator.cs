@@ -4,8 +4,9 @@ namespace GinRummy.Engine.Desktop;
 
 /// <summary>
 /// Finds the TTF files the game draws with: a file named by a setting (GINRUMMY_FONT,
-/// GINRUMMY_FONT_BOLD), else DejaVu Sans via fontconfig or its usual paths. Null means
-/// raylib's built-in font.
+/// GINRUMMY_FONT_BOLD), else the DejaVu Sans a release carries in fonts/ beside the program
+/// (Windows and macOS have none of their own), else DejaVu Sans via fontconfig or its usual
+/// paths. Null means raylib's built-in font.
 /// </summary>
 public static class FontLocator
 {
@@ -30,15 +31,23 @@ public static class FontLocator
 
     public static string? FindRegular(string? setting = null) =>
         FromSetting(setting ?? Environment.GetEnvironmentVariable(RegularVariable))
+        ?? Shipped("DejaVuSans.ttf")
         ?? FromFontconfig("DejaVu Sans", "DejaVuSans")
         ?? RegularPaths.FirstOrDefault(File.Exists);
 
     /// <summary>The bold face; falls back to the regular one so bold text still draws.</summary>
     public static string? FindBold(string? setting = null) =>
         FromSetting(setting ?? Environment.GetEnvironmentVariable(BoldVariable))
+        ?? Shipped("DejaVuSans-Bold.ttf")
         ?? FromFontconfig("DejaVu Sans:bold", "DejaVuSans-Bold")
         ?? BoldPaths.FirstOrDefault(File.Exists)
         ?? FindRegular();
+
+    private static string? Shipped(string file)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "fonts", file);
+        return File.Exists(path) ? path : null;
+    }
 
     private static string? FromSetting(string? path)
     {
