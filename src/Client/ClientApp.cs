@@ -48,7 +48,8 @@ public sealed class ClientApp : IDisposable
         game.settingPrefeb = parent =>
         {
             var settings = SettingUI.Create(parent);
-            settings.AppVersion = build.appVersion;
+            // the build's own version, as --version prints it (appVersion is what sign-in compares)
+            settings.AppVersion = GinRummy.Shared.BuildVersion.Text;
             settings.PrivacyUrl = build.privacyUrl;
             return settings;
         };

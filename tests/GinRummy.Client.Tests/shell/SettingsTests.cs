@@ -25,6 +25,17 @@ public sealed class SettingsTests
         Assert.True(next.App.Game.isVibrateOn);
     }
 
+    [Fact]
+    public void TheSettingsShowTheVersionStampedIntoTheBuild()
+    {
+        using var app = new AppHarness();
+        app.SignInAsGuest();
+        app.Click("SettingButton");
+        app.Run(0.5);
+        Assert.Equal("version: " + Shared.BuildVersion.Text, SettingUI.Inst!._versionNumberTxt.Value);
+        Assert.Matches(@"^version: \d+\.\d+\.\d+", SettingUI.Inst._versionNumberTxt.Value);
+    }
+
     private static void PressSwitch(AppHarness app, string name)
     {
         app.Find(name).GetBehaviourInChildren<Engine.Button>()!.Click();
