@@ -106,7 +106,7 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
             throw new ServerStartException("cannot join the cluster: " + e.Message.Split('\n')[0], e);
         }
         _cluster.Via = _cluster.Grains.CreateObjectReference<IGatewayObserver>(_gateway!);
-        services.GetRequiredService<NodeWatch>().RefundOrphans(startedAt);
+        await services.GetRequiredService<NodeWatch>().RefundOrphansAsync(startedAt);
         await ReportLoadAsync();
         _joined.TrySetResult(startedAt);
     }

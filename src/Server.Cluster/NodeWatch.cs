@@ -19,12 +19,12 @@ public sealed class NodeWatch(IClusterMembershipService membership, PostgresGame
 {
     private readonly HashSet<SiloAddress> _handled = [];
 
-    public void RefundOrphans(DateTimeOffset startedAt)
+    public async Task RefundOrphansAsync(DateTimeOffset startedAt)
     {
         var alive = membership.CurrentSnapshot.Members.Values
             .Where(m => m.Status is not SiloStatus.Dead)
             .Select(m => m.SiloAddress.ToParsableString()).Append(self).ToList();
-        var count = store.RefundGamesOfNodesOtherThan(alive, startedAt);
+        var count = await store.RefundGamesOfNodesOtherThanAsync(alive, startedAt).ConfigureAwait(false);
         if (count > 0) cluster.Log.LogWarning("returned the entries of {Count} games of nodes no longer in the cluster", count);
     }
 
@@ -39,7 +39,7 @@ public sealed class NodeWatch(IClusterMembershipService membership, PostgresGame
                 if (dead.Count == 0) continue;
                 foreach (var node in dead)
                 {
-                    var count = store.RefundGamesOf(node.SiloAddress.ToParsableString());
+                    var count = await store.RefundGamesOfAsync(node.SiloAddress.ToParsableString());
                     if (count > 0) cluster.Log.LogWarning("node {Node} died: returned the entries of {Count} games", node.SiloAddress, count);
                 }
                 await ReleasePlayersAsync();
@@ -59,7 +59,7 @@ public sealed class NodeWatch(IClusterMembershipService membership, PostgresGame
                 gateway.Unseated(accountId);
                 if (cluster.Services.Sessions.ForAccount(accountId) is not { } session) continue;
                 session.Send(Envelopes.Ok(EventCodes.LeaveTable, new JsonObject { ["_id"] = session.PublicId }));
-                if (store.Get(accountId) is { } account)
+                if (await store.GetAsync(accountId) is { } account)
                     session.Send(Envelopes.Ok(EventCodes.UpdateChips, new JsonObject { ["chips"] = account.Chips }));
                 cluster.Log.LogInformation("table {Table} is gone with its node; its player is back in the lobby", tableId);
             }

@@ -35,10 +35,10 @@ public sealed class DailyWheelEndToEndTests : IDisposable
         await app.Until(() => game.myProfile.userchips == 5000 + game.dailySpinBonus, "the new balance");
 
         var store = server.Services.Store;
-        var account = store.GetByPublicId(game.myProfile._id)!;
-        var paid = store.Ledger(account.Id)[^1];
+        var account = (await store.GetByPublicIdAsync(game.myProfile._id))!;
+        var paid = (await store.LedgerAsync(account.Id))[^1];
         Assert.Equal((LedgerReasons.DailySpin, (long)game.dailySpinBonus), (paid.Reason, paid.Amount));
         Assert.Equal(account.Chips, (long)game.myProfile.userchips);
-        Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+        Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
     }
 }

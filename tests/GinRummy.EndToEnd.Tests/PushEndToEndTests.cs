@@ -36,9 +36,9 @@ public sealed class PushEndToEndTests : IDisposable
         await ann.SendAsync("GL", GameClient.GuestLogin("ann-device"));
         var annId = (string)(await ann.NextAsync("GL", ct))["data"]!["_id"]!;
         var store = server.Services.Store;
-        var (a, b) = (store.GetByPublicId(annId)!.Id, store.GetByPublicId(bob)!.Id);
-        store.RequestBuddy(a, b);
-        store.RequestBuddy(b, a);
+        var (a, b) = ((await store.GetByPublicIdAsync(annId))!.Id, (await store.GetByPublicIdAsync(bob))!.Id);
+        await store.RequestBuddyAsync(a, b);
+        await store.RequestBuddyAsync(b, a);
 
         var table = await InviteFromPrivateTable(ann, bob, ct);
         using (var second = new HeadlessApp(server.ConfigUrl, _device))

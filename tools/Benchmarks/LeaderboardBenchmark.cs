@@ -35,14 +35,15 @@ public static class LeaderboardBenchmark
         {
             using var store = GameStore.OpenFolder(folder);
             Console.WriteLine("SQLite, database file " + folder);
-            Measure(store, steps, seconds, () =>
+            // a benchmark's own thread: it may wait on the store
+            MeasureAsync(store, steps, seconds, () =>
             {
                 using var raw = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "ginrummy.db"), Pooling = false }.ToString());
                 raw.Open();
                 using var drop = raw.CreateCommand();
                 drop.CommandText = DropIndexes;
                 drop.ExecuteNonQuery();
-            });
+            }).GetAwaiter().GetResult();
         }
         finally
         {
@@ -62,7 +63,7 @@ public static class LeaderboardBenchmark
         {
             using var store = PostgresGameStore.Open(own);
             Console.WriteLine("PostgreSQL, database " + name);
-            Measure(store, steps, seconds, () => Execute(own, DropIndexes));
+            MeasureAsync(store, steps, seconds, () => Execute(own, DropIndexes)).GetAwaiter().GetResult();
         }
         finally
         {
@@ -80,7 +81,7 @@ public static class LeaderboardBenchmark
         command.ExecuteNonQuery();
     }
 
-    private static void Measure(IGameStore store, int[] steps, double seconds, Action dropIndexes)
+    private static async Task MeasureAsync(IGameStore store, int[] steps, double seconds, Action dropIndexes)
     {
         var random = new Random(11);
         var made = 0;
@@ -92,29 +93,29 @@ public static class LeaderboardBenchmark
             var before = made;
             for (; made < target; made++)
             {
-                var account = store.CreateAccount("guest", "bench-" + made, "Player" + made, "1", random.Next(1, 1_000_000));
+                var account = (await store.CreateAccountAsync("guest", "bench-" + made, "Player" + made, "1", random.Next(1, 1_000_000)))!;
                 // every seventh plays a game against the one before, so games won differ too
-                if (made % 7 == 0 && previous != 0 && store.StartGame("bench", 1, [account.Id, previous]).GameId is { } game)
-                    store.SettleGame(new GameSettlement(game, account.Id, [account.Id, previous]));
+                if (made % 7 == 0 && previous != 0 && (await store.StartGameAsync("bench", 1, [account.Id, previous])).GameId is { } game)
+                    await store.SettleGameAsync(new GameSettlement(game, account.Id, [account.Id, previous]));
                 previous = account.Id;
             }
             var rate = (made - before) / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
-            var (coins, wins) = (Boards(store, true, seconds), Boards(store, false, seconds));
+            var (coins, wins) = (await BoardsAsync(store, true, seconds), await BoardsAsync(store, false, seconds));
             Console.WriteLine($"{target,9:N0} {coins,12:N0} {1e6 / coins,7:N0} {wins,11:N0} {1e6 / wins,7:N0}   (accounts made at {rate:N0}/s)");
         }
         dropIndexes();
-        var (bareCoins, bareWins) = (Boards(store, true, seconds), Boards(store, false, seconds));
+        var (bareCoins, bareWins) = (await BoardsAsync(store, true, seconds), await BoardsAsync(store, false, seconds));
         Console.WriteLine($"{made,9:N0} {bareCoins,12:N0} {1e6 / bareCoins,7:N0} {bareWins,11:N0} {1e6 / bareWins,7:N0}   without the leaderboard indexes");
     }
 
-    private static double Boards(IGameStore store, bool byCoins, double seconds)
+    private static async Task<double> BoardsAsync(IGameStore store, bool byCoins, double seconds)
     {
-        for (var i = 0; i < 20; i++) store.Leaderboard(byCoins, Rows); // warm the caches
+        for (var i = 0; i < 20; i++) await store.LeaderboardAsync(byCoins, Rows); // warm the caches
         var count = 0;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            if (store.Leaderboard(byCoins, Rows).Count != Rows) throw new InvalidOperationException("the board is short");
+            if ((await store.LeaderboardAsync(byCoins, Rows)).Count != Rows) throw new InvalidOperationException("the board is short");
             count++;
         }
         return count / clock.Elapsed.TotalSeconds;

@@ -27,7 +27,7 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
     public int TableCount => cluster.LocalTables.Count;
 
     public async ValueTask<TableOptions?> SeatedTableAsync(string playerId) =>
-        cluster.Services.Store.GetByPublicId(playerId) is { } account
+        await cluster.Services.Store.GetByPublicIdAsync(playerId) is { } account
             ? (await ClusterCalls.Retry(() => cluster.Player(account.Id).Seat()))?.ToOptions()
             : null;
 

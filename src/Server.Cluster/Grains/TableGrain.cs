@@ -41,7 +41,7 @@ public sealed class TableGrain(ClusterContext cluster) : Grain, ITableGrain
             return Gone(Task.CompletedTask);
         }
         var request = System.Text.Json.Nodes.JsonNode.Parse(data) as System.Text.Json.Nodes.JsonObject ?? [];
-        _actor.Post(t => t.Handle(playerId, code, request, reply));
+        _actor.Post(t => t.HandleAsync(playerId, code, request, reply));
         return Task.CompletedTask;
     }
 
@@ -51,7 +51,7 @@ public sealed class TableGrain(ClusterContext cluster) : Grain, ITableGrain
     public Task Leave(string playerId)
     {
         if (_actor is null) return Gone(Task.CompletedTask);
-        _actor.Post(t => t.Leave(playerId));
+        _actor.Post(t => t.LeaveAsync(playerId));
         return Task.CompletedTask;
     }
 

@@ -17,7 +17,7 @@ public sealed class ClusterStorage(PostgresGameStore store) : IGrainStorage
     public async Task ReadStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
         var (type, key) = Key(stateName, grainId);
-        await using var db = store.OpenConnection();
+        await using var db = await store.OpenConnectionAsync();
         var row = await db.QuerySingleOrDefaultAsync<(string Etag, string Data)?>(
             "SELECT etag, data FROM grain_state WHERE grain_type = @type AND grain_key = @key", new { type, key });
         if (row is null) return;
@@ -31,7 +31,7 @@ public sealed class ClusterStorage(PostgresGameStore store) : IGrainStorage
         var (type, key) = Key(stateName, grainId);
         var etag = Guid.NewGuid().ToString("N");
         var data = JsonSerializer.Serialize(grainState.State);
-        await using var db = store.OpenConnection();
+        await using var db = await store.OpenConnectionAsync();
         var written = grainState.ETag is null
             ? await db.ExecuteAsync(
                 "INSERT INTO grain_state (grain_type, grain_key, etag, data) VALUES (@type, @key, @etag, @data) ON CONFLICT DO NOTHING",
@@ -47,7 +47,7 @@ public sealed class ClusterStorage(PostgresGameStore store) : IGrainStorage
     public async Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
         var (type, key) = Key(stateName, grainId);
-        await using var db = store.OpenConnection();
+        await using var db = await store.OpenConnectionAsync();
         await db.ExecuteAsync("DELETE FROM grain_state WHERE grain_type = @type AND grain_key = @key AND etag = @old",
             new { type, key, old = grainState.ETag });
         grainState.ETag = null;

@@ -7,7 +7,7 @@ namespace GinRummy.Server.Accounts;
 /// <summary>"MP", "UMP", "EAP" and "deleteAccount": a player's own record and what others may see of it.</summary>
 public sealed class ProfileService(GameServices services)
 {
-    public void Show(PlayerSession session, JsonObject data)
+    public async ValueTask ShowAsync(PlayerSession session, JsonObject data)
     {
         var uid = Json.Str(data, "uid");
         if (!string.IsNullOrEmpty(uid) && services.Bots.Profile(uid) is { } bot)
@@ -16,13 +16,13 @@ public sealed class ProfileService(GameServices services)
             return;
         }
         var account = string.IsNullOrEmpty(uid) || uid == session.PublicId
-            ? services.Store.Get(session.AccountId)
-            : services.Store.GetByPublicId(uid);
+            ? await services.Store.GetAsync(session.AccountId).ConfigureAwait(false)
+            : await services.Store.GetByPublicIdAsync(uid).ConfigureAwait(false);
         if (account is null) throw new ClientError("That player could not be found.");
         var profile = PlayerRecord.ToJson(account);
         profile["tgc"] = account.Gins;
         profile["tkc"] = account.Knocks;
-        profile["if"] = account.Id != session.AccountId && services.Store.AreBuddies(session.AccountId, account.Id) ? 1 : 0;
+        profile["if"] = account.Id != session.AccountId && await services.Store.AreBuddiesAsync(session.AccountId, account.Id).ConfigureAwait(false) ? 1 : 0;
         session.Send(Envelopes.Ok(EventCodes.MyProfile, profile));
     }
 
@@ -36,25 +36,25 @@ public sealed class ProfileService(GameServices services)
         return profile;
     }
 
-    public void Rename(PlayerSession session, JsonObject data)
+    public async ValueTask RenameAsync(PlayerSession session, JsonObject data)
     {
         var name = NameRules.CleanName(Json.Str(data, "un")) ?? throw new ClientError("Please enter a name.");
-        services.Store.Rename(session.AccountId, name);
+        await services.Store.RenameAsync(session.AccountId, name).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.UpdateProfileName, new JsonObject { ["un"] = name }));
     }
 
-    public void ChangePicture(PlayerSession session, JsonObject data)
+    public async ValueTask ChangePictureAsync(PlayerSession session, JsonObject data)
     {
         var picture = NameRules.CleanPicture(Json.Str(data, "pp"), services.Settings.AvatarCount, services.Settings.PictureHosts)
                       ?? throw new ClientError("That picture cannot be used.");
-        services.Store.SetAvatar(session.AccountId, picture);
+        await services.Store.SetAvatarAsync(session.AccountId, picture).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.EditAvatarPicture, new JsonObject { ["pp"] = picture }));
     }
 
     public async ValueTask DeleteAsync(PlayerSession session, JsonObject data)
     {
         if (await services.Lobby.SeatedTableAsync(session.PublicId).ConfigureAwait(false) is not null) throw new ClientError("Leave the table before deleting your account.");
-        services.Store.Delete(session.AccountId);
+        await services.Store.DeleteAsync(session.AccountId).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.DeleteAccount, new JsonObject()));
         services.Sessions.Forget(session.AccountId);
     }

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
-using Microsoft.Data.Sqlite;
 
 namespace GinRummy.Server.Accounts;
 
@@ -32,7 +31,7 @@ public sealed class SignInService(GameServices services)
         var origin = new SignInOrigin(link.Network,
             string.IsNullOrWhiteSpace(device) || device.Length > MaxCredentialLength ? null : CredentialHasher.Hash("device", device),
             string.IsNullOrEmpty(email) || email.Length > MaxCredentialLength ? null : CredentialHasher.Hash("email", email));
-        var account = FindOrCreate(link, origin, kind, CredentialHasher.Hash(kind.Name, credential), data);
+        var account = await FindOrCreateAsync(link, origin, kind, CredentialHasher.Hash(kind.Name, credential), data).ConfigureAwait(false);
         var session = services.Sessions.SignIn(account, link);
         session.Origin = origin;
         // the device's push token (or "empty_token"): notices for this account go to it from now on
@@ -40,10 +39,10 @@ public sealed class SignInService(GameServices services)
 
         var reply = PlayerRecord.ToJson(account);
         reply["ult"] = kind.Name;
-        var spin = services.Rewards.DailySpin.Offer(account.Id);
+        var spin = await services.Rewards.DailySpin.OfferAsync(account.Id).ConfigureAwait(false);
         reply["dsbc"] = spin is null ? 0 : 1;
         reply["spinOut"] = spin ?? 0;
-        reply["lsi"] = services.Rewards.MagicBonus.OnSignIn(account.Id);
+        reply["lsi"] = await services.Rewards.MagicBonus.OnSignInAsync(account.Id).ConfigureAwait(false);
         if (await services.Lobby.SeatedTableAsync(account.PublicId).ConfigureAwait(false) is { } table) reply["tbid"] = table.Id;
         session.Send(Envelopes.Ok(EventCodes.Login, reply));
         session.Send(Envelopes.Ok(EventCodes.TableList, services.Lobby.TableList()));
@@ -52,9 +51,9 @@ public sealed class SignInService(GameServices services)
         return session;
     }
 
-    private Account FindOrCreate(IClientLink link, SignInOrigin origin, SignInKind kind, string hash, JsonObject data)
+    private async ValueTask<Account> FindOrCreateAsync(IClientLink link, SignInOrigin origin, SignInKind kind, string hash, JsonObject data)
     {
-        if (services.Store.FindByCredential(kind.Name, hash) is { } known) return known;
+        if (await services.Store.FindByCredentialAsync(kind.Name, hash).ConfigureAwait(false) is { } known) return known;
         // every new account brings the starting coins: a few per address, device and connection, not thousands
         services.Limits.TakeNewAccount(link.Id, origin.Network, origin.Device);
         var s = services.Settings;
@@ -62,21 +61,20 @@ public sealed class SignInService(GameServices services)
                    ?? "Guest" + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
         var avatar = (kind.Social ? NameRules.CleanPicture(Json.Str(data, "pp"), s.AvatarCount, s.PictureHosts) : null)
                      ?? Random.Shared.Next(s.AvatarCount).ToString(CultureInfo.InvariantCulture);
+        Account? made;
         try
         {
-            return services.Store.CreateAccount(kind.Name, hash, name, avatar, s.StartingCoins);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode == 19)
-        {
-            services.Limits.NewAccountNotMade(link.Id, origin.Network, origin.Device);
-            // the same device signed in twice at once; the other sign-in made the account
-            if (services.Store.FindByCredential(kind.Name, hash) is { } made) return made;
-            throw;
+            made = await services.Store.CreateAccountAsync(kind.Name, hash, name, avatar, s.StartingCoins).ConfigureAwait(false);
         }
         catch
         {
             services.Limits.NewAccountNotMade(link.Id, origin.Network, origin.Device);
             throw;
         }
+        if (made is not null) return made;
+        // the same device signed in twice at once; the other sign-in made the account
+        services.Limits.NewAccountNotMade(link.Id, origin.Network, origin.Device);
+        return await services.Store.FindByCredentialAsync(kind.Name, hash).ConfigureAwait(false)
+               ?? throw new InvalidOperationException("an account that was just made is gone");
     }
 }

@@ -20,12 +20,11 @@ public sealed class GameHost(GameServices services, SocketIoServer io, PushStore
 
     public Task StartingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
-    public Task StartAsync(CancellationToken cancellationToken)
+    public async Task StartAsync(CancellationToken cancellationToken)
     {
         // the services exist by now, so the players of those games hear of it through push
-        var refunded = services.Store.RefundUnfinishedGames();
+        var refunded = await services.Store.RefundUnfinishedGamesAsync().ConfigureAwait(false);
         if (refunded > 0) services.Log.LogWarning("returned the entries of {Count} unfinished games", refunded);
-        return Task.CompletedTask;
     }
 
     public Task StartedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
@@ -35,7 +34,7 @@ public sealed class GameHost(GameServices services, SocketIoServer io, PushStore
         if (Interlocked.Exchange(ref _stopping, 1) == 1) return;
         await services.Lobby.StopAsync().ConfigureAwait(false);
         services.Refunds.Dispose(); // what still waits is refunded here, or at the next start
-        try { services.Store.RefundUnfinishedGames(); }
+        try { await services.Store.RefundUnfinishedGamesAsync().ConfigureAwait(false); }
         catch (Exception e) { services.Log.LogError("unfinished games are left for the next start to refund: {Error}", e.Message); }
         io.DisconnectAll();
     }

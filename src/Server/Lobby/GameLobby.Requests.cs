@@ -57,7 +57,7 @@ public sealed partial class GameLobby
         var table = TableOf(session.PublicId) ?? throw new ClientError("You are not at a table.");
         var seat = new HumanSeat(session);
         var copy = (JsonObject)data.DeepClone();
-        table.Post(t => t.Handle(session.PublicId, code, copy, seat));
+        table.Post(t => t.HandleAsync(session.PublicId, code, copy, seat));
         return ValueTask.CompletedTask;
     }
 
@@ -72,7 +72,7 @@ public sealed partial class GameLobby
     public ValueTask LeaveAsync(PlayerSession session)
     {
         if (TableOf(session.PublicId) is { } table)
-            table.Post(t => t.Leave(session.PublicId));
+            table.Post(t => t.LeaveAsync(session.PublicId));
         else // not seated: the answer still takes the client back to the lobby
             session.Send(Envelopes.Ok(EventCodes.LeaveTable, new JsonObject { ["_id"] = session.PublicId }));
         return ValueTask.CompletedTask;

@@ -33,18 +33,18 @@ public static class HealthEndpoints
 
     private sealed class StoreCheck(GameServices s) : IHealthCheck
     {
-        public Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+        public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
         {
             try
             {
                 // a real read: the house account is always there
-                return Task.FromResult(s.Store.Get(s.Store.HouseAccountId) is null
+                return await s.Store.GetAsync(s.Store.HouseAccountId).ConfigureAwait(false) is null
                     ? HealthCheckResult.Unhealthy("the store lost the house account")
-                    : HealthCheckResult.Healthy());
+                    : HealthCheckResult.Healthy();
             }
             catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException or TimeoutException)
             {
-                return Task.FromResult(HealthCheckResult.Unhealthy("the store does not answer: " + e.GetType().Name));
+                return HealthCheckResult.Unhealthy("the store does not answer: " + e.GetType().Name);
             }
         }
     }

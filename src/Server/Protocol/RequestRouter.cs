@@ -51,30 +51,31 @@ public sealed class RequestRouter
                 var session = await signIn.SignInAsync(link, data).ConfigureAwait(false);
                 await _s.Presence.SignedInAsync(session).ConfigureAwait(false);
                 var invitedTo = invitationNotices.Claim(session, data);
-                buddies.SendPending(session);
+                await buddies.SendPendingAsync(session).ConfigureAwait(false);
                 if (invitedTo is not null) await invitationNotices.SeatAsync(session, invitedTo).ConfigureAwait(false);
             },
             [EventCodes.RejoinTable] = Signed((session, _) => _s.Lobby.RejoinAsync(session)),
             [EventCodes.StartAndJoin] = Signed(SitPublic),
             [EventCodes.MakePrivate] = Signed(MakePrivate),
             [EventCodes.MakePractice] = Signed(MakePractice),
-            [EventCodes.JoinPrivate] = Signed((session, data) => _s.Lobby.JoinPrivateAsync(session, Current(session), Json.Str(data, "code"))),
+            [EventCodes.JoinPrivate] = Signed(async (session, data) =>
+                await _s.Lobby.JoinPrivateAsync(session, await CurrentAsync(session).ConfigureAwait(false), Json.Str(data, "code")).ConfigureAwait(false)),
             [EventCodes.LeaveTable] = Signed((session, _) => _s.Lobby.LeaveAsync(session)),
-            [EventCodes.MyProfile] = Signed(Now(profiles.Show)),
-            [EventCodes.UpdateProfileName] = Signed(Now(profiles.Rename)),
-            [EventCodes.EditAvatarPicture] = Signed(Now(profiles.ChangePicture)),
+            [EventCodes.MyProfile] = Signed(profiles.ShowAsync),
+            [EventCodes.UpdateProfileName] = Signed(profiles.RenameAsync),
+            [EventCodes.EditAvatarPicture] = Signed(profiles.ChangePictureAsync),
             [EventCodes.DeleteAccount] = Signed(profiles.DeleteAsync),
-            [EventCodes.Leaderboard] = Signed(Now(new Social.LeaderboardService(services).Show)),
+            [EventCodes.Leaderboard] = Signed(new Social.LeaderboardService(services).ShowAsync),
             [EventCodes.AddBuddy] = Signed(buddies.AddAsync),
-            [EventCodes.RemoveBuddy] = Signed(Now(buddies.Remove)),
-            [EventCodes.HandleBuddyRequest] = Signed(Now(buddies.Answer)),
+            [EventCodes.RemoveBuddy] = Signed(buddies.RemoveAsync),
+            [EventCodes.HandleBuddyRequest] = Signed(buddies.AnswerAsync),
             [EventCodes.InviteToTableFriends] = Signed(buddies.ListAsync),
             [EventCodes.InvitePlayers] = Signed(buddies.InviteAsync),
             [EventCodes.AcceptInvitation] = Signed(buddies.AcceptAsync),
         };
         foreach (var code in TableCodes)
             _handlers[code] = Signed((session, data) => _s.Lobby.ToTableAsync(session, code, data));
-        foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(Now(handle));
+        foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(handle);
         foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
     }
 
@@ -181,32 +182,28 @@ public sealed class RequestRouter
     private static Handler Signed(Func<PlayerSession, JsonObject, ValueTask> handle) => (_, session, data) =>
         handle(session ?? throw new ClientError("Please sign in first.", Refusal.BadInput), data);
 
-    // a handler that finishes before it returns
-    private static Func<PlayerSession, JsonObject, ValueTask> Now(Action<PlayerSession, JsonObject> handle) => (session, data) =>
+    private async ValueTask<Account> CurrentAsync(PlayerSession session) =>
+        await _s.Store.GetAsync(session.AccountId).ConfigureAwait(false) ?? throw new ClientError("Your account no longer exists.");
+
+    private async ValueTask SitPublic(PlayerSession session, JsonObject data)
     {
-        handle(session, data);
-        return ValueTask.CompletedTask;
-    };
+        var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose a table.");
+        await _s.Lobby.SitPublicAsync(session, await CurrentAsync(session).ConfigureAwait(false), entry).ConfigureAwait(false);
+    }
 
-    private Account Current(PlayerSession session) =>
-        _s.Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
-
-    private ValueTask SitPublic(PlayerSession session, JsonObject data) =>
-        _s.Lobby.SitPublicAsync(session, Current(session), Json.Long(data, "bv") ?? throw new ClientError("Choose a table."));
-
-    private ValueTask MakePrivate(PlayerSession session, JsonObject data)
+    private async ValueTask MakePrivate(PlayerSession session, JsonObject data)
     {
         var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
         var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
-        return _s.Lobby.CreatePrivateAsync(session, Current(session), entry, target);
+        await _s.Lobby.CreatePrivateAsync(session, await CurrentAsync(session).ConfigureAwait(false), entry, target).ConfigureAwait(false);
     }
 
-    private ValueTask MakePractice(PlayerSession session, JsonObject data)
+    private async ValueTask MakePractice(PlayerSession session, JsonObject data)
     {
         var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
         var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
         if (!Bots.BotFactory.TryParseLevel(Json.Str(data, "lvl"), out var level))
             throw new ClientError("Choose Easy, Medium, Hard or Expert.");
-        return _s.Lobby.CreatePracticeAsync(session, Current(session), entry, target, level);
+        await _s.Lobby.CreatePracticeAsync(session, await CurrentAsync(session).ConfigureAwait(false), entry, target, level).ConfigureAwait(false);
     }
 }

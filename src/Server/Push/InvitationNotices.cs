@@ -40,7 +40,7 @@ public sealed class InvitationNotices(GameServices services)
     {
         try
         {
-            var me = services.Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
+            var me = await services.Store.GetAsync(session.AccountId).ConfigureAwait(false) ?? throw new ClientError("Your account no longer exists.");
             await services.Lobby.JoinInvitedAsync(session, me, tableId).ConfigureAwait(false);
         }
         catch (ClientError e)

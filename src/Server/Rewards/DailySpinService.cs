@@ -17,13 +17,13 @@ public sealed class DailySpinService(IGameStore store, ServerSettings settings, 
     private string Today => time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>Today's prize, or null when it was collected already.</summary>
-    public long? Offer(long accountId) =>
-        store.OfferDailySpin(accountId, Today, () => settings.SpinPrizes[RandomNumberGenerator.GetInt32(settings.SpinPrizes.Length)]);
+    public Task<long?> OfferAsync(long accountId) =>
+        store.OfferDailySpinAsync(accountId, Today, () => settings.SpinPrizes[RandomNumberGenerator.GetInt32(settings.SpinPrizes.Length)]);
 
-    public void Collect(PlayerSession session, JsonObject data)
+    public async ValueTask CollectAsync(PlayerSession session, JsonObject data)
     {
         var extra = data["fbshare"] is JsonValue v && v.TryGetValue<bool>(out var watched) && watched ? settings.SpinFbShareBonus : 0;
-        var paid = store.ClaimDailySpin(session.AccountId, Today, extra)
+        var paid = await store.ClaimDailySpinAsync(session.AccountId, Today, extra).ConfigureAwait(false)
                    ?? throw new ClientError("There is no daily bonus to collect now. Come back tomorrow!");
         session.Send(Envelopes.Ok(EventCodes.CollectSpinBonus, new JsonObject { ["spinOut"] = paid.Paid }));
         session.Send(Envelopes.Ok(EventCodes.UpdateChips, new JsonObject { ["chips"] = paid.Balance }));

@@ -14,11 +14,11 @@ public sealed class LevelUpService(IGameStore store, ServerSettings settings)
 {
     public sealed record Award(int Level, int LevelPoints, long? Chips, IReadOnlyList<JsonObject> Envelopes);
 
-    public Award GameFinished(long accountId, bool won)
+    public async Task<Award> GameFinishedAsync(long accountId, bool won)
     {
         var points = Levels.PointsPerGame + (won ? Levels.PointsPerWin : 0);
         // the points, the new level and its coins commit together
-        var change = store.AddLevelPoints(accountId, points, Levels.PointsFor, settings.LevelUpCoins);
+        var change = await store.AddLevelPointsAsync(accountId, points, Levels.PointsFor, settings.LevelUpCoins).ConfigureAwait(false);
         var (level, have, bonus) = (change.Level, change.Points, change.Bonus);
         if (change.LevelsGained <= 0) return new Award(level, have, null, []);
         long? balance = change.Balance;

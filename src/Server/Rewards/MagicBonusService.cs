@@ -23,45 +23,50 @@ public sealed class MagicBonusService(IGameStore store, ServerSettings settings,
     public static TimeSpan LeewayFor(int slotSeconds) =>
         TimeSpan.FromTicks(Math.Min(Leeway.Ticks, TimeSpan.FromSeconds(Math.Max(0, slotSeconds)).Ticks / 2));
 
-    private readonly Lock _gate = new();
+    // one claim at a time: the slot read, checked and moved on, then paid, with no other claim in between
+    private readonly SemaphoreSlim _gate = new(1, 1);
 
     /// <summary>Starts the first countdown of an account that has none; returns the slot the client counts from.</summary>
-    public int OnSignIn(long accountId)
+    public async Task<int> OnSignInAsync(long accountId)
     {
-        lock (_gate)
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
         {
-            var state = store.GetBonus(accountId);
+            var state = await store.GetBonusAsync(accountId).ConfigureAwait(false);
             var slot = Slot(state.MagicSlot);
             if (state.MagicReadyAt is null || slot != state.MagicSlot)
-                store.SaveBonus(state with { MagicSlot = slot, MagicReadyAt = time.GetUtcNow().AddSeconds(settings.MagicSlot[slot]) });
+                await store.SaveBonusAsync(state with { MagicSlot = slot, MagicReadyAt = time.GetUtcNow().AddSeconds(settings.MagicSlot[slot]) })
+                    .ConfigureAwait(false);
             return slot;
         }
+        finally { _gate.Release(); }
     }
 
-    public void Collect(PlayerSession session, JsonObject data)
+    public async ValueTask CollectAsync(PlayerSession session, JsonObject data)
     {
         long paid, balance;
-        lock (_gate)
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
         {
             var now = time.GetUtcNow();
-            var state = store.GetBonus(session.AccountId);
+            var state = await store.GetBonusAsync(session.AccountId).ConfigureAwait(false);
             var slot = Slot(state.MagicSlot);
             var readyAt = state.MagicReadyAt ?? now.AddSeconds(settings.MagicSlot[slot]);
-            if (state.MagicReadyAt is null) store.SaveBonus(state with { MagicSlot = slot, MagicReadyAt = readyAt });
+            if (state.MagicReadyAt is null) await store.SaveBonusAsync(state with { MagicSlot = slot, MagicReadyAt = readyAt }).ConfigureAwait(false);
             if (now + LeewayFor(settings.MagicSlot[slot]) < readyAt) throw new ClientError("Your bonus is not ready yet. Come back in " + Wait(readyAt - now) + ".");
 
             var next = (slot + 1) % settings.MagicSlot.Length;
             // the slot moves on before the coins are paid: a crash between the two can never pay twice
-            store.SaveBonus(state with { MagicSlot = next, MagicReadyAt = now.AddSeconds(settings.MagicSlot[next]) });
+            await store.SaveBonusAsync(state with { MagicSlot = next, MagicReadyAt = now.AddSeconds(settings.MagicSlot[next]) }).ConfigureAwait(false);
             paid = settings.MagicBonus[slot];
-            balance = store.ChangeCoins(session.AccountId, paid, LedgerReasons.MagicBonus)
+            balance = await store.ChangeCoinsAsync(session.AccountId, paid, LedgerReasons.MagicBonus).ConfigureAwait(false)
                       ?? throw new ClientError("Your account no longer exists.");
         }
-        session.Send(Envelopes.Ok(EventCodes.MagicBonus, new JsonObject { ["bonus"] = paid, ["lsi"] = NextSlotOf(session.AccountId) }));
+        finally { _gate.Release(); }
+        var nextSlot = Slot((await store.GetBonusAsync(session.AccountId).ConfigureAwait(false)).MagicSlot);
+        session.Send(Envelopes.Ok(EventCodes.MagicBonus, new JsonObject { ["bonus"] = paid, ["lsi"] = nextSlot }));
         session.Send(Envelopes.Ok(EventCodes.UpdateChips, new JsonObject { ["chips"] = balance }));
     }
-
-    private int NextSlotOf(long accountId) => Slot(store.GetBonus(accountId).MagicSlot);
 
     private int Slot(int stored) => stored >= 0 && stored < settings.MagicSlot.Length ? stored : 0;
 

@@ -14,10 +14,10 @@ public sealed class RewardServices(ServerSettings settings, IGameStore store, Ti
     public DailySpinService DailySpin { get; } = new(store, settings, time);
 
     /// <summary>The requests of signed-in players that these services answer.</summary>
-    public IEnumerable<(string Code, Action<PlayerSession, JsonObject> Handle)> Handlers()
+    public IEnumerable<(string Code, Func<PlayerSession, JsonObject, ValueTask> Handle)> Handlers()
     {
-        yield return (EventCodes.MagicBonus, MagicBonus.Collect);
-        yield return (EventCodes.VideoBonus, VideoBonus.Claim);
-        yield return (EventCodes.CollectSpinBonus, DailySpin.Collect);
+        yield return (EventCodes.MagicBonus, MagicBonus.CollectAsync);
+        yield return (EventCodes.VideoBonus, VideoBonus.ClaimAsync);
+        yield return (EventCodes.CollectSpinBonus, DailySpin.CollectAsync);
     }
 }

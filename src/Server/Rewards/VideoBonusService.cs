@@ -13,17 +13,19 @@ namespace GinRummy.Server.Rewards;
 /// </summary>
 public sealed class VideoBonusService(IGameStore store, ServerSettings settings, TimeProvider time)
 {
-    private readonly Lock _gate = new();
+    // one claim at a time, so two at once cannot both pass the checks
+    private readonly SemaphoreSlim _gate = new(1, 1);
 
-    public void Claim(PlayerSession session, JsonObject data)
+    public async ValueTask ClaimAsync(PlayerSession session, JsonObject data)
     {
         long balance;
         int left;
         var now = time.GetUtcNow();
         var today = now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        lock (_gate)
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
         {
-            var state = store.GetBonus(session.AccountId);
+            var state = await store.GetBonusAsync(session.AccountId).ConfigureAwait(false);
             var paidToday = state.VideoDay == today ? state.VideosToday : 0;
             if (settings.VideoRewardsPerDay > 0 && paidToday >= settings.VideoRewardsPerDay)
                 throw new ClientError(VideoRewardWait.DailyLimitReached);
@@ -32,11 +34,12 @@ public sealed class VideoBonusService(IGameStore store, ServerSettings settings,
                 var wait = (int)Math.Ceiling((TimeSpan.FromSeconds(settings.VideoRewardMinSeconds) - (now - last)).TotalSeconds);
                 throw new ClientError(VideoRewardWait.Message(wait));
             }
-            store.SaveBonus(state with { LastVideoAt = now, VideosToday = paidToday + 1, VideoDay = today });
-            balance = store.ChangeCoins(session.AccountId, settings.VideoRewardCoins, LedgerReasons.VideoBonus)
+            await store.SaveBonusAsync(state with { LastVideoAt = now, VideosToday = paidToday + 1, VideoDay = today }).ConfigureAwait(false);
+            balance = await store.ChangeCoinsAsync(session.AccountId, settings.VideoRewardCoins, LedgerReasons.VideoBonus).ConfigureAwait(false)
                       ?? throw new ClientError("Your account no longer exists.");
             left = settings.VideoRewardsPerDay > 0 ? settings.VideoRewardsPerDay - paidToday - 1 : -1;
         }
+        finally { _gate.Release(); }
         var reply = new JsonObject { ["chips"] = settings.VideoRewardCoins };
         if (left >= 0)
         {

@@ -19,26 +19,27 @@ public sealed class BuddyService(GameServices services)
 
     public async ValueTask AddAsync(PlayerSession session, JsonObject data)
     {
-        var other = Other(session, data, "BuId");
-        if (Store.AreBuddies(session.AccountId, other.Id)) throw new ClientError("You are buddies already.");
-        var request = Store.RequestBuddy(session.AccountId, other.Id);
+        var other = await OtherAsync(session, data, "BuId").ConfigureAwait(false);
+        if (await Store.AreBuddiesAsync(session.AccountId, other.Id).ConfigureAwait(false)) throw new ClientError("You are buddies already.");
+        var request = await Store.RequestBuddyAsync(session.AccountId, other.Id).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.AddBuddy, new JsonObject { ["BuId"] = other.PublicId }));
-        if (request is { } id && Store.Get(session.AccountId) is { } me)
+        if (request is { } id && await Store.GetAsync(session.AccountId).ConfigureAwait(false) is { } me)
             await services.Presence.SendAsync(other.Id, RequestEnvelope(id, me)).ConfigureAwait(false);
     }
 
-    public void Remove(PlayerSession session, JsonObject data)
+    public async ValueTask RemoveAsync(PlayerSession session, JsonObject data)
     {
-        var other = Other(session, data, "BuId");
-        Store.RemoveBuddy(session.AccountId, other.Id);
+        var other = await OtherAsync(session, data, "BuId").ConfigureAwait(false);
+        await Store.RemoveBuddyAsync(session.AccountId, other.Id).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.RemoveBuddy, new JsonObject { ["BuId"] = other.PublicId }));
     }
 
-    public void Answer(PlayerSession session, JsonObject data)
+    public async ValueTask AnswerAsync(PlayerSession session, JsonObject data)
     {
-        var from = Other(session, data, "_id");
+        var from = await OtherAsync(session, data, "_id").ConfigureAwait(false);
         var accepted = data["accepted"] is JsonValue v && v.TryGetValue<bool>(out var yes) && yes;
-        if (Json.Long(data, "s") is not { } requestId || !Store.AnswerBuddyRequest(requestId, from.Id, session.AccountId, accepted))
+        if (Json.Long(data, "s") is not { } requestId
+            || !await Store.AnswerBuddyRequestAsync(requestId, from.Id, session.AccountId, accepted).ConfigureAwait(false))
             throw new ClientError("That buddy request is no longer open.");
         session.Send(Envelopes.Ok(EventCodes.HandleBuddyRequest, new JsonObject { ["_id"] = from.PublicId, ["accepted"] = accepted }));
     }
@@ -46,7 +47,7 @@ public sealed class BuddyService(GameServices services)
     /// <summary>"ITF": the buddies, with "io" 1 for those connected now (asked of every buddy at once).</summary>
     public async ValueTask ListAsync(PlayerSession session, JsonObject data)
     {
-        var buddies = Store.Buddies(session.AccountId);
+        var buddies = await Store.BuddiesAsync(session.AccountId).ConfigureAwait(false);
         var online = await OnlineAsync(buddies.Select(b => b.Id)).ConfigureAwait(false);
         var rows = buddies.Select((b, i) => (JsonNode)new JsonObject
         {
@@ -74,11 +75,14 @@ public sealed class BuddyService(GameServices services)
     public async ValueTask InviteAsync(PlayerSession session, JsonObject data)
     {
         var table = await services.Lobby.SeatedTableAsync(session.PublicId).ConfigureAwait(false) ?? throw new ClientError("Sit at a table before inviting buddies.");
-        var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
+        var me = await Store.GetAsync(session.AccountId).ConfigureAwait(false) ?? throw new ClientError("Your account no longer exists.");
         var ids = (data["inviteUser"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null)
             .OfType<string>().Distinct().Take(MaxInvites).ToList();
         var now = services.Time.GetUtcNow();
-        var buddies = ids.Select(Store.GetByPublicId).OfType<Account>().Where(b => Store.AreBuddies(me.Id, b.Id)).ToList();
+        var buddies = new List<Account>();
+        foreach (var id in ids)
+            if (await Store.GetByPublicIdAsync(id).ConfigureAwait(false) is { } buddy && await Store.AreBuddiesAsync(me.Id, buddy.Id).ConfigureAwait(false))
+                buddies.Add(buddy);
         var online = await OnlineAsync(buddies.Select(b => b.Id)).ConfigureAwait(false);
         var sending = new List<ValueTask>();
         for (var i = 0; i < buddies.Count; i++)
@@ -107,16 +111,16 @@ public sealed class BuddyService(GameServices services)
 
     public async ValueTask AcceptAsync(PlayerSession session, JsonObject data)
     {
-        var me = Store.Get(session.AccountId) ?? throw new ClientError("Your account no longer exists.");
+        var me = await Store.GetAsync(session.AccountId).ConfigureAwait(false) ?? throw new ClientError("Your account no longer exists.");
         var tableId = Json.Str(data, "tbid");
         await services.Lobby.JoinInvitedAsync(session, me, tableId).ConfigureAwait(false);
         if (tableId is not null) services.Invitations.Forget(me.Id, tableId);
     }
 
     /// <summary>Buddy requests and invitations that waited while the player was away, sent after sign-in.</summary>
-    public void SendPending(PlayerSession session)
+    public async ValueTask SendPendingAsync(PlayerSession session)
     {
-        foreach (var (id, from) in Store.PendingBuddyRequests(session.AccountId)) session.Send(RequestEnvelope(id, from));
+        foreach (var (id, from) in await Store.PendingBuddyRequestsAsync(session.AccountId).ConfigureAwait(false)) session.Send(RequestEnvelope(id, from));
         foreach (var invitation in services.Invitations.TakeFor(session.AccountId))
             session.Send(Envelopes.Ok(EventCodes.InvitePlayers, (JsonObject)invitation.Payload.DeepClone()));
     }
@@ -129,11 +133,11 @@ public sealed class BuddyService(GameServices services)
         ["_id"] = from.PublicId,
     });
 
-    private Account Other(PlayerSession session, JsonObject data, string key)
+    private async ValueTask<Account> OtherAsync(PlayerSession session, JsonObject data, string key)
     {
         var id = Json.Str(data, key);
         if (string.IsNullOrEmpty(id) || id == session.PublicId) throw new ClientError("Choose another player.");
         if (services.Bots.Profile(id) is not null) throw new ClientError("The computer opponent cannot be a buddy.");
-        return Store.GetByPublicId(id) ?? throw new ClientError("That player could not be found.");
+        return await Store.GetByPublicIdAsync(id).ConfigureAwait(false) ?? throw new ClientError("That player could not be found.");
     }
 }

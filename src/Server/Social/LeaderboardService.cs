@@ -15,13 +15,13 @@ public sealed class LeaderboardService(GameServices services)
     public const string Global = "global";
     public const string Buddies = "buddies";
 
-    public void Show(PlayerSession session, JsonObject data)
+    public async ValueTask ShowAsync(PlayerSession session, JsonObject data)
     {
         var board = Json.Str(data, "type") ?? Global;
         var accounts = board switch
         {
-            Global => services.Store.Leaderboard(byCoins: true, Rows),
-            Buddies => BuddyBoard(session.AccountId),
+            Global => await services.Store.LeaderboardAsync(byCoins: true, Rows).ConfigureAwait(false),
+            Buddies => await BuddyBoardAsync(session.AccountId).ConfigureAwait(false),
             _ => throw new ClientError("There is no such leaderboard."),
         };
         var rows = accounts.Select(a => (JsonNode)new JsonObject
@@ -36,11 +36,11 @@ public sealed class LeaderboardService(GameServices services)
         session.Send(Envelopes.Ok(EventCodes.Leaderboard, new JsonArray(rows.ToArray())));
     }
 
-    private IReadOnlyList<Account> BuddyBoard(long accountId)
+    private async Task<IReadOnlyList<Account>> BuddyBoardAsync(long accountId)
     {
         var store = services.Store;
-        var players = store.Buddies(accountId).ToList();
-        if (store.Get(accountId) is { } me) players.Add(me);
+        var players = (await store.BuddiesAsync(accountId).ConfigureAwait(false)).ToList();
+        if (await store.GetAsync(accountId).ConfigureAwait(false) is { } me) players.Add(me);
         return players.OrderByDescending(a => a.Chips).ThenByDescending(a => a.GamesWon).ThenBy(a => a.Id).Take(Rows).ToList();
     }
 }

@@ -144,10 +144,10 @@ public sealed class BotSeat : ISeatOccupant
     private void Think(RoundPhase phase)
     {
         var pause = _pause.Min + _random.NextDouble() * (_pause.Max - _pause.Min);
-        _think.Start(TimeSpan.FromSeconds(pause), () => Act(phase));
+        _think.Start(TimeSpan.FromSeconds(pause), () => ActAsync(phase));
     }
 
-    private void Act(RoundPhase phase)
+    private ValueTask ActAsync(RoundPhase phase)
     {
         var view = BotView.From(_hand, _openPile, _log, _seat) with
         {
@@ -170,7 +170,7 @@ public sealed class BotSeat : ISeatOccupant
             BotActionKind.Knock => (EventCodes.Knock, new JsonObject { ["thc"] = action.Card.Code }),
             _ => (EventCodes.Gin, new JsonObject { ["thc"] = action.Card.Code }),
         };
-        _table.Handle(_playerId, code, data, this);
+        return _table.HandleAsync(_playerId, code, data, this);
     }
 
     private static string? Str(JsonObject o, string key) =>

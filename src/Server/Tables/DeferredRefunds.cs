@@ -12,7 +12,8 @@ public sealed class DeferredRefunds(Storage.IGameStore store, TimeProvider time,
     : IHostedService, IDisposable
 {
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, Action> _pending = [];
+    private readonly Dictionary<string, Func<Task>> _pending = [];
+    private int _retrying;
     private ITimer? _timer;
 
     public int Count
@@ -20,30 +21,37 @@ public sealed class DeferredRefunds(Storage.IGameStore store, TimeProvider time,
         get { lock (_gate) return _pending.Count; }
     }
 
-    public void Add(string gameId, Action done)
+    public void Add(string gameId, Func<Task> done)
     {
         lock (_gate)
         {
             _pending[gameId] = done;
-            _timer ??= time.CreateTimer(_ => Retry(), null, interval, interval);
+            _timer ??= time.CreateTimer(_ => _ = RetryAsync(), null, interval, interval);
         }
     }
 
-    /// <summary>Tries every waiting refund once; the timer calls it, a test may too.</summary>
-    public void Retry()
+    /// <summary>Tries every waiting refund once; the timer calls it, a test may too. A try still running makes this one do nothing.</summary>
+    public async Task RetryAsync()
     {
-        List<KeyValuePair<string, Action>> waiting;
+        if (Interlocked.Exchange(ref _retrying, 1) == 1) return;
+        try { await RetryWaitingAsync().ConfigureAwait(false); }
+        finally { Volatile.Write(ref _retrying, 0); }
+    }
+
+    private async Task RetryWaitingAsync()
+    {
+        List<KeyValuePair<string, Func<Task>>> waiting;
         lock (_gate) waiting = [.. _pending];
         foreach (var (gameId, done) in waiting)
         {
-            try { store.RefundGame(gameId); }
+            try { await store.RefundGameAsync(gameId).ConfigureAwait(false); }
             catch (Exception e)
             {
                 log.LogWarning("refund of game {Game} still waits for the store: {Error}", gameId, e.Message);
                 return; // the store is still down: the others would fail the same way
             }
             lock (_gate) _pending.Remove(gameId);
-            try { done(); }
+            try { await done().ConfigureAwait(false); }
             catch (Exception e) { log.LogError(e, "telling the players of refunded game {Game} failed", gameId); }
         }
         lock (_gate)

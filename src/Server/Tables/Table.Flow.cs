@@ -15,7 +15,7 @@ public sealed partial class Table
         Status = TableStatus.RoundTimerStarted;
         var rst = _ctx.Settings.Rst;
         Broadcast(EventCodes.RoundTimerStart, new JsonObject { ["Timer"] = rst });
-        _phaseTimer.Start(TimeSpan.FromSeconds(rst), StartGame);
+        _phaseTimer.Start(TimeSpan.FromSeconds(rst), StartGameAsync);
     }
 
     public const string OwnAccountsNotice = "Practice between your own accounts: no coins change hands.";
@@ -23,20 +23,20 @@ public sealed partial class Table
     // one person could move coins from one account to another by losing on purpose: told before the first deal
     private bool _betweenOwnAccounts;
 
-    private void StartGame()
+    private async ValueTask StartGameAsync()
     {
         if (Occupied < SeatCount) { Status = TableStatus.Waiting; ArmBot(); return; }
         // nobody pays for a game they are not there to play
         if (Seated.FirstOrDefault(s => !s.Occupant.Present) is { } away)
         {
             Status = TableStatus.Waiting;
-            RemoveSeat(away);
+            await RemoveSeatAsync(away).ConfigureAwait(false);
             return;
         }
         var seats = Seated.ToList();
         var payers = seats.Select(s => s.Player.AccountId).ToList();
         Storage.StartGameResult paid;
-        try { paid = _ctx.Store.StartGame(Id, Options.Entry, payers); }
+        try { paid = await _ctx.Store.StartGameAsync(Id, Options.Entry, payers).ConfigureAwait(false); }
         catch (Exception e)
         {
             // nothing was taken (the entries commit together or not at all): wait, then count down again
@@ -54,7 +54,7 @@ public sealed partial class Table
             var poor = seats.First(s => s.Player.AccountId == paid.ShortOf);
             poor.Occupant.Deliver(Envelopes.Fail(EventCodes.CollectBootValue, "You do not have enough coins for this table."));
             Status = TableStatus.Waiting;
-            RemoveSeat(poor);
+            await RemoveSeatAsync(poor).ConfigureAwait(false);
             return;
         }
         _gameId = paid.GameId;
@@ -103,7 +103,7 @@ public sealed partial class Table
     private void StartTurn(int seat, int ftt)
     {
         Broadcast(EventCodes.UserTurnStart, new JsonObject { ["nt"] = seat, ["ftt"] = ftt, ["ap"] = ActivePlayers });
-        _turnTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.Stt + _ctx.Settings.TurnGraceSeconds), () => TimeOut(seat));
+        _turnTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.Stt + _ctx.Settings.TurnGraceSeconds), () => TimeOutAsync(seat));
     }
 
     private int ActivePlayers
@@ -117,7 +117,7 @@ public sealed partial class Table
         }
     }
 
-    private void TimeOut(int index)
+    private async ValueTask TimeOutAsync(int index)
     {
         if (_round is null || _round.IsOver || _round.ToMove != index || _seats[index] is not { } seat) return;
         // against the computer in practice nothing is at stake: the server throws, the seat stays
@@ -125,19 +125,19 @@ public sealed partial class Table
         if (seat.TimeOuts >= MaxTimeOuts)
         {
             Broadcast(EventCodes.UserTimeOut, TimeOutPayload(seat, ""));
-            RemoveSeat(seat);
+            await RemoveSeatAsync(seat).ConfigureAwait(false);
             return;
         }
         var result = _round.AutoPlay(index);
         if (!result.Ok) { _ctx.Log.LogError("auto-play refused at {Table}: {Error}", Id, result.Error); return; }
-        Publish(result.Events, timedOut: seat);
+        await PublishAsync(result.Events, timedOut: seat).ConfigureAwait(false);
     }
 
     private JsonObject TimeOutPayload(TableSeat seat, string card) =>
         new() { ["si"] = seat.Index, ["TCount"] = seat.TimeOuts, ["ctth"] = card };
 
     /// <summary>Tells each seat what happened, showing a deck draw only to the drawer.</summary>
-    private void Publish(IReadOnlyList<RoundEvent> events, TableSeat? timedOut)
+    private async ValueTask PublishAsync(IReadOnlyList<RoundEvent> events, TableSeat? timedOut)
     {
         for (var i = 0; i < events.Count; i++)
         {
@@ -176,13 +176,13 @@ public sealed partial class Table
                     StartTurn(ts.Seat, ts.Ftt);
                     break;
                 case RoundEnded end:
-                    EndRound(end.Outcome);
+                    await EndRoundAsync(end.Outcome).ConfigureAwait(false);
                     break;
             }
         }
     }
 
-    private void EndRound(RoundOutcome outcome)
+    private async ValueTask EndRoundAsync(RoundOutcome outcome)
     {
         _turnTimer.Cancel();
         if (_score is null) return;
@@ -190,13 +190,14 @@ public sealed partial class Table
         foreach (var seat in Seated)
             seat.Points.Add(!outcome.IsVoid && outcome.Winner == seat.Index ? outcome.Points : 0);
         if (!outcome.IsVoid && _seats[outcome.Winner] is { Occupant.IsBot: false } winner)
-            TryStore("a hand won", () => _ctx.Store.AddHandWon(winner.Player.AccountId));
+            await TryStoreAsync("a hand won", () => _ctx.Store.AddHandWonAsync(winner.Player.AccountId)).ConfigureAwait(false);
         if (!outcome.IsVoid && outcome.Knocker >= 0 && _seats[outcome.Knocker] is { Occupant.IsBot: false } knocker)
-            TryStore("a knock or gin", () => _ctx.Store.AddDeclaration(knocker.Player.AccountId, outcome.Kind is OutcomeKind.Gin or OutcomeKind.BigGin));
+            await TryStoreAsync("a knock or gin",
+                () => _ctx.Store.AddDeclarationAsync(knocker.Player.AccountId, outcome.Kind is OutcomeKind.Gin or OutcomeKind.BigGin)).ConfigureAwait(false);
 
         if (_score.IsOver && _seats[_score.Winner] is { } gameWinner)
         {
-            DeclareWinner(gameWinner, outcome);
+            await DeclareWinnerAsync(gameWinner, outcome).ConfigureAwait(false);
             return;
         }
         Status = TableStatus.RoundStarted;
@@ -208,7 +209,7 @@ public sealed partial class Table
             ["pi"] = ResultEntries(outcome, winner: null),
         });
         _round = null;
-        if (_ctx.Draining()) { EndForRestart(); return; }
+        if (_ctx.Draining()) { await EndForRestartAsync().ConfigureAwait(false); return; }
         _phaseTimer.Start(TimeSpan.FromSeconds(rst), DealRound);
     }
 
@@ -218,7 +219,7 @@ public sealed partial class Table
     /// pays nothing, forfeited or played to the end: entries go back. So does a game whose result
     /// the store cannot write.
     /// </summary>
-    private void DeclareWinner(TableSeat winner, RoundOutcome? lastRound, TableSeat? forfeiter = null)
+    private async ValueTask DeclareWinnerAsync(TableSeat winner, RoundOutcome? lastRound, TableSeat? forfeiter = null)
     {
         _turnTimer.Cancel();
         _phaseTimer.Cancel();
@@ -229,10 +230,10 @@ public sealed partial class Table
             if (_betweenOwnAccounts)
             {
                 _ctx.Log.LogInformation("table {Table}: a game between players of one network, device or e-mail, entries returned", Id);
-                ReturnEntries(forfeiter, forfeiter is null ? OwnAccountsNotice
-                    : "The game ended early between players on the same network or device, so no coins were won: both entries were returned.");
+                await ReturnEntriesAsync(forfeiter, forfeiter is null ? OwnAccountsNotice
+                    : "The game ended early between players on the same network or device, so no coins were won: both entries were returned.").ConfigureAwait(false);
             }
-            else settled = Settle(winner, forfeiter);
+            else settled = await SettleAsync(winner, forfeiter).ConfigureAwait(false);
         }
         var shownPot = settled ? pot : 0;
         Status = TableStatus.WinnerDeclare;
@@ -245,7 +246,7 @@ public sealed partial class Table
             ["nextGameIn"] = Occupied == SeatCount ? (int)Math.Ceiling(_ctx.Settings.NextGameDelaySeconds) + _ctx.Settings.Rst : 0,
         });
         SendChips(winner);
-        if (settled) AwardLevels(winner);
+        if (settled) await AwardLevelsAsync(winner).ConfigureAwait(false);
         _nextDealer = _score?.Dealer ?? _nextDealer;
         if (_gameId is not null) _ctx.Metrics?.GameEnded(Options.Kind);
         _gameId = null;
@@ -262,13 +263,13 @@ public sealed partial class Table
     public const string RestartMessage = "The server restarts for an update, so this game ends with this round: both entries were returned.";
 
     /// <summary>The server drains for a stop: the round in play has ended, the game ends with it and the entries go back.</summary>
-    private void EndForRestart()
+    private async ValueTask EndForRestartAsync()
     {
         _turnTimer.Cancel();
         _phaseTimer.Cancel();
         if (_gameId is not null)
         {
-            ReturnEntries(null, RestartMessage);
+            await ReturnEntriesAsync(null, RestartMessage).ConfigureAwait(false);
             _ctx.Metrics?.GameEnded(Options.Kind);
         }
         _gameId = null;
@@ -279,11 +280,11 @@ public sealed partial class Table
     }
 
     /// <summary>Both players gone mid-game: nobody to pay, so the entries go back.</summary>
-    private void AbandonGame()
+    private async ValueTask AbandonGameAsync()
     {
         _turnTimer.Cancel();
         _phaseTimer.Cancel();
-        if (_gameId is not null) ReturnEntries(null, null);
+        if (_gameId is not null) await ReturnEntriesAsync(null, null).ConfigureAwait(false);
         if (_gameId is not null) _ctx.Metrics?.GameEnded(Options.Kind);
         _gameId = null;
         _score = null;
@@ -291,13 +292,13 @@ public sealed partial class Table
         Status = TableStatus.Waiting;
     }
 
-    private void AwardLevels(TableSeat winner)
+    private async ValueTask AwardLevelsAsync(TableSeat winner)
     {
         if (_ctx.LevelUps is null) return;
         foreach (var seat in Seated.Where(s => s.InGame && !s.Occupant.IsBot))
         {
             Rewards.LevelUpService.Award award;
-            try { award = _ctx.LevelUps.GameFinished(seat.Player.AccountId, seat == winner); }
+            try { award = await _ctx.LevelUps.GameFinishedAsync(seat.Player.AccountId, seat == winner).ConfigureAwait(false); }
             catch (Exception e)
             {
                 _ctx.Log.LogError("table {Table}: level points could not be written: {Error}", Id, e.Message);

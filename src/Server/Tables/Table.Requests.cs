@@ -10,7 +10,7 @@ namespace GinRummy.Server.Tables;
 public sealed partial class Table
 {
     /// <summary>One request of a seated player (or bot), already known to be a table code.</summary>
-    public void Handle(string playerId, string code, JsonObject data, ISeatOccupant? replyTo = null)
+    public async ValueTask HandleAsync(string playerId, string code, JsonObject data, ISeatOccupant? replyTo = null)
     {
         var seat = SeatOf(playerId);
         if (seat is null)
@@ -21,7 +21,7 @@ public sealed partial class Table
         switch (code)
         {
             case EventCodes.LeaveTable:
-                RemoveSeat(seat);
+                await RemoveSeatAsync(seat).ConfigureAwait(false);
                 return;
             case EventCodes.ChatOrEmoji:
                 RelayChat(seat, data);
@@ -52,7 +52,7 @@ public sealed partial class Table
             return;
         }
         Remember(seat, seen, code, data);
-        Publish(result.Events, timedOut: null);
+        await PublishAsync(result.Events, timedOut: null).ConfigureAwait(false);
     }
 
     private static CommandResult WithCard(JsonObject data, string key, Func<Card, CommandResult> play)

@@ -36,10 +36,7 @@ public sealed partial class Table
         else replyTo?.Deliver(Envelopes.Fail(EventCodes.RejoinTable, "You are no longer at this table."));
     }
 
-    public void Leave(string playerId)
-    {
-        if (SeatOf(playerId) is { } seat) RemoveSeat(seat);
-    }
+    public ValueTask LeaveAsync(string playerId) => SeatOf(playerId) is { } seat ? RemoveSeatAsync(seat) : ValueTask.CompletedTask;
 
     /// <summary>Shuts the table when the lobby lets it go: timers stop, no one is left.</summary>
     public void Close()
@@ -50,7 +47,7 @@ public sealed partial class Table
         _botTimer.Cancel();
     }
 
-    private void RemoveSeat(TableSeat seat)
+    private async ValueTask RemoveSeatAsync(TableSeat seat)
     {
         var forfeits = _gameId is not null && seat.InGame;
         _host.SeatLeaving(this, seat.PlayerId);
@@ -60,8 +57,8 @@ public sealed partial class Table
         _host.SeatFreed(this, seat.PlayerId);
 
         var other = Seated.FirstOrDefault();
-        if (forfeits && other is not null) DeclareWinner(other, null, forfeiter: seat);
-        else if (forfeits) AbandonGame();
+        if (forfeits && other is not null) await DeclareWinnerAsync(other, null, forfeiter: seat).ConfigureAwait(false);
+        else if (forfeits) await AbandonGameAsync().ConfigureAwait(false);
         else if (Status is TableStatus.RoundTimerStarted or TableStatus.WinnerDeclare)
         {
             _phaseTimer.Cancel();
@@ -73,7 +70,7 @@ public sealed partial class Table
             // the bot only ever plays against a person
             _phaseTimer.Cancel();
             Status = TableStatus.Waiting;
-            RemoveSeat(other);
+            await RemoveSeatAsync(other).ConfigureAwait(false);
             return;
         }
         if (other is not null && Status == TableStatus.Waiting) ArmBot();
@@ -91,11 +88,11 @@ public sealed partial class Table
         if (Options.IsPrivate) return;
         _botTimer.Start(TimeSpan.FromSeconds(_ctx.Settings.BotDelaySeconds), () =>
         {
-            if (Occupied != 1) return;
+            if (Occupied != 1) return ValueTask.CompletedTask;
             // a person who went away while waiting alone gives the seat up instead of getting a bot
-            if (Seated.Single() is { Occupant.Present: false } gone) { RemoveSeat(gone); return; }
-            if (!_host.TryReserveBotSeat(this)) return;
-            SitBot();
+            if (Seated.Single() is { Occupant.Present: false } gone) return RemoveSeatAsync(gone);
+            if (_host.TryReserveBotSeat(this)) SitBot();
+            return ValueTask.CompletedTask;
         });
     }
 

@@ -17,6 +17,9 @@ public sealed class TableActor
 
     public void Post(Action<Table> work) => _loop.Post(() => work(_table));
 
+    /// <summary>Work that may await the store; the table runs nothing else until it ends.</summary>
+    public void Post(Func<Table, ValueTask> work) => _loop.Post(() => work(_table));
+
     /// <summary>Runs a read on the loop and hands back its result.</summary>
     public Task<T> Ask<T>(Func<Table, T> read)
     {

@@ -11,16 +11,23 @@ public sealed class TableTimer(TimeProvider time, ISerialLoop loop)
 
     public DateTimeOffset? DueAt { get; private set; }
 
-    public void Start(TimeSpan delay, Action work)
+    public void Start(TimeSpan delay, Action work) => Start(delay, () =>
+    {
+        work();
+        return ValueTask.CompletedTask;
+    });
+
+    /// <summary>Work that may await (the store): the loop runs nothing else until it ends.</summary>
+    public void Start(TimeSpan delay, Func<ValueTask> work)
     {
         Cancel();
         var generation = _generation;
         DueAt = time.GetUtcNow() + delay;
         _timer = time.CreateTimer(_ => loop.Post(() =>
         {
-            if (generation != _generation) return;
+            if (generation != _generation) return ValueTask.CompletedTask;
             Cancel();
-            work();
+            return work();
         }), null, delay, Timeout.InfiniteTimeSpan);
     }
 

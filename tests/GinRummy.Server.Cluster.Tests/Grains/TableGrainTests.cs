@@ -60,8 +60,8 @@ public sealed class TableGrainTests
                     GinRummy.Server.Hosting.ServerComposition.Compose(settings, services.GetRequiredService<PostgresGameStore>(), TimeProvider.System, NullLoggerFactory.Instance);
             }
             using var store = PostgresGameStore.Open(database.ConnectionString, "test");
-            var alice = store.CreateAccount("guest", "alice", "Alice", "1", 1000);
-            var bob = store.CreateAccount("guest", "bob", "Bob", "2", 1000);
+            var alice = (await store.CreateAccountAsync("guest", "alice", "Alice", "1", 1000))!;
+            var bob = (await store.CreateAccountAsync("guest", "bob", "Bob", "2", 1000))!;
             var inboxes = new Inboxes();
             var via = cluster.Client.CreateObjectReference<IGatewayObserver>(inboxes);
 
@@ -83,8 +83,8 @@ public sealed class TableGrainTests
             var winner = CardPlayer.Winner(results[0]);
             Assert.Equal(winner, CardPlayer.Winner(results[1]));
             var (won, lost) = winner == alice.PublicId ? (alice, bob) : (bob, alice);
-            Assert.Equal((1100L, 900L), (store.Get(won.Id)!.Chips, store.Get(lost.Id)!.Chips));
-            Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+            Assert.Equal((1100L, 900L), ((await store.GetAsync(won.Id))!.Chips, (await store.GetAsync(lost.Id))!.Chips));
+            Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
         }
         finally
         {

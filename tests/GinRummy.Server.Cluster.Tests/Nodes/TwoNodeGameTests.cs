@@ -37,10 +37,11 @@ public sealed class TwoNodeGameTests
         var winner = CardPlayer.Winner(results[0]);
         Assert.Equal(winner, CardPlayer.Winner(results[1]));
         using var store = PostgresGameStore.Open(database.ConnectionString, "test");
-        var chips = new[] { alice, bob }.ToDictionary(p => p.Id, p => store.GetByPublicId(p.Id)!.Chips);
+        var chips = new Dictionary<string, long>();
+        foreach (var p in new[] { alice, bob }) chips[p.Id] = (await store.GetByPublicIdAsync(p.Id))!.Chips;
         Assert.Equal(5100, chips[winner]);
         Assert.Equal(4900, chips.Single(c => c.Key != winner).Value);
-        Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+        Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
     }
 
     [ClusterFact(Timeout = 120_000)]
@@ -87,7 +88,7 @@ public sealed class TwoNodeGameTests
             await bob.SendAsync(EventCodes.JoinPrivate, new JsonObject { ["code"] = code });
             await Task.WhenAll(alice.PlayUntilAsync(EventCodes.UserTurnStart, time.Token), bob.PlayUntilAsync(EventCodes.UserTurnStart, time.Token));
             using var store = PostgresGameStore.Open(database.ConnectionString, "test");
-            Assert.Equal(200, store.CoinsInPlay() - store.LedgerTotal()); // the pot of the running game
+            Assert.Equal(200, await store.CoinsInPlayAsync() - await store.LedgerTotalAsync()); // the pot of the running game
 
             var (dead, survivor, orphan, stayer) = killed == Killed.TableNode ? (a, b, alice, bob) : (b, a, bob, alice);
             dead.Kill();
@@ -112,11 +113,11 @@ public sealed class TwoNodeGameTests
                 await orphan.SendAsync(EventCodes.RejoinTable, new JsonObject { ["tbid"] = (string)orphan.SignIn["data"]!["tbid"]! });
                 var results = await Task.WhenAll(orphan.PlayUntilAsync(EventCodes.WinnerDeclared, time.Token), stayer.PlayUntilAsync(EventCodes.WinnerDeclared, time.Token));
                 Assert.Equal(CardPlayer.Winner(results[0]), CardPlayer.Winner(results[1]));
-                var winner = store.GetByPublicId(CardPlayer.Winner(results[0]))!;
+                var winner = (await store.GetByPublicIdAsync(CardPlayer.Winner(results[0])))!;
                 Assert.Equal(5100, winner.Chips);
             }
-            Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
-            Assert.Equal(10_000, store.CoinsInPlay());
+            Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
+            Assert.Equal(10_000, await store.CoinsInPlayAsync());
             await orphan.DisposeAsync();
             await stayer.DisposeAsync();
         }

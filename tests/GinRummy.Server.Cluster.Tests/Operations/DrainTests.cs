@@ -31,8 +31,8 @@ public sealed class DrainTests : IDisposable
         Assert.Equal(0, await node.ExitCodeAsync(TimeSpan.FromSeconds(30)));
 
         using var store = GameStore.OpenFolder(_folder);
-        Assert.Contains(store.GetByPublicId(player.Id)!.Chips, new[] { 4900L, 5100L });
-        Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+        Assert.Contains((await store.GetByPublicIdAsync(player.Id))!.Chips, new[] { 4900L, 5100L });
+        Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
     }
 
     [Theory(Timeout = 120_000)]
@@ -56,8 +56,8 @@ public sealed class DrainTests : IDisposable
         Assert.Equal(0, await node.ExitCodeAsync(TimeSpan.FromSeconds(secondSignal ? 15 : 30)));
 
         using var store = GameStore.OpenFolder(_folder);
-        Assert.Equal(5000L, store.GetByPublicId(id)!.Chips);
-        Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+        Assert.Equal(5000L, (await store.GetByPublicIdAsync(id))!.Chips);
+        Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
     }
 
     private static async Task ReadyTurns503(int port, CancellationToken ct)

@@ -28,7 +28,7 @@ public sealed class SignInTests : IDisposable
     };
 
     [Fact]
-    public void A_guest_keeps_one_account_per_device_and_the_device_id_is_kept_only_as_a_hash()
+    public async Task A_guest_keeps_one_account_per_device_and_the_device_id_is_kept_only_as_a_hash()
     {
         var (router, _) = Router(new ServerSettings());
         var first = new RecordingLink("l1");
@@ -43,7 +43,7 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(("guest", 5000L), ((string)a["ult"]!, (long)a["chips"]!));
         Assert.Equal(["GL", "GTL", "RML"], first.Codes);
         Assert.True(first.Closed); // the newer connection took over
-        Assert.Null(_store.FindByCredential("guest", "dev-42"));
+        Assert.Null(await _store.FindByCredentialAsync("guest", "dev-42"));
         Assert.DoesNotContain("dev-42", a.ToJsonString());
         Assert.NotEqual("1", (string?)a["_id"]);
     }

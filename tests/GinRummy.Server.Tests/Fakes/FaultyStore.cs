@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 
 namespace GinRummy.Server.Tests.Fakes;
 
-/// <summary>A store in front of a real one whose chosen methods throw as a full disk would, until told to stop.</summary>
+/// <summary>A store in front of a real one whose chosen methods fail as a full disk would (a faulted task), until told to stop.</summary>
 public class FaultyStore : DispatchProxy
 {
     private IGameStore _inner = null!;
@@ -26,12 +26,20 @@ public class FaultyStore : DispatchProxy
     protected override object? Invoke(MethodInfo? method, object?[]? args)
     {
         lock (_failing)
-            if (_failing.Contains(method!.Name)) throw new SqliteException("SQLite Error 13: 'database or disk is full'.", 13);
+            if (_failing.Contains(method!.Name)) return Faulted(method.ReturnType, new SqliteException("SQLite Error 13: 'database or disk is full'.", 13));
         try { return method.Invoke(_inner, args); }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             ExceptionDispatchInfo.Throw(e.InnerException);
             throw;
         }
+    }
+
+    private static object Faulted(Type returns, Exception error)
+    {
+        if (returns == typeof(Task)) return Task.FromException(error);
+        if (!returns.IsGenericType || returns.GetGenericTypeDefinition() != typeof(Task<>)) throw error;
+        var fromException = typeof(Task).GetMethods().Single(m => m is { Name: nameof(Task.FromException), IsGenericMethod: true });
+        return fromException.MakeGenericMethod(returns.GetGenericArguments()[0]).Invoke(null, [error])!;
     }
 }

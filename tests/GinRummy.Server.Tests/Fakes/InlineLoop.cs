@@ -2,21 +2,45 @@ using GinRummy.Server.Tables;
 
 namespace GinRummy.Server.Tests.Fakes;
 
-/// <summary>Runs posted work at once on the caller's thread, queueing work posted from inside work.</summary>
+/// <summary>
+/// Runs posted work at once on the caller's thread, queueing work posted from inside work. Work
+/// that awaits something not done yet holds the rest back until it ends, as the real loop does.
+/// </summary>
 public sealed class InlineLoop : ISerialLoop
 {
-    private readonly Queue<Action> _pending = new();
+    private readonly Queue<Func<ValueTask>> _pending = new();
     private bool _running;
 
-    public void Post(Action work)
+    public void Post(Action work) => Post(() =>
+    {
+        work();
+        return ValueTask.CompletedTask;
+    });
+
+    public void Post(Func<ValueTask> work)
     {
         _pending.Enqueue(work);
         if (_running) return;
         _running = true;
-        try
+        Drain();
+    }
+
+    private void Drain()
+    {
+        while (_pending.TryDequeue(out var next))
         {
-            while (_pending.TryDequeue(out var next)) next();
+            ValueTask step;
+            try { step = next(); }
+            catch { _running = false; throw; }
+            if (step.IsCompleted)
+            {
+                step.GetAwaiter().GetResult(); // completed: this only rethrows what it threw
+                continue;
+            }
+            var later = step.AsTask();
+            later.ContinueWith(_ => Drain(), TaskScheduler.Default);
+            return;
         }
-        finally { _running = false; }
+        _running = false;
     }
 }

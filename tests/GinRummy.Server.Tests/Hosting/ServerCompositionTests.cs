@@ -50,10 +50,10 @@ public sealed class ServerCompositionTests
         }
         Assert.Empty(push.Fetch(token, 0)!);
 
-        Assert.Null(store.Get(long.MaxValue));
+        Assert.Null(await store.GetAsync(long.MaxValue));
         await host.StopAsync();
         // both closed: the same calls answered before the stop
-        Assert.ThrowsAny<Exception>(() => store.Get(long.MaxValue));
+        await Assert.ThrowsAnyAsync<Exception>(() => store.GetAsync(long.MaxValue));
         Assert.ThrowsAny<Exception>(() => push.Fetch(token, 0));
     }
 }

@@ -84,7 +84,7 @@ public sealed class AbuseLimitTests : IDisposable
     }
 
     [Fact]
-    public void New_accounts_are_limited_per_connection_and_per_address_and_known_ones_still_sign_in()
+    public async Task New_accounts_are_limited_per_connection_and_per_address_and_known_ones_still_sign_in()
     {
         var one = new RecordingLink("c1", "203.0.113.9");
         SignIn("d1", "203.0.113.9", one);
@@ -100,11 +100,11 @@ public sealed class AbuseLimitTests : IDisposable
 
         var elsewhere = new RecordingLink("c3", "2001:db8:aa:bb::1");
         SignIn("d6", "2001:db8:aa:bb::1", elsewhere);
-        Assert.Equal(4, _store.Leaderboard(byCoins: true, 100).Count);
+        Assert.Equal(4, (await _store.LeaderboardAsync(byCoins: true, 100)).Count);
 
         _clock.AdvanceSeconds(3600);
         SignIn("d5", "203.0.113.9", two);
-        Assert.Equal(5, _store.Leaderboard(byCoins: true, 100).Count);
+        Assert.Equal(5, (await _store.LeaderboardAsync(byCoins: true, 100)).Count);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class AbuseLimitTests : IDisposable
     }
 
     [Fact]
-    public void Sign_ins_racing_from_one_address_make_exactly_the_limit_of_new_accounts()
+    public async Task Sign_ins_racing_from_one_address_make_exactly_the_limit_of_new_accounts()
     {
         const int racers = 64;
         using var start = new Barrier(racers);
@@ -145,7 +145,7 @@ public sealed class AbuseLimitTests : IDisposable
         threads.ForEach(t => t.Join());
 
         Assert.Equal(3, links.Count(l => l.Sent.Any(e => (string?)e["en"] == "GL" && (string?)e["status"] == "success")));
-        Assert.Equal(3, _store.Leaderboard(byCoins: true, 100).Count);
+        Assert.Equal(3, (await _store.LeaderboardAsync(byCoins: true, 100)).Count);
     }
 
     [Fact]

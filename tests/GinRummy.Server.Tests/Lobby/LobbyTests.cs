@@ -31,7 +31,7 @@ public sealed class LobbyTests : IDisposable
 
     private (PlayerSession Session, Account Account, RecordingLink Link) Player(string name, long chips = 5000)
     {
-        var account = _store.CreateAccount("guest", name, name, "0", chips);
+        var account = _store.CreateAccountAsync("guest", name, name, "0", chips).Done()!;
         var link = new RecordingLink(name);
         var session = new PlayerSession(account.Id, account.PublicId);
         session.Attach(link);
@@ -90,7 +90,7 @@ public sealed class LobbyTests : IDisposable
         _lobby.SitPublic(other.Session, other.Account, 500);
         Assert.NotSame(table, _lobby.TableOf(other.Account.PublicId));
 
-        await table.Ask(t => { t.Leave(host.Account.PublicId); return 0; }).WaitAsync(TimeSpan.FromSeconds(5));
+        await table.Ask(t => { t.LeaveAsync(host.Account.PublicId).Done(); return 0; }).WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Null(_lobby.TableOf(host.Account.PublicId));
         Assert.Equal(1, _lobby.TableCount);
     }
@@ -154,7 +154,7 @@ public sealed class LobbyTests : IDisposable
     [Fact]
     public async Task A_player_told_they_left_may_sit_elsewhere_at_once()
     {
-        var account = _store.CreateAccount("guest", "quick", "quick", "0", 5000);
+        var account = (await _store.CreateAccountAsync("guest", "quick", "quick", "0", 5000))!;
         var session = new PlayerSession(account.Id, account.PublicId);
         Exception? refused = null;
         var reacted = new TaskCompletionSource();
@@ -168,7 +168,7 @@ public sealed class LobbyTests : IDisposable
         var first = _lobby.TableOf(account.PublicId)!;
         await Settled(first);
 
-        first.Post(t => t.Leave(account.PublicId));
+        first.Post(t => t.LeaveAsync(account.PublicId));
         await reacted.Task.WaitAsync(TimeSpan.FromSeconds(5));
 
         Assert.Null(refused);

@@ -42,7 +42,7 @@ public sealed class BackupTests
             await using var idleBack = await SignedIn(again.Port, "backup-idle", ct2);
             Assert.Equal((seated, 5000L), (back.Id, back.Coins));
             Assert.Equal((idle, 5000L), (idleBack.Id, idleBack.Coins));
-            Assert.Equal(again.Services.Store.CoinsInPlay(), again.Services.Store.LedgerTotal());
+            Assert.Equal(await again.Services.Store.CoinsInPlayAsync(), await again.Services.Store.LedgerTotalAsync());
         }
         finally
         {

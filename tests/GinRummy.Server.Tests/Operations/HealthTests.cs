@@ -38,7 +38,7 @@ public sealed class HealthTests
         var health = provider.GetRequiredService<HealthCheckService>();
         Assert.Equal(HealthStatus.Healthy, (await health.CheckHealthAsync()).Status);
 
-        faults.Fail(nameof(IGameStore.Get));
+        faults.Fail(nameof(IGameStore.GetAsync));
         var failing = await health.CheckHealthAsync();
         Assert.Equal(HealthStatus.Unhealthy, failing.Status);
         Assert.Equal(HealthStatus.Unhealthy, failing.Entries["store"].Status);

@@ -60,7 +60,7 @@ public sealed class GameProtocolTests
         Assert.Contains(client.Seen, e => (string?)e["en"] == "CBV");
         Assert.Contains(client.Seen, e => (string?)e["en"] == "UC" && (long)e["data"]!["chips"]! == 4900);
         var store = server.Services.Store;
-        Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+        Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
     }
 
     [Theory(Timeout = 30_000)]

@@ -18,7 +18,7 @@ public sealed class StoreDownRequestTests
         var link = new RecordingLink("l1");
         var signIn = new JsonObject { ["en"] = "GL", ["data"] = new JsonObject { ["DeviceId"] = "dev-1" } };
 
-        faults.Fail("FindByCredential", "CreateAccount");
+        faults.Fail("FindByCredentialAsync", "CreateAccountAsync");
         for (var i = 0; i < 50; i++) router.Answer(link, signIn.DeepClone());
 
         Assert.All(link.Sent, e => Assert.Equal(("error", RequestRouter.StoreDownMessage), ((string)e["status"]!, (string)e["message"]!)));

@@ -49,10 +49,10 @@ public sealed class RefundNoticeTests : IDisposable
             Assert.Empty((await pushAfter.FetchAsync(token, notice.Id))!);
 
             var store = restarted.Services.Store;
-            var account = store.Ledger(store.Leaderboard(true, 10).Single().Id);
+            var account = await store.LedgerAsync((await store.LeaderboardAsync(true, 10)).Single().Id);
             Assert.Equal([LedgerReasons.Start, LedgerReasons.Entry, LedgerReasons.Refund], account.Select(l => l.Reason));
             Assert.Equal(5000, account[^1].BalanceAfter);
-            Assert.Equal(store.CoinsInPlay(), store.LedgerTotal());
+            Assert.Equal(await store.CoinsInPlayAsync(), await store.LedgerTotalAsync());
         }
     }
 

@@ -8,38 +8,38 @@ namespace GinRummy.Server.Tests.Rewards;
 public sealed class DailySpinServiceTests
 {
     [Fact]
-    public void The_days_prize_is_fixed_at_sign_in_paid_once_and_a_new_day_brings_a_new_one()
+    public async Task The_days_prize_is_fixed_at_sign_in_paid_once_and_a_new_day_brings_a_new_one()
     {
         using var f = new RewardFixture();
         var spin = new DailySpinService(f.Store, f.Settings, f.Time);
 
-        var prize = spin.Offer(f.Session.AccountId);
+        var prize = await spin.OfferAsync(f.Session.AccountId);
         Assert.Contains((int)prize!.Value, f.Settings.SpinPrizes);
-        Assert.Equal(prize, spin.Offer(f.Session.AccountId));
+        Assert.Equal(prize, await spin.OfferAsync(f.Session.AccountId));
 
-        spin.Collect(f.Session, new JsonObject { ["fbshare"] = true });
+        await spin.CollectAsync(f.Session, new JsonObject { ["fbshare"] = true });
         Assert.Equal(prize + f.Settings.SpinFbShareBonus, f.Data("CSB", "spinOut"));
         Assert.Equal(1000 + prize + f.Settings.SpinFbShareBonus, f.Chips);
-        Assert.Equal(LedgerReasons.DailySpin, f.Store.Ledger(f.Session.AccountId)[^1].Reason);
+        Assert.Equal(LedgerReasons.DailySpin, (await f.Store.LedgerAsync(f.Session.AccountId))[^1].Reason);
 
-        Assert.Throws<ClientError>(() => spin.Collect(f.Session, new JsonObject()));
-        Assert.Null(spin.Offer(f.Session.AccountId));
+        await Assert.ThrowsAsync<ClientError>(() => spin.CollectAsync(f.Session, new JsonObject()).AsTask());
+        Assert.Null(await spin.OfferAsync(f.Session.AccountId));
 
         f.Time.Add(24 * 3600);
-        Assert.NotNull(spin.Offer(f.Session.AccountId));
-        spin.Collect(f.Session, new JsonObject { ["fbshare"] = "yes" });
+        Assert.NotNull(await spin.OfferAsync(f.Session.AccountId));
+        await spin.CollectAsync(f.Session, new JsonObject { ["fbshare"] = "yes" });
         Assert.Contains((int)f.Data("CSB", "spinOut"), f.Settings.SpinPrizes);
     }
 
     [Fact]
-    public void Nothing_is_paid_without_an_offer_for_today()
+    public async Task Nothing_is_paid_without_an_offer_for_today()
     {
         using var f = new RewardFixture();
         var spin = new DailySpinService(f.Store, f.Settings, f.Time);
-        spin.Offer(f.Session.AccountId);
+        await spin.OfferAsync(f.Session.AccountId);
         f.Time.Add(24 * 3600); // yesterday's offer is stale until today's sign-in
 
-        Assert.Throws<ClientError>(() => spin.Collect(f.Session, new JsonObject()));
+        await Assert.ThrowsAsync<ClientError>(() => spin.CollectAsync(f.Session, new JsonObject()).AsTask());
         Assert.Equal(1000, f.Chips);
     }
 }

@@ -9,14 +9,14 @@ public sealed class LevelUpServiceTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void ANewLevelPaysItsCoinsAndIsAnnouncedWithTheBalance()
+    public async Task ANewLevelPaysItsCoinsAndIsAnnouncedWithTheBalance()
     {
         var levels = new LevelUpService(_f.Store, _f.Settings);
 
-        var first = levels.GameFinished(_f.Session.AccountId, won: true);   // 30 of 50 points
+        var first = await levels.GameFinishedAsync(_f.Session.AccountId, won: true);   // 30 of 50 points
         Assert.Equal((1, 30, 0), (first.Level, first.LevelPoints, first.Envelopes.Count));
 
-        var second = levels.GameFinished(_f.Session.AccountId, won: true);  // 60: level 2 with 10 over
+        var second = await levels.GameFinishedAsync(_f.Session.AccountId, won: true);  // 60: level 2 with 10 over
         Assert.Equal((2, 10, 1500L), (second.Level, second.LevelPoints, second.Chips));
         Assert.Equal(["LVLUP", "UC"], second.Envelopes.Select(e => (string)e["en"]!));
         var data = second.Envelopes[0]["data"]!;

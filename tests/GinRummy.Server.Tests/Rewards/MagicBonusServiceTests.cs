@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Rewards;
 using GinRummy.Server.Storage;
+using GinRummy.Server.Tests.Fakes;
 
 namespace GinRummy.Server.Tests.Rewards;
 
@@ -14,12 +15,12 @@ public sealed class MagicBonusServiceTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private void Collect() => _bonus.Collect(_f.Session, new JsonObject());
+    private void Collect() => _bonus.CollectAsync(_f.Session, new JsonObject()).Done();
 
     [Fact]
-    public void TheLadderPaysEachSlotOnlyAfterItsCountdownAndWrapsToTheFirstSlot()
+    public async Task TheLadderPaysEachSlotOnlyAfterItsCountdownAndWrapsToTheFirstSlot()
     {
-        Assert.Equal(0, _bonus.OnSignIn(_f.Session.AccountId));
+        Assert.Equal(0, await _bonus.OnSignInAsync(_f.Session.AccountId));
 
         _f.Time.Add(30);
         var early = Assert.Throws<ClientError>(Collect);
@@ -43,26 +44,26 @@ public sealed class MagicBonusServiceTests : IDisposable
         Assert.Equal(1950, _f.Chips);
         Assert.Equal(
             [100L, 250L, 500L, 100L],
-            _f.Store.Ledger(_f.Session.AccountId).Where(e => e.Reason == LedgerReasons.MagicBonus).Select(e => e.Amount));
+            (await _f.Store.LedgerAsync(_f.Session.AccountId)).Where(e => e.Reason == LedgerReasons.MagicBonus).Select(e => e.Amount));
     }
 
     [Fact]
-    public void ASignInNeverRestartsARunningCountdownAndAnUnknownSlotStartsAgainAtZero()
+    public async Task ASignInNeverRestartsARunningCountdownAndAnUnknownSlotStartsAgainAtZero()
     {
-        _bonus.OnSignIn(_f.Session.AccountId);
+        await _bonus.OnSignInAsync(_f.Session.AccountId);
         _f.Time.Add(50);
-        _bonus.OnSignIn(_f.Session.AccountId);
+        await _bonus.OnSignInAsync(_f.Session.AccountId);
         _f.Time.Add(10);
         Collect();
 
-        _f.Store.SaveBonus(_f.Store.GetBonus(_f.Session.AccountId) with { MagicSlot = 9 });
-        Assert.Equal(0, _bonus.OnSignIn(_f.Session.AccountId));
+        await _f.Store.SaveBonusAsync((await _f.Store.GetBonusAsync(_f.Session.AccountId)) with { MagicSlot = 9 });
+        Assert.Equal(0, await _bonus.OnSignInAsync(_f.Session.AccountId));
     }
 
     [Fact]
-    public void TwoClaimsAtOnceArePaidOnce()
+    public async Task TwoClaimsAtOnceArePaidOnce()
     {
-        _bonus.OnSignIn(_f.Session.AccountId);
+        await _bonus.OnSignInAsync(_f.Session.AccountId);
         _f.Time.Add(61);
         var refused = 0;
         Parallel.For(0, 8, _ =>
@@ -71,7 +72,7 @@ public sealed class MagicBonusServiceTests : IDisposable
             catch (ClientError) { Interlocked.Increment(ref refused); }
         });
         // slot 1 has no countdown, so a second claim may pay slot 1, but never slot 0 twice
-        var paid = _f.Store.Ledger(_f.Session.AccountId).Where(e => e.Reason == LedgerReasons.MagicBonus).Select(e => e.Amount).ToList();
+        var paid = (await _f.Store.LedgerAsync(_f.Session.AccountId)).Where(e => e.Reason == LedgerReasons.MagicBonus).Select(e => e.Amount).ToList();
         Assert.Equal(1, paid.Count(a => a == 100));
         Assert.Equal(8 - paid.Count, refused);
     }
@@ -81,18 +82,18 @@ public sealed class MagicBonusServiceTests : IDisposable
     [InlineData(3, 1.5)]
     [InlineData(6, 3)]
     [InlineData(60, 57)]
-    public void The_leeway_never_covers_a_whole_short_slot(int slot, double payableAfter)
+    public async Task The_leeway_never_covers_a_whole_short_slot(int slot, double payableAfter)
     {
         using var f = new RewardFixture(new ServerSettings { MagicSlot = [slot], MagicBonus = [10] });
         var bonus = new MagicBonusService(f.Store, f.Settings, f.Time);
-        bonus.OnSignIn(f.Session.AccountId);
+        await bonus.OnSignInAsync(f.Session.AccountId);
 
-        Assert.Throws<ClientError>(() => bonus.Collect(f.Session, new JsonObject()));
+        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, new JsonObject()).AsTask());
         f.Time.Add(payableAfter - 0.01);
-        Assert.Throws<ClientError>(() => bonus.Collect(f.Session, new JsonObject()));
+        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, new JsonObject()).AsTask());
         f.Time.Add(0.01);
-        bonus.Collect(f.Session, new JsonObject());
-        Assert.Throws<ClientError>(() => bonus.Collect(f.Session, new JsonObject())); // the next countdown has begun
+        await bonus.CollectAsync(f.Session, new JsonObject());
+        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, new JsonObject()).AsTask()); // the next countdown has begun
         Assert.Equal(1010, f.Chips);
     }
 }

@@ -32,12 +32,13 @@ internal sealed class RewardFixture : IDisposable
     {
         Settings = settings ?? new ServerSettings { MagicSlot = [60, 0, 300], MagicBonus = [100, 250, 500], VideoRewardCoins = 200, VideoRewardMinSeconds = 60 };
         Store = GameStore.OpenInMemory(Time);
-        var account = Store.CreateAccount("guest", "hash-1", "Ann", "3", 1000);
+        // SQLite in memory answers at once: a constructor may wait for it
+        var account = Store.CreateAccountAsync("guest", "hash-1", "Ann", "3", 1000).GetAwaiter().GetResult()!;
         Session = new PlayerSession(account.Id, account.PublicId);
         Session.Attach(Link);
     }
 
-    public long Chips => Store.Get(Session.AccountId)!.Chips;
+    public long Chips => Store.GetAsync(Session.AccountId).GetAwaiter().GetResult()!.Chips;
 
     public JsonObject Last(string code) => Link.Sent.Last(e => (string?)e["en"] == code);
 

@@ -14,28 +14,28 @@ public sealed class VideoBonusServiceTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void AClaimPaysTheRewardAndTheNextIsRefusedUntilTheIntervalHasPassed()
+    public async Task AClaimPaysTheRewardAndTheNextIsRefusedUntilTheIntervalHasPassed()
     {
-        _video.Claim(_f.Session, new JsonObject());
+        await _video.ClaimAsync(_f.Session, new JsonObject());
         Assert.Equal(200, _f.Data("VB", "chips"));
         Assert.Equal(1200, _f.Data("UC", "chips"));
 
         _f.Time.Add(59);
-        Assert.Throws<ClientError>(() => _video.Claim(_f.Session, new JsonObject()));
+        await Assert.ThrowsAsync<ClientError>(() => _video.ClaimAsync(_f.Session, new JsonObject()).AsTask());
         Assert.Equal(1200, _f.Chips);
 
         _f.Time.Add(1);
-        _video.Claim(_f.Session, new JsonObject());
+        await _video.ClaimAsync(_f.Session, new JsonObject());
         Assert.Equal(1400, _f.Chips);
     }
 
     [Fact]
-    public void A_day_pays_so_many_videos_counted_in_the_store_and_the_next_utc_day_pays_again()
+    public async Task A_day_pays_so_many_videos_counted_in_the_store_and_the_next_utc_day_pays_again()
     {
         var paid = new List<(long Left, long Chips)>();
         for (var i = 0; i < 10; i++)
         {
-            _video.Claim(_f.Session, new JsonObject());
+            await _video.ClaimAsync(_f.Session, new JsonObject());
             paid.Add((_f.Data("VB", "vl"), _f.Chips));
             _f.Time.Add(60);
         }
@@ -45,12 +45,12 @@ public sealed class VideoBonusServiceTests : IDisposable
 
         // a server started afresh reads the count from the store
         var restarted = new VideoBonusService(_f.Store, _f.Settings, _f.Time);
-        var refused = Assert.Throws<ClientError>(() => restarted.Claim(_f.Session, new JsonObject()));
+        var refused = await Assert.ThrowsAsync<ClientError>(() => restarted.ClaimAsync(_f.Session, new JsonObject()).AsTask());
         Assert.Equal(GinRummy.Shared.VideoRewardWait.DailyLimitReached, refused.Message);
         Assert.Equal(3000, _f.Chips);
 
         _f.Time.Now = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero);
-        restarted.Claim(_f.Session, new JsonObject());
+        await restarted.ClaimAsync(_f.Session, new JsonObject());
         Assert.Equal((9, 3200), (_f.Data("VB", "vl"), _f.Chips));
     }
 }

@@ -102,7 +102,7 @@ public sealed class KeptInvitationTests : IDisposable
         _h.Send(host.Link, "MPR", new JsonObject { ["bv"] = 100, ["rp"] = 50 });
         var tableId = (string)(await SocialHarness.Eventually(host.Link, "GT"))["data"]!["_id"]!;
         _h.Send(host.Link, "IPR", new JsonObject { ["inviteUser"] = new JsonArray(away.Id) });
-        return (tableId, host, away, _h.Store.GetByPublicId(away.Id)!.Id);
+        return (tableId, host, away, (await _h.Store.GetByPublicIdAsync(away.Id))!.Id);
     }
 
     [Fact]

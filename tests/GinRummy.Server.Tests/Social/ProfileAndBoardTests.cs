@@ -13,14 +13,14 @@ public sealed class ProfileAndBoardTests : IDisposable
     private static string[] Names(JsonNode board) => board.AsArray().Select(r => (string)r!["_id"]!).ToArray();
 
     [Fact]
-    public void The_buddies_board_ranks_the_player_and_their_buddies_by_coins_and_an_unknown_board_is_refused()
+    public async Task The_buddies_board_ranks_the_player_and_their_buddies_by_coins_and_an_unknown_board_is_refused()
     {
         var ann = _h.SignIn("b-ann");
         var bob = _h.SignIn("b-bob");
         var cat = _h.SignIn("b-cat");
         _h.MakeBuddies(ann, bob);
-        _h.Store.ChangeCoins(_h.Store.GetByPublicId(bob.Id)!.Id, 700, "test");
-        _h.Store.ChangeCoins(_h.Store.GetByPublicId(cat.Id)!.Id, 9000, "test");
+        await _h.Store.ChangeCoinsAsync((await _h.Store.GetByPublicIdAsync(bob.Id))!.Id, 700, "test");
+        await _h.Store.ChangeCoinsAsync((await _h.Store.GetByPublicIdAsync(cat.Id))!.Id, 9000, "test");
 
         _h.Send(ann.Link, "LB", new JsonObject { ["type"] = "buddies" });
         Assert.Equal([bob.Id, ann.Id], Names(SocialHarness.Last(ann.Link, "LB")));

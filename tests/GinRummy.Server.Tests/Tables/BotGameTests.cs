@@ -6,10 +6,10 @@ namespace GinRummy.Server.Tests.Tables;
 public sealed class BotGameTests
 {
     [Fact]
-    public void A_bot_fills_a_lonely_public_seat_and_plays_a_whole_game_to_the_result()
+    public async Task A_bot_fills_a_lonely_public_seat_and_plays_a_whole_game_to_the_result()
     {
         using var h = new TableHarness(new GinRummy.Server.Rules.SeededShuffler(11), target: 50);
-        var coins = h.Store.CoinsInPlay();
+        var coins = await h.Store.CoinsInPlayAsync();
         h.Sit(0);
         h.Clock.AdvanceSeconds(h.Settings.BotDelaySeconds - 0.5);
         Assert.DoesNotContain(h.People[0].Data("JT"), j => (string?)j["_id"] != h.Id(0));
@@ -49,8 +49,8 @@ public sealed class BotGameTests
         Assert.Equal(2 * TableHarness.Entry, (long)winner["wc"]!);
         // the bot never saw a card it should not: each opponent draw from the deck reached it hidden
         Assert.All(h.People[0].Data("PPC").Where(d => (int)d["si"]! == 1), d => Assert.Equal(CardCode.Hidden, (string?)d["c"]));
-        Assert.Equal(coins, h.Store.CoinsInPlay());
-        Assert.Equal(1, h.Store.Get(h.Players[0].AccountId)!.GamesPlayed);
+        Assert.Equal(coins, await h.Store.CoinsInPlayAsync());
+        Assert.Equal(1, (await h.Store.GetAsync(h.Players[0].AccountId))!.GamesPlayed);
     }
 
     [Theory]

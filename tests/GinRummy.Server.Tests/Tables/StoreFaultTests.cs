@@ -21,11 +21,11 @@ public sealed class StoreFaultTests
     }
 
     [Fact]
-    public void A_store_that_fails_mid_settle_ends_the_game_with_refunds_and_a_balanced_ledger()
+    public async Task A_store_that_fails_mid_settle_ends_the_game_with_refunds_and_a_balanced_ledger()
     {
         using var h = OneRoundGame();
-        var coins = h.Store.CoinsInPlay();
-        h.Faults.Fail("SettleGame", "AddHandWon", "AddDeclaration");
+        var coins = await h.Store.CoinsInPlayAsync();
+        h.Faults.Fail("SettleGameAsync", "AddHandWonAsync", "AddDeclarationAsync");
 
         KnockToWin(h);
 
@@ -39,30 +39,34 @@ public sealed class StoreFaultTests
             Assert.Equal((int)Math.Ceiling(h.Settings.NextGameDelaySeconds) + h.Settings.Rst, (int)p.Last("WD")["nextGameIn"]!);
             Assert.Equal(TableHarness.Start, (long)p.Last("UC")["chips"]!);
         });
-        Assert.All(h.Players, p => Assert.Equal((TableHarness.Start, 0), (h.Store.Get(p.AccountId)!.Chips, h.Store.Get(p.AccountId)!.GamesPlayed)));
-        h.AssertBalanced(coins);
+        foreach (var p in h.Players)
+        {
+            var account = (await h.Store.GetAsync(p.AccountId))!;
+            Assert.Equal((TableHarness.Start, 0), (account.Chips, account.GamesPlayed));
+        }
+        await h.AssertBalanced(coins);
 
         // the store is back: the next game starts and takes its entries as usual
         h.Faults.Heal();
         h.Clock.AdvanceSeconds(h.Settings.NextGameDelaySeconds);
         h.Clock.AdvanceSeconds(h.Settings.Rst);
         Assert.Equal(2, h.People[0].Data("CBV").Count());
-        Assert.Equal(TableHarness.Start - TableHarness.Entry, h.Store.Get(h.Players[1].AccountId)!.Chips);
-        h.AssertBalanced(coins);
+        Assert.Equal(TableHarness.Start - TableHarness.Entry, (await h.Store.GetAsync(h.Players[1].AccountId))!.Chips);
+        await h.AssertBalanced(coins);
     }
 
     [Fact]
-    public void A_refund_the_store_refuses_waits_for_the_store_and_then_reaches_the_players()
+    public async Task A_refund_the_store_refuses_waits_for_the_store_and_then_reaches_the_players()
     {
         using var h = OneRoundGame();
-        var coins = h.Store.CoinsInPlay();
-        h.Faults.Fail("SettleGame", "RefundGame");
+        var coins = await h.Store.CoinsInPlayAsync();
+        h.Faults.Fail("SettleGameAsync", "RefundGameAsync");
 
         KnockToWin(h);
 
         Assert.Equal(1, h.Refunds.Count);
-        Assert.Equal(TableHarness.Start - TableHarness.Entry, h.Store.Get(h.Players[0].AccountId)!.Chips);
-        h.AssertBalanced(coins); // the pot is still held by the running game
+        Assert.Equal(TableHarness.Start - TableHarness.Entry, (await h.Store.GetAsync(h.Players[0].AccountId))!.Chips);
+        await h.AssertBalanced(coins); // the pot is still held by the running game
         h.Clock.Advance(Table.StoreRetryDelay);
         Assert.Equal(1, h.Refunds.Count);
 
@@ -72,22 +76,22 @@ public sealed class StoreFaultTests
         Assert.Equal(0, h.Refunds.Count);
         // told of the refund (the table has since counted down a new game, which took new entries)
         Assert.All(h.People, p => Assert.Contains(TableHarness.Start, p.Data("UC").Select(d => (long)d["chips"]!)));
-        Assert.All(h.Players, p => Assert.Single(h.Store.Ledger(p.AccountId), e => e.Reason == "refund"));
-        h.AssertBalanced(coins);
+        foreach (var p in h.Players) Assert.Single(await h.Store.LedgerAsync(p.AccountId), e => e.Reason == "refund");
+        await h.AssertBalanced(coins);
     }
 
     [Fact]
-    public void Entries_that_cannot_be_written_hold_the_game_back_until_the_store_returns()
+    public async Task Entries_that_cannot_be_written_hold_the_game_back_until_the_store_returns()
     {
         using var h = new TableHarness();
-        var coins = h.Store.CoinsInPlay();
-        h.Faults.Fail("StartGame");
+        var coins = await h.Store.CoinsInPlayAsync();
+        h.Faults.Fail("StartGameAsync");
         h.SitBoth();
 
         h.Clock.AdvanceSeconds(h.Settings.Rst);
         Assert.All(h.People, p => Assert.Contains("cannot save", p.Errors("CBV").Single()));
         Assert.Empty(h.People[0].Data("CBV"));
-        h.AssertBalanced(coins);
+        await h.AssertBalanced(coins);
 
         // still failing: it tries again, and again tells the players
         h.Clock.Advance(Table.StoreRetryDelay);
@@ -101,6 +105,6 @@ public sealed class StoreFaultTests
         h.Clock.AdvanceSeconds(h.Settings.DealDelaySeconds);
         Assert.Single(h.People[0].Data("CBV"));
         Assert.Single(h.People[0].Data("SDC"));
-        h.AssertBalanced(coins);
+        await h.AssertBalanced(coins);
     }
 }

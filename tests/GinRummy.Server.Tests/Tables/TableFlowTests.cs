@@ -9,10 +9,10 @@ public sealed class TableFlowTests
     private static string[] Cards(JsonNode? array) => array!.AsArray().Select(c => (string)c!).ToArray();
 
     [Fact]
-    public void A_game_starts_with_countdown_entries_and_a_deal_that_hides_the_other_hand()
+    public async Task A_game_starts_with_countdown_entries_and_a_deal_that_hides_the_other_hand()
     {
         using var h = new TableHarness();
-        var coins = h.Store.CoinsInPlay();
+        var coins = await h.Store.CoinsInPlayAsync();
         h.SitBoth();
 
         Assert.Equal("GT", h.People[1].Codes.First());
@@ -23,7 +23,7 @@ public sealed class TableFlowTests
         var cbv = h.People[0].Last("CBV");
         Assert.Equal([0, 1], cbv["s"]!.AsArray().Select(s => (int)s!));
         Assert.Equal(TableHarness.Start - TableHarness.Entry, (long)h.People[1].Last("UC")["chips"]!);
-        Assert.Equal(coins, h.Store.CoinsInPlay());
+        Assert.Equal(coins, await h.Store.CoinsInPlayAsync());
 
         h.Clock.AdvanceSeconds(h.Settings.DealDelaySeconds);
         var deal = h.People[0].Last("SDC");
@@ -138,10 +138,10 @@ public sealed class TableFlowTests
     }
 
     [Fact]
-    public void The_server_plays_for_a_silent_player_and_the_third_time_out_loses_the_game()
+    public async Task The_server_plays_for_a_silent_player_and_the_third_time_out_loses_the_game()
     {
         using var h = new TableHarness();
-        var coins = h.Store.CoinsInPlay();
+        var coins = await h.Store.CoinsInPlayAsync();
         h.StartFirstRound();
         var turn = TimeSpan.FromSeconds(h.Settings.Stt + h.Settings.TurnGraceSeconds);
 
@@ -164,9 +164,9 @@ public sealed class TableFlowTests
         var result = h.People[1].Last("WD")["pi"]!.AsArray().Single()!;
         Assert.Equal((h.Id(1), true, 2 * TableHarness.Entry), ((string)result["_id"]!, (bool)result["w"]!, (long)result["wc"]!));
         Assert.Equal(TableHarness.Start + TableHarness.Entry, (long)h.People[1].Last("UC")["chips"]!);
-        Assert.Equal(TableHarness.Start - TableHarness.Entry, h.Store.Get(h.Players[0].AccountId)!.Chips);
+        Assert.Equal(TableHarness.Start - TableHarness.Entry, (await h.Store.GetAsync(h.Players[0].AccountId))!.Chips);
         Assert.Equal([h.Id(0)], h.Host.Freed);
-        Assert.Equal(coins, h.Store.CoinsInPlay());
+        Assert.Equal(coins, await h.Store.CoinsInPlayAsync());
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public sealed class TableFlowTests
     private static (int, int, string) Tut(JsonObject tut) => ((int)tut["si"]!, (int)tut["TCount"]!, (string)tut["ctth"]!);
 
     [Fact]
-    public void Leaving_mid_round_forfeits_the_pot_to_the_other_player()
+    public async Task Leaving_mid_round_forfeits_the_pot_to_the_other_player()
     {
         using var h = new TableHarness();
         h.StartFirstRound();
@@ -200,9 +200,9 @@ public sealed class TableFlowTests
         Assert.All(h.People, p => Assert.Equal(h.Id(1), (string?)p.Last("LT")["_id"]));
         Assert.True((bool)h.People[0].Last("WD")["pi"]![0]!["w"]!);
         Assert.Equal((false, 0), ((bool)h.People[0].Last("WD")["refunded"]!, (int)h.People[0].Last("WD")["nextGameIn"]!));
-        Assert.Equal(TableHarness.Start + TableHarness.Entry, h.Store.Get(h.Players[0].AccountId)!.Chips);
-        Assert.Equal(1, h.Store.Get(h.Players[1].AccountId)!.GamesPlayed);
-        Assert.Equal(1, h.Store.Get(h.Players[0].AccountId)!.GamesWon);
+        Assert.Equal(TableHarness.Start + TableHarness.Entry, (await h.Store.GetAsync(h.Players[0].AccountId))!.Chips);
+        Assert.Equal(1, (await h.Store.GetAsync(h.Players[1].AccountId))!.GamesPlayed);
+        Assert.Equal(1, (await h.Store.GetAsync(h.Players[0].AccountId))!.GamesWon);
         h.Send(1, "PPC");
         Assert.Equal(["You are not at this table."], h.People[1].Errors("PPC"));
     }
@@ -211,10 +211,10 @@ public sealed class TableFlowTests
     [InlineData("203.0.113.5", "dev-a", "203.0.113.5", "dev-b", false)] // one network
     [InlineData("203.0.113.5", "dev-a", "198.51.100.9", "dev-a", false)] // one device
     [InlineData("203.0.113.5", "dev-a", "198.51.100.9", "dev-b", true)]
-    public void A_forfeit_between_players_of_one_network_or_device_pays_no_pot(string net0, string dev0, string net1, string dev1, bool paid)
+    public async Task A_forfeit_between_players_of_one_network_or_device_pays_no_pot(string net0, string dev0, string net1, string dev1, bool paid)
     {
         using var h = new TableHarness(isPrivate: true, origins: [new(net0, dev0), new(net1, dev1)]);
-        var coins = h.Store.CoinsInPlay();
+        var coins = await h.Store.CoinsInPlayAsync();
         h.StartFirstRound();
         // both are told before they leave whether a leaver's entry comes back
         Assert.All(h.People, p => Assert.Equal(!paid, (bool)p.Last("CBV")["leaveReturnsEntry"]!));
@@ -229,7 +229,7 @@ public sealed class TableFlowTests
         Assert.Equal(paid ? 2 * TableHarness.Entry : 0, (long)winner["wc"]!);
         Assert.Equal(!paid, (bool)h.People[0].Last("WD")["refunded"]!);
         var expected = paid ? (TableHarness.Start + TableHarness.Entry, TableHarness.Start - TableHarness.Entry) : (TableHarness.Start, TableHarness.Start);
-        Assert.Equal(expected, (h.Store.Get(h.Players[0].AccountId)!.Chips, h.Store.Get(h.Players[1].AccountId)!.Chips));
+        Assert.Equal(expected, ((await h.Store.GetAsync(h.Players[0].AccountId))!.Chips, (await h.Store.GetAsync(h.Players[1].AccountId))!.Chips));
         if (!paid)
         {
             Assert.All(h.People, p => Assert.Contains("same network or device", p.Errors("WD").Single()));
@@ -239,7 +239,7 @@ public sealed class TableFlowTests
             Assert.Equal(told, (string)GinRummy.Server.Push.RefundNotices.Notice(refunds[0].Amount, refunds[0].GameId)["gameId"]!);
             Assert.Equal(TableHarness.Start, (long)h.People[1].Last("UC")["chips"]!); // the leaver hears of the refund too
         }
-        h.AssertBalanced(coins);
+        await h.AssertBalanced(coins);
     }
 
     [Fact]
@@ -259,7 +259,7 @@ public sealed class TableFlowTests
     }
 
     [Fact]
-    public void A_person_whose_connection_is_gone_when_a_game_would_start_gives_up_the_seat_and_pays_nothing()
+    public async Task A_person_whose_connection_is_gone_when_a_game_would_start_gives_up_the_seat_and_pays_nothing()
     {
         using var h = new TableHarness();
         h.SitBoth();
@@ -268,7 +268,7 @@ public sealed class TableFlowTests
 
         Assert.Empty(h.People[0].Data("CBV"));
         Assert.Equal(h.Id(1), (string?)h.People[0].Last("LT")["_id"]);
-        Assert.Equal(TableHarness.Start, h.Store.Get(h.Players[1].AccountId)!.Chips);
+        Assert.Equal(TableHarness.Start, (await h.Store.GetAsync(h.Players[1].AccountId))!.Chips);
         Assert.Equal(1, h.Table.Occupied);
 
         // alone and gone too: the seat is given up rather than filled with a bot

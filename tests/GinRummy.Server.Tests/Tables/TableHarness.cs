@@ -46,15 +46,18 @@ public sealed class TableHarness : IDisposable
     }
 
     private TablePlayer Player(string name, SignInOrigin? origin) =>
-        TablePlayer.From(Store.CreateAccount("guest", name, name, "1", Start), origin);
+        // SQLite in memory answers at once: a constructor may wait for it
+        TablePlayer.From(Store.CreateAccountAsync("guest", name, name, "1", Start).GetAwaiter().GetResult()!, origin);
 
     /// <summary>Every balance is its ledger, and balances plus running pots are what they were.</summary>
-    public void AssertBalanced(long coinsInPlay)
+    public async Task AssertBalanced(long coinsInPlay)
     {
-        Assert.Equal(coinsInPlay, Store.CoinsInPlay());
-        var balances = Players.Sum(p => Store.Get(p.AccountId)!.Chips) + Store.Get(Store.HouseAccountId)!.Chips;
-        Assert.Equal(Store.LedgerTotal(), balances);
-        foreach (var p in Players) Assert.Equal(Store.Get(p.AccountId)!.Chips, Store.Ledger(p.AccountId).Sum(e => e.Amount));
+        Assert.Equal(coinsInPlay, await Store.CoinsInPlayAsync());
+        var balances = 0L;
+        foreach (var p in Players) balances += (await Store.GetAsync(p.AccountId))!.Chips;
+        balances += (await Store.GetAsync(Store.HouseAccountId))!.Chips;
+        Assert.Equal(await Store.LedgerTotalAsync(), balances);
+        foreach (var p in Players) Assert.Equal((await Store.GetAsync(p.AccountId))!.Chips, (await Store.LedgerAsync(p.AccountId)).Sum(e => e.Amount));
     }
 
     public string Id(int seat) => Players[seat].PublicId;
@@ -64,7 +67,7 @@ public sealed class TableHarness : IDisposable
     public void SitBoth() { Sit(0); Sit(1); }
 
     public void Send(int seat, string code, JsonObject? data = null) =>
-        Table.Loop.Post(() => Table.Handle(Id(seat), code, data ?? [], People[seat]));
+        Table.Loop.Post(() => Table.HandleAsync(Id(seat), code, data ?? [], People[seat]));
 
     /// <summary>Seats both and runs the clock to the first turn of the first round.</summary>
     public void StartFirstRound()
