@@ -11,6 +11,7 @@ namespace GinRummy.Server.SocketIo;
 public static class SocketIoHosting
 {
     private const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+    private const string EngineThreads = "DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT";
 
     /// <summary>Kestrel runs requests and their writes inline on its I/O threads.</summary>
     public static IWebHostBuilder UseInlineScheduling(this IWebHostBuilder webHost) =>
@@ -26,5 +27,17 @@ public static class SocketIoHosting
     {
         if (Environment.GetEnvironmentVariable(InlineCompletions) is null)
             Environment.SetEnvironmentVariable(InlineCompletions, "1");
+        if (Environment.GetEnvironmentVariable(EngineThreads) is null)
+            Environment.SetEnvironmentVariable(EngineThreads, DefaultEngineThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    /// <summary>
+    /// Socket engine (epoll) threads when completions run inline: one per eight cores. The
+    /// runtime's own choice then is one per core, and with clients that send one message at a
+    /// time (the official client does) every message wakes a sleeping thread of its own: measured
+    /// here, twice Node's CPU per round trip at 16 connections, against about Node's with one thread.
+    /// A thread handles tens of thousands of messages a second; handlers that may block run
+    /// elsewhere. An operator may set the variable itself.
+    /// </summary>
+    public static int DefaultEngineThreads => Math.Max(1, Environment.ProcessorCount / 8);
 }

@@ -5,8 +5,11 @@ namespace GinRummy.Benchmarks.Echo;
 /// <summary>
 /// Our Socket.IO echo against the official Node server, side by side in one run: each server in a
 /// process of its own, both driven by the same generator, runs alternating between them. Prints
-/// round trips/s, p50, p99 and server CPU per round trip for each, and ours/node ratios.
-/// Usage: socketio-node [seconds per run, default 3] [rounds, default 3]
+/// round trips/s, p50, p99 and server CPU per round trip for each, and ours/node ratios. Then the
+/// same with the official Node client as the generator (node/official-client-bench.mjs, at 1, 16
+/// and 50 connections): it writes, masks and times its frames as browsers' peers do, which this
+/// program's generator does not.
+/// Usage: socketio-node [seconds per run, default 3] [rounds, default 3] [--official-only]
 /// </summary>
 public static class EchoVersusNodeBenchmark
 {
@@ -17,7 +20,27 @@ public static class EchoVersusNodeBenchmark
         var seconds = args.Length > 0 && double.TryParse(args[0], out var s) ? Math.Clamp(s, 0.5, 60) : 3;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? Math.Clamp(r, 1, 20) : 3;
         if (NodeFolder() is not { } folder) return 1;
-        return RunAsync(folder, TimeSpan.FromSeconds(seconds), rounds).GetAwaiter().GetResult();
+        if (!args.Contains("--official-only"))
+        {
+            var code = RunAsync(folder, TimeSpan.FromSeconds(seconds), rounds).GetAwaiter().GetResult();
+            if (code != 0) return code;
+        }
+        return RunOfficialClient(folder, seconds, rounds);
+    }
+
+    // the Node script starts both servers itself: ours is this program's serve-echo
+    private static int RunOfficialClient(string folder, double seconds, int rounds)
+    {
+        var dll = typeof(EchoServerProcess).Assembly.Location;
+        var launcher = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
+        var info = new ProcessStartInfo("node") { WorkingDirectory = folder, UseShellExecute = false };
+        foreach (var arg in new[] { "official-client-bench.mjs", "--ours", launcher, "--seconds",
+                     seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--rounds", rounds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(arg);
+        Console.WriteLine();
+        using var node = Process.Start(info)!;
+        node.WaitForExit();
+        return node.ExitCode;
     }
 
     /// <summary>
