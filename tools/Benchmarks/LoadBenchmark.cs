@@ -27,8 +27,8 @@ public static class LoadBenchmark
     public static int Run(string[] args)
     {
         if (args.FirstOrDefault() == "cluster") return ClusterLoadBenchmark.Run(args[1..]);
-        // the server here runs as `serve` runs it (the generator's sockets get the same)
-        GinRummy.Server.SocketIo.SocketIoHosting.PreferInlineSocketCompletions();
+        // the server here runs as `serve` runs it, but its clients share the process: an engine thread per core
+        GinRummy.Server.SocketIo.SocketIoHosting.PreferInlineSocketCompletions(engineThreads: Environment.ProcessorCount);
         var numbers = args.Where(a => a.Length > 0 && char.IsDigit(a[0])).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         var options = new Options(
             Tables: numbers.Length > 0 ? numbers[0] : 200,

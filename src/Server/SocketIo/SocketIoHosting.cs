@@ -23,12 +23,13 @@ public static class SocketIoHosting
     /// first thing in a server process; a value already set by the operator is kept. Not for a
     /// process that also runs a window or other clients: their sockets would complete there too.
     /// </summary>
-    public static void PreferInlineSocketCompletions()
+    /// <param name="engineThreads">socket engine threads; by default <see cref="DefaultEngineThreads"/></param>
+    public static void PreferInlineSocketCompletions(int? engineThreads = null)
     {
         if (Environment.GetEnvironmentVariable(InlineCompletions) is null)
             Environment.SetEnvironmentVariable(InlineCompletions, "1");
         if (Environment.GetEnvironmentVariable(EngineThreads) is null)
-            Environment.SetEnvironmentVariable(EngineThreads, DefaultEngineThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Environment.SetEnvironmentVariable(EngineThreads, (engineThreads ?? DefaultEngineThreads).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>
