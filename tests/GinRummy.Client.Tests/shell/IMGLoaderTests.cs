@@ -94,6 +94,29 @@ public class IMGLoaderTests
     }
 
     [Fact]
+    public void A_slow_download_overtaken_by_a_newer_picture_shows_nothing_when_it_lands()
+    {
+        using var h = new GameHarness();
+        var slow = h.Http.Hold("http://pics.example/slow.png");
+        h.Http.AnswerBytes("http://pics.example/b.png", Png);
+        var pictures = h.Host.Resources.Pictures;
+        var picture = IMGLoader.Create(h.Game._UIParent!, new System.Numerics.Vector2(100, 100));
+        h.Frame();
+
+        picture.LoadIMG("http://pics.example/slow.png");
+        picture.LoadIMG("http://pics.example/b.png");
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (picture.icon.Sprite?.Name != "http://pics.example/b.png" && limit.Elapsed < TimeSpan.FromSeconds(10)) { h.Frame(); Thread.Sleep(1); }
+        Assert.Equal("http://pics.example/b.png", picture.icon.Sprite?.Name);
+        Assert.Equal(1, picture.Downloading);
+
+        slow.SetResult(new HttpResult(true, 200, "", Png, ""));
+        Settle(h, picture);
+        Assert.Equal(("http://pics.example/b.png", 1), (picture.icon.Sprite!.Name, pictures.Live));
+        Assert.False(picture.preloader.ActiveSelf);
+    }
+
+    [Fact]
     public void An_empty_reference_keeps_the_picture()
     {
         using var h = new GameHarness();
