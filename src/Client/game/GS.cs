@@ -18,6 +18,13 @@ public partial class GS : Behaviour
     /// <summary>Raised by <see cref="OpenScreenUI"/> with the root screen to show.</summary>
     public event Action<string>? OnOpenUI;
 
+    /// <summary>Follows the screen switch until the result is disposed.</summary>
+    public IDisposable WatchScreens(Action<string> onOpen)
+    {
+        OnOpenUI += onOpen;
+        return new Unsubscribe(() => OnOpenUI -= onOpen);
+    }
+
     public const string LoginScreenName = "LoginUI";
     public const string DashboardScreenName = "DashboardUI";
     public const string PlayScreenName = "PlayUI";

@@ -47,19 +47,15 @@ public sealed partial class DashboardUI : Behaviour, ICollectBonusView
         if (GS.Inst is { } gs) gs.DashboardScreen = Node;
     }
 
-    // the game whose screen switch this screen follows, while enabled
-    private GS? _listening;
+    // the screen switch of the game this screen is built for, followed while enabled
+    private IDisposable? _screenSwitch;
 
-    protected override void OnEnable()
-    {
-        _listening = GS.Inst;
-        if (_listening is not null) _listening.OnOpenUI += OpenUI;
-    }
+    protected override void OnEnable() => _screenSwitch = GS.Inst?.WatchScreens(OpenUI);
 
     protected override void OnDisable()
     {
-        if (_listening is not null) _listening.OnOpenUI -= OpenUI;
-        _listening = null;
+        _screenSwitch?.Dispose();
+        _screenSwitch = null;
     }
 
     protected override void OnDestroy()

@@ -33,19 +33,15 @@ public sealed partial class LoginUI : Behaviour
         if (GS.Inst is { } gs) gs.LoginScreen = Node;
     }
 
-    // the game whose screen switch this screen follows, while enabled
-    private GS? _listening;
+    // the screen switch of the game this screen is built for, followed while enabled
+    private IDisposable? _screenSwitch;
 
-    protected override void OnEnable()
-    {
-        _listening = GS.Inst;
-        if (_listening is not null) _listening.OnOpenUI += OpenLoginUI;
-    }
+    protected override void OnEnable() => _screenSwitch = GS.Inst?.WatchScreens(OpenLoginUI);
 
     protected override void OnDisable()
     {
-        if (_listening is not null) _listening.OnOpenUI -= OpenLoginUI;
-        _listening = null;
+        _screenSwitch?.Dispose();
+        _screenSwitch = null;
     }
 
     protected override void OnDestroy()

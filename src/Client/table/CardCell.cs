@@ -40,19 +40,15 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
         setGroupShadowClr(Empty);
     }
 
-    // the table this card listens to, while enabled
-    private PlayUI? _listening;
+    // the table's card actions, followed while enabled
+    private IDisposable? _cardActions;
 
-    protected override void OnEnable()
-    {
-        _listening = PlayUI.Inst;
-        if (_listening is not null) _listening.onCardAction += PlayUI_onCardAction;
-    }
+    protected override void OnEnable() => _cardActions = PlayUI.Inst?.WatchCardActions(PlayUI_onCardAction);
 
     protected override void OnDisable()
     {
-        if (_listening is not null) _listening.onCardAction -= PlayUI_onCardAction;
-        _listening = null;
+        _cardActions?.Dispose();
+        _cardActions = null;
     }
 
     /// <summary>Shows the face picture at full colour.</summary>

@@ -33,19 +33,12 @@ public sealed partial class HUDPlayer : Behaviour
 
     public bool isLocalUser => _player._id == Table.Game.myProfile._id;
 
-    // the table this seat listens to, from its creation
-    private PlayUI? _listening;
+    // the table's turns, followed from the seat's creation
+    private IDisposable? _turns;
 
-    protected override void Awake()
-    {
-        _listening = PlayUI.Inst;
-        if (_listening is not null) _listening.onTurnTimerEvent += PlayUI_onTurnTimer;
-    }
+    protected override void Awake() => _turns = PlayUI.Inst?.WatchTurns(PlayUI_onTurnTimer);
 
-    protected override void OnDestroy()
-    {
-        if (_listening is not null) _listening.onTurnTimerEvent -= PlayUI_onTurnTimer;
-    }
+    protected override void OnDestroy() => _turns?.Dispose();
 
     public void UpdatePlayer(int _posIndex, PlayerDetail player)
     {

@@ -70,6 +70,20 @@ public sealed partial class PlayUI : Behaviour
     // ---- state ----
     public event Action<string, double>? onTurnTimerEvent;
     public event Action<string>? onCardAction;
+
+    /// <summary>Follows the turns (the seat's id and its seconds) until the result is disposed.</summary>
+    public IDisposable WatchTurns(Action<string, double> onTurn)
+    {
+        onTurnTimerEvent += onTurn;
+        return new Unsubscribe(() => onTurnTimerEvent -= onTurn);
+    }
+
+    /// <summary>Follows the card the player acts on until the result is disposed.</summary>
+    public IDisposable WatchCardActions(Action<string> onCard)
+    {
+        onCardAction += onCard;
+        return new Unsubscribe(() => onCardAction -= onCard);
+    }
     public List<HUDPlayer> gamePlayers = new();
     public List<CardCell> openDeckCard = new();
     public bool cardTaken;
