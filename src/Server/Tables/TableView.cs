@@ -1,47 +1,50 @@
 using System.Text.Json.Nodes;
+using GinRummy.Server.Protocol;
 using GinRummy.Server.Rules;
 using GinRummy.Shared;
 
 namespace GinRummy.Server.Tables;
 
-// the payloads that describe the table; the other hand is always sent as placeholders
-public sealed partial class Table
+/// <summary>The payloads that describe the table ("GT", seat entries, the deal, results); the other hand is always sent as placeholders.</summary>
+internal sealed class TableView(Table table)
 {
+    internal void SendState(TableSeat seat) => seat.Occupant.Deliver(Envelopes.Ok(EventCodes.GetTable, Snapshot(seat)));
+
     /// <summary>"GT": the whole table as <paramref name="viewer"/> may see it.</summary>
-    private JsonObject Snapshot(TableSeat viewer)
+    internal JsonObject Snapshot(TableSeat viewer)
     {
-        var round = _round;
-        var timer = Status switch
+        var round = table.Game.Round;
+        var timer = table.Status switch
         {
-            TableStatus.RoundTimerStarted => _phaseTimer.SecondsLeft(),
-            TableStatus.RoundStarted when round is not null => _turnTimer.SecondsLeft(TimeSpan.FromSeconds(_ctx.Settings.TurnGraceSeconds)),
+            TableStatus.RoundTimerStarted => table.PhaseTimer.SecondsLeft(),
+            TableStatus.RoundStarted when round is not null => table.TurnTimer.SecondsLeft(TimeSpan.FromSeconds(table.Ctx.Settings.TurnGraceSeconds)),
             _ => 0,
         };
         return new JsonObject
         {
-            ["_id"] = Id,
-            ["tst"] = Status,
-            ["privateTableCode"] = Options.JoinCode ?? "",
+            ["_id"] = table.Id,
+            ["tst"] = table.Status,
+            ["privateTableCode"] = table.Options.JoinCode ?? "",
             // a practice table against the computer: the only kind where the coach answers
-            ["coach"] = Options.Computer is not null,
-            ["pv"] = Pot,
-            ["rp"] = Options.Target,
-            ["bv"] = Options.Entry,
+            ["coach"] = table.Options.Computer is not null,
+            ["pv"] = table.Pot,
+            ["rp"] = table.Options.Target,
+            ["bv"] = table.Options.Entry,
             ["pile"] = Hidden(round?.StockCount ?? 0),
             ["thc"] = round is null ? new JsonArray() : Codes(round.OpenPile),
             ["ftt"] = round is { Ftt: 1 } ? 1 : 0,
             ["tos"] = round?.ToMove ?? -1,
             ["Timer"] = timer,
-            ["ap"] = ActivePlayers,
-            ["leaveReturnsEntry"] = _gameId is not null && _betweenOwnAccounts,
-            ["pi"] = new JsonArray(Seated.Select(s => (JsonNode)SeatEntry(s, viewer)).ToArray()),
+            ["ap"] = table.Seats.InGame,
+            ["leaveReturnsEntry"] = table.Game.Id is not null && table.Game.BetweenOwnAccounts,
+            ["pi"] = new JsonArray(table.Seats.Seated.Select(s => (JsonNode)SeatEntry(s, viewer)).ToArray()),
         };
     }
 
     /// <summary>A seat's table entry: the player record under "ui" and beside it the per-game keys.</summary>
-    private JsonObject SeatEntry(TableSeat seat, TableSeat? viewer)
+    internal JsonObject SeatEntry(TableSeat seat, TableSeat? viewer)
     {
-        var round = _round;
+        var round = table.Game.Round;
         var record = seat.Player.ToJson();
         record["si"] = seat.Index;
         var entry = seat.Player.ToJson();
@@ -60,9 +63,9 @@ public sealed partial class Table
     }
 
     /// <summary>"SDC": the non-dealer's cards first, each hand readable only by its owner.</summary>
-    private JsonObject DealPayload(TableSeat viewer)
+    internal JsonObject DealPayload(TableSeat viewer)
     {
-        var round = _round!;
+        var round = table.Game.Round!;
         var order = new[] { round.NonDealer, round.Dealer };
         return new JsonObject
         {
@@ -77,8 +80,8 @@ public sealed partial class Table
     }
 
     /// <summary>"pi" of a round or game result: both final hands with melds, deadwood and points.</summary>
-    private JsonArray ResultEntries(RoundOutcome outcome, (TableSeat Seat, long Pot)? winner) =>
-        new(Seated.Select(seat =>
+    internal JsonArray ResultEntries(RoundOutcome outcome, (TableSeat Seat, long Pot)? winner) =>
+        new(table.Seats.Seated.Select(seat =>
         {
             var result = outcome.Seats[seat.Index];
             var entry = new JsonObject
@@ -101,8 +104,8 @@ public sealed partial class Table
         }).ToArray());
 
     /// <summary>"pi" of a game won by the other player leaving or timing out: the winner alone.</summary>
-    private JsonArray ForfeitEntries(TableSeat winner, long pot) =>
-        new(Seated.Select(seat => (JsonNode)new JsonObject
+    internal JsonArray ForfeitEntries(TableSeat winner, long pot) =>
+        new(table.Seats.Seated.Select(seat => (JsonNode)new JsonObject
         {
             ["_id"] = seat.PlayerId,
             ["si"] = seat.Index,
@@ -115,7 +118,7 @@ public sealed partial class Table
     /// Runs and sets as the client lays them out. Cards the defender laid off onto the knocker's melds
     /// are shown as a group of their own (so they do not count as deadwood) and listed in "layoff".
     /// </summary>
-    private static JsonObject SetCards(SeatResult result, RoundOutcome outcome)
+    internal static JsonObject SetCards(SeatResult result, RoundOutcome outcome)
     {
         var seqs = new JsonArray(result.Runs.Select(m => (JsonNode)Codes(m.Cards)).ToArray());
         var trios = new JsonArray(result.Sets.Select(m => (JsonNode)Codes(m.Cards)).ToArray());
@@ -137,7 +140,7 @@ public sealed partial class Table
         };
     }
 
-    private static JsonArray Codes(IEnumerable<Card> cards) => new(cards.Select(c => (JsonNode)c.Code).ToArray());
+    internal static JsonArray Codes(IEnumerable<Card> cards) => new(cards.Select(c => (JsonNode)c.Code).ToArray());
 
-    private static JsonArray Hidden(int count) => new(Enumerable.Repeat(0, count).Select(_ => (JsonNode)CardCode.Hidden).ToArray());
+    internal static JsonArray Hidden(int count) => new(Enumerable.Repeat(0, count).Select(_ => (JsonNode)CardCode.Hidden).ToArray());
 }

@@ -8,58 +8,56 @@ using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.Tables;
 
-// the coach of practice tables: each person's decisions of the round are kept as they saw them,
-// and hints and reviews are worked out off the loop from those views alone
-public sealed partial class Table
+/// <summary>The coach of practice tables: each person's decisions of the round are kept as they saw them, and hints and reviews are worked out off the loop from those views alone.</summary>
+internal sealed class TableCoach(Table table)
 {
-    public const string CoachOnlyInPractice = "The coach helps only in practice games against the computer.";
-    private static readonly ExpertCoach Coach = new();
+    private static readonly ExpertCoach Expert = new();
 
     // per seat: the round being played and its record, and the last finished one's
-    private readonly (Round? Round, PlayerRoundRecord? Record)[] _roundRecords = new (Round?, PlayerRoundRecord?)[SeatCount];
-    private readonly PlayerRoundRecord?[] _finishedRecords = new PlayerRoundRecord?[SeatCount];
+    private readonly (Round? Round, PlayerRoundRecord? Record)[] _roundRecords = new (Round?, PlayerRoundRecord?)[Table.SeatCount];
+    private readonly PlayerRoundRecord?[] _finishedRecords = new PlayerRoundRecord?[Table.SeatCount];
     private bool _coachBusy;
 
-    private bool Coached(TableSeat seat) => Options.Computer is not null && !seat.Occupant.IsBot;
+    internal bool Coached(TableSeat seat) => table.Options.Computer is not null && !seat.Occupant.IsBot;
 
     /// <summary>What the seat sees before its move, when the move is to be remembered.</summary>
-    private (BotView View, RoundPhase Phase)? SeenBefore(TableSeat seat) =>
-        Coached(seat) && _round is { IsOver: false } round ? (ViewOf(round, seat), round.Phase) : null;
+    internal (BotView View, RoundPhase Phase)? SeenBefore(TableSeat seat) =>
+        Coached(seat) && table.Game.Round is { IsOver: false } round ? (ViewOf(round, seat), round.Phase) : null;
 
-    private void Remember(TableSeat seat, (BotView View, RoundPhase Phase)? seen, string code, JsonObject data)
+    internal void Remember(TableSeat seat, (BotView View, RoundPhase Phase)? seen, string code, JsonObject data)
     {
-        if (seen is not { } s || _round is null) return;
+        if (seen is not { } s || table.Game.Round is null) return;
         var card = data["c"] ?? data["thc"];
         var action = PlayerRoundRecord.ActionOf(code, card is JsonValue v && v.TryGetValue<string>(out var text) && Card.TryParse(text.Trim('"'), out var c) ? c : null);
         if (action is null) return;
         ref var entry = ref _roundRecords[seat.Index];
-        if (!ReferenceEquals(entry.Round, _round))
+        if (!ReferenceEquals(entry.Round, table.Game.Round))
         {
             if (entry.Round is { IsOver: true }) _finishedRecords[seat.Index] = entry.Record;
-            entry = (_round, new PlayerRoundRecord(seat.Index));
+            entry = (table.Game.Round, new PlayerRoundRecord(seat.Index));
         }
         entry.Record!.Add(new PlayerDecision(s.View, s.Phase, action.Value));
     }
 
-    private BotView ViewOf(Round round, TableSeat seat) =>
-        BotView.For(round, seat.Index, _score?.Total(seat.Index) ?? 0, _score?.Total(1 - seat.Index) ?? 0);
+    internal BotView ViewOf(Round round, TableSeat seat) =>
+        BotView.For(round, seat.Index, table.Game.Score?.Total(seat.Index) ?? 0, table.Game.Score?.Total(1 - seat.Index) ?? 0);
 
-    private void AnswerCoach(TableSeat seat, string code)
+    internal void Answer(TableSeat seat, string code)
     {
-        if (!Coached(seat)) { seat.Occupant.Deliver(Envelopes.Fail(code, CoachOnlyInPractice)); return; }
+        if (!Coached(seat)) { seat.Occupant.Deliver(Envelopes.Fail(code, Table.CoachOnlyInPractice)); return; }
         // one answer at a time per table: asking again and again cannot pile work up
         if (_coachBusy) { seat.Occupant.Deliver(Envelopes.Fail(code, "The coach is still thinking.")); return; }
         Func<JsonObject> work;
         if (code == EventCodes.CoachHint)
         {
-            if (_round is not { IsOver: false } round || Status != TableStatus.RoundStarted || round.ToMove != seat.Index)
+            if (table.Game.Round is not { IsOver: false } round || table.Status != TableStatus.RoundStarted || round.ToMove != seat.Index)
             {
                 seat.Occupant.Deliver(Envelopes.Fail(code, "A hint is given on your turn."));
                 return;
             }
             var view = ViewOf(round, seat);
             var phase = round.Phase;
-            work = () => CoachReplies.Hint(Coach.Hint(view, phase), phase);
+            work = () => CoachReplies.Hint(Expert.Hint(view, phase), phase);
         }
         else
         {
@@ -72,19 +70,19 @@ public sealed partial class Table
                 return;
             }
             var decisions = record.Decisions.ToArray();
-            work = () => CoachReplies.Review(Coach.Review(decisions));
+            work = () => CoachReplies.Review(Expert.Review(decisions));
         }
         _coachBusy = true;
         _ = CoachAnswerAsync(work, code, seat.Occupant);
     }
 
     // worked out on the thread pool; the answer goes out from the table's loop
-    private async Task CoachAnswerAsync(Func<JsonObject> work, string code, ISeatOccupant occupant)
+    internal async Task CoachAnswerAsync(Func<JsonObject> work, string code, ISeatOccupant occupant)
     {
         JsonObject? answer = null;
         try { answer = await Task.Run(work).ConfigureAwait(false); }
-        catch (Exception e) { _ctx.Log.LogError(e, "table {Table}: the coach failed", Id); }
-        Loop.Post(() =>
+        catch (Exception e) { table.Ctx.Log.LogError(e, "table {Table}: the coach failed", table.Id); }
+        table.Loop.Post(() =>
         {
             _coachBusy = false;
             occupant.Deliver(answer is not null

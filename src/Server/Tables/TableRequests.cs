@@ -2,17 +2,16 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Rules;
 using GinRummy.Shared;
-using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.Tables;
 
-// the players' requests, each checked against the round before anything changes
-public sealed partial class Table
+/// <summary>The players' requests, each checked against the round before anything changes.</summary>
+internal sealed class TableRequests(Table table)
 {
     /// <summary>One request of a seated player (or bot), already known to be a table code.</summary>
     public async ValueTask HandleAsync(string playerId, string code, JsonObject data, ISeatOccupant? replyTo = null)
     {
-        var seat = SeatOf(playerId);
+        var seat = table.Seats.Of(playerId);
         if (seat is null)
         {
             replyTo?.Deliver(Envelopes.Fail(code, "You are not at this table."));
@@ -21,29 +20,29 @@ public sealed partial class Table
         switch (code)
         {
             case EventCodes.LeaveTable:
-                await RemoveSeatAsync(seat).ConfigureAwait(false);
+                await table.Seating.RemoveSeatAsync(seat).ConfigureAwait(false);
                 return;
             case EventCodes.ChatOrEmoji:
                 RelayChat(seat, data);
                 return;
             case EventCodes.CoachHint or EventCodes.CoachReview:
-                AnswerCoach(seat, code);
+                table.Coach.Answer(seat, code);
                 return;
         }
-        if (_round is null || Status != TableStatus.RoundStarted || _round.IsOver)
+        if (table.Game.Round is null || table.Status != TableStatus.RoundStarted || table.Game.Round.IsOver)
         {
             seat.Occupant.Deliver(Envelopes.Fail(code, "Wait for the round to start."));
             return;
         }
-        var seen = SeenBefore(seat);
+        var seen = table.Coach.SeenBefore(seat);
         var result = code switch
         {
-            EventCodes.PassTurn => _round.Pass(seat.Index),
-            EventCodes.PickPileCard => _round.DrawStock(seat.Index),
-            EventCodes.PickThrownCard => _round.TakeOpen(seat.Index),
-            EventCodes.ThrowCard => WithCard(data, "c", c => _round.Discard(seat.Index, c)),
-            EventCodes.Knock => WithCard(data, "thc", c => _round.Knock(seat.Index, c)),
-            EventCodes.Gin => WithCard(data, "thc", c => _round.Gin(seat.Index, c)),
+            EventCodes.PassTurn => table.Game.Round.Pass(seat.Index),
+            EventCodes.PickPileCard => table.Game.Round.DrawStock(seat.Index),
+            EventCodes.PickThrownCard => table.Game.Round.TakeOpen(seat.Index),
+            EventCodes.ThrowCard => WithCard(data, "c", c => table.Game.Round.Discard(seat.Index, c)),
+            EventCodes.Knock => WithCard(data, "thc", c => table.Game.Round.Knock(seat.Index, c)),
+            EventCodes.Gin => WithCard(data, "thc", c => table.Game.Round.Gin(seat.Index, c)),
             _ => CommandResult.Refused("That is not a table request."),
         };
         if (!result.Ok)
@@ -51,17 +50,17 @@ public sealed partial class Table
             seat.Occupant.Deliver(Envelopes.Fail(code, result.Error ?? "That move is not allowed."));
             return;
         }
-        Remember(seat, seen, code, data);
-        await PublishAsync(result.Events, timedOut: null).ConfigureAwait(false);
+        table.Coach.Remember(seat, seen, code, data);
+        await table.Turns.PublishAsync(result.Events, timedOut: null).ConfigureAwait(false);
     }
 
-    private static CommandResult WithCard(JsonObject data, string key, Func<Card, CommandResult> play)
+    internal static CommandResult WithCard(JsonObject data, string key, Func<Card, CommandResult> play)
     {
         var code = data[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s.Trim('"') : null;
         return Card.TryParse(code, out var card) ? play(card) : CommandResult.Refused("That is not a card.");
     }
 
-    private void RelayChat(TableSeat seat, JsonObject data)
+    internal void RelayChat(TableSeat seat, JsonObject data)
     {
         var type = data["type"] is JsonValue t && t.TryGetValue<string>(out var s) ? s : null;
         var index = data["index"] is JsonValue i && i.TryGetValue<int>(out var n) ? n : -1;
@@ -70,13 +69,13 @@ public sealed partial class Table
             seat.Occupant.Deliver(Envelopes.Fail(EventCodes.ChatOrEmoji, "That message cannot be sent."));
             return;
         }
-        var now = _ctx.Time.GetUtcNow();
-        if (seat.LastChat is { } last && now - last < ChatInterval)
+        var now = table.Ctx.Time.GetUtcNow();
+        if (seat.LastChat is { } last && now - last < Table.ChatInterval)
         {
             seat.Occupant.Deliver(Envelopes.Fail(EventCodes.ChatOrEmoji, "Please wait a moment before sending another message."));
             return;
         }
         seat.LastChat = now;
-        Broadcast(EventCodes.ChatOrEmoji, new JsonObject { ["type"] = type, ["index"] = index, ["si"] = seat.Index });
+        table.News.Broadcast(EventCodes.ChatOrEmoji, new JsonObject { ["type"] = type, ["index"] = index, ["si"] = seat.Index });
     }
 }
