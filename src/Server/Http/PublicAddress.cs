@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 
 namespace GinRummy.Server.Http;
 
@@ -16,7 +17,9 @@ public static class PublicAddress
             var url = new Uri(publicUrl);
             return (url.Host, url.Port, url.Scheme);
         }
-        if (proxies.CameThroughProxy(http) && http.Request.Host.HasValue)
+        // a trusted proxy that forwarded nothing (a health probe, a node asking another) was not a player's way in
+        if (proxies.CameThroughProxy(http) && http.Request.Headers.ContainsKey(ForwardedHeadersDefaults.XOriginalForHeaderName)
+            && http.Request.Host.HasValue)
         {
             var scheme = http.Request.Scheme == "https" ? "https" : "http";
             return (http.Request.Host.Host, http.Request.Host.Port ?? (scheme == "https" ? 443 : 80), scheme);

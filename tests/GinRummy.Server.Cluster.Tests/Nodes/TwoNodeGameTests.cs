@@ -11,7 +11,10 @@ namespace GinRummy.Server.Cluster.Tests.Nodes;
 /// <summary>Real <c>serve</c> processes joined through Redis, sharing one PostgreSQL database.</summary>
 public sealed class TwoNodeGameTests
 {
-    private static ServerSettings Fast => FastSettings.Create() with { NextGameDelaySeconds = 600, Stt = 5, TurnGraceSeconds = 1 };
+    private static ServerSettings Fast => FastSettings.Create() with
+    {
+        NextGameDelaySeconds = 600, Stt = 5, TurnGraceSeconds = 1, TrustedProxies = NodePlayer.Proxy,
+    };
 
     [ClusterFact(Timeout = 180_000)]
     public async Task Players_on_two_nodes_play_a_private_game_and_config_sends_newcomers_to_the_emptier_node()

@@ -15,7 +15,8 @@ public sealed class GameClient : IAsyncDisposable
     private readonly WireCodec? _codec;
 
     /// <param name="codec">when given, requests and replies travel encrypted through it</param>
-    public GameClient(int port, WireCodec? codec = null)
+    /// <param name="forwardedFor">an X-Forwarded-For address, as a proxy the server trusts would send for its player</param>
+    public GameClient(int port, WireCodec? codec = null, string? forwardedFor = null)
     {
         _codec = codec;
         _socket = new SocketIOClient.SocketIO(new Uri($"http://127.0.0.1:{port}/"), new SocketIOOptions
@@ -25,6 +26,7 @@ public sealed class GameClient : IAsyncDisposable
             AutoUpgrade = false,
             Reconnection = false,
             ConnectionTimeout = TimeSpan.FromSeconds(5),
+            ExtraHeaders = forwardedFor is null ? null : new Dictionary<string, string> { ["X-Forwarded-For"] = forwardedFor },
         });
         _socket.On("res", ctx =>
         {
