@@ -39,6 +39,7 @@ public sealed class GameServices
         Metrics = metrics;
         Readiness = readiness;
         store.Refunded += entries => metrics.Refunded(entries.Count);
+        if (store is SqlGameStore timed) timed.Metrics = metrics;
         InvitationNotices = new Push.InvitationNotices(this);
         store.Refunded += new Push.RefundNotices(push).Announce;
         lobby.TableClosed += invitations.DropTable;

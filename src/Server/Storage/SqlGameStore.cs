@@ -1,5 +1,7 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Dapper;
 
@@ -56,12 +58,21 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>The running games <see cref="RefundUnfinishedGamesAsync"/> returns: all of them, or only this node's.</summary>
     protected abstract (string Condition, object? Args) UnfinishedGames { get; }
 
-    private async ValueTask<Held> HoldAsync() => new(this, await AcquireAsync().ConfigureAwait(false));
+    /// <summary>Times each call, the wait for the connection included; none in tests of the store alone.</summary>
+    public Operations.ServerMetrics? Metrics { get; set; }
 
-    private readonly struct Held(SqlGameStore store, DbConnection db) : IAsyncDisposable
+    private async ValueTask<Held> HoldAsync([CallerMemberName] string operation = "") =>
+        new(this, Stopwatch.GetTimestamp(), operation, await AcquireAsync().ConfigureAwait(false));
+
+    private readonly struct Held(SqlGameStore store, long started, string operation, DbConnection db) : IAsyncDisposable
     {
         public DbConnection Db => db;
-        public ValueTask DisposeAsync() => store.ReleaseAsync(db);
+
+        public ValueTask DisposeAsync()
+        {
+            store.Metrics?.StoreCall(operation.EndsWith("Async", StringComparison.Ordinal) ? operation[..^5] : operation, started);
+            return store.ReleaseAsync(db);
+        }
     }
 
     private string Now() => _time.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);

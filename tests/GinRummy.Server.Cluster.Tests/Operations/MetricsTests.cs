@@ -36,6 +36,7 @@ public sealed class MetricsTests
             Assert.True(await prometheus.WaitForAsync("""sum(ginrummy_replies_total{job="ginrummy",code="WD"})""", v => v >= 1, TimeSpan.FromSeconds(20)) >= 1);
             Assert.True(await prometheus.WaitForAsync("""sum(ginrummy_bot_decisions_total{job="ginrummy"})""", v => v >= 1, TimeSpan.FromSeconds(20)) >= 1);
             Assert.True(await prometheus.WaitForAsync("""sum(ginrummy_announcement_duration_seconds_count{job="ginrummy"})""", v => v >= 1, TimeSpan.FromSeconds(20)) >= 1);
+            Assert.True(await prometheus.WaitForAsync("""sum(ginrummy_store_duration_seconds_count{job="ginrummy",operation="StartGame"})""", v => v >= 1, TimeSpan.FromSeconds(20)) >= 1);
             Assert.NotNull(await prometheus.WaitForAsync("""dotnet_gc_collections_total{job="ginrummy"}""", _ => true, TimeSpan.FromSeconds(20)));
         }
         finally
