@@ -52,7 +52,12 @@ public sealed class ServerTrust
     {
         for (var inner = e; inner is not null; inner = inner.InnerException)
             if (inner is AuthenticationException auth)
-                return "its certificate is not trusted (" + auth.Message.TrimEnd('.') + "); a self-hosted server's CA goes in the client setting caFile";
+            {
+                // "...errors in the certificate chain: UntrustedRoot": the reason is the part after the colon
+                var reason = auth.Message.TrimEnd('.');
+                var colon = reason.LastIndexOf(": ", StringComparison.Ordinal);
+                return "its certificate is not trusted (" + (colon >= 0 ? reason[(colon + 2)..] : reason) + "); a self-hosted server's CA goes in the client setting caFile";
+            }
         return null;
     }
 
