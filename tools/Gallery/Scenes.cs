@@ -175,6 +175,12 @@ internal static class Scenes
         new("round-result-knock", app => Declared(app, "KOG", TableScript.KnockerHand, 18, TableScript.DefenderHand, 0)),
         new("round-result-undercut", app => Declared(app, "KOG", TableScript.KnockerHand, 0, TableScript.UndercutHand, 29)),
         new("round-result-gin", app => Declared(app, "GOG", TableScript.GinHand, 54, TableScript.DefenderHand, 0)),
+        new("round-result-reconnecting", app =>
+        {
+            Declared(app, "KOG", TableScript.KnockerHand, 18, TableScript.DefenderHand, 0);
+            GinRummy.Client.GS.Inst.isSocketDisconnect = true;
+            app.Run(0.5);
+        }),
         new("round-result-big-gin", app => Declared(app, "GOG", TableScript.BigGinHand, 62, TableScript.DefenderHand, 0)),
         new("game-result-won", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true); }),
         new("game-result-lost", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false); }),

@@ -41,6 +41,7 @@ public partial class GS
             return;
         }
 
+        MoveAnswered(en);
         if (status == "error")
         {
             var alert = ShowErrorAlert(message);
@@ -154,6 +155,8 @@ public partial class GS
         Prefs.SetInt(SessionKey, (int)session);
         Prefs.Flush();
 
+        // a sign-in after the server came back: a refund made meanwhile is told now, not after the push's pause
+        _services.Push.PollNow();
         isDailyBonus = INT_ParseAndGetValue(data, "dsbc", 0) == 1;
         dailySpinBonus = INT_ParseAndGetValue(data, "spinOut", 0);
         Context.DashboardDataUI?.Invoke();
@@ -183,6 +186,7 @@ public partial class GS
         if (table.Length > 0)
         {
             Preloader.Inst?.EnablePreloader(10);
+            RejoinAsked = true;
             SocketHandler_OnSocketEmit("RJT", new JsonObject { ["_id"] = myProfile._id, ["tbid"] = table });
         }
     }

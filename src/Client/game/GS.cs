@@ -182,6 +182,7 @@ public partial class GS : Behaviour
             ClientLog.Warning($"request \"{code}\" dropped: no socket session");
             return;
         }
+        if (RefuseMove(code)) return;
         handler.SendData(EnvelopeCodec.Build(code, data));
     }
 

@@ -10,19 +10,25 @@ public sealed class NetworkPreLoader : Behaviour
     public int counter;
 
     public static readonly string[] Steps = { "RE-CONNECTING.", "RE-CONNECTING..", "RE-CONNECTING..." };
+    /// <summary>Shown when a heartbeat went unanswered, before the socket is given up.</summary>
+    public const string UnstableText = "CONNECTION UNSTABLE";
 
     public bool IsShown => !Node.IsCollapsed;
 
-    /// <summary>A banner across the top of the canvas, as the last child of <paramref name="parent"/>.</summary>
+    /// <summary>Where the banner's centre sits: at the bottom edge, clear of every title (dialogs put theirs at the top).</summary>
+    public static readonly Vector2 CanvasPosition = new(EngineHost.CanvasSize.X / 2, EngineHost.CanvasSize.Y - 56);
+
+    /// <summary>A banner across the bottom of the canvas, as the last child of <paramref name="parent"/>.</summary>
     public static NetworkPreLoader Create(Node parent)
     {
         var root = new Node("NetworkPreLoader", parent)
         {
             Size = new Vector2(640, 84),
-            LocalPosition = parent.CanvasToLocal(new Vector2(EngineHost.CanvasSize.X / 2, 70)),
+            LocalPosition = parent.CanvasToLocal(CanvasPosition),
             LocalScale = Vector2.Zero,
         };
-        PopupWidgets.Panel(root, Palette.Banner, Color.White.WithAlpha(0.7f), corner: 42);
+        // it only informs: the bottom bar under it stays usable
+        PopupWidgets.Panel(root, Palette.Banner, Color.White.WithAlpha(0.7f), corner: 42, blocksInput: false);
         var text = PopupWidgets.Label(new Node("_Txt", root) { Size = root.Size }, Steps[0], 40, Color.White, bold: true);
         return root.AddBehaviour(new NetworkPreLoader { _Txt = text });
     }
@@ -31,13 +37,17 @@ public sealed class NetworkPreLoader : Behaviour
 
     public void AnimateIcon()
     {
-        _Txt.Value = Steps[counter % 3];
+        _Txt.Value = GS.Inst is { isSocketDisconnect: false, LinkDown: true } ? UnstableText : Steps[counter % 3];
         counter++;
     }
 
     protected override void Update()
     {
-        var want = GS.Inst is { isSocketDisconnect: true } ? Vector2.One : Vector2.Zero;
-        if (Node.LocalScale != want) Node.LocalScale = want;
+        var want = GS.Inst is { LinkDown: true } ? Vector2.One : Vector2.Zero;
+        if (Node.LocalScale != want)
+        {
+            Node.LocalScale = want;
+            AnimateIcon();
+        }
     }
 }

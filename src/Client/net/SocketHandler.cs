@@ -40,6 +40,16 @@ public sealed class SocketHandler : Behaviour
 
     public ISocketClient socket => _services.Socket;
     public bool isPongReceived;
+    /// <summary>
+    /// No heartbeat answer for longer than a heartbeat's window: the link may be gone (the banner
+    /// says so within about that long, before the socket is given up).
+    /// </summary>
+    public bool Unstable => _lastPongAt >= 0 && socket.IsWsConnected && Time.RealtimeSinceStartup - _lastPongAt > HeartbeatWindow + UnstableMargin;
+
+    /// <summary>How late past a heartbeat's window an answer may come over a slow link.</summary>
+    public const float UnstableMargin = 0.5f;
+    // real time of the last heartbeat answer; -1 until the first heartbeat of a connection goes out
+    private double _lastPongAt = -1;
     public int pingMissCounter;
     public bool isEncrypt;
     public ServerType _serverType;
@@ -241,12 +251,17 @@ public sealed class SocketHandler : Behaviour
 
     private void TestClose(JsonNode? _)
     {
+        _lastPongAt = -1;
         if (isDebugLog) ClientLog.Log("[SocketIO] TestClose");
         if (!Game.isReloginCalled) Game.isSocketDisconnect = true;
         Game.notificationData = null;
     }
 
-    private void TestPong(JsonNode? _) => isPongReceived = true;
+    private void TestPong(JsonNode? _)
+    {
+        isPongReceived = true;
+        _lastPongAt = Time.RealtimeSinceStartup;
+    }
 
     // ---- heartbeat and reconnection ----
 
@@ -258,12 +273,14 @@ public sealed class SocketHandler : Behaviour
             if (socket.IsWsConnected && Game.internetAvail)
             {
                 isPongReceived = false;
+                if (_lastPongAt < 0) _lastPongAt = Time.RealtimeSinceStartup;
                 socket.Emit("hb", null);
                 yield return new WaitForSecondsRealtime(HeartbeatWindow);
                 if (isPongReceived) pingMissCounter = 0;
                 else if (++pingMissCounter >= MissedHeartbeatsToClose)
                 {
                     pingMissCounter = 0;
+                    _lastPongAt = -1;
                     closeConnection();
                 }
             }

@@ -17,6 +17,15 @@ public sealed class GsTableHost : ITableHost
     public double table_boot_amount { get => _gs.table_boot_amount; set => _gs.table_boot_amount = value; }
     public bool leaveReturnsEntry { get => _gs.leaveReturnsEntry; set => _gs.leaveReturnsEntry = value; }
     public string? TakeResultNote() => _gs.TakeResultNote();
+
+    public bool TakeRejoin()
+    {
+        var asked = _gs.RejoinAsked;
+        _gs.RejoinAsked = false;
+        return asked;
+    }
+
+    public string? TakeUnansweredMove() => _gs.TakeUnansweredMove();
     public double table_pot_amount { get => _gs.table_pot_amount; set => _gs.table_pot_amount = value; }
     public double table_round_point { get => _gs.table_round_point; set => _gs.table_round_point = value; }
     public PlayerDetail myProfile => _gs.myProfile;

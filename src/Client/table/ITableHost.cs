@@ -19,6 +19,10 @@ public interface ITableHost
     bool leaveReturnsEntry { get; set; }
     /// <summary>Why the game just ended paid nothing, for its result; its alert gives way. Null when nothing was said.</summary>
     string? TakeResultNote();
+    /// <summary>True once after the sign-in that follows a lost connection asked to rejoin this table.</summary>
+    bool TakeRejoin();
+    /// <summary>The code of a move sent that never had an answer; asking forgets it.</summary>
+    string? TakeUnansweredMove();
     double table_pot_amount { get; set; }
     double table_round_point { get; set; }
     PlayerDetail myProfile { get; }

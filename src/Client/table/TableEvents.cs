@@ -61,6 +61,11 @@ public sealed class TableEvents
 
     private void TableState(JsonNode data)
     {
+        // back after a lost connection: what the seat held, to tell what happened meanwhile
+        var before = _game.TakeRejoin() && _ui.LocalSeat is { } held
+            ? (held._player.TCount, _ui._localPlayerCards.Select(c => c._card.card_name).ToList())
+            : ((int, List<string>)?)null;
+        var unanswered = before is null ? null : _game.TakeUnansweredMove();
         _game.HidePreloaders();
         _game.tableStatus = GS.STRING_ParseAndGetValue(data, "tst", "");
         _game.privateTableCode = GS.STRING_ParseAndGetValue(data, "privateTableCode", "");
@@ -87,6 +92,7 @@ public sealed class TableEvents
         }
         foreach (var entry in players)
             if (entry is JsonObject e && e["ui"] is JsonObject ui) _ui.AddTablePlayerDetail(e, ui);
+        if (before is { } was) TellWhileAway(was.Item1, was.Item2, players, unanswered);
         // the seats are known now: their scores against this table's target, not the empty layout text
         _ui.showTablePoints();
 
@@ -124,6 +130,17 @@ public sealed class TableEvents
             return;
         }
         if (status == "RoundTimerStarted") _ui.StartRoundTIMER(seconds);
+    }
+
+    private void TellWhileAway(int timeOutsBefore, List<string> handBefore, JsonArray players, string? unanswered)
+    {
+        var mine = players.OfType<JsonObject>().FirstOrDefault(e => e["ui"] is JsonObject ui && GS.STRING_ParseAndGetValue(ui, "_id", "") == _game.myProfile._id);
+        if (mine is null) return;
+        var hand = (GS.JSON_ParseAndGetValue(mine, "cards") as JsonArray ?? new JsonArray()).Select(GS.Unquoted).ToList();
+        var report = AwayReport.For(timeOutsBefore, GS.INT_ParseAndGetValue(mine, "TCount", 0), handBefore, hand, unanswered);
+        if (report is null) return;
+        ClientLog.Log("back at the table: " + report);
+        _game.Toast(report, 6);
     }
 
     private void Joined(JsonNode data)

@@ -62,6 +62,38 @@ public sealed class LocalPushMessagingTests
         Assert.Equal("GET /push/notices?ack=0&wait=0 Bearer new", sent[5]);
     }
 
+    [Fact]
+    public async Task Polling_now_ends_a_look_that_hangs_and_the_notice_kept_meanwhile_comes_at_once()
+    {
+        var service = new ScriptedService();
+        service.Replies.Enqueue((HttpStatusCode.OK, """{"token":"t"}"""));
+        service.Replies.Enqueue((HttpStatusCode.OK, Notices()));
+        var events = new ConcurrentQueue<string>();
+        using var push = new LocalPushMessaging("http://127.0.0.1:5080/push", null, service);
+        push.TokenReceived += (_, e) => events.Enqueue("token " + e.Token);
+        push.MessageReceived += (_, e) => events.Enqueue("notice " + e.Message!.Data!["notificationData"]);
+        // the long look is out and nothing answers it (the server went away under it)
+        Assert.True(await Until(() => service.Requests.Count == 3));
+
+        push.PollNow();
+        Assert.True(await Until(() => service.Requests.Count == 4), "a fresh look after PollNow");
+        service.Replies.Enqueue((HttpStatusCode.OK, Notices((2, """{"type":"PLAY_REFUNDED"}"""))));
+
+        Assert.True(await Until(() => events.Count == 2));
+        Assert.Equal(["token t", "notice {\"type\":\"PLAY_REFUNDED\"}"], events);
+    }
+
+    private static async Task<bool> Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            await Task.Delay(10);
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("file:///etc/passwd")]

@@ -34,6 +34,8 @@ internal sealed class FakeTableHost : ITableHost
     public double table_boot_amount { get; set; }
     public bool leaveReturnsEntry { get; set; }
     public string? TakeResultNote() => null;
+    public bool TakeRejoin() => false;
+    public string? TakeUnansweredMove() => null;
     public double table_pot_amount { get; set; }
     public double table_round_point { get; set; }
     public PlayerDetail myProfile { get; } = new() { _id = "me", username = "Me" };

@@ -13,4 +13,7 @@ public interface IPushMessaging
 
     /// <summary>A notification for this device. Subscribing starts the service.</summary>
     event EventHandler<MessageReceivedEventArgs>? MessageReceived;
+
+    /// <summary>Looks for notices now instead of after the pause it is in (the server is back).</summary>
+    void PollNow() { }
 }

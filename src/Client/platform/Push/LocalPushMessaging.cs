@@ -21,6 +21,8 @@ public sealed class LocalPushMessaging : IPushMessaging, IDisposable
     private readonly Uri? _root;
     private readonly HttpClient _http;
     private readonly CancellationTokenSource _stop = new();
+    // cancelled by PollNow: ends the pause or the long look in progress, and a fresh look starts
+    private CancellationTokenSource _wake = new();
     private string? _known;
     private Task? _loop;
     private EventHandler<TokenReceivedEventArgs>? _token;
@@ -79,7 +81,17 @@ public sealed class LocalPushMessaging : IPushMessaging, IDisposable
                     ack = 0;
                 }
                 // the first look does not wait: what was kept while the app was closed comes before the token
-                var notices = await FetchAsync(token, ack, announced ? PollSeconds : 0, stop).ConfigureAwait(false);
+                List<(long, Dictionary<string, string>)>? notices;
+                using (var look = CancellationTokenSource.CreateLinkedTokenSource(stop, Volatile.Read(ref _wake).Token))
+                {
+                    try { notices = await FetchAsync(token, ack, announced ? PollSeconds : 0, look.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) when (!stop.IsCancellationRequested && Volatile.Read(ref _wake).IsCancellationRequested)
+                    {
+                        Rewake();
+                        pause = TimeSpan.FromSeconds(1);
+                        continue;
+                    }
+                }
                 if (notices is null)
                 {
                     // the service forgot this device (its data was reset): register afresh
@@ -104,7 +116,14 @@ public sealed class LocalPushMessaging : IPushMessaging, IDisposable
                                           or InvalidOperationException or FormatException)
             {
                 ClientLog.Log("push: " + e.Message);
-                try { await Task.Delay(pause, stop).ConfigureAwait(false); }
+                using var wait = CancellationTokenSource.CreateLinkedTokenSource(stop, Volatile.Read(ref _wake).Token);
+                try { await Task.Delay(pause, wait.Token).ConfigureAwait(false); }
+                catch (OperationCanceledException) when (!stop.IsCancellationRequested && Volatile.Read(ref _wake).IsCancellationRequested)
+                {
+                    Rewake();
+                    pause = TimeSpan.FromSeconds(1);
+                    continue;
+                }
                 catch (OperationCanceledException) { return; }
                 pause = pause * 2 > MaxPause ? MaxPause : pause * 2;
             }
@@ -113,6 +132,19 @@ public sealed class LocalPushMessaging : IPushMessaging, IDisposable
                 return;
             }
         }
+    }
+
+    public void PollNow()
+    {
+        try { Volatile.Read(ref _wake).Cancel(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    // a fresh wake-up source once the last one was used
+    private void Rewake()
+    {
+        var used = Interlocked.Exchange(ref _wake, new CancellationTokenSource());
+        used.Dispose();
     }
 
     private async Task<string> RegisterAsync(CancellationToken stop)
