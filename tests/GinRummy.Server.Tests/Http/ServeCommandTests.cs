@@ -35,6 +35,8 @@ public sealed class ServeCommandTests
     [InlineData("127.0.0.1", @"^http://127\.0\.0\.1:\d+/config$")]
     public async Task The_configuration_url_of_an_ipv6_host_has_its_brackets_and_answers(string host, string pattern)
     {
+        // a machine (or container) without IPv6 cannot listen there at all
+        if (host.Contains(':') && !System.Net.Sockets.Socket.OSSupportsIPv6) return;
         await using var server = await GameServer.StartAsync(Protocol.FastSettings.Create() with { Host = host });
         Assert.Matches(pattern, server.ConfigUrl);
         // "::" listens on both families
