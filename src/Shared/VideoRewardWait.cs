@@ -4,7 +4,7 @@ namespace GinRummy.Shared;
 public static class VideoRewardWait
 {
     /// <summary>Told when the day's paid videos are used up, by the server and by the client before it shows another.</summary>
-    public const string DailyLimitReached = "That was all the free coins videos for today. Come back tomorrow for more!";
+    public const string DailyLimitReached = "Today's free coins videos are used up. Come back tomorrow for more!";
 
     public static string Message(int seconds) =>
         "The next free coins video pays in " + Math.Max(1, seconds) + (seconds <= 1 ? " second." : " seconds.");

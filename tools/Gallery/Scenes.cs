@@ -70,6 +70,23 @@ internal static class Scenes
             Notice(app, """{"type":"PLAY_REFUNDED","message":"Your game could not be finished, so your entry of 100 coins was returned to you."}""");
             app.Run(1);
         }),
+        new("table-own-accounts-notice", app =>
+        {
+            app.SignIn();
+            TableScript.OpenBoth(app);
+            app.Send("RTS", "{}");
+            app.Run(5.5);
+            // sent before the first deal of a game between one person's accounts (one address, device or e-mail)
+            app.Reply("""{"en":"CBV","status":"error","message":"Practice between your own accounts: no coins change hands."}""");
+            app.Send("CBV", """{"s":["0","1"]}""");
+            app.Run(1.5);
+        }),
+        new("lobby-free-coins-day-done", app =>
+        {
+            app.SignIn();
+            app.Reply($$"""{"en":"VB","status":"error","message":"{{GinRummy.Shared.VideoRewardWait.DailyLimitReached}}"}""");
+            app.Run(1);
+        }),
         new("table-waiting", app => { app.SignIn(); TableScript.OpenAlone(app); }),
         new("table-private-waiting", app => { app.SignIn(); TableScript.OpenAlone(app, "7KX4QMRT"); }),
         new("table-before-deal", app => { app.SignIn(); TableScript.OpenBoth(app); app.Send("RTS", "{}"); app.Run(1); }),
