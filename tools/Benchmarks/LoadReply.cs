@@ -7,7 +7,7 @@ namespace GinRummy.Benchmarks;
 /// and the few fields of its data the player acts on. A DOM per message would load the shared GC
 /// with the generator's own garbage, and that would show up as server latency.
 /// </summary>
-public readonly record struct LoadReply(string Code, int Nt, int Ftt, int Si, string? Card)
+public readonly record struct LoadReply(string Code, int Nt, int Ftt, int Si, string? Card, bool Failed = false)
 {
     private static readonly string[] Known = ["UTS", "PPC", "PUT", "TCD", "GL", "GT"];
 
@@ -21,6 +21,7 @@ public readonly record struct LoadReply(string Code, int Nt, int Ftt, int Si, st
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return false;
         if (!reader.Read() || reader.TokenType != JsonTokenType.String || !reader.ValueTextEquals("res"u8)) return false;
         string code = "";
+        var failed = false;
         int nt = -1, ftt = -1, si = -1;
         string? card = null;
         while (reader.Read())
@@ -32,6 +33,8 @@ public readonly record struct LoadReply(string Code, int Nt, int Ftt, int Si, st
                 reader.Read();
                 code = Intern(ref reader);
             }
+            else if (reader.CurrentDepth == 3 && reader.ValueTextEquals("status"u8))
+                failed = reader.Read() && reader.TokenType == JsonTokenType.String && reader.ValueTextEquals("error"u8);
             else if (reader.CurrentDepth == 4)
             {
                 if (reader.ValueTextEquals("nt"u8)) nt = ReadInt(ref reader);
@@ -40,7 +43,7 @@ public readonly record struct LoadReply(string Code, int Nt, int Ftt, int Si, st
                 else if (reader.ValueTextEquals("c"u8) && reader.Read() && reader.TokenType == JsonTokenType.String) card = reader.GetString();
             }
         }
-        reply = new LoadReply(code, nt, ftt, si, card);
+        reply = new LoadReply(code, nt, ftt, si, card, failed);
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -33,15 +35,38 @@ public sealed class LoadSocket : IAsyncDisposable
     /// Connects; each event frame ("42[…]") goes to <paramref name="onEvent"/> as it arrived, in the
     /// socket's receive buffer, which stays the frame's until the returned task ends.
     /// </summary>
-    public async Task ConnectAsync(int port, Func<ReadOnlyMemory<byte>, ValueTask> onEvent)
+    /// <param name="from">the loopback address to connect from (127.x.y.z), so that many players are many addresses</param>
+    public async Task ConnectAsync(int port, Func<ReadOnlyMemory<byte>, ValueTask> onEvent, IPAddress? from = null)
     {
-        await _ws.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/socket.io/?EIO=4&transport=websocket"), _stop.Token);
+        var uri = new Uri($"ws://127.0.0.1:{port}/socket.io/?EIO=4&transport=websocket");
+        if (from is null) await _ws.ConnectAsync(uri, _stop.Token);
+        else
+        {
+            using var invoker = new HttpMessageInvoker(new SocketsHttpHandler { ConnectCallback = (context, ct) => ConnectFrom(from, context, ct) });
+            await _ws.ConnectAsync(uri, invoker, _stop.Token);
+        }
         var open = await ReceiveTextAsync();
         if (open is null || !open.StartsWith('0')) throw new InvalidOperationException("no open packet: " + open);
         await SendAsync("40"u8.ToArray());
         var connected = await ReceiveTextAsync();
         if (connected is null || !connected.StartsWith("40")) throw new InvalidOperationException("no connect: " + connected);
         _receiving = Task.Run(() => ReceiveLoopAsync(onEvent));
+    }
+
+    private static async ValueTask<Stream> ConnectFrom(IPAddress from, SocketsHttpConnectionContext context, CancellationToken ct)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            socket.Bind(new IPEndPoint(from, 0));
+            await socket.ConnectAsync(context.DnsEndPoint, ct);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     public Task EmitAsync(string code, JsonObject data) => SendAsync(Frame(code, data));

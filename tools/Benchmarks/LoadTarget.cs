@@ -57,6 +57,19 @@ public sealed class LoadTarget : IAsyncDisposable
         return TimeSpan.FromSeconds(ticks / 100.0);
     }
 
+    /// <summary>The server process's resident memory now, in bytes (for the in-process server, this whole process's).</summary>
+    public long ResidentBytes()
+    {
+        if (_serve is null)
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.WorkingSet64;
+        }
+        // VmRSS of /proc/PID/status, in kB
+        var line = File.ReadLines($"/proc/{_serve.ProcessId}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (_inProcess is not null) await _inProcess.DisposeAsync();

@@ -18,11 +18,13 @@ public static class Program
             case "widgets": return WidgetsBenchmark.Run(args[1..]);
             case "startup": return StartupBenchmark.Run(args[1..]);
             case "load": return LoadBenchmark.Run(args[1..]);
+            case "capacity": return Capacity.CapacityBenchmark.Run(args[1..]);
+            case "capacity-worker": return Capacity.CapacityWorker.Run(args[1..]);
             case "engine": return EngineBenchmark.Run(args[1..]);
             case "table": return TableBenchmark.Run(args[1..]);
             case "leaderboard": return LeaderboardBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, engine, table, leaderboard");
+        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, capacity, engine, table, leaderboard");
         return 0;
     }
 }
