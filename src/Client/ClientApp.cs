@@ -104,6 +104,7 @@ public sealed class ClientApp : IDisposable
             Vibrate = () => ClientLog.Log("vibrate"),
         });
         links.StartCollectChipTimer = app.Timer.StartCollectChipTimer;
+        links.ResumeCollectChipTimer = app.Timer.StartCollectChipTimer;
         app.Push = rewards.AddBehaviour(new PushManager(services.Push, services.Analytics) { DeviceId = app.Login.Device.DeviceId });
         TimerController.ExpireRating(services.Settings, services.WallClock.GetLocalNow().DateTime);
         rewards.SetParent(host.Root, keepWorld: false);

@@ -12,7 +12,7 @@ namespace GinRummy.App.Play;
 public sealed class WindowHabits : IDisposable
 {
     /// <summary>The settings key: "x y width height fullscreen", fullscreen 0 or 1.</summary>
-    public const string Key = "window";
+    public const string Key = GS.WindowKey;
 
     private readonly RaylibBackend _window;
     private readonly ISettingsStore _settings;

@@ -40,6 +40,8 @@ public sealed class ClientContext
 
     /// <summary>Collect timer: start with a slot index (-1 = the current slot).</summary>
     public Action<int>? StartCollectChipTimer;
+    /// <summary>The collect countdown of a slot with the seconds the server says are left of it (a later launch).</summary>
+    public Action<int, int>? ResumeCollectChipTimer;
 
     /// <summary>Table: a table event; true when the code was one of the table's.</summary>
     public Func<string, JsonObject, bool>? TableEvent;

@@ -147,6 +147,7 @@ public partial class GS
         isSocketDisconnect = false;
         isReloginCalled = false;
         myProfile = new PlayerDetail(data);
+        isProfileUnlocked = AvatarUnlock.IsUnlocked(Prefs, myProfile._id);
 
         var ult = STRING_ParseAndGetValue(data, "ult", "guest");
         if (!Enum.TryParse<GameSession>(ult, ignoreCase: false, out var session) || ult.Contains(','))
@@ -171,7 +172,11 @@ public partial class GS
 
         if (!isTimerSet)
         {
-            Context.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", 0));
+            // the countdown runs from the server's time of the last collect, not from this launch
+            var slot = INT_ParseAndGetValue(data, "lsi", 0);
+            var left = INT_ParseAndGetValue(data, "magicReadyIn", -1);
+            if (left >= 0 && Context.ResumeCollectChipTimer is { } resume) resume(slot, left);
+            else Context.StartCollectChipTimer?.Invoke(slot);
             isTimerSet = true;
         }
 

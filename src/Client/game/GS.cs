@@ -122,6 +122,8 @@ public partial class GS : Behaviour
 
     // ---- stored settings keys ----
     public const string SessionKey = "session";
+    /// <summary>The window's place and size ("x y width height fullscreen"), written by the desktop app.</summary>
+    public const string WindowKey = "window";
     public const string SoundKey = "sound";
     public const string VibrateKey = "vibrate";
     public const string ReleaseWarnKey = "releasewarn";

@@ -239,6 +239,7 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
     {
         if (!is_reward || IsDestroyed) return;
         GS.Inst.isProfileUnlocked = true;
+        AvatarUnlock.Remember(GS.Inst.Prefs, GS.Inst.myProfile._id);
         avatarBtns.SetActive(true);
         editObj.SetActive(false);
         OpenUploadProfile(false);

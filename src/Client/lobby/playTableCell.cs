@@ -39,12 +39,14 @@ public sealed class playTableCell : Behaviour
 
     private static void CardFan(Node panel, string[] codes)
     {
+        var deck = GS.Inst?.totalCards;
         var cards = panel.Host?.Resources.LoadFolder("Cards/");
-        if (cards is null) return;
+        if (deck is null && cards is null) return;
         var fan = LobbyKit.Child(panel, "CardFan", new Vector2(300, 150), new Vector2(0, -46));
         for (var i = 0; i < codes.Length; i++)
         {
-            var sprite = cards.FirstOrDefault(c => c.Name == codes[i]);
+            // the deck's current faces (the four-colour deck when it is on), else the standard picture
+            var sprite = deck?.FirstOrDefault(c => c.card_name == codes[i])?.card_sprite ?? cards?.FirstOrDefault(c => c.Name == codes[i]);
             if (sprite is null) continue;
             var card = LobbyKit.Child(fan, "Card" + i, new Vector2(90, 126), new Vector2((i - 1) * 58, Math.Abs(i - 1) * 8));
             card.RotationZ = (1 - i) * 11;

@@ -34,7 +34,10 @@ public sealed class TimerController : Behaviour
         if (Inst == this) Inst = null;
     }
 
-    public void StartCollectChipTimer(int _bonusIndex)
+    public void StartCollectChipTimer(int _bonusIndex) => StartCollectChipTimer(_bonusIndex, -1);
+
+    /// <param name="secondsLeft">what is left of the slot's countdown (the server's count), or -1 for the whole slot</param>
+    public void StartCollectChipTimer(int _bonusIndex, int secondsLeft)
     {
         var slots = Slots();
         if (_bonusIndex != -1) bonusIndex = _bonusIndex;
@@ -48,7 +51,8 @@ public sealed class TimerController : Behaviour
             return;
         }
         bonusIndex = Wrap(bonusIndex, slots.Count);
-        SetRemaining(Math.Max(0, slots[bonusIndex]));
+        var whole = Math.Max(0, slots[bonusIndex]);
+        SetRemaining(secondsLeft >= 0 ? Math.Min(secondsLeft, whole) : whole);
         // until the first tick on the next frame the button already shows the new countdown
         UpdateView();
         InvokeRepeating(UpdateCollectTimer, 0f, 1f);

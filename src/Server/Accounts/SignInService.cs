@@ -43,6 +43,8 @@ public sealed class SignInService(GameServices services)
         reply["dsbc"] = spin is null ? 0 : 1;
         reply["spinOut"] = spin ?? 0;
         reply["lsi"] = await services.Rewards.MagicBonus.OnSignInAsync(account.Id).ConfigureAwait(false);
+        // a later launch counts down what is left, not the whole slot again
+        reply["magicReadyIn"] = await services.Rewards.MagicBonus.SecondsLeftAsync(account.Id).ConfigureAwait(false);
         if (await services.Lobby.SeatedTableAsync(account.PublicId).ConfigureAwait(false) is { } table) reply["tbid"] = table.Id;
         session.Send(Envelopes.Ok(EventCodes.Login, reply));
         session.Send(Envelopes.Ok(EventCodes.TableList, services.Lobby.TableList()));

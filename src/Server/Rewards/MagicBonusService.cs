@@ -42,6 +42,14 @@ public sealed class MagicBonusService(IGameStore store, ServerSettings settings,
         finally { _gate.Release(); }
     }
 
+    /// <summary>Whole seconds until the account's current slot pays (0 when it is ready), by the time the server keeps.</summary>
+    public async Task<int> SecondsLeftAsync(long accountId)
+    {
+        var state = await store.GetBonusAsync(accountId).ConfigureAwait(false);
+        if (state.MagicReadyAt is not { } readyAt) return settings.MagicSlot[Slot(state.MagicSlot)];
+        return (int)Math.Max(0, Math.Ceiling((readyAt - time.GetUtcNow()).TotalSeconds));
+    }
+
     public async ValueTask CollectAsync(PlayerSession session, JsonObject data)
     {
         long paid, balance;

@@ -51,9 +51,13 @@ public sealed class MagicBonusServiceTests : IDisposable
     public async Task ASignInNeverRestartsARunningCountdownAndAnUnknownSlotStartsAgainAtZero()
     {
         await _bonus.OnSignInAsync(_f.Session.AccountId);
+        Assert.Equal(60, await _bonus.SecondsLeftAsync(_f.Session.AccountId));
         _f.Time.Add(50);
         await _bonus.OnSignInAsync(_f.Session.AccountId);
-        _f.Time.Add(10);
+        // a later launch is told what is left of the countdown, so a ready bonus stays ready
+        Assert.Equal(10, await _bonus.SecondsLeftAsync(_f.Session.AccountId));
+        _f.Time.Add(30);
+        Assert.Equal(0, await _bonus.SecondsLeftAsync(_f.Session.AccountId));
         Collect();
 
         await _f.Store.SaveBonusAsync((await _f.Store.GetBonusAsync(_f.Session.AccountId)) with { MagicSlot = 9 });

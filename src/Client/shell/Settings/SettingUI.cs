@@ -104,6 +104,9 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
         }
     }
 
+    /// <summary>Settings of the device, not of the account: a logout keeps them.</summary>
+    public static readonly string[] DeviceKeys = { FourColourDeck.Key, GS.WindowKey, AvatarUnlock.Key };
+
     /// <summary>Forgets the account on this device and goes back to the sign-in screen.</summary>
     public void SignOut(string toast)
     {
@@ -113,7 +116,14 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
         if (gs.game_session == GameSession.google) GoogleLoginManager.Inst?.OnSignOut();
         else if (gs.game_session == GameSession.facebook) FacebookLoginManager.Inst?.FacebookLogOut();
         gs.notificationData = null;
+        // the account goes; what belongs to this device and its player stays
+        var kept = DeviceKeys.Where(gs.Prefs.HasKey).Select(k => (k, gs.Prefs.GetString(k), gs.Prefs.GetInt(k))).ToList();
         gs.Prefs.DeleteAll();
+        foreach (var (key, text, number) in kept)
+        {
+            if (text.Length > 0) gs.Prefs.SetString(key, text);
+            else gs.Prefs.SetInt(key, number);
+        }
         gs.game_session = GameSession.none;
         gs.Prefs.SetInt(GS.SessionKey, 0);
         gs.Prefs.Flush();
