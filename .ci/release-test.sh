@@ -11,6 +11,16 @@ pids=()
 cleanup() { for p in "${pids[@]}"; do kill -TERM "$p" 2>/dev/null || true; done; rm -rf "$work"; }
 trap cleanup EXIT
 fail() { echo "release test: $*"; exit 1; }
+# waits until FILE has a line matching PATTERN while process PID runs, at most SECONDS
+await_line() {
+  local file=$1 pattern=$2 pid=$3 seconds=$4 what=$5 since
+  since=$(date +%s)
+  until grep -q "$pattern" "$file"; do
+    kill -0 "$pid" 2>/dev/null || { grep -v "^ALSA" "$file" | tail -20; fail "$what: the process ended first"; }
+    [ $(( $(date +%s) - since )) -lt "$seconds" ] || fail "$what: not within $seconds s"
+    sleep 0.5
+  done
+}
 
 start=$(date +%s)
 if [ -n "${GINRUMMY_RELEASE_DIR:-}" ]; then
@@ -121,29 +131,34 @@ pixels = zlib.decompress(raw)
 assert (w, h) == (1280, 720) and len(set(pixels[::7])) > 64, f"{w}x{h}, {len(set(pixels[::7]))} values"
 PY
 
+echo '{"isDebugLog": true}' >"$work/log.json"
+# the built-in server of the trimmed game: autoplay, headless, until the first cards are dealt
+"${clean[@]}" "$game" --autoplay --headless --data "$work/d-embedded" --settings "$work/log.json" >/dev/null 2>"$work/embedded.err" &
+pids+=($!); embedded=$!
+dealt=$(date +%s)
+await_line "$work/embedded.err" '"SDC"' "$embedded" 180 "a deal from the built-in server"
+kill -TERM "$embedded"; code=0; wait "$embedded" || code=$?
+[ $code -eq 0 ] || fail "the game with its built-in server ended with $code on SIGTERM, not 0"
+echo "release test: the trimmed game's built-in server dealt a game $(( $(date +%s) - dealt )) s after start"
+
 # a whole game to its result: the archive's own server with quick timings and a one-point game, and
-# the game's autoplay against it, headless, until the winner is declared
+# the game's autoplay against it, headless, until the winner is declared; the tour first opens the
+# profile, the leaderboards, chat, emoji and the invite screen, so the trimmed build shows them too
 cat >"$work/quick.json" <<'JSON'
 {"BotDelaySeconds": 0.5, "BotThinkMinSeconds": 0.05, "BotThinkMaxSeconds": 0.1, "DealDelaySeconds": 0.3,
  "FirstTurnDelaySeconds": 0.3, "NextGameDelaySeconds": 1, "PublicTargetPoints": 1}
 JSON
-echo '{"isDebugLog": true}' >"$work/log.json"
 "${clean[@]}" "$game" serve --port 0 --data "$work/d-server" --settings "$work/quick.json" >"$work/serve.out" 2>"$work/serve.err" &
 pids+=($!); serve=$!
-for _ in $(seq 1 100); do grep -q "^listening on " "$work/serve.out" && break; sleep 0.2; done
+await_line "$work/serve.out" "^listening on " "$serve" 60 "the game's serve"
 url=$(sed -n 's/^listening on //p' "$work/serve.out")
-[ -n "$url" ] || { cat "$work/serve.err"; fail "the game's serve did not start"; }
-"${clean[@]}" "$game" --autoplay --headless --server "$url" --data "$work/d-player" --settings "$work/log.json" >"$work/play.out" 2>"$work/play.err" &
+"${clean[@]}" "$game" --autoplay tour --headless --server "$url" --data "$work/d-player" --settings "$work/log.json" >"$work/play.out" 2>"$work/play.err" &
 pids+=($!); player=$!
 played=$(date +%s)
-until grep -q '"WD"' "$work/play.err"; do
-  kill -0 "$player" 2>/dev/null || { tail -20 "$work/play.err"; fail "the autoplay game ended before its result"; }
-  [ $(( $(date +%s) - played )) -lt 300 ] || fail "no result within 300 s"
-  sleep 1
-done
+await_line "$work/play.err" '"WD"' "$player" 300 "the winner of the autoplay game"
 [ "$(readlink -f "/proc/$player/exe")" = "$(readlink -f "$game")" ] || fail "process $player is not the game"
 grep -q "$dotnet_root" "/proc/$player/maps" && fail "the game loaded files from the installed .NET at $dotnet_root"
-echo "release test: the trimmed Linux game played a game to its result in $(( $(date +%s) - played )) s with no .NET in reach"
+echo "release test: the trimmed Linux game toured its screens and played a game to its result in $(( $(date +%s) - played )) s with no .NET in reach"
 kill -TERM "$player"; code=0; wait "$player" || code=$?
 [ $code -eq 0 ] || { grep -v "^ALSA" "$work/play.err" | tail -5; fail "the game ended with $code on SIGTERM, not 0"; }
 kill -TERM "$serve"; code=0; wait "$serve" || code=$?
@@ -157,7 +172,7 @@ server=$(echo "$work"/unpacked/ginrummy-server-*-linux-x64/ginrummy-server)
 "${clean[@]}" "$server" --version | grep -q "^ginrummy-server [0-9]" || fail "the server's --version printed no version"
 "${clean[@]}" "$server" serve --port 0 --data "$work/d-ops" >"$work/ops.out" 2>&1 &
 pids+=($!); ops=$!
-for _ in $(seq 1 150); do grep -q "^listening on " "$work/ops.out" && break; sleep 0.2; done
+await_line "$work/ops.out" "^listening on " "$ops" 60 "the operator's server"
 ops_url=$(sed -n 's/^listening on //p' "$work/ops.out")
 python3 -c "import json,sys,urllib.request; c=json.load(urllib.request.urlopen(sys.argv[1])); assert c['port'] and 'av' in c['config'], c" "$ops_url" \
   || { cat "$work/ops.out"; fail "the server's archive does not answer /config"; }

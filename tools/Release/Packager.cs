@@ -20,6 +20,8 @@ public sealed class Packager(string repo, string version, string outDir)
         // a Mac app is a bundle: the program and what it loads in Contents/MacOS, the icon in Resources
         var programFolder = target.IsMac ? Path.Combine(folder, MacBundle, "Contents", "MacOS") : folder;
         CopyTree(published, programFolder);
+        // the web server's IIS module, of no use to a game on a desktop
+        File.Delete(Path.Combine(programFolder, "aspnetcorev2_inprocess.dll"));
         var fonts = Directory.CreateDirectory(Path.Combine(programFolder, "fonts")).FullName;
         foreach (var font in Fonts)
         {
