@@ -198,6 +198,7 @@ internal static class Scenes
             GinRummy.Client.GS.Inst.isSocketDisconnect = true;
             app.Run(0.5);
         }),
+        new("round-result-widest", app => Declared(app, "KOG", TableScript.SevenDeadwoodHand, 0, TableScript.NoMeldHand, 0)),
         new("round-result-big-gin", app => Declared(app, "GOG", TableScript.BigGinHand, 62, TableScript.DefenderHand, 0)),
         new("game-result-won", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true); }),
         new("game-result-lost", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false); }),

@@ -64,6 +64,9 @@ internal static class TableScript
     public const string DefenderHand = """{"seqs":[["l-5","l-6","l-7"]],"trios":[["c-12","f-12","k-12"]],"dwdcards":["k-8","f-10","c-11","l-4"]}""";
     public const string GinHand = """{"seqs":[["c-3","c-4","c-5","c-6"],["l-10","l-11","l-12"]],"trios":[["f-9","l-9","k-9"]],"dwdcards":[]}""";
     public const string BigGinHand = """{"seqs":[["c-3","c-4","c-5","c-6"],["l-10","l-11","l-12","l-13"]],"trios":[["f-9","l-9","k-9"]],"dwdcards":[]}""";
+    /// <summary>The widest rows: one short meld and seven unmatched cards, and a hand with no meld at all.</summary>
+    public const string SevenDeadwoodHand = """{"seqs":[["l-5","l-6","l-7"]],"trios":[],"dwdcards":["k-8","f-10","c-11","l-13","k-1","c-2","f-4"]}""";
+    public const string NoMeldHand = """{"seqs":[],"trios":[],"dwdcards":["k-8","f-10","c-11","l-13","k-1","c-2","f-4","l-9","k-12","c-6"]}""";
     public const string UndercutHand = """{"seqs":[["l-5","l-6","l-7"],["k-3","k-4","k-5"]],"trios":[["c-12","f-12","k-12"]],"dwdcards":["f-2"]}""";
 
     /// <summary>A coach's review of three decisions, as the server sends it.</summary>

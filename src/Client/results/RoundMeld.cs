@@ -13,6 +13,8 @@ public sealed class RoundMeld : Behaviour
     public Func<Node, Image> cardCellPrefab = null!;
     public RowLayout _layout = null!;
     public bool isReSpacing;
+    /// <summary>The widest the row may be: its cards overlap more to stay inside (0 = no limit).</summary>
+    public float MaxWidth;
 
     public static RoundMeld Create(Node parent)
     {
@@ -60,8 +62,16 @@ public sealed class RoundMeld : Behaviour
     protected override void Update()
     {
         if (!isReSpacing) return;
-        _layout.Spacing = ReSpacing(Node.ChildCount);
+        _layout.Spacing = Squeezed(ReSpacing(Node.ChildCount), Node.ChildCount, MaxWidth);
         FitWidth();
+    }
+
+    /// <summary>The spacing, overlapped further when <paramref name="cards"/> would pass <paramref name="maxWidth"/>.</summary>
+    public static float Squeezed(float spacing, int cards, float maxWidth)
+    {
+        if (maxWidth <= 0 || cards < 2) return spacing;
+        var fits = (maxWidth - cards * CardSize.X) / (cards - 1);
+        return MathF.Min(spacing, fits);
     }
 
     private void FitWidth() => Node.Size = new Vector2(MathF.Max(CardSize.X, _layout.ContentWidth), CardSize.Y);

@@ -20,6 +20,11 @@ public sealed class RoundProfile : Behaviour
     public List<float> RowDelays { get; } = new();
 
     public static readonly Vector2 Size = new(1540, 280);
+    /// <summary>Where the deadwood row starts when the melds leave room, and how far the rows stay from the edge and each other.</summary>
+    public static readonly float DeadwoodX = Size.X / 2 - 360;
+    public const float EdgeMargin = 24, RowGap = 30;
+
+    private RoundMeld? _deadwoodRow;
 
     public static RoundProfile Create(Node parent, Vector2 at, string name)
     {
@@ -36,13 +41,27 @@ public sealed class RoundProfile : Behaviour
         profile._meldParent.Pivot = new Vector2(0, 0.5f);
         profile._meldParent.AddBehaviour<RowLayout>().Spacing = 26;
 
-        var dw = TableUi.Node(root, "Deadwood", new Vector2(Size.X / 2 - 360, 14), new Vector2(10, RoundMeld.CardSize.Y));
+        var dw = TableUi.Node(root, "Deadwood", new Vector2(DeadwoodX, 14), new Vector2(10, RoundMeld.CardSize.Y));
         dw.Pivot = new Vector2(0, 0.5f);
         profile._deadwoodParent = dw;
         TableUi.Label(root, "DeadwoodCaption", new Vector2(Size.X / 2 - 470, -112), new Vector2(200, 40), "DEADWOOD", 27, Palette.ButtonRed, TextAlignment.MiddleRight, bold: true);
         var badge = TableUi.Panel(root, "DeadwoodBadge", new Vector2(Size.X / 2 - 250, -112), new Vector2(200, 44), Palette.ButtonRed, 22);
         profile._rounddeadwoodTxt = TableUi.Label(badge.Node, "Text", Vector2.Zero, new Vector2(190, 40), "DEADWOOD", 24, Color.White, bold: true);
         return profile;
+    }
+
+    // any hand fits: a long deadwood row moves left into the room the melds leave, and overlaps its
+    // cards further only when that is not enough, so it always ends inside the panel
+    protected override void Update()
+    {
+        if (_deadwoodRow is not { } row) return;
+        var meldsEnd = _meldParent.LocalPosition.X + (_meldParent.GetBehaviour<RowLayout>()?.ContentWidth ?? 0);
+        var right = Size.X / 2 - EdgeMargin;
+        var cards = row.Node.ChildCount;
+        var natural = cards * RoundMeld.CardSize.X + Math.Max(0, cards - 1) * RoundMeld.ReSpacing(cards);
+        var x = MathF.Max(MathF.Min(DeadwoodX, right - natural), meldsEnd + RowGap);
+        if (MathF.Abs(_deadwoodParent.LocalPosition.X - x) > 0.5f) _deadwoodParent.LocalPosition = new Vector2(x, _deadwoodParent.LocalPosition.Y);
+        row.MaxWidth = right - x;
     }
 
     public void Init(JsonNode data)
@@ -70,6 +89,7 @@ public sealed class RoundProfile : Behaviour
             {
                 var row = RoundMeld.Create(_deadwoodParent);
                 row.Node.Pivot = new Vector2(0, 0.5f);
+                _deadwoodRow = row;
                 RowDelays.Add(delay);
                 row.InitWithDeadwood(value, _rounddeadwoodTxt, true, delay);
                 continue;

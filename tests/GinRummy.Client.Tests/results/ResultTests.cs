@@ -15,6 +15,29 @@ public sealed class ResultTests
         return t;
     }
 
+    [Theory]
+    [InlineData("""{"seqs":[],"trios":[],"dwdcards":["k-8","f-10","c-11","l-13","k-1","c-2","f-4","l-9","k-12","c-6"]}""")]
+    [InlineData("""{"seqs":[["l-5","l-6","l-7"]],"trios":[],"dwdcards":["k-8","f-10","c-11","l-13","k-1","c-2","f-4"]}""")]
+    [InlineData("""{"seqs":[["c-3","c-4","c-5","c-6"]],"trios":[["f-9","l-9","k-9"]],"dwdcards":["k-8","f-10","c-11","l-13"]}""")]
+    [InlineData("""{"seqs":[["c-3","c-4","c-5","c-6","c-7"]],"trios":[["f-9","l-9","k-9"]],"dwdcards":["k-8","f-10","c-11"]}""")]
+    public void Every_hand_stays_inside_its_panel_and_the_deadwood_never_covers_a_meld(string hand)
+    {
+        using var t = Seated();
+        t.Send("RTS", $$"""{"round":2,"pi":[{{Entry("bot", "[0]", hand)}},{{Entry("me", "[0,5]", MyHand)}}]}""");
+        t.Screen.Advance(3f);
+
+        var panel = RoundResultUI.Inst!._profiles[1];
+        var edge = panel.Node.CanvasRect;
+        var melds = panel._meldParent.Children.SelectMany(m => m.Children).Select(c => c.CanvasRect).ToList();
+        var deadwood = panel._deadwoodParent.GetChild(0).Children.Select(c => c.CanvasRect).ToList();
+        Assert.NotEmpty(deadwood);
+        Assert.All(melds.Concat(deadwood), card => Assert.InRange(card.Right, edge.X, edge.Right - 1));
+        if (melds.Count > 0) Assert.True(deadwood.Min(c => c.X) > melds.Max(c => c.Right), "the deadwood starts after the melds");
+        // every card keeps a readable corner: at least a fifth of a card shows before the next
+        var steps = deadwood.Zip(deadwood.Skip(1), (a, b) => b.X - a.X).ToList();
+        Assert.All(steps, step => Assert.True(step >= RoundMeld.CardSize.X / 5, $"step {step}"));
+    }
+
     [Fact]
     public void The_round_result_lays_the_rows_out_in_time_and_counts_down_from_nine()
     {
