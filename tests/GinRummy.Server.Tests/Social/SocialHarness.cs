@@ -14,9 +14,10 @@ public sealed class SocialHarness : IDisposable
     public GameServices Services { get; }
     public RequestRouter Router { get; }
 
-    public SocialHarness(ServerSettings? settings = null)
+    /// <param name="node">puts its own parts in the container, as a cluster node does</param>
+    public SocialHarness(ServerSettings? settings = null, IServerNode? node = null)
     {
-        Services = GinRummy.Server.Hosting.ServerComposition.Compose(settings ?? new ServerSettings(), Store, Time, NullLoggerFactory.Instance);
+        Services = GinRummy.Server.Hosting.ServerComposition.Compose(settings ?? new ServerSettings(), Store, Time, NullLoggerFactory.Instance, node);
         Router = new RequestRouter(Services);
     }
 
