@@ -22,6 +22,7 @@ public sealed class LoadTarget : IAsyncDisposable
     }
 
     public int Port => _inProcess?.Port ?? _serve!.Port;
+    public bool InProcess => _inProcess is not null;
     public string Description { get; } = "in this process";
 
     public static async Task<LoadTarget> InProcessAsync(ServerSettings settings) => new(await GameServer.StartAsync(settings));

@@ -54,6 +54,7 @@ public static class CapacityBenchmark
         GC.Collect();
         await Task.Delay(1000);
         var baseline = server.ResidentBytes();
+        var managedBaseline = server.InProcess ? GC.GetTotalMemory(forceFullCollection: true) : 0;
         Console.WriteLine($"capacity: {options.Players} players at a person's pace against the server {server.Description}; "
                           + $"server RSS before players {baseline / 1e6:F0} MB");
 
@@ -106,6 +107,8 @@ public static class CapacityBenchmark
         var cores = (server.ProcessorTime() - cpuAtStart).TotalSeconds / seconds;
         var messages = (workers.Sum(w => w.Latest.Received) - receivedAtStart) / seconds;
         var finalRss = server.ResidentBytes();
+        // in this process the managed heap can be read apart from the rest (native buffers, code, the runtime)
+        var managed = server.InProcess ? GC.GetTotalMemory(forceFullCollection: true) - managedBaseline : 0;
         var errors = workers.Sum(w => w.Latest.Errors + w.Latest.Closed);
         var seatedAtEnd = workers.Sum(w => w.Latest.Seated);
         foreach (var worker in workers) await worker.StopAsync();
@@ -115,6 +118,9 @@ public static class CapacityBenchmark
                           + $"messages/s {messages:F0}, server CPU {cores:F2} cores, server RSS {finalRss / 1e6:F0} MB ({perPlayerKb:F1} KB per player), errors {errors}");
         Console.WriteLine($"per player: {cores / Math.Max(1, seatedAtEnd) * 1e6:F1} µs of server CPU a second ({(cores > 0 ? seatedAtEnd / cores : 0):F0} players a core); "
                           + $"{seatedAtEnd} seated, {measured.Count} moves timed");
+        if (server.InProcess)
+            Console.WriteLine($"managed heap after a full collection: {managed / 1024.0 / Math.Max(1, seatedAtEnd):F1} KB per player; "
+                              + $"the rest of the resident growth {(finalRss - baseline - managed) / 1024.0 / Math.Max(1, seatedAtEnd):F1} KB per player");
         return 0;
     }
 
