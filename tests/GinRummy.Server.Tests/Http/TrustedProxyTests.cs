@@ -103,11 +103,29 @@ public sealed class TrustedProxyTests
     }
 
     [Theory]
-    [InlineData("not-an-address")]
-    [InlineData("10.0.0.0/40")]
-    public void A_trusted_proxy_that_is_neither_an_address_nor_a_range_is_refused(string entry)
+    [InlineData("TrustedProxies", "not-an-address", "TrustedProxies")]
+    [InlineData("TrustedProxies", "10.0.0.0/40", "TrustedProxies")]
+    [InlineData("PublicUrl", "cards.example.org", "PublicUrl")]
+    [InlineData("PublicUrl", "https://cards.example.org/play", "PublicUrl")]
+    [InlineData("TlsCertificate", "cert.pem", "--tls-key")]
+    public void Settings_serve_cannot_use_are_refused_naming_the_setting(string setting, string value, string named)
     {
-        var error = Assert.Throws<InvalidDataException>(() => (FastSettings.Create() with { TrustedProxies = [entry] }).Validate());
-        Assert.Contains("TrustedProxies", error.Message);
+        var settings = setting switch
+        {
+            "TrustedProxies" => FastSettings.Create() with { TrustedProxies = [value] },
+            "PublicUrl" => FastSettings.Create() with { PublicUrl = value },
+            _ => FastSettings.Create() with { TlsCertificate = value },
+        };
+        var error = Assert.Throws<InvalidDataException>(settings.Validate);
+        Assert.Contains(named, error.Message);
+    }
+
+    [Fact]
+    public void The_command_line_names_the_proxies_and_the_public_address()
+    {
+        var s = ServeCommand.Parse(["--port", "5080", "--trusted-proxies", "10.0.0.5, 192.168.0.0/24", "--public-url", "https://cards.example.org",
+            "--tls-cert", "c.pem", "--tls-key", "k.pem"]);
+        Assert.Equal(["10.0.0.5", "192.168.0.0/24"], s.TrustedProxies);
+        Assert.Equal(("https://cards.example.org", "c.pem", "k.pem"), (s.PublicUrl, s.TlsCertificate, s.TlsKey));
     }
 }
