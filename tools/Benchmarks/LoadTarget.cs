@@ -51,8 +51,14 @@ public sealed class LoadTarget : IAsyncDisposable
     public TimeSpan ProcessorTime()
     {
         if (_serve is null) return Process.GetCurrentProcess().TotalProcessorTime;
+        return ProcessorTimeOf(_serve.ProcessId);
+    }
+
+    /// <summary>CPU time of another process so far, from /proc.</summary>
+    public static TimeSpan ProcessorTimeOf(int pid)
+    {
         // utime and stime, fields 14 and 15 of /proc/PID/stat, in clock ticks (100 per second on Linux)
-        var stat = File.ReadAllText($"/proc/{_serve.ProcessId}/stat");
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
         return TimeSpan.FromSeconds(ticks / 100.0);
@@ -66,8 +72,13 @@ public sealed class LoadTarget : IAsyncDisposable
             using var self = Process.GetCurrentProcess();
             return self.WorkingSet64;
         }
-        // VmRSS of /proc/PID/status, in kB
-        var line = File.ReadLines($"/proc/{_serve.ProcessId}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return ResidentBytesOf(_serve.ProcessId);
+    }
+
+    /// <summary>Resident memory of another process, from VmRSS of /proc/PID/status (in kB there).</summary>
+    public static long ResidentBytesOf(int pid)
+    {
+        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
         return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
     }
 

@@ -13,14 +13,23 @@ namespace GinRummy.Benchmarks.Capacity;
 /// a process holds at most the hard open-file limit). Every 10 s a line shows the players seated,
 /// the last 10 s's p99 and the server's memory, so a leak or a slow climb shows; the end prints
 /// one summary line over the measured stretch (after every player sat down).
-/// Usage: capacity PLAYERS [SECONDS=60] [split] [--server-cpus=LIST]
+/// Usage: capacity PLAYERS [SECONDS=60] [split] [--server-cpus=LIST] [cluster N]; `capacity scale ONE THREE [SECONDS]`
+/// runs one cluster node on a third of the cores with ONE players, then three nodes with THREE, and
+/// compares (cluster runs need GINRUMMY_TEST_POSTGRES and GINRUMMY_TEST_REDIS).
 /// </summary>
 public static class CapacityBenchmark
 {
     private const int PlayersPerWorker = 9000;
     private const int Seed = 20270103;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(30);
 
-    private sealed record Options(int Players, int Seconds, bool Split, string? ServerCpus);
+    private sealed record Options(int Players, int Seconds, bool Split, string? ServerCpus, int ClusterNodes);
+
+    /// <summary>The figures of one run, for the scaling comparison.</summary>
+    private sealed record Result(int Players, double P99, double Messages, double Cores)
+    {
+        public double CpuPerMessage => Cores / Math.Max(1, Messages);
+    }
 
     public static int Run(string[] args)
     {
@@ -30,10 +39,29 @@ public static class CapacityBenchmark
             Console.Error.WriteLine("usage: capacity PLAYERS [SECONDS=60] [split] [--server-cpus=LIST]");
             return 2;
         }
-        var options = new Options(numbers[0], numbers.Length > 1 ? numbers[1] : 60, args.Contains("split"),
-            args.FirstOrDefault(a => a.StartsWith("--server-cpus=", StringComparison.Ordinal))?["--server-cpus=".Length..]);
         OpenFileLimit.RaiseToHard();
-        return RunAsync(options).GetAwaiter().GetResult();
+        if (args[0] == "scale")
+        {
+            // capacity scale PLAYERS_ON_ONE PLAYERS_ON_THREE [SECONDS]: one node on a third of the cores against three
+            if (numbers.Length < 2) { Console.Error.WriteLine("usage: capacity scale PLAYERS_ON_ONE PLAYERS_ON_THREE [SECONDS=60]"); return 2; }
+            var seconds = numbers.Length > 2 ? numbers[2] : 60;
+            var one = RunAsync(new Options(numbers[0], seconds, true, null, 1)).GetAwaiter().GetResult();
+            var three = RunAsync(new Options(numbers[1], seconds, true, null, 3)).GetAwaiter().GetResult();
+            var held = one.P99 < 20 && three.P99 < 20;
+            Console.WriteLine(held
+                ? $"scaling: 3 nodes carry {(double)three.Players / one.Players:F2}× the players of one at p99 under 20 ms; CPU per message {three.CpuPerMessage / one.CpuPerMessage:F2}× one node's"
+                : $"scaling: p99 was not under 20 ms in both runs (one node {one.P99:F2} ms at {one.Players}, three {three.P99:F2} ms at {three.Players}); "
+                  + $"CPU per message {three.CpuPerMessage / one.CpuPerMessage:F2}× one node's");
+            return 0;
+        }
+        var clusterAt = Array.IndexOf(args, "cluster");
+        var nodes = clusterAt >= 0 && clusterAt + 1 < args.Length ? int.Parse(args[clusterAt + 1], CultureInfo.InvariantCulture) : 0;
+        // the node count is not one of the run's numbers
+        if (clusterAt >= 0) numbers = [.. args.Where((a, i) => i != clusterAt + 1 && a.Length > 0 && char.IsDigit(a[0])).Select(a => int.Parse(a, CultureInfo.InvariantCulture))];
+        var options = new Options(numbers[0], numbers.Length > 1 ? numbers[1] : 60, args.Contains("split"),
+            args.FirstOrDefault(a => a.StartsWith("--server-cpus=", StringComparison.Ordinal))?["--server-cpus=".Length..], nodes);
+        RunAsync(options).GetAwaiter().GetResult();
+        return 0;
     }
 
     private static ServerSettings SettingsFor(int players) => new()
@@ -45,12 +73,13 @@ public static class CapacityBenchmark
         MaxConnections = players + 500,
     };
 
-    private static async Task<int> RunAsync(Options options)
+    private static async Task<Result> RunAsync(Options options)
     {
         var settings = SettingsFor(options.Players);
-        await using var server = options.Split
-            ? await LoadTarget.ServeProcessAsync(settings, options.ServerCpus)
-            : await LoadTarget.InProcessAsync(settings);
+        // one node of a cluster gets a third of the cores, as each of three would
+        await using var server = options.ClusterNodes > 0
+            ? await CapacityTarget.ClusterAsync(settings, options.ClusterNodes, slices: 3)
+            : await CapacityTarget.SingleAsync(settings, options.Split, options.ServerCpus);
         GC.Collect();
         await Task.Delay(1000);
         var baseline = server.ResidentBytes();
@@ -60,13 +89,14 @@ public static class CapacityBenchmark
 
         var workers = new List<Worker>();
         for (var first = 0; first < options.Players; first += PlayersPerWorker)
-            workers.Add(Worker.Start(server.Port, first, Math.Min(PlayersPerWorker, options.Players - first)));
+            workers.Add(Worker.Start(server.Ports, first, Math.Min(PlayersPerWorker, options.Players - first)));
 
         var clock = Stopwatch.StartNew();
         var window = new LatencyHistogram();
         var measured = new LatencyHistogram();
         var rampLimit = TimeSpan.FromSeconds(options.Players / 400.0 / workers.Count + 120);
         TimeSpan? measureFrom = null;
+        TimeSpan? seatedAt = null;
         long receivedAtStart = 0;
         var cpuAtStart = TimeSpan.Zero;
         var lastLine = TimeSpan.Zero;
@@ -82,13 +112,15 @@ public static class CapacityBenchmark
             }
             var seated = workers.Sum(w => w.Latest.Seated);
             var received = workers.Sum(w => w.Latest.Received);
-            if (measureFrom is null && (seated >= options.Players * 0.99 || clock.Elapsed > rampLimit))
+            if (seatedAt is null && (seated >= options.Players * 0.99 || clock.Elapsed > rampLimit)) seatedAt = clock.Elapsed;
+            // the first games need their countdown, deal and first turns before moves come at a steady pace
+            if (measureFrom is null && seatedAt is { } sat && clock.Elapsed - sat >= WarmUp)
             {
                 measureFrom = clock.Elapsed;
                 receivedAtStart = received;
                 cpuAtStart = server.ProcessorTime();
                 measured = new LatencyHistogram();
-                Console.WriteLine($"{clock.Elapsed.TotalSeconds,5:F0} s  {seated} of {options.Players} seated: measuring for {options.Seconds} s");
+                Console.WriteLine($"{clock.Elapsed.TotalSeconds,5:F0} s  {seated} of {options.Players} seated, games under way: measuring for {options.Seconds} s");
             }
             if (clock.Elapsed - lastLine >= TimeSpan.FromSeconds(10))
             {
@@ -121,7 +153,10 @@ public static class CapacityBenchmark
         if (server.InProcess)
             Console.WriteLine($"managed heap after a full collection: {managed / 1024.0 / Math.Max(1, seatedAtEnd):F1} KB per player; "
                               + $"the rest of the resident growth {(finalRss - baseline - managed) / 1024.0 / Math.Max(1, seatedAtEnd):F1} KB per player");
-        return 0;
+        if (server.NodeCount > 1)
+            Console.WriteLine($"per node: {options.Players / server.NodeCount} players, {cores / server.NodeCount:F2} cores, {finalRss / server.NodeCount / 1e6:F0} MB");
+        Console.WriteLine($"server CPU per message: {cores / Math.Max(1, messages) * 1e6:F1} µs");
+        return new Result(options.Players, measured.Percentile(0.99), messages, cores);
     }
 
     /// <summary>One worker process and the latest line it wrote.</summary>
@@ -136,13 +171,13 @@ public static class CapacityBenchmark
         public WorkerStats.Report Latest { get; private set; } = new(0, 0, 0, 0, 0, new LatencyHistogram());
         public bool Exited => _process.HasExited;
 
-        public static Worker Start(int port, int first, int count)
+        public static Worker Start(int[] ports, int first, int count)
         {
             var self = Environment.ProcessPath!;
             var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
             // started as `dotnet GinRummy.Benchmarks.dll`: the worker is the same assembly
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(CapacityBenchmark).Assembly.Location);
-            foreach (var arg in new[] { "capacity-worker", port.ToString(CultureInfo.InvariantCulture), first.ToString(CultureInfo.InvariantCulture),
+            foreach (var arg in new[] { "capacity-worker", string.Join(',', ports), first.ToString(CultureInfo.InvariantCulture),
                          count.ToString(CultureInfo.InvariantCulture), Seed.ToString(CultureInfo.InvariantCulture) })
                 info.ArgumentList.Add(arg);
             var worker = new Worker(Process.Start(info)!);
