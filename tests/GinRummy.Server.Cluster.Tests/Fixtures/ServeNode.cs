@@ -42,6 +42,8 @@ public sealed class ServeNode : IAsyncDisposable
         };
         foreach (var arg in new[] { ServerDll(), "serve", "--settings", file, "--port", "0" }.Concat(options))
             info.ArgumentList.Add(arg);
+        // serve picks its socket threads as it does in production, whatever the starting process chose for itself
+        info.Environment.Remove("DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT");
         var node = new ServeNode(Process.Start(info)!);
         var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         node._process.OutputDataReceived += (_, e) =>
