@@ -23,8 +23,9 @@ public static class Program
             case "engine": return EngineBenchmark.Run(args[1..]);
             case "table": return TableBenchmark.Run(args[1..]);
             case "leaderboard": return LeaderboardBenchmark.Run(args[1..]);
+            case "floods": return FloodBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, capacity, engine, table, leaderboard");
+        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, capacity, engine, table, leaderboard, floods");
         return 0;
     }
 }
