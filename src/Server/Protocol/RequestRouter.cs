@@ -34,12 +34,15 @@ public sealed class RequestRouter
     private readonly Dictionary<string, Handler> _handlers;
     private readonly RateLimitedLog _malformedLog;
     private readonly RateLimitedLog _storeLog;
+    // a request a client can repeat that trips over a fault would write its stack trace each time
+    private readonly Microsoft.Extensions.Logging.ILogger _failureLog;
 
     public RequestRouter(GameServices services, IEnumerable<(string Code, Func<PlayerSession, JsonObject, ValueTask> Handle)>? extra = null)
     {
         _s = services;
         _malformedLog = new RateLimitedLog(services.Time, TimeSpan.FromSeconds(10));
         _storeLog = new RateLimitedLog(services.Time, TimeSpan.FromSeconds(10));
+        _failureLog = new SocketIo.ThrottledLogger(services.Log, services.Time, SocketIo.ThrottledLogger.DefaultInterval);
         var signIn = new SignInService(services);
         var profiles = new ProfileService(services);
         var buddies = new Social.BuddyService(services);
@@ -161,7 +164,7 @@ public sealed class RequestRouter
                 break;
             default:
                 _s.Metrics.Refused(Refusal.Error);
-                _s.Log.LogError(failure, "request {Code} failed", code);
+                _failureLog.LogError(failure, "request {Code} failed", code);
                 link.Send(Envelopes.Fail(code, "Something went wrong. Please try again."));
                 break;
         }

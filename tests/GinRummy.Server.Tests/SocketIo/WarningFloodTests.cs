@@ -25,6 +25,22 @@ public sealed class WarningFloodTests
     }
 
     [Fact]
+    public void A_request_that_keeps_failing_logs_its_stack_trace_once_per_interval()
+    {
+        var logs = new RecordingLoggerProvider();
+        using var store = GinRummy.Server.Storage.GameStore.OpenInMemory();
+        var services = GinRummy.Server.Hosting.ServerComposition.Compose(new ServerSettings(), store, new ManualTimeProvider(), logs);
+        var router = new GinRummy.Server.Protocol.RequestRouter(services,
+            [("XX", (_, _) => throw new InvalidOperationException("a fault a client can reach"))]);
+        var link = new RecordingLink("flooder");
+        router.Answer(link, new System.Text.Json.Nodes.JsonObject { ["en"] = "GL", ["data"] = new System.Text.Json.Nodes.JsonObject { ["DeviceId"] = "flooder" } });
+        for (var i = 0; i < 30; i++) router.Answer(link, new System.Text.Json.Nodes.JsonObject { ["en"] = "XX", ["data"] = new System.Text.Json.Nodes.JsonObject() });
+
+        Assert.Equal(30, link.Sent.Count(e => (string?)e["en"] == "XX" && (string?)e["status"] == "error"));
+        Assert.Single(logs.Lines, l => l.Level == LogLevel.Error && l.Error is InvalidOperationException);
+    }
+
+    [Fact]
     public void A_kind_of_warning_comes_out_once_per_interval_with_the_count_left_out_and_other_kinds_apart()
     {
         var clock = new ManualTimeProvider();
