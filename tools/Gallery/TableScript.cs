@@ -8,9 +8,10 @@ internal static class TableScript
 
     public static string Json(IEnumerable<string> codes) => "[" + string.Join(",", codes.Select(c => "\"" + c + "\"")) + "]";
 
-    private static string Player(string id, int si, string name, string picture, double chips) =>
+    private static string Player(string id, int si, string name, string picture, double chips, string botLevel = "") =>
         "{\"si\":" + si + ",\"TCount\":0,\"s\":\"playing\",\"ftt\":0"
-        + ",\"ui\":{\"_id\":\"" + id + "\",\"si\":" + si + ",\"un\":\"" + name + "\",\"chips\":" + chips + ",\"pp\":\"" + picture + "\"}}";
+        + ",\"ui\":{\"_id\":\"" + id + "\",\"si\":" + si + ",\"un\":\"" + name + "\",\"chips\":" + chips + ",\"pp\":\"" + picture + "\""
+        + (botLevel.Length > 0 ? ",\"botLevel\":\"" + botLevel + "\"" : "") + "}}";
 
     public static void OpenAlone(GalleryApp app, string code = "")
     {
@@ -21,7 +22,7 @@ internal static class TableScript
     /// <param name="practice">a practice table against the computer, where the coach answers</param>
     public static void OpenBoth(GalleryApp app, bool practice = false)
     {
-        app.Send("GT", $$"""{"_id":"t1","tst":"","bv":500,"rp":100,"coach":{{(practice ? "true" : "false")}},"pile":[],"pi":[{{Player("p1", 0, "Ann", "2", 25000)}},{{Player("bot", 1, "Rosa", "9", 18400)}}]}""");
+        app.Send("GT", $$"""{"_id":"t1","tst":"","bv":500,"rp":100,"coach":{{(practice ? "true" : "false")}},"pile":[],"pi":[{{Player("p1", 0, "Ann", "2", 25000)}},{{Player("bot", 1, "Rosa", "9", 18400, practice ? "Expert" : "")}}]}""");
         app.Run(0.5);
     }
 

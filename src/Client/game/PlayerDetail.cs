@@ -13,6 +13,9 @@ public sealed class PlayerDetail
     public string _id = "";
     public string fb_id = "";
     public string profileUrl = "";
+    /// <summary>The computer player's level ("Easy" … "Expert"); empty for a person.</summary>
+    public string botLevel = "";
+    public bool IsComputer => botLevel.Length > 0;
     public int totalPlay;
     public int totalWin;
     public string s = "";
@@ -33,6 +36,7 @@ public sealed class PlayerDetail
         fb_id = GS.STRING_ParseAndGetValue(obj, "fid", "");
         username = GS.STRING_ParseAndGetValue(obj, "un", "");
         profileUrl = GS.STRING_ParseAndGetValue(obj, "pp", "");
+        botLevel = GS.STRING_ParseAndGetValue(obj, "botLevel", "");
         userchips = GS.DOUBLE_ParseAndGetValue(obj, "chips", 0);
         totalWin = GS.INT_ParseAndGetValue(obj, "hw", 0);
         totalPlay = GS.INT_ParseAndGetValue(obj, "thp", 0);

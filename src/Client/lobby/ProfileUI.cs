@@ -124,8 +124,12 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
             editObj.SetActive(false);
             renameBtn.SetActive(false);
             var buddies = GS.INT_ParseAndGetValue(data, "if", 0) != 0;
-            addBuddy.SetActive(!buddies);
-            removeBuddy.SetActive(buddies);
+            // the computer is nobody's buddy, and its coins are the ones its seat shows
+            var computer = _playerDetail.IsComputer;
+            addBuddy.SetActive(!buddies && !computer);
+            removeBuddy.SetActive(buddies && !computer);
+            if (computer && PlayUI.Inst?.SeatOfId(_playerDetail._id) is { } seat)
+                chipTxt.Value = seat._player.userchips.ToString("N0", CultureInfo.InvariantCulture);
         }
     }
 

@@ -20,6 +20,10 @@ public sealed class ScoreUI : PopupScreen<ScoreUI>
     public Node _scoreParent = null!;
     public OpacityGroup _blurBG = null!;
     public Node _Obj = null!;
+    /// <summary>Shown while no round has ended yet, so an empty card says why it is empty.</summary>
+    public Text emptyTxt = null!;
+
+    public const string NoRoundsYet = "No round has ended yet: each round's points show here.";
 
     public static ScoreUI Create(Node parent)
     {
@@ -30,6 +34,7 @@ public sealed class ScoreUI : PopupScreen<ScoreUI>
         TableUi.Label(body, "YouHeader", new Vector2(0, -250), new Vector2(180, 44), "YOU", 30, Palette.GoldLight, bold: true);
         TableUi.Label(body, "OppHeader", new Vector2(200, -250), new Vector2(180, 44), "OPPONENT", 26, Palette.GoldLight, bold: true);
         ui._scoreParent = TableUi.Node(body, "Rows", new Vector2(0, -190), new Vector2(620, 10));
+        ui.emptyTxt = TableUi.Label(body, "Empty", new Vector2(0, 0), new Vector2(600, 120), NoRoundsYet, 30, Palette.TextLight);
         TableUi.Button(body, "CloseButton", new Vector2(310, -330), new Vector2(70, 70), "X", 36, Palette.ButtonRed, _ => ui.onCloseScreen(), "close");
         return root.AddBehaviour(ui);
     }
@@ -51,6 +56,7 @@ public sealed class ScoreUI : PopupScreen<ScoreUI>
         var a = local._player.roundPoints;
         var b = opponent._player.roundPoints;
         for (var k = 0; k < a.Count && k < b.Count; k++) _scorePrefab(_scoreParent, _scoreParent.ChildCount).Init(a[k], b[k]);
+        emptyTxt.Node.SetActive(RowCount == 0);
     }
 
     public void onCloseScreen() => Close();

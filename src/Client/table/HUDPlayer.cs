@@ -48,7 +48,8 @@ public sealed partial class HUDPlayer : Behaviour
 
     public void ShowPlayerChip()
     {
-        userNameTxt.Value = _player.username;
+        // the computer's level beside its name, so the player knows whom they face
+        userNameTxt.Value = _player.IsComputer ? _player.username + " <size=20>" + _player.botLevel + "</size>" : _player.username;
         userCoinTxt.Value = CoinFormat.Format(_player.userchips);
     }
 

@@ -64,6 +64,9 @@ public sealed partial class PlayUI
         updateUserDeadwood();
     }
 
+    // the deadwood the counter shows, for saying why K or G cannot be done
+    private int _shownDeadwood;
+
     public void updateUserDeadwood()
     {
         var views = _localPlayerCards;
@@ -76,6 +79,7 @@ public sealed partial class PlayUI
         }
         var report = _arrangement.updateUserDeadwood(row, cardTaken, userTurn, Game.DebugLog);
         thc = report.thc;
+        _shownDeadwood = report.Total;
         userPointTxt.Value = report.PointText;
         ShowBestDeadwood(row, report.Total);
         ginBtn.UniformScale = report.ShowGin ? 1 : 0;

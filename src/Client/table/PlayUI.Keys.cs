@@ -20,8 +20,8 @@ public sealed partial class PlayUI : IKeyActionHandler
             case KeyAction.Draw: return PressIfShown(deckBtn);
             case KeyAction.TakeOpen: return openDeckCard.Count > 0 && PressIfShown(openDeckCard[^1].card_btn);
             case KeyAction.Pass: return PressIfShown(ButtonOf(passBtn));
-            case KeyAction.Knock: return PressIfShown(ButtonOf(knockBtn));
-            case KeyAction.Gin: return PressIfShown(ButtonOf(ginBtn));
+            case KeyAction.Knock: return PressIfShown(ButtonOf(knockBtn)) || SayWhyNot(knock: true);
+            case KeyAction.Gin: return PressIfShown(ButtonOf(ginBtn)) || SayWhyNot(knock: false);
             case KeyAction.SortSuit: return PressIfShown(sortSuitBtn);
             case KeyAction.SortRank: return PressIfShown(sortRankBtn);
             case KeyAction.Best: return PressIfShown(bestBtn);
@@ -93,6 +93,23 @@ public sealed partial class PlayUI : IKeyActionHandler
     private static Button? ButtonOf(Node holder) => holder.GetBehaviourInChildren<Button>();
 
     // a control scaled away is not on the table: its key does nothing, as no click could reach it
+    // K or G that cannot be done now says why, in the centre message
+    private bool SayWhyNot(bool knock)
+    {
+        if (!IsShown || distributCard || LocalSeat is null || Game.tableStatus != "RoundStarted") return false;
+        SetCountDownWaitLbl(KnockRefusal(knock, userTurn, cardTaken, _shownDeadwood), true, 2);
+        return true;
+    }
+
+    /// <summary>Why a knock or gin is not offered: not the player's turn, no card drawn yet, or too much deadwood.</summary>
+    public static string KnockRefusal(bool knock, bool ownTurn, bool drawn, int deadwood)
+    {
+        if (!ownTurn) return "Wait for your turn!";
+        if (!drawn) return knock ? "Draw a card first: you knock after drawing" : "Draw a card first: you go gin after drawing";
+        if (knock && deadwood == 0) return "Deadwood 0: go gin (G) instead";
+        return knock ? $"Deadwood {deadwood}: you can knock with 10 or less" : $"Deadwood {deadwood}: gin needs 0";
+    }
+
     private bool PressIfShown(Button? button)
     {
         if (button is null || !button.IsActiveAndEnabled || !button.IsInteractable) return false;

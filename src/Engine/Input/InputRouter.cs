@@ -232,7 +232,8 @@ public sealed class InputRouter : IInputRouter
     }
 
     private static bool HasTextInput(InputState input) =>
-        input.TypedChars.Count > 0 || input.BackspacePressed || input.EnterPressed || input.PastePressed;
+        input.TypedChars.Count > 0 || input.BackspacePressed || input.EnterPressed || input.PastePressed
+        || input.SelectAllPressed || input.HomePressed || input.EndPressed;
 
     // to every enabled handler of the kind on the node, in the order they were added
     private void Send<T>(Node node, Action<Behaviour, PointerEventData> call) where T : class

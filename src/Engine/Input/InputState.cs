@@ -26,6 +26,11 @@ public sealed class InputState
     /// <summary>The back key (Escape on a desktop).</summary>
     public bool BackPressed { get; set; }
     public bool PastePressed { get; set; }
+    /// <summary>Ctrl+A: a text field selects its whole value.</summary>
+    public bool SelectAllPressed { get; set; }
+    /// <summary>Home and End: a text field's caret goes to the start or the end.</summary>
+    public bool HomePressed { get; set; }
+    public bool EndPressed { get; set; }
     public bool TabPressed { get; set; }
     /// <summary>Keys that went down (or repeated while held) this frame, in order.</summary>
     public List<Key> KeysPressed { get; } = new();
@@ -43,6 +48,9 @@ public sealed class InputState
         EnterPressed = false;
         BackPressed = false;
         PastePressed = false;
+        SelectAllPressed = false;
+        HomePressed = false;
+        EndPressed = false;
         TabPressed = false;
         KeysPressed.Clear();
     }

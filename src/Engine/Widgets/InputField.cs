@@ -5,15 +5,20 @@ namespace GinRummy.Engine;
 
 /// <summary>
 /// A one-line text entry. A press on it takes the keyboard focus (a press elsewhere ends the
-/// edit); typed characters, backspace and paste (Ctrl+V) change the value at its end, up to
-/// <see cref="CharacterLimit"/>; Enter submits. Its text is shown without rich-text tags, so
-/// whatever the player types appears as typed. A blinking caret follows the last character.
+/// edit); typed characters, backspace and paste (Ctrl+V) change the value at the caret, up to
+/// <see cref="CharacterLimit"/>; Home and End move the caret, Ctrl+A selects the whole value
+/// (the next key replaces it); Enter submits. Its text is shown without rich-text tags, so
+/// whatever the player types appears as typed. A blinking caret shows where typing goes.
 /// </summary>
 public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
 {
     private const float BlinkSeconds = 0.53f;
 
     private readonly StringBuilder _edit = new();
+    // where typing goes, as a character index; -1 follows the end of the value
+    private int _at = -1;
+    private bool _allSelected;
+    private Node? _selection;
     private string _value = "";
     private Text? _text;
     private Text? _placeholder;
@@ -102,6 +107,8 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
     {
         if (!_focused) return;
         _focused = false;
+        _allSelected = false;
+        _at = -1;
         if (_caret is not null) _caret.SetActive(false);
         OnEndEdit.Raise(_value, this);
     }
@@ -110,18 +117,33 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
     {
         if (!_focused || !Interactable) return;
         _edit.Clear().Append(_value);
-        foreach (var c in input.TypedChars) Append(c);
+        var at = CaretIndex;
+        if (input.HomePressed) (at, _allSelected) = (0, false);
+        if (input.EndPressed) (at, _allSelected) = (_edit.Length, false);
+        if (input.SelectAllPressed) _allSelected = _edit.Length > 0;
+        var erase = input.BackspacePressed;
+        if (_allSelected && (input.TypedChars.Count > 0 || input.PastePressed || erase))
+        {
+            // a selected value is replaced by what comes next; backspace just clears it
+            _edit.Clear();
+            at = 0;
+            _allSelected = false;
+            erase = false;
+        }
+        foreach (var c in input.TypedChars) Insert(c, ref at);
         if (input.PastePressed)
         {
             foreach (var c in clipboard.GetText() ?? "")
-                Append(c is '\n' or '\r' or '\t' ? ' ' : c);
+                Insert(c is '\n' or '\r' or '\t' ? ' ' : c, ref at);
         }
-        if (input.BackspacePressed && _edit.Length > 0)
+        if (erase && at > 0)
         {
             // a surrogate pair goes as one character
-            var cut = _edit.Length >= 2 && char.IsLowSurrogate(_edit[^1]) && char.IsHighSurrogate(_edit[^2]) ? 2 : 1;
-            _edit.Length -= cut;
+            var cut = at >= 2 && char.IsLowSurrogate(_edit[at - 1]) && char.IsHighSurrogate(_edit[at - 2]) ? 2 : 1;
+            _edit.Remove(at - cut, cut);
+            at -= cut;
         }
+        _at = at >= _edit.Length ? -1 : at;
         if (_edit.Length != _value.Length || !_edit.Equals(_value)) SetValue(_edit.ToString(), notify: true);
         _focusTime = Time.UnscaledTime;
         if (input.EnterPressed)
@@ -163,14 +185,22 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
             if (Placeholder.Node.ActiveSelf != showPlaceholder) Placeholder.Node.SetActive(showPlaceholder);
         }
         UpdateCaret();
+        UpdateSelection();
     }
 
-    private void Append(char c)
+    /// <summary>Where typing goes, as a character index of the value.</summary>
+    public int CaretIndex => _at < 0 || _at > _value.Length ? _value.Length : _at;
+
+    /// <summary>The whole value is selected (Ctrl+A): the next typed key replaces it.</summary>
+    public bool AllSelected => _allSelected;
+
+    private void Insert(char c, ref int at)
     {
         if (char.IsControl(c)) return;
         if (CharacterFilter is not null && !CharacterFilter(c)) return;
         if (CharacterLimit > 0 && _edit.Length >= CharacterLimit) return;
-        _edit.Append(c);
+        _edit.Insert(at, c);
+        at++;
     }
 
     private string Limit(string value)
@@ -209,6 +239,37 @@ public sealed class InputField : Behaviour, IFocusable, ITextInputHandler
         if (!show) return;
         _caret.Size = new Vector2(CaretWidth, _text.FontSize * 1.1f);
         _caret.LocalPosition = CaretPosition(_text);
+        var before = CaretIndex;
+        if (before < _value.Length && _text.Runs.Count > 0 && Host is { } host)
+        {
+            // inside the value: back from the end by the width of what follows the caret
+            var shown = _text.Value;
+            var after = host.Text.Measure(shown[Math.Min(before, shown.Length)..], _text.FontSize, _text.Bold ? FontStyle.Bold : FontStyle.Regular).X;
+            _caret.LocalPosition -= new Vector2(after, 0);
+        }
+    }
+
+    // a tint behind the value while it is all selected
+    private void UpdateSelection()
+    {
+        if (_text is null) return;
+        var show = _focused && _allSelected && _text.Runs.Count > 0;
+        if (_selection is null)
+        {
+            if (!show) return;
+            _selection = new Node("Selection", _text.Node);
+            _selection.SetAsFirstSibling();
+            var tint = _selection.AddBehaviour<Image>();
+            tint.RaycastTarget = false;
+            tint.Color = CaretColor.WithAlpha(0.35f);
+        }
+        if (_selection.ActiveSelf != show) _selection.SetActive(show);
+        if (!show) return;
+        var first = _text.Runs[0];
+        var last = _text.Runs[^1];
+        var width = last.Position.X + last.Width - first.Position.X;
+        _selection.Size = new Vector2(width + 4, _text.FontSize * 1.15f);
+        _selection.LocalPosition = new Vector2(first.Position.X + width / 2, first.Position.Y + first.Size * 0.6f);
     }
 
     // just after the last character, or where the first would start when empty

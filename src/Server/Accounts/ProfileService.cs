@@ -33,6 +33,7 @@ public sealed class ProfileService(GameServices services)
         profile["tgc"] = bot.Gins;
         profile["tkc"] = bot.Knocks;
         profile["if"] = 0;
+        profile["botLevel"] = "computer";
         return profile;
     }
 

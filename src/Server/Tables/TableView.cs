@@ -50,6 +50,12 @@ internal sealed class TableView(Table table)
         var entry = seat.Player.ToJson();
         entry["si"] = seat.Index;
         entry["ui"] = record;
+        // the computer says what it is, at its seat and in its profile
+        if (seat.Occupant is BotSeat bot)
+        {
+            record["botLevel"] = bot.Level;
+            entry["botLevel"] = bot.Level;
+        }
         entry["s"] = !seat.InGame ? "" : round is { } r && r.ToMove == seat.Index && r.DrewThisTurn ? EventCodes.PickPileCard : "playing";
         entry["ftt"] = round is { } rr && rr.ToMove == seat.Index && rr.Ftt == -1 ? 1 : 0;
         // misses count within a game; a seat waiting for the next one has none to show

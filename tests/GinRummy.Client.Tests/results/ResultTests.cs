@@ -39,6 +39,22 @@ public sealed class ResultTests
     }
 
     [Fact]
+    public void The_score_card_says_so_while_no_round_has_ended_and_lists_rounds_once_they_have()
+    {
+        using var t = Seated();
+        var empty = ScoreUI.Create(t.Table.screenPopups);
+        empty.openScoreCard();
+        Assert.Equal((0, true), (empty.RowCount, empty.emptyTxt.Node.ActiveSelf));
+        Assert.Equal(ScoreUI.NoRoundsYet, empty.emptyTxt.Value);
+        empty.Node.DestroyNow();
+
+        t.Send("RTS", $$"""{"round":2,"pi":[{{Entry("bot", "[12]", """{"dwdcards":[]}""")}},{{Entry("me", "[0]", MyHand)}}]}""");
+        var card = ScoreUI.Create(t.Table.screenPopups);
+        card.openScoreCard();
+        Assert.Equal((1, false), (card.RowCount, card.emptyTxt.Node.ActiveSelf));
+    }
+
+    [Fact]
     public void The_round_result_lays_the_rows_out_in_time_and_counts_down_from_nine()
     {
         using var t = Seated();

@@ -43,6 +43,34 @@ public class InputFieldTests : IDisposable
         Assert.Equal(new[] { "name change:Anna", "name change:Ann", "name change:Anne" }, _events);
     }
 
+    [Theory]
+    [InlineData("select all|Bo", "Bo")]          // a field opened with a name: Ctrl+A and typing replaces it
+    [InlineData("select all|backspace", "")]
+    [InlineData("home|Ms", "MsAnn")]
+    [InlineData("home|end|e", "Anne")]
+    [InlineData("home|backspace", "Ann")]        // nothing before the caret
+    [InlineData("end|backspace|backspace|y", "Ay")]
+    [InlineData("select all|home|x", "xAnn")]    // moving the caret drops the selection
+    public void Ctrl_A_Home_and_End_choose_where_the_next_keys_go(string keys, string expected)
+    {
+        var f = Make("name", new(500, 300));
+        f.Value = "Ann";
+        _h.Click(f.Node);
+        foreach (var key in keys.Split('|'))
+        {
+            switch (key)
+            {
+                case "select all": _h.Input.SelectAllPressed = true; _h.Step(); break;
+                case "home": _h.Input.HomePressed = true; _h.Step(); break;
+                case "end": _h.Input.EndPressed = true; _h.Step(); break;
+                case "backspace": _h.PressBackspace(); break;
+                default: _h.Type(key); break;
+            }
+        }
+        Assert.Equal(expected, f.Value);
+        Assert.False(f.AllSelected);
+    }
+
     [Fact]
     public void Paste_and_typing_stop_at_the_limit_and_newlines_become_spaces()
     {

@@ -175,6 +175,8 @@ public sealed class TableFlowTests
         using var h = new TableHarness(computer: GinRummy.Server.Bots.BotLevel.Easy);
         h.Sit(0);
         Assert.True(h.Table.Seat(1)!.Occupant.IsBot);
+        // the computer's level shows at its seat
+        Assert.Equal("Easy", (string?)h.People[0].Data("JT").Last()["ui"]!["botLevel"]);
         h.Clock.AdvanceSeconds(h.Settings.Rst + h.Settings.DealDelaySeconds + h.Settings.FirstTurnDelaySeconds);
         var turn = TimeSpan.FromSeconds(h.Settings.Stt + h.Settings.TurnGraceSeconds);
 

@@ -187,6 +187,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
                    || Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper);
         var shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
         input.PastePressed |= (ctrl && Tapped(KeyboardKey.V)) || (shift && Tapped(KeyboardKey.Insert));
+        input.SelectAllPressed |= ctrl && Tapped(KeyboardKey.A);
+        input.HomePressed |= Tapped(KeyboardKey.Home);
+        input.EndPressed |= Tapped(KeyboardKey.End);
         input.ShiftHeld = shift;
         // shortcuts are plain keys: with Ctrl or Alt held they belong to someone else
         var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
