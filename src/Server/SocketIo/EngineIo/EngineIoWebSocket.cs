@@ -120,14 +120,25 @@ internal sealed class EngineIoWebSocket(EngineIoConnection connection, WebSocket
     private async Task ReadLoopAsync(WebSocket socket)
     {
         var maxPayload = connection.Options.MaxPayload;
-        var buffer = ArrayPool<byte>.Shared.Rent(4096);
+        byte[]? buffer = null;
         try
         {
             while (true)
             {
+                // an idle connection holds no buffer: a read into nothing returns once the next
+                // message's header is in, and only then is a buffer taken from the pool (a player
+                // sends a few small messages a minute; thousands of idle buffers were most of a
+                // connection's memory)
+                var header = await socket.ReceiveAsync(Memory<byte>.Empty, CancellationToken.None).ConfigureAwait(false);
+                if (header.MessageType == WebSocketMessageType.Close)
+                {
+                    connection.Close(EngineIoCloseReason.TransportClose, flush: true);
+                    return;
+                }
+                buffer = ArrayPool<byte>.Shared.Rent(4096);
                 var count = 0;
-                ValueWebSocketReceiveResult result;
-                do
+                var result = header;
+                while (!result.EndOfMessage)
                 {
                     if (count == buffer.Length)
                     {
@@ -150,17 +161,20 @@ internal sealed class EngineIoWebSocket(EngineIoConnection connection, WebSocket
                         return;
                     }
                 }
-                while (!result.EndOfMessage);
 
-                if (!connection.IsOpen) continue; // closing: read on until the client's close frame
-                ValueTask handled;
-                using (connection.Dispatcher.BeginReading())
+                if (connection.IsOpen) // closing: read on until the client's close frame
                 {
-                    handled = result.MessageType == WebSocketMessageType.Binary
-                        ? connection.Inbound.OnBinary(buffer.AsSpan(0, count).ToArray())
-                        : connection.Inbound.OnTextPacket(buffer.AsSpan(0, count));
+                    ValueTask handled;
+                    using (connection.Dispatcher.BeginReading())
+                    {
+                        handled = result.MessageType == WebSocketMessageType.Binary
+                            ? connection.Inbound.OnBinary(buffer.AsSpan(0, count).ToArray())
+                            : connection.Inbound.OnTextPacket(buffer.AsSpan(0, count));
+                    }
+                    if (!handled.IsCompletedSuccessfully) await handled.ConfigureAwait(false);
                 }
-                if (!handled.IsCompletedSuccessfully) await handled.ConfigureAwait(false);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = null;
             }
         }
         catch (Exception ex) when (IsTransportFault(ex))
@@ -170,7 +184,7 @@ internal sealed class EngineIoWebSocket(EngineIoConnection connection, WebSocket
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
