@@ -89,6 +89,10 @@ for rid, exe, natives, native_kind in [
     carried += [m.decode() for m in set(re.findall(rb"(?:Orleans[\w.]*|Npgsql|StackExchange\.Redis|GinRummy\.Server\.Cluster)\.dll", bundle))]
     if carried: problems.append(f"{rid}: the player's build carries the cluster's {sorted(set(carried))}")
     if rid == "win-x64" and app + exe in files and icon256 not in pe_resources(bundle): problems.append("win-x64: ginrummy.exe has no application icon")
+    if rid == "win-x64" and bundle[:2] == b"MZ":
+        pe = struct.unpack("<I", bundle[0x3C:0x40])[0]
+        # 2 is a window program: double-clicking it opens no console
+        if struct.unpack("<H", bundle[pe + 24 + 68:pe + 24 + 70])[0] != 2: problems.append("win-x64: ginrummy.exe is a console program")
     if rid.startswith("osx") and "Gin Rummy.app/Contents/Info.plist" in files:
         plist = files["Gin Rummy.app/Contents/Info.plist"][0]().decode()
         for key, value in [("CFBundleExecutable", "ginrummy"), ("CFBundleIconFile", "ginrummy.icns"), ("CFBundlePackageType", "APPL")]:

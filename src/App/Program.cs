@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (args is ["--version"])
         {
             Console.WriteLine("ginrummy " + BuildVersion.Text);
