@@ -16,7 +16,7 @@ public static partial class Licences
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
 
     /// <returns>the packages written, as "id version licence"</returns>
-    public static IReadOnlyList<string> Write(string folder, string project, Target target, bool runtimeIncluded, IEnumerable<string> extraNotes)
+    public static IReadOnlyList<string> Write(string folder, string depsFile, Target target, bool runtimeIncluded, IEnumerable<string> extraNotes)
     {
         Directory.CreateDirectory(folder);
         var written = new List<string>();
@@ -29,7 +29,7 @@ public static partial class Licences
                     File.Copy(file, Path.Combine(folder, $"{pack}-{Path.GetFileName(file)}".Replace(".TXT", ".txt")), overwrite: true);
                 written.Add($"{pack} {Path.GetFileName(dir)} MIT");
             }
-        foreach (var (id, version) in CarriedPackages(project, target.Rid))
+        foreach (var (id, version) in CarriedPackages(depsFile, target.Rid))
         {
             var nuspec = File.ReadAllText(Directory.GetFiles(Path.Combine(PackageRoot, id.ToLowerInvariant(), version), "*.nuspec").Single());
             var expression = LicenceExpression().Match(nuspec) is { Success: true } m ? m.Groups[1].Value
@@ -53,18 +53,20 @@ public static partial class Licences
             : throw new ReleaseException($"no text for the licence {expression}: add tools/Release/licences/{expression}.txt");
     }
 
-    /// <summary>Packages with code or native libraries for this platform in the project's resolved graph.</summary>
-    private static IEnumerable<(string Id, string Version)> CarriedPackages(string project, string rid)
+    /// <summary>
+    /// The packages with code or native libraries in the build as it runs: the dependency file
+    /// its publish wrote for this platform (the bundle carries the same one inside).
+    /// </summary>
+    private static IEnumerable<(string Id, string Version)> CarriedPackages(string depsFile, string rid)
     {
-        var assets = JsonNode.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(project)!, "obj", "project.assets.json")))!;
-        var graph = assets["targets"]![$"net10.0/{rid}"]!.AsObject();
+        if (!File.Exists(depsFile)) throw new ReleaseException($"{depsFile} is missing: the publish for {rid} wrote no dependency file");
+        var deps = JsonNode.Parse(File.ReadAllText(depsFile))!;
+        var graph = deps["targets"]?[$".NETCoreApp,Version=v10.0/{rid}"]?.AsObject()
+                    ?? throw new ReleaseException($"{depsFile} has no {rid} graph");
         foreach (var (key, node) in graph)
         {
-            if ((string?)node!["type"] != "package") continue;
-            var files = new[] { "runtime", "native", "runtimeTargets" }
-                .SelectMany(kind => node[kind]?.AsObject().Select(p => p.Key) ?? [])
-                .Where(f => !f.EndsWith("/_._", StringComparison.Ordinal));
-            if (!files.Any()) continue;
+            if ((string?)deps["libraries"]?[key]?["type"] != "package") continue;
+            if (node!["runtime"] is null && node["native"] is null) continue;
             var parts = key.Split('/');
             yield return (parts[0], parts[1]);
         }

@@ -47,7 +47,7 @@ public sealed class Packager(string repo, string version, string outDir)
         }
         File.WriteAllText(Path.Combine(folder, "README.txt"), Fill(File.ReadAllText(Path.Combine(Texts, "README-player.txt")),
             ("version", version), ("platform", PlatformName(target)), ("run", PlayerRun(target, name)), ("data", PlayerData(target))));
-        Licences.Write(Path.Combine(folder, "LICENSES"), Path.Combine(repo, "src", "App", "GinRummy.App.csproj"), target, runtimeIncluded: true,
+        Licences.Write(Path.Combine(folder, "LICENSES"), DepsFile("App", "ginrummy", target), target, runtimeIncluded: true,
             [.. Directory.GetFiles(Path.Combine(Texts, "notes")), FontNote()]);
         return Pack(folder, target, executables);
     }
@@ -62,10 +62,14 @@ public sealed class Packager(string repo, string version, string outDir)
             : "This framework-dependent build needs the ASP.NET Core 10 runtime installed (dotnet-runtime and aspnetcore-runtime 10).";
         File.WriteAllText(Path.Combine(folder, "README.txt"), Fill(File.ReadAllText(Path.Combine(Texts, "README-server.txt")),
             ("version", version), ("platform", PlatformName(target)), ("runtime", runtime)));
-        Licences.Write(Path.Combine(folder, "LICENSES"), Path.Combine(repo, "src", "ServerApp", "GinRummy.ServerApp.csproj"), target,
+        Licences.Write(Path.Combine(folder, "LICENSES"), DepsFile("ServerApp", "ginrummy-server", target), target,
             runtimeIncluded: selfContained, [Path.Combine(Texts, "notes", "SQLite.txt")]);
         return Pack(folder, target, new HashSet<string> { target.Exe("ginrummy-server") });
     }
+
+    // where `dotnet publish -c Release -r RID` leaves the dependency file it bundles
+    private string DepsFile(string project, string assembly, Target target) =>
+        Path.Combine(repo, "src", project, "obj", "Release", "net10.0", target.Rid, assembly + ".deps.json");
 
     private string Pack(string folder, Target target, IReadOnlySet<string> executables)
     {
