@@ -68,7 +68,8 @@ public static class OptimalMelds
 
     /// <summary>
     /// The discard from the hand that leaves the least deadwood, never <paramref name="forbidden"/>
-    /// (-1 for none); ties throw the higher card. Returns the card's bit index.
+    /// (-1 for none); ties throw the higher card. Returns the card's bit index, -1 when no card may go.
+    /// Every caller (table, bots, coach, the client's "BEST") decides through here, so one tie-break holds.
     /// </summary>
     public static int BestDiscard(ulong hand, int forbidden = -1)
     {
@@ -88,6 +89,7 @@ public static class OptimalMelds
         return best;
     }
 
+    // ties by deadwood value, then rank, then suit: a total order, so the hand's order never matters
     private static bool Prefer(int candidate, int current)
     {
         var (a, b) = (DeadwoodByIndex[candidate], DeadwoodByIndex[current]);
@@ -109,7 +111,7 @@ public static class OptimalMelds
                 var value = 0;
                 for (var end = start; end < 13 && (bits >> end & 1u) != 0; end++)
                 {
-                    value += end < 9 ? end + 1 : 10;
+                    value += CardValues.Deadwood(end + 1);
                     if (end - start < 2) continue;
                     melds[count] = (ulong)(((1u << (end - start + 1)) - 1) << start) << (suit * 13);
                     values[count++] = value;
@@ -122,7 +124,7 @@ public static class OptimalMelds
             var present = hand & rankMask;
             var n = BitOperations.PopCount(present);
             if (n < 3) continue;
-            var value = rank < 9 ? rank + 1 : 10;
+            var value = CardValues.Deadwood(rank + 1);
             melds[count] = present;
             values[count++] = value * n;
             if (n == 4)
@@ -179,7 +181,7 @@ public static class OptimalMelds
     private static int[] BuildDeadwood()
     {
         var table = new int[52];
-        for (var i = 0; i < table.Length; i++) table[i] = Math.Min(i % 13 + 1, 10);
+        for (var i = 0; i < table.Length; i++) table[i] = CardValues.DeadwoodOfIndex(i);
         return table;
     }
 }

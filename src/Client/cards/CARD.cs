@@ -1,5 +1,6 @@
 using System.Globalization;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -18,7 +19,7 @@ public sealed class CARD
     public GroupType card_group_type = GroupType.None;
 
     /// <summary>Ace counts 1, pip cards their rank, ten and faces 10; a blank record 0.</summary>
-    public int deadwoodValue => card_value < 10 ? card_value : 10;
+    public int deadwoodValue => CardValues.Deadwood(card_value);
 
     /// <summary>A record made from no known code (value 0); it never joins a meld.</summary>
     public bool IsBlank => card_value < 1;

@@ -10,7 +10,7 @@ public readonly record struct Card(int Suit, int Rank)
     public string Code => CardCode.Of(Suit, Rank);
 
     /// <summary>Deadwood value: ace 1, pips at face value, tens and faces 10.</summary>
-    public int Deadwood => Rank < 10 ? Rank : 10;
+    public int Deadwood => CardValues.Deadwood(Rank);
 
     /// <summary>0..51, suit by suit, then rank.</summary>
     public int Index => Suit * 13 + Rank - 1;

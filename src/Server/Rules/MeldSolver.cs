@@ -18,18 +18,15 @@ public static class MeldSolver
     public static MeldResult Best(ReadOnlySpan<Card> hand)
     {
         var handMask = Cards.Mask(hand);
-        Span<ulong> melds = stackalloc ulong[MaxCandidates];
-        Span<int> values = stackalloc int[MaxCandidates];
-        var count = AddCandidates(handMask, melds, values, 0);
-        Span<int> chosen = stackalloc int[MaxDepth];
-        var depth = SearchBest(handMask, melds[..count], values[..count], chosen);
+        Span<ulong> chosen = stackalloc ulong[MaxDepth];
+        var depth = BestMelds(handMask, chosen);
 
         var result = new List<Meld>(depth);
         var used = 0UL;
         for (var i = 0; i < depth; i++)
         {
-            result.Add(Meld.FromMask(melds[chosen[i]]));
-            used |= melds[chosen[i]];
+            result.Add(Meld.FromMask(chosen[i]));
+            used |= chosen[i];
         }
         return new MeldResult(result, CardsOf(handMask & ~used));
     }
@@ -100,27 +97,10 @@ public static class MeldSolver
     public static Card BestDiscardCard(ReadOnlySpan<Card> cards, Card? forbidden)
     {
         if (cards.Length == 0) throw new ArgumentException("No card to discard.", nameof(cards));
-        var handMask = Cards.Mask(cards);
-        var best = -1;
-        var bestDeadwood = int.MaxValue;
-        for (var i = 0; i < cards.Length; i++)
-        {
-            if (forbidden is { } f && cards[i] == f) continue;
-            var deadwood = BestDeadwood(handMask & ~(1UL << cards[i].Index));
-            if (deadwood < bestDeadwood || (deadwood == bestDeadwood && Prefer(cards[i], cards[best])))
-            {
-                best = i;
-                bestDeadwood = deadwood;
-            }
-        }
-        if (best < 0) throw new ArgumentException("Every card is forbidden.", nameof(cards));
-        return cards[best];
+        var index = OptimalMelds.BestDiscard(Cards.Mask(cards), forbidden?.Index ?? -1);
+        if (index < 0) throw new ArgumentException("Every card is forbidden.", nameof(cards));
+        return Card.FromIndex(index);
     }
-
-    private static bool Prefer(Card candidate, Card current) =>
-        candidate.Deadwood > current.Deadwood
-        || (candidate.Deadwood == current.Deadwood && candidate.Rank > current.Rank)
-        || (candidate.Rank == current.Rank && candidate.Index > current.Index);
 
     /// <summary>
     /// The defender's best: own melds and cards laid off onto the knocker's melds, chosen

@@ -59,6 +59,24 @@ public class BestArrangementTests
         Assert.Equal(thrown, TestDeck.Names([BestArrangement.BestThrow(row, forbidden)!]));
     }
 
+    // the same hands and throws as the server's tie-break table: "BEST" sheds what a bot or the table would
+    [Theory]
+    [InlineData("c10 f11 l12 k13 c2 f3 l4 k5 c6 f7 l8", null, "k13")]
+    [InlineData("c10 f11 l12 k13 c2 f3 l4 k5 c6 f7 l8", "k-13", "l12")]
+    [InlineData("c13 f13 k1 k2 k3 l5 l6 l7 c9 f4 l2", null, "f13")]
+    [InlineData("c1 c2 c3 c4 f9 l9 k9 f13 l12 k11 c10", null, "f13")]
+    [InlineData("c1 c2 c3 c4 f9 l9 k9 c10 f10 k12 l2", null, "k12")]
+    [InlineData("c1 c2 c3 c4 c5 f7 l7 k7 f10 l10 k10", "c-5", "c1")]
+    [InlineData("c4 f4 l4 k4 c7 f7 l7 k7 c2 f2 l2", null, "k7")]
+    public void The_best_throw_breaks_ties_as_the_server_does(string hand, string? forbidden, string thrown)
+    {
+        var cards = TestDeck.Hand(_deck, hand);
+
+        Assert.Equal(thrown, TestDeck.Names([BestArrangement.BestThrow(cards, forbidden)!]));
+        cards.Reverse();
+        Assert.Equal(thrown, TestDeck.Names([BestArrangement.BestThrow(cards, forbidden)!]));
+    }
+
     [Fact]
     public void Blank_records_and_an_empty_hand_are_left_alone()
     {

@@ -42,6 +42,26 @@ public class MeldSolverTests
         Assert.Equal(10, rest.Melds.Sum(m => m.Cards.Count) + rest.Deadwood.Count);
     }
 
+    // ties of equal deadwood left: the higher value, then the higher rank, then the higher suit goes,
+    // whatever order the hand is held in and whichever caller asks (table and bots, or the bit-mask search)
+    [Theory]
+    [InlineData("c-10 f-11 l-12 k-13 c-2 f-3 l-4 k-5 c-6 f-7 l-8", null, "k-13")]
+    [InlineData("c-10 f-11 l-12 k-13 c-2 f-3 l-4 k-5 c-6 f-7 l-8", "k-13", "l-12")]
+    [InlineData("c-13 f-13 k-1 k-2 k-3 l-5 l-6 l-7 c-9 f-4 l-2", null, "f-13")]
+    [InlineData("c-1 c-2 c-3 c-4 f-9 l-9 k-9 f-13 l-12 k-11 c-10", null, "f-13")]
+    [InlineData("c-1 c-2 c-3 c-4 f-9 l-9 k-9 c-10 f-10 k-12 l-2", null, "k-12")]
+    [InlineData("c-1 c-2 c-3 c-4 c-5 f-7 l-7 k-7 f-10 l-10 k-10", "c-5", "c-1")]
+    [InlineData("c-4 f-4 l-4 k-4 c-7 f-7 l-7 k-7 c-2 f-2 l-2", null, "k-7")]
+    public void Breaks_best_discard_ties_the_same_way_for_every_caller(string hand, string? forbidden, string discard)
+    {
+        var cards = Cards.Parse(hand);
+        Card? banned = forbidden is null ? null : Card.Parse(forbidden);
+
+        Assert.Equal(discard, MeldSolver.BestDiscardCard(cards, banned).Code);
+        Assert.Equal(discard, MeldSolver.BestDiscardCard([.. cards.Reverse()], banned).Code);
+        Assert.Equal(discard, Card.FromIndex(GinRummy.Shared.OptimalMelds.BestDiscard(Cards.Mask(cards), banned?.Index ?? -1)).Code);
+    }
+
     [Theory]
     [InlineData("c-1 c-2 c-3 c-4 f-4 l-4 k-4 f-1 l-2 k-6", 2)] // c-4 in the run or in the set
     [InlineData("c-5 c-6 c-7 f-7 l-7 k-7", 1)] // the set of three and the run: only one way
