@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -45,7 +46,7 @@ public partial class GS
         if (status == "error")
         {
             var alert = ShowErrorAlert(message);
-            if (en == "WD") RefundTold(envelope, message, alert);
+            if (en == EventCodes.WinnerDeclared) RefundTold(envelope, message, alert);
             return;
         }
 
@@ -70,15 +71,15 @@ public partial class GS
         var data = envelope["data"];
         switch (en)
         {
-            case "GL": OnSignIn(data); break;
-            case "MP": OnProfile(data); break;
-            case "LB": OnLeaderboard(data); break;
-            case "ITF":
+            case EventCodes.Login: OnSignIn(data); break;
+            case EventCodes.MyProfile: OnProfile(data); break;
+            case EventCodes.Leaderboard: OnLeaderboard(data); break;
+            case EventCodes.InviteToTableFriends:
                 if (invitePrefeb is not null) invitePrefeb(PlayParent).InitUI(data ?? new JsonObject());
                 break;
-            case "ABR": Context.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 0); break;
-            case "IPR": Context.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 1); break;
-            case "VB":
+            case EventCodes.AddBuddyRequest: Context.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 0); break;
+            case EventCodes.InvitePlayers: Context.AddBuddyRequestArrive?.Invoke(data ?? new JsonObject(), 1); break;
+            case EventCodes.VideoBonus:
                 VideoPaidAt = Host.Clock.RealtimeSinceStartup;
                 // "vl": paid videos left today, "vn": seconds until the server's day turns
                 VideosDoneUntil = INT_ParseAndGetValue(data, "vl", -1) == 0
@@ -86,10 +87,10 @@ public partial class GS
                     : null;
                 AlertPopup("Congratulations", "You got " + CoinFormat.General(DOUBLE_ParseAndGetValue(data, "chips", 0)) + " gift bonus reward coins.");
                 break;
-            case "CSB":
+            case EventCodes.CollectSpinBonus:
                 AlertPopup("Congratulations", "You got " + CoinFormat.General(DOUBLE_ParseAndGetValue(data, "spinOut", 0)) + " daily bonus reward coins.");
                 break;
-            case "GMB":
+            case EventCodes.MagicBonus:
                 var bonus = DOUBLE_ParseAndGetValue(data, "bonus", 0);
                 if (bonus == 0) break;
                 // the server has moved its ladder on when it pays; its "lsi" is the slot that counts
@@ -97,12 +98,12 @@ public partial class GS
                 Context.StartCollectChipTimer?.Invoke(INT_ParseAndGetValue(data, "lsi", -1));
                 AlertPopup("Congratulations", "You got " + CoinFormat.General(bonus) + " bonus coins.");
                 break;
-            case "UC":
+            case EventCodes.UpdateChips:
                 myProfile.userchips = DOUBLE_ParseAndGetValue(data, "chips", 0);
                 Context.DashboardDataUI?.Invoke();
                 Context.LocalSeatChips?.Invoke(myProfile.userchips);
                 break;
-            case "UMP":
+            case EventCodes.UpdateProfileName:
                 // the server kept this name (it may have trimmed it): the lobby shows it from now on
                 var name = STRING_ParseAndGetValue(data, "un", "");
                 if (name.Length == 0) break;
@@ -110,26 +111,26 @@ public partial class GS
                 Context.DashboardDataUI?.Invoke();
                 Context.NameConfirmed?.Invoke(name);
                 break;
-            case "EAP":
+            case EventCodes.EditAvatarPicture:
                 myProfile.profileUrl = STRING_ParseAndGetValue(data, "pp", "");
                 Context.DashboardDataUI?.Invoke();
                 break;
-            case "RML":
+            case EventCodes.MessageList:
                 if (JSON_ParseAndGetValue(data, "MessageList") is not JsonArray phrases)
                     throw new MissingJsonObjectException("MessageList");
                 _chatList = phrases.Select(Unquoted).ToList();
                 break;
-            case "LVLUP":
+            case EventCodes.LevelUp:
                 levelUPChip = INT_ParseAndGetValue(data, "bonus", 0);
                 myProfile.LevelInfo.levelNumber = INT_ParseAndGetValue(data, "lvc", 0);
                 myProfile.LevelInfo.ulplvlNumber = INT_ParseAndGetValue(data, "ulp", 0);
                 myProfile.LevelInfo.tlplvlNumber = INT_ParseAndGetValue(data, "tlp", 0);
                 break;
-            case "GTL":
+            case EventCodes.TableList:
                 if (data is not JsonArray tables) throw new MissingJsonObjectException("data");
                 Context.TableList?.Invoke(tables);
                 break;
-            case "MMOF":
+            case EventCodes.Maintenance:
                 _config.updateMMConfig(data);
                 if (_config.MMSFLAG) startMaintananceTimer();
                 else stopMaintananceTimer();
@@ -192,7 +193,7 @@ public partial class GS
         {
             Preloader.Inst?.EnablePreloader(10);
             RejoinAsked = true;
-            SocketHandler_OnSocketEmit("RJT", new JsonObject { ["_id"] = myProfile._id, ["tbid"] = table });
+            SocketHandler_OnSocketEmit(EventCodes.RejoinTable, new JsonObject { ["_id"] = myProfile._id, ["tbid"] = table });
         }
     }
 

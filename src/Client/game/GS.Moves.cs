@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -6,7 +7,7 @@ namespace GinRummy.Client;
 public partial class GS
 {
     /// <summary>The requests that are moves of the player's turn.</summary>
-    public static readonly IReadOnlySet<string> MoveCodes = new HashSet<string> { "PPC", "PTC", "PUT", "TCD", "KOG", "GOG" };
+    public static readonly IReadOnlySet<string> MoveCodes = new HashSet<string> { EventCodes.PickPileCard, EventCodes.PickThrownCard, EventCodes.PassTurn, EventCodes.ThrowCard, EventCodes.Knock, EventCodes.Gin };
 
     public const string MoveNotSent = "Not sent: the connection is down. Make your move again when it is back.";
 

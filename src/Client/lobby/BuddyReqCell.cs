@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -69,10 +70,10 @@ public sealed partial class BuddyReqCell : Behaviour
         {
             case "acceptbuddyreq":
             case "declinebuddyreq":
-                gs.SocketHandler_OnSocketEmit("HBR", new JsonObject { ["accepted"] = str == "acceptbuddyreq", ["s"] = s, ["_id"] = _id });
+                gs.SocketHandler_OnSocketEmit(EventCodes.HandleBuddyRequest, new JsonObject { ["accepted"] = str == "acceptbuddyreq", ["s"] = s, ["_id"] = _id });
                 break;
             case "acceptinvitereq":
-                gs.SocketHandler_OnSocketEmit("AIPR", new JsonObject { ["userName"] = senderUser, ["tbid"] = tableId });
+                gs.SocketHandler_OnSocketEmit(EventCodes.AcceptInvitation, new JsonObject { ["userName"] = senderUser, ["tbid"] = tableId });
                 break;
             case "declineinvitereq":
                 ClientLog.Log("invitation to table " + tableId + " declined");

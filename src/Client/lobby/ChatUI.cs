@@ -1,5 +1,6 @@
 using System.Numerics;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -65,6 +66,6 @@ public sealed class ChatCell : Behaviour
     public void onChatClick()
     {
         GS.Inst.PlaySFX(0);
-        GS.Inst.SocketHandler_OnSocketEmit("COR", new System.Text.Json.Nodes.JsonObject { ["type"] = "chat", ["index"] = _index });
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.ChatOrEmoji, new System.Text.Json.Nodes.JsonObject { ["type"] = "chat", ["index"] = _index });
     }
 }

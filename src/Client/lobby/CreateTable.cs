@@ -190,7 +190,7 @@ public sealed class CreateTable : PopupScreen<CreateTable>
             data["lvl"] = Levels[levelIndex];
             gs.SocketHandler_OnSocketEmit(EventCodes.MakePractice, data);
         }
-        else gs.SocketHandler_OnSocketEmit("MPR", data);
+        else gs.SocketHandler_OnSocketEmit(EventCodes.MakePrivate, data);
         OnCloseScreen();
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -115,13 +116,13 @@ public sealed partial class DashboardUI : Behaviour, ICollectBonusView
         {
             case "profile":
                 Preloader.Inst?.EnablePreloader(10);
-                gs.SocketHandler_OnSocketEmit("MP", new JsonObject { ["uid"] = gs.myProfile._id });
+                gs.SocketHandler_OnSocketEmit(EventCodes.MyProfile, new JsonObject { ["uid"] = gs.myProfile._id });
                 break;
             case "setting": gs.settingPrefeb?.Invoke(Node); break;
-            case "collectbonus": gs.SocketHandler_OnSocketEmit("GMB", new JsonObject()); break;
+            case "collectbonus": gs.SocketHandler_OnSocketEmit(EventCodes.MagicBonus, new JsonObject()); break;
             case "leaderboard":
                 Preloader.Inst?.EnablePreloader(10);
-                gs.SocketHandler_OnSocketEmit("LB", new JsonObject { ["type"] = "global" });
+                gs.SocketHandler_OnSocketEmit(EventCodes.Leaderboard, new JsonObject { ["type"] = "global" });
                 break;
             case "rules": gs.helpPrefeb?.Invoke(Node); break;
             case "share": Share(ProductName + AppVersion, gs._shareTxt + "\n" + gs.getShareRateUrl, gs.GameIconPath); break;
@@ -144,7 +145,7 @@ public sealed partial class DashboardUI : Behaviour, ICollectBonusView
 
     /// <summary>A private table at the last entry, with the server's default point target.</summary>
     public void PlayPrivateGame() =>
-        GS.Inst.SocketHandler_OnSocketEmit("MPR", new JsonObject { ["bv"] = GS.Inst.table_boot_amount, ["gameType"] = "classic" });
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.MakePrivate, new JsonObject { ["bv"] = GS.Inst.table_boot_amount, ["gameType"] = "classic" });
 
     public void AlertPopup(string title, string msg)
     {

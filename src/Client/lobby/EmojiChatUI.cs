@@ -1,5 +1,6 @@
 using System.Numerics;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -68,6 +69,6 @@ public sealed class EmojiCell : Behaviour
     public void onEmojiClick()
     {
         GS.Inst.PlaySFX(0);
-        GS.Inst.SocketHandler_OnSocketEmit("COR", new System.Text.Json.Nodes.JsonObject { ["type"] = "emoji", ["index"] = _index });
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.ChatOrEmoji, new System.Text.Json.Nodes.JsonObject { ["type"] = "emoji", ["index"] = _index });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -87,7 +88,7 @@ public sealed partial class InviteUI : PopupScreen<InviteUI>, IInvitePopup
     {
         var gs = GS.Inst;
         var ticked = new JsonArray(inviteList.Where(c => c.isSelected).Select(c => (JsonNode)JsonValue.Create(c._id)!).ToArray());
-        gs.SocketHandler_OnSocketEmit("IPR", new JsonObject
+        gs.SocketHandler_OnSocketEmit(EventCodes.InvitePlayers, new JsonObject
         {
             ["gameType"] = "classic",
             ["tableId"] = gs.tbid,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -60,7 +61,7 @@ public sealed class JoinTable : PopupScreen<JoinTable>
         if (IsClosing || joinCodeField.Value.Length == 0) return;
         GS.Inst.PlaySFX(0);
         Preloader.Inst?.EnablePreloader(10);
-        GS.Inst.SocketHandler_OnSocketEmit("JPR", new JsonObject { ["code"] = joinCodeField.Value });
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.JoinPrivate, new JsonObject { ["code"] = joinCodeField.Value });
         OnCloseScreen();
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -57,7 +58,7 @@ public sealed partial class LeaderboardUI : PopupScreen<LeaderboardUI>, ILeaderb
     public void SentLBReq(string _type)
     {
         _currenttype = _type;
-        GS.Inst.SocketHandler_OnSocketEmit("LB", new JsonObject { ["type"] = _type });
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.Leaderboard, new JsonObject { ["type"] = _type });
     }
 
     public void ListUpdate(JsonNode data)

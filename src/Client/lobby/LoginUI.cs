@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -116,5 +117,5 @@ public sealed partial class LoginUI : Behaviour
     }
 
     private void Send(GameSession kind) =>
-        GS.Inst.SocketHandler_OnSocketEmit("GL", addCommanField(LoginPayload.ForKind(kind, GS.Inst.Prefs)));
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.Login, addCommanField(LoginPayload.ForKind(kind, GS.Inst.Prefs)));
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -140,8 +141,8 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
         var avatars = Math.Max(1, GS.Inst._avatarList.Count);
         switch (str)
         {
-            case "addbuddy": onOptionClick("AB"); break;
-            case "removebuddy": onOptionClick("RB"); break;
+            case "addbuddy": onOptionClick(EventCodes.AddBuddy); break;
+            case "removebuddy": onOptionClick(EventCodes.RemoveBuddy); break;
             case "edit":
                 if (editObj.ActiveInHierarchy) OpenUploadProfile(true);
                 break;
@@ -185,7 +186,7 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
         }
         else if (shown && nameField.Value.Length > 0)
         {
-            GS.Inst.SocketHandler_OnSocketEmit("UMP", new JsonObject { ["un"] = nameField.Value });
+            GS.Inst.SocketHandler_OnSocketEmit(EventCodes.UpdateProfileName, new JsonObject { ["un"] = nameField.Value });
         }
         else
         {
@@ -255,6 +256,6 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
     protected override void OnClosed()
     {
         if (_profileUpdate)
-            GS.Inst.SocketHandler_OnSocketEmit("EAP", new JsonObject { ["pp"] = _profileIndex.ToString(CultureInfo.InvariantCulture) });
+            GS.Inst.SocketHandler_OnSocketEmit(EventCodes.EditAvatarPicture, new JsonObject { ["pp"] = _profileIndex.ToString(CultureInfo.InvariantCulture) });
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -67,7 +68,7 @@ public sealed class playTableCell : Behaviour
     {
         if (_gameTable is null) return;
         Preloader.Inst?.EnablePreloader(10);
-        GS.Inst.SocketHandler_OnSocketEmit("STAJ", new JsonObject { ["bv"] = _gameTable._minbootValue });
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.StartAndJoin, new JsonObject { ["bv"] = _gameTable._minbootValue });
     }
 
     private static string Plain(double amount) => amount.ToString("0.##########", CultureInfo.InvariantCulture);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -196,8 +197,8 @@ public sealed class SocketHandler : Behaviour
         socket.On("open", TestOpen);
         socket.On("error", TestError);
         socket.On("close", TestClose);
-        socket.On("res", TestResponse);
-        socket.On("hb", TestPong);
+        socket.On(EventCodes.ResponseEvent, TestResponse);
+        socket.On(EventCodes.HeartbeatEvent, TestPong);
         _heartbeat?.Stop();
         _heartbeat = StartRoutine(Heartbeat());
     }
@@ -228,7 +229,7 @@ public sealed class SocketHandler : Behaviour
             ClientLog.Error("cannot encrypt a request: " + e.Message);
             return;
         }
-        socket.Emit("req", request);
+        socket.Emit(EventCodes.RequestEvent, request);
     }
 
     private void TestResponse(JsonNode? payload)
@@ -274,7 +275,7 @@ public sealed class SocketHandler : Behaviour
             {
                 isPongReceived = false;
                 if (_lastPongAt < 0) _lastPongAt = Time.RealtimeSinceStartup;
-                socket.Emit("hb", null);
+                socket.Emit(EventCodes.HeartbeatEvent, null);
                 yield return new WaitForSecondsRealtime(HeartbeatWindow);
                 if (isPongReceived) pingMissCounter = 0;
                 else if (++pingMissCounter >= MissedHeartbeatsToClose)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -135,7 +136,7 @@ public sealed class ResultUI : PopupScreen<ResultUI>
             case "leave":
                 // leaving goes back to the lobby: the loading veil covers the change of screens
                 game.ShowLoadingVeil(10);
-                game.Emit("LT", new JsonObject());
+                game.Emit(EventCodes.LeaveTable, new JsonObject());
                 Node.Destroy();
                 break;
         }

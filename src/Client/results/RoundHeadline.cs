@@ -1,4 +1,5 @@
 using System.Globalization;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -17,10 +18,10 @@ public static class RoundHeadline
         return declaration switch
         {
             // all eleven cards melded: the discard too
-            "GOG" when declarerMelded >= 11 => $"Big gin! {scorer.Name} +{points}",
-            "GOG" => $"Gin! {scorer.Name} +{points}",
-            "KOG" when declarer.Length > 0 && scorer.Name != declarer => $"Undercut! {scorer.Name} +{points}",
-            "KOG" => $"{scorer.Name} knocked: +{points}",
+            EventCodes.Gin when declarerMelded >= 11 => $"Big gin! {scorer.Name} +{points}",
+            EventCodes.Gin => $"Gin! {scorer.Name} +{points}",
+            EventCodes.Knock when declarer.Length > 0 && scorer.Name != declarer => $"Undercut! {scorer.Name} +{points}",
+            EventCodes.Knock => $"{scorer.Name} knocked: +{points}",
             _ => $"{scorer.Name} +{points}",
         };
     }

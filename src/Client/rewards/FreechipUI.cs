@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -87,7 +88,7 @@ public sealed class FreechipUI : PopupScreen<FreechipUI>
     {
         yield return new WaitForSecondsRealtime(0.5f);
         while (!LinkReady()) yield return new WaitForSecondsRealtime(0.1f);
-        GS.Inst.SocketHandler_OnSocketEmit("VB", new JsonObject());
+        GS.Inst.SocketHandler_OnSocketEmit(EventCodes.VideoBonus, new JsonObject());
         Close();
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -125,7 +126,7 @@ public sealed partial class RouleteUI : PopupScreen<RouleteUI>
                 if (!collectBtn.Interactable) return;
                 HasCollected = true;
                 Preloader.Inst?.EnablePreloader(10);
-                GS.Inst.SocketHandler_OnSocketEmit("CSB", new JsonObject { ["fbshare"] = watchRewardObj.ActiveSelf });
+                GS.Inst.SocketHandler_OnSocketEmit(EventCodes.CollectSpinBonus, new JsonObject { ["fbshare"] = watchRewardObj.ActiveSelf });
                 GS.Inst.isDailyBonus = false;
                 Node.Destroy();
                 break;

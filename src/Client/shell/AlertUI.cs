@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -81,7 +82,7 @@ public sealed class AlertUI : PopupScreen<AlertUI>
         {
             case "exit":
                 Preloader.Inst?.EnablePreloader(10);
-                GS.Inst?.SocketHandler_OnSocketEmit("LT", new JsonObject());
+                GS.Inst?.SocketHandler_OnSocketEmit(EventCodes.LeaveTable, new JsonObject());
                 Confirmed?.Invoke();
                 break;
             case "continue":

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -191,7 +192,7 @@ public sealed partial class CardCell : Behaviour, IPointerDownHandler, IPointerU
         Node.CancelTweens();
         table.userTurn = false;
         Node.UniformScale = 1;
-        table.Game.Emit("TCD", new JsonObject { ["c"] = _card.card_name, ["repeatTurn"] = repeatTurn });
+        table.Game.Emit(EventCodes.ThrowCard, new JsonObject { ["c"] = _card.card_name, ["repeatTurn"] = repeatTurn });
         table.DummythrowCard(this);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -217,7 +218,7 @@ public sealed partial class HUDPlayer : Behaviour
         chatRectObj.ScaleTo(0, TableMotion.ChatBubblePop).SetDelay(TableMotion.ChatBubbleShown).SetEase(Ease.EaseInBounce);
     }
 
-    public void onProfileClick() => Table.Game.Emit("MP", new JsonObject { ["uid"] = _player._id });
+    public void onProfileClick() => Table.Game.Emit(EventCodes.MyProfile, new JsonObject { ["uid"] = _player._id });
 
     public void resetPlayer()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -25,7 +26,7 @@ public sealed partial class PlayUI
             case "pass":
                 if (!userTurn || RequestsBlocked) break;
                 Game.ShowPlayPreloader(10);
-                Game.Emit("PUT", new JsonObject());
+                Game.Emit(EventCodes.PassTurn, new JsonObject());
                 break;
             case "knock":
             case "gin":
@@ -37,8 +38,8 @@ public sealed partial class PlayUI
                 }
                 Game.ShowPlayPreloader(10);
                 var hand = HandCards();
-                if (str == "knock") Game.Emit("KOG", KnockRequest.Knock(hand, thc));
-                else Game.Emit("GOG", KnockRequest.Gin(hand, thc));
+                if (str == "knock") Game.Emit(EventCodes.Knock, KnockRequest.Knock(hand, thc));
+                else Game.Emit(EventCodes.Gin, KnockRequest.Gin(hand, thc));
                 break;
         }
     }
@@ -49,7 +50,7 @@ public sealed partial class PlayUI
         switch (str)
         {
             case "invite":
-                Game.Emit("ITF", new JsonObject());
+                Game.Emit(EventCodes.InviteToTableFriends, new JsonObject());
                 break;
             case "back":
                 ExitTableConfirm();
@@ -96,7 +97,7 @@ public sealed partial class PlayUI
         Game.PlaySFX(0);
         nextGame.Hide();
         Game.ShowLoadingVeil(10);
-        Game.Emit("LT", new JsonObject());
+        Game.Emit(EventCodes.LeaveTable, new JsonObject());
     }
 
     /// <summary>The exit question when the server gives a leaver's entry back.</summary>

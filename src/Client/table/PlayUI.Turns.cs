@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -91,7 +92,7 @@ public sealed partial class PlayUI
     public void TakeCardFromDeck(int index)
     {
         Game.ShowPlayPreloader(10);
-        Game.Emit(index != 0 ? "PTC" : "PPC", new JsonObject());
+        Game.Emit(index != 0 ? EventCodes.PickThrownCard : EventCodes.PickPileCard, new JsonObject());
     }
 
     public void CardTakenFromDeck()

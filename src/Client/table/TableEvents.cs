@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -27,31 +28,31 @@ public sealed class TableEvents
         var data = envelope["data"] ?? new JsonObject();
         switch (en)
         {
-            case "GT": TableState(data); break;
-            case "JT": Joined(data); break;
-            case "LT": Left(data); break;
-            case "CBV":
+            case EventCodes.GetTable: TableState(data); break;
+            case EventCodes.JoinTable: Joined(data); break;
+            case EventCodes.LeaveTable: Left(data); break;
+            case EventCodes.CollectBootValue:
                 _game.tableStatus = "CollectBootValue";
                 _ui.nextGame.Hide();
                 _game.leaveReturnsEntry = GS.BOOL_ParseAndGetValue(data, "leaveReturnsEntry", false);
                 _ui.CollectBootAmount(data);
                 break;
-            case "SDC":
+            case EventCodes.StartDealCards:
                 _game.tableStatus = "StartDealingCard";
                 _ui.lastDeclaration = ("", "");
                 _ui.DealingCard(data);
                 break;
-            case "UTS": TurnStarts(data); break;
-            case "PUT": Passed(data); break;
-            case "PPC":
-            case "PTC": Drew(en, data); break;
-            case "TCD": Discarded(data); break;
-            case "KOG":
-            case "GOG": KnockOrGin(en, data); break;
-            case "TUT": TimedOut(data); break;
-            case "COR": ChatOrEmoji(data); break;
-            case "WD": WinnerDeclared(data); break;
-            case "RTS": RoundTimerStarts(data); break;
+            case EventCodes.UserTurnStart: TurnStarts(data); break;
+            case EventCodes.PassTurn: Passed(data); break;
+            case EventCodes.PickPileCard:
+            case EventCodes.PickThrownCard: Drew(en, data); break;
+            case EventCodes.ThrowCard: Discarded(data); break;
+            case EventCodes.Knock:
+            case EventCodes.Gin: KnockOrGin(en, data); break;
+            case EventCodes.UserTimeOut: TimedOut(data); break;
+            case EventCodes.ChatOrEmoji: ChatOrEmoji(data); break;
+            case EventCodes.WinnerDeclared: WinnerDeclared(data); break;
+            case EventCodes.RoundTimerStart: RoundTimerStarts(data); break;
             case GinRummy.Shared.EventCodes.CoachHint: _ui.coachHint.Show(data); break;
             case GinRummy.Shared.EventCodes.CoachReview: RoundReviewUI.Create(_ui.screenPopups).Init(data); break;
             default: return false;
@@ -122,7 +123,7 @@ public sealed class TableEvents
                 seat.isTurn = true;
                 if (seat.isLocalUser)
                 {
-                    if (seat._player.s == "PPC") _ui.CardTakenFromDeck();
+                    if (seat._player.s == EventCodes.PickPileCard) _ui.CardTakenFromDeck();
                     _ui.UserTurnEnable(FirstTurn.OnRejoin(seat._player.ftt, g));
                 }
                 PlayUI.OnPlayerTurn(seat._player._id, seconds);
@@ -205,7 +206,7 @@ public sealed class TableEvents
         var seat = _ui.SeatOfIndex(GS.INT_ParseAndGetValue(data, "si", -1));
         _ui.disblePassindicator();
         if (seat is null) return;
-        var isDeck = en == "PPC";
+        var isDeck = en == EventCodes.PickPileCard;
         if (seat.isLocalUser) _ui.UserTakeCard(isDeck, c, seat);
         else _ui.OpponentTakeCard(isDeck, c, seat);
     }
@@ -230,7 +231,7 @@ public sealed class TableEvents
         var seat = _ui.SeatOfIndex(GS.INT_ParseAndGetValue(data, "si", -1));
         if (seat is null) return;
         _ui.lastDeclaration = (en, seat._player._id);
-        _ui.LabelAnimate(en == "KOG" ? 2 : 3, seat);
+        _ui.LabelAnimate(en == EventCodes.Knock ? 2 : 3, seat);
         Discard(seat, c);
     }
 

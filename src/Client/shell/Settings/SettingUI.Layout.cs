@@ -32,7 +32,7 @@ public sealed partial class SettingUI
         // the status text's own size tag is written for a font about a third of this one
         ui._statusTxt.SizeTagScale = 2.6f;
         LobbyKit.Button(status, "LogoutButton", "LOG OUT", new Vector2(360, 90), new Vector2(-200, 55), Palette.Blue, ui.OnSettingBtnClick, "logout", 36);
-        ui.deleteBtn = LobbyKit.Button(status, "DeleteAccountButton", DeleteCaption, new Vector2(400, 90), new Vector2(220, 55), Palette.ButtonRed, ui.OnSettingBtnClick, "deleteAccount", 32);
+        ui.deleteBtn = LobbyKit.Button(status, "DeleteAccountButton", DeleteCaption, new Vector2(400, 90), new Vector2(220, 55), Palette.ButtonRed, ui.OnSettingBtnClick, DeleteAccountAction, 32);
 
         LobbyKit.Button(panel, "RulesButton", "RULES", new Vector2(300, 90), new Vector2(-340, 190), Palette.ButtonGreen, ui.OnSettingBtnClick, "rules", 36);
         LobbyKit.Button(panel, "PrivacyButton", "PRIVACY", new Vector2(300, 90), new Vector2(0, 190), Palette.ButtonGreen, ui.OnSettingBtnClick, "privacy", 36);

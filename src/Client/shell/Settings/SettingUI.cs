@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
+using GinRummy.Shared;
 
 namespace GinRummy.Client;
 
@@ -9,6 +10,9 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed partial class SettingUI : PopupScreen<SettingUI>
 {
+    /// <summary>The delete button's action name; it happens to read as the request's event code.</summary>
+    public const string DeleteAccountAction = "deleteAccount";
+
     private static readonly PopupMotion Numbers = new()
     {
         BackdropIn = new(0.4f),
@@ -89,7 +93,7 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
             case "rules": gs.helpPrefeb?.Invoke(gs.currentState == UIState.Dashboard ? gs.DashboardScreen ?? Node.Parent! : gs.PlayScreen ?? Node.Parent!); break;
             case "close": onCloseScreen(); break;
             case "logout": SignOut("Logging out."); break;
-            case "deleteAccount":
+            case DeleteAccountAction:
                 // a second press within a few seconds confirms: nothing this final happens on one slip
                 if (!_deleteArmed)
                 {
@@ -98,7 +102,7 @@ public sealed partial class SettingUI : PopupScreen<SettingUI>
                     Invoke(DisarmDelete, 3f);
                     break;
                 }
-                gs.SocketHandler_OnSocketEmit("deleteAccount", new JsonObject());
+                gs.SocketHandler_OnSocketEmit(EventCodes.DeleteAccount, new JsonObject());
                 SignOut("LoggedOut and Account is Deleted");
                 break;
         }
