@@ -31,6 +31,9 @@ public sealed class ClusterContext(IGrainFactory grains, ILogger log)
         set => _via = value;
     }
 
+    /// <summary>This node's gateway itself, for envelopes to players whose socket is here.</summary>
+    public Gateway.Gateway? LocalGateway { get; set; }
+
     /// <summary>Tables whose grain runs on this node, so a clean stop can close them first.</summary>
     public ConcurrentDictionary<string, TableActor> LocalTables { get; } = new();
 

@@ -72,6 +72,7 @@ public sealed class ClusterNode(ServerSettings settings, Action<ISiloBuilder>? c
         _silo = silo;
         _cluster = silo.Services.GetRequiredService<ClusterContext>();
         _gateway = new Gateway.Gateway(_cluster);
+        _cluster.LocalGateway = _gateway;
         return _store;
     }
 

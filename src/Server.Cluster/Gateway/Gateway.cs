@@ -18,13 +18,21 @@ public sealed class Gateway(ClusterContext cluster) : IGatewayObserver
     {
         if (cluster.Services.Sessions.ForAccount(accountId) is not { } session) return Task.CompletedTask;
         foreach (var envelope in envelopes)
-        {
-            if (JsonNode.Parse(envelope) is not JsonObject message) continue;
-            if ((string?)message["en"] == EventCodes.LeaveTable && (string?)message["data"]?["_id"] == session.PublicId)
-                _tableOf.TryRemove(accountId, out _);
-            session.Send(message);
-        }
+            if (JsonNode.Parse(envelope) is JsonObject message) Send(accountId, session, message);
         return Task.CompletedTask;
+    }
+
+    /// <summary>An envelope from a table on this node to a player whose socket is here: no text, no grain call.</summary>
+    public void DeliverHere(long accountId, JsonObject envelope)
+    {
+        if (cluster.Services.Sessions.ForAccount(accountId) is { } session) Send(accountId, session, envelope);
+    }
+
+    private void Send(long accountId, Protocol.PlayerSession session, JsonObject message)
+    {
+        if ((string?)message["en"] == EventCodes.LeaveTable && (string?)message["data"]?["_id"] == session.PublicId)
+            _tableOf.TryRemove(accountId, out _);
+        session.Send(message);
     }
 
     public Task Close(long accountId)

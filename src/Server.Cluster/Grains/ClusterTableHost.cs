@@ -27,7 +27,7 @@ public sealed class ClusterTableHost(ClusterContext cluster, ITableGrain self) :
         }
         if (invited && !_invited.Contains(player.PublicId)) return "That invitation is no longer open.";
         if (table.Occupied >= Table.SeatCount) return JoinCodes.FullMessage;
-        var seat = new RemoteSeat(player.AccountId, via, cluster.Log);
+        var seat = new RemoteSeat(player.AccountId, via, cluster.Log, cluster);
         _people[player.PublicId] = (player.AccountId, seat);
         _invited.Remove(player.PublicId);
         table.Sit(player.ToTablePlayer(), seat);

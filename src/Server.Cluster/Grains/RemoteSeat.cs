@@ -17,20 +17,37 @@ public sealed class RemoteSeat : ISeatOccupant
     private readonly Channel<string> _outbox = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
     private readonly long _accountId;
     private readonly ILogger _log;
+    private readonly ClusterContext? _cluster;
     private volatile IGatewayObserver? _via;
+    // envelopes in the outbox or on their way: the way round this node's own gateway opens only when none are
+    private int _queued;
 
-    public RemoteSeat(long accountId, IGatewayObserver? via, ILogger log)
+    /// <param name="cluster">this node, so envelopes for a player connected here skip the grain call; null sends every one through it</param>
+    public RemoteSeat(long accountId, IGatewayObserver? via, ILogger log, ClusterContext? cluster = null)
     {
         _accountId = accountId;
         _via = via;
         _log = log;
+        _cluster = cluster;
         _ = Task.Run(PumpAsync);
     }
 
     public bool IsBot => false;
     public bool Present => _via is not null;
 
-    public void Deliver(JsonObject envelope) => _outbox.Writer.TryWrite(envelope.ToJsonString());
+    /// <summary>Called on the table's loop only, so envelopes keep their order whichever way they go.</summary>
+    public void Deliver(JsonObject envelope)
+    {
+        // the player's socket is on this node and nothing waits ahead: straight to it, as on a single
+        // server, instead of as text through a grain call that the gateway parses back
+        if (Volatile.Read(ref _queued) == 0 && _cluster?.LocalGateway is { } here && _via is { } via && via.Equals(_cluster.Via))
+        {
+            here.DeliverHere(_accountId, envelope);
+            return;
+        }
+        Interlocked.Increment(ref _queued);
+        if (!_outbox.Writer.TryWrite(envelope.ToJsonString())) Interlocked.Decrement(ref _queued);
+    }
 
     public void Route(IGatewayObserver? via) => _via = via;
 
@@ -44,7 +61,11 @@ public sealed class RemoteSeat : ISeatOccupant
         {
             batch.Clear();
             while (batch.Count < MaxBatch && _outbox.Reader.TryRead(out var envelope)) batch.Add(envelope);
-            if (_via is not { } via) continue;
+            if (_via is not { } via)
+            {
+                Interlocked.Add(ref _queued, -batch.Count);
+                continue;
+            }
             try
             {
                 await via.Deliver(_accountId, batch.ToArray());
@@ -54,6 +75,7 @@ public sealed class RemoteSeat : ISeatOccupant
                 _log.LogInformation("the node of account {Account} cannot be reached ({Error}); the player counts as away", _accountId, e.GetType().Name);
                 if (ReferenceEquals(_via, via)) _via = null;
             }
+            Interlocked.Add(ref _queued, -batch.Count);
         }
     }
 }
