@@ -61,7 +61,8 @@ public sealed class Packager(string repo, string version, string outDir)
             ? "Nothing else needs installing."
             : "This framework-dependent build needs the ASP.NET Core 10 runtime installed (dotnet-runtime and aspnetcore-runtime 10).";
         File.WriteAllText(Path.Combine(folder, "README.txt"), Fill(File.ReadAllText(Path.Combine(Texts, "README-server.txt")),
-            ("version", version), ("platform", PlatformName(target)), ("runtime", runtime)));
+            ("version", version), ("platform", PlatformName(target)), ("runtime", runtime),
+            ("server", target.IsWindows ? "ginrummy-server.exe" : "./ginrummy-server")));
         Licences.Write(Path.Combine(folder, "LICENSES"), DepsFile("ServerApp", "ginrummy-server", target), target,
             runtimeIncluded: selfContained, [Path.Combine(Texts, "notes", "SQLite.txt")]);
         return Pack(folder, target, new HashSet<string> { target.Exe("ginrummy-server") });
@@ -143,7 +144,8 @@ public sealed class Packager(string repo, string version, string outDir)
     private static string Fill(string template, params (string Key, string Value)[] values)
     {
         foreach (var (key, value) in values) template = template.Replace("{" + key + "}", value);
-        return template;
+        // a title's underline as long as the title
+        return template.Replace("{rule}", new string('=', template.Split('\n')[0].Length));
     }
 
     private static string Fresh(string folder)
