@@ -112,7 +112,8 @@ public sealed class TableEndToEndTests
         Assert.True(seated, $"never sat at a table with the bot (screen {GS.Inst?.currentState}): " + string.Join(" | ", lines.TakeLast(15)));
         Assert.True(games >= 1, $"no game result within {watch.Elapsed.TotalSeconds:F0} s (input {host.InputEnabled}, pointer busy {pointer.IsBusy}, ad {app.AdPresenter.Showing?.Ad.Kind}, turn {PlayUI.Inst?.userTurn}/{PlayUI.Inst?.cardTaken}, hand {PlayUI.Inst?._localPlayerCards.Count}, deck {PlayUI.Inst?.deckBtn.Enabled}, seen {autoplay.LastState}, engine: {string.Join(" | ", engineLog.TakeLast(3))}, {rounds} round results, points {string.Join("/", PlayUI.Inst?.gamePlayers.Select(p => p._player.totalPoint) ?? [])}, moves: {string.Join(", ", autoplay.Journal.TakeLast(30))}); log: {string.Join(" | ", lines.Where(l => !l.Contains("CARD NOT FOUND") && !l.Contains("UserTurnEnable")).TakeLast(25))}");
         Assert.False(lines.Any(l => l.Contains("resynchronising")), "the hand lost step with the server; moves: " + string.Join(", ", autoplay.Journal.TakeLast(20)) + "; log: " + string.Join(" | ", lines.Where(l => l.Contains("resynchronising") || l.Contains("error")).Take(5)));
-        Assert.Contains(autoplay.Moves, m => m.StartsWith("discard ", StringComparison.Ordinal));
+        // a card was thrown: by a discard, or by the knock or gin that ended a round (a short game can end on its first knock)
+        Assert.Contains(autoplay.Moves, m => m.StartsWith("discard ", StringComparison.Ordinal) || m is "knock" or "gin");
         // every move reached the table as the player's own input: a key for each keyed move, a press
         // for each tap or drag (a game's length is the deal's luck, so no fixed count)
         if (keys)

@@ -72,6 +72,13 @@ public sealed class PlayRunTests : IDisposable
         }
     }
 
+    // bit 2 of the ignored-signals mask (SIGINT is 2) in this process's status
+    private static bool SigIntIgnored()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 0b10) != 0;
+    }
+
     [Theory]
     [InlineData("TERM", true)]
     [InlineData("INT", true)]
@@ -80,7 +87,10 @@ public sealed class PlayRunTests : IDisposable
     {
         if (!headless && !WindowFactAttribute.HasDisplay) return;
         var app = Path.Combine(AppContext.BaseDirectory, "ginrummy.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        // a test run started with SIGINT ignored (a background shell) hands that on, and the runtime
+        // keeps an ignored SIGINT ignored: the game is started with the default disposition again
+        var start = new ProcessStartInfo(SigIntIgnored() ? "env" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (start.FileName == "env") foreach (var a in new[] { "--default-signal=INT", "dotnet" }) start.ArgumentList.Add(a);
         foreach (var a in new[] { app, "play", "--data", Path.Combine(_dir, "data") }) start.ArgumentList.Add(a);
         if (headless) start.ArgumentList.Add("--headless");
         using var game = Process.Start(start)!;
