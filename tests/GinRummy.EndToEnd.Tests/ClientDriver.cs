@@ -86,7 +86,8 @@ public sealed class ClientDriver : IDisposable
     {
         var all = new List<BuddyReqCell>();
         _host.Root.GetBehavioursInChildren(all);
-        return all.Where(c => !c.IsDestroyed && !c.IsClosing && c.Kind == kind).ToList();
+        // a card counts once it has finished appearing: before that it takes no answer
+        return all.Where(c => !c.IsDestroyed && !c.IsClosing && c.AtRest && c.Kind == kind).ToList();
     }
 
     public int CardCount(int kind) => Cards(kind).Count;

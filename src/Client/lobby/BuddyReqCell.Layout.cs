@@ -20,10 +20,34 @@ public sealed partial class BuddyReqCell
         root.SetParent(parent, keepWorld: false);
         // several cards at once: each new one takes the next slot down the right edge
         var at = new Vector2(EngineHost.CanvasSize.X - RightMargin - size.X / 2, FirstTop + size.Y / 2 + shown % Slots * Slot + shown / Slots * 24);
+        at = ClearOfCloseButtons(parent, at, size);
         root.LocalPosition = parent.CanvasToLocal(at);
         root.SetAsLastSibling();
         var cell = index == Invitation ? BuildInvitation(root, size) : BuildRequest(root, size);
         return root.AddBehaviour(cell);
+    }
+
+    // the card comes above the windows: it moves down past any window's close button it would hide
+    private static Vector2 ClearOfCloseButtons(Node parent, Vector2 centre, Vector2 size)
+    {
+        if (parent.Host is not { } host) return centre;
+        var buttons = new List<RectF>();
+        Collect(host.Root, buttons);
+        for (var tries = 0; tries < buttons.Count + 1; tries++)
+        {
+            var card = new RectF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+            var hidden = buttons.FirstOrDefault(b => b.Intersect(card) is { Width: > 0, Height: > 0 });
+            if (hidden == default) break;
+            centre.Y = hidden.Bottom + 16 + size.Y / 2;
+        }
+        return centre;
+
+        static void Collect(Node node, List<RectF> into)
+        {
+            if (!node.ActiveSelf || node.IsCollapsed) return;
+            if (node.Name == "CloseButton") into.Add(node.CanvasRect);
+            foreach (var child in node.Children) Collect(child, into);
+        }
     }
 
     private static BuddyReqCell BuildRequest(Node root, Vector2 size)

@@ -61,9 +61,12 @@ public sealed partial class BuddyReqCell : Behaviour
         }
     }
 
+    /// <summary>The card has finished appearing: until then its buttons still move and take no click.</summary>
+    public bool AtRest => popup.LocalScale.X >= 0.999f && !popup.IsTweening();
+
     public void onBuddyOptionClick(string str)
     {
-        if (IsClosing) return;
+        if (IsClosing || !AtRest) return;
         var gs = GS.Inst;
         gs.PlaySFX(0);
         switch (str)

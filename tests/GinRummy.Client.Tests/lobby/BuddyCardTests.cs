@@ -18,6 +18,24 @@ public sealed class BuddyCardTests
         GameHarness.AllNodes(app.Host.Root).Select(n => n.GetBehaviour<BuddyReqCell>()).OfType<BuddyReqCell>().Where(c => !c.IsDestroyed).ToList();
 
     [Fact]
+    public void A_card_at_the_table_never_hides_the_close_button_of_the_open_score_card()
+    {
+        using var app = SignedIn();
+        var me = app.App.Game.myProfile._id;
+        app.Reply($$$"""{"en":"GT","status":"success","data":{"_id":"t1","tst":"","bv":100,"rp":100,"pile":[],"pi":[{{{TableFixture.Player(me, 0)}}},{{{TableFixture.Player("bob", 1)}}}]}}""");
+        app.Reply("""{"en":"UTS","status":"success","data":{"nt":1,"ftt":0,"ap":2}}""");
+        app.App.Table.OnPlayingOptionClick("scorecard");
+        app.Run(1);
+        var close = ScoreUI.Inst!.Node.Find("CloseButton") ?? GameHarness.AllNodes(ScoreUI.Inst.Node).First(n => n.Name == "CloseButton");
+
+        app.Reply(Request);
+        app.Run(0.5);
+        var card = Cards(app).Single();
+        var overlap = card.Node.CanvasRect.Intersect(close.CanvasRect);
+        Assert.True(overlap.Width * overlap.Height == 0, $"the card covers the close button: {overlap}");
+    }
+
+    [Fact]
     public void Cards_stack_over_the_lobby_and_each_answer_sends_what_its_card_kept()
     {
         using var app = SignedIn();
@@ -34,6 +52,10 @@ public sealed class BuddyCardTests
         Assert.Equal(("Ann", "Bob", "5000", app.App.Game.FormatNumber(12500)), (invitation.userNameTxt[0].Value, invitation.userNameTxt[1].Value, invitation.coinsTxt[0].Value.Replace(",", ""), invitation.coinsTxt[1].Value));
         Assert.Equal(("50 POINTS", app.App.Game.FormatNumber(2500)), (invitation.pointTxt!.Value, invitation.betTxt!.Value));
 
+        // a card still appearing takes no answer: its buttons are still moving under the pointer
+        request.onBuddyOptionClick("declinebuddyreq");
+        Assert.Empty(app.Sent("HBR"));
+        app.Run(0.5);
         request.onBuddyOptionClick("declinebuddyreq");
         Assert.Equal("""{"accepted":false,"s":"41","_id":"p2"}""", app.LastData("HBR").ToJsonString());
         invitation.onBuddyOptionClick("acceptinvitereq");
@@ -51,6 +73,7 @@ public sealed class BuddyCardTests
         var card = Assert.Single(Cards(app));
         Assert.Same(app.App.Table.Node, card.Node.Parent);
         var before = app.Socket.Requests.Count();
+        app.Run(0.5);
 
         card.onBuddyOptionClick("declineinvitereq");
         card.onBuddyOptionClick("declineinvitereq");
