@@ -53,6 +53,8 @@ public static class EventCodes
     public const string CoachHint = "HNT";
     /// <summary>Practice tables only: the asking player's costliest decisions of the round just played.</summary>
     public const string CoachReview = "RVW";
+    /// <summary>Private tables only, after a game: play the same opponent again at the same entry and target.</summary>
+    public const string Rematch = "RMT";
 
     /// <summary>Socket.IO event names.</summary>
     public const string RequestEvent = "req";

@@ -204,6 +204,15 @@ internal static class Scenes
         new("game-result-lost", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false); }),
         new("game-result-entries-returned", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true, refunded: true); }),
         new("table-next-game-countdown", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: true, seconds: 14); }),
+        new("game-result-rematch", app => { app.SignIn(); TableScript.OpenBoth(app); TableScript.GameResult(app, won: false, rematch: true); }),
+        new("table-rematch-asked", app =>
+        {
+            app.SignIn();
+            TableScript.OpenBoth(app);
+            TableScript.GameResult(app, won: true, seconds: 14, rematch: true);
+            app.Send("RMT", """{"_id":"bot","un":"Rosa","expiresIn":12}""");
+            app.Run(1.2);
+        }),
     };
 
     /// <summary>The local player throws; the opponent draws (deck or open card) and knocks or goes gin.</summary>

@@ -88,13 +88,13 @@ internal static class TableScript
         app.Run(3.5);
     }
 
-    public static void GameResult(GalleryApp app, bool won, bool refunded = false, double seconds = 9)
+    public static void GameResult(GalleryApp app, bool won, bool refunded = false, double seconds = 9, bool rematch = false)
     {
         var me = Entry("p1", won ? "[40,62]" : "[12,8]", won ? GinHand : DefenderHand, won, won && !refunded ? 1000 : 0);
         var bot = Entry("bot", won ? "[0,14]" : "[50,55]", won ? DefenderHand : GinHand, !won, won || refunded ? 0 : 1000);
         if (refunded)
             app.Reply("""{"en":"WD","status":"error","message":"The result of this game could not be saved, so no coins were won: both entries will be returned.","data":{"gameId":"g1"}}""");
-        app.Send("WD", $$"""{"pi":[{{me}},{{bot}}],"refunded":{{(refunded ? "true" : "false")}},"nextGameIn":20}""");
+        app.Send("WD", $$"""{"pi":[{{me}},{{bot}}],"refunded":{{(refunded ? "true" : "false")}},"nextGameIn":20,"rematch":{{(rematch ? "true" : "false")}}}""");
         app.Run(seconds);
     }
 }

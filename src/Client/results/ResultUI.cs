@@ -25,6 +25,9 @@ public sealed class ResultUI : PopupScreen<ResultUI>
     public List<ConfettiBurst> _winParticles = new();
     public List<ResultPlayer> _players = new();
     public Text countDownTxt = null!;
+    public Button continueBtn = null!;
+    /// <summary>In place of CONTINUE after a game at a private table.</summary>
+    public Button rematchBtn = null!;
     public int timer = 4;
 
     public static ResultUI Create(Node parent)
@@ -46,7 +49,9 @@ public sealed class ResultUI : PopupScreen<ResultUI>
         TableUi.Label(body, "Versus", new Vector2(0, -80), new Vector2(100, 60), "VS", 48, Palette.HeaderText, bold: true);
         ui.countDownTxt = TableUi.Label(body, "Countdown", new Vector2(0, 260), new Vector2(400, 40), "", 28, Color.White);
         ui.noteTxt = TableUi.Label(body, "Note", new Vector2(0, 205), new Vector2(1040, 70), "", 26, Color.White);
-        TableUi.Button(body, "ContinueButton", new Vector2(-150, 335), new Vector2(260, 84), "CONTINUE", 32, Palette.ButtonGreen, ui.onUIClick, "continue");
+        ui.continueBtn = TableUi.Button(body, "ContinueButton", new Vector2(-150, 335), new Vector2(260, 84), "CONTINUE", 32, Palette.ButtonGreen, ui.onUIClick, "continue");
+        ui.rematchBtn = TableUi.Button(body, "RematchButton", new Vector2(-150, 335), new Vector2(260, 84), "REMATCH", 32, Palette.ButtonGreen, ui.onUIClick, "rematch");
+        ui.rematchBtn.Node.Parent!.SetActive(false);
         TableUi.Button(body, "LeaveButton", new Vector2(150, 335), new Vector2(260, 84), "LEAVE", 32, Palette.ButtonRed, ui.onUIClick, "leave");
         foreach (var x in new[] { -360f, 360f })
         {
@@ -86,6 +91,9 @@ public sealed class ResultUI : PopupScreen<ResultUI>
         InvokeRepeating(TimerCountdown, 1, 1);
         _players[1].Node.SetActive(_data.Count > 1);
         var table = PlayUI.Inst;
+        var rematch = table.rematch.IsShown && !table.rematch.Asked;
+        continueBtn.Node.Parent!.SetActive(!rematch);
+        rematchBtn.Node.Parent!.SetActive(rematch);
         foreach (var entry in _data)
         {
             if (entry is null) continue;
@@ -131,6 +139,10 @@ public sealed class ResultUI : PopupScreen<ResultUI>
         switch (str)
         {
             case "continue":
+                Node.Destroy();
+                break;
+            case "rematch":
+                PlayUI.Inst.AskRematch();
                 Node.Destroy();
                 break;
             case "leave":

@@ -82,7 +82,7 @@ public sealed partial class PlayUI
     public void ExitTableConfirm(Action? afterLeaving = null)
     {
         // before the next game nothing is lost yet
-        var message = Game.tableStatus.Length == 0 || nextGame.IsShown ? "Are you sure want to exit game?"
+        var message = Game.tableStatus.Length == 0 || nextGame.IsShown || rematch.IsShown ? "Are you sure want to exit game?"
             : Game.leaveReturnsEntry ? ReturnedEntryQuestion(Game.table_boot_amount)
             : "You lost your " + CoinFormat.Format(Game.table_boot_amount) + " entry coins, Are you sure want to exit game?";
         Game.Confirm(screenPopups, "Exit Table", message, afterLeaving ?? (() => { }));
@@ -96,8 +96,18 @@ public sealed partial class PlayUI
     {
         Game.PlaySFX(0);
         nextGame.Hide();
+        rematch.Hide();
         Game.ShowLoadingVeil(10);
         Game.Emit(EventCodes.LeaveTable, new JsonObject());
+    }
+
+    /// <summary>REMATCH after a game at a private table: the same opponent, entry and target again.</summary>
+    public void AskRematch()
+    {
+        Game.PlaySFX(0);
+        var opponent = gamePlayers.FirstOrDefault(s => !s.isLocalUser)?._player;
+        Game.Emit(RematchOffer.Code, new JsonObject());
+        rematch.MarkAsked(opponent is null || opponent.IsComputer ? "" : opponent.username);
     }
 
     /// <summary>The exit question when the server gives a leaver's entry back.</summary>

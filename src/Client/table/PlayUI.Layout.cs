@@ -74,6 +74,7 @@ public sealed partial class PlayUI
         ui.tableCentertxt = TableUi.Label(message.Node, "Text", Vector2.Zero, TableLayout.CentreMessageSize - new Vector2(30, 0), "", 34, Palette.TextLight, bold: true);
         message.Node.LocalScale = new Vector2(1, 0);
         ui.nextGame = NextGameCountdown.Create(root, ui.LeaveBeforeNextGame);
+        ui.rematch = RematchOffer.Create(root, ui.AskRematch, ui.LeaveBeforeNextGame);
 
         BuildTopBar(ui, root);
         ShowShortcuts(ui);

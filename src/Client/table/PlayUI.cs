@@ -66,6 +66,8 @@ public sealed partial class PlayUI : Behaviour
     public Node screenPopups = null!;
     /// <summary>Between games: when the next one starts and its entry, with LEAVE.</summary>
     public NextGameCountdown nextGame = null!;
+    /// <summary>After a game at a private table: REMATCH or LEAVE.</summary>
+    public RematchOffer rematch = null!;
 
     // ---- state ----
     public event Action<string, double>? onTurnTimerEvent;

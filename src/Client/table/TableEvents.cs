@@ -34,6 +34,7 @@ public sealed class TableEvents
             case EventCodes.CollectBootValue:
                 _game.tableStatus = "CollectBootValue";
                 _ui.nextGame.Hide();
+                _ui.rematch.Hide();
                 _game.leaveReturnsEntry = GS.BOOL_ParseAndGetValue(data, "leaveReturnsEntry", false);
                 _ui.CollectBootAmount(data);
                 break;
@@ -55,6 +56,7 @@ public sealed class TableEvents
             case EventCodes.RoundTimerStart: RoundTimerStarts(data); break;
             case GinRummy.Shared.EventCodes.CoachHint: _ui.coachHint.Show(data); break;
             case GinRummy.Shared.EventCodes.CoachReview: RoundReviewUI.Create(_ui.screenPopups).Init(data); break;
+            case GinRummy.Shared.EventCodes.Rematch: _ui.rematch.Offered(data, _game.myProfile._id); break;
             default: return false;
         }
         return true;
@@ -77,6 +79,7 @@ public sealed class TableEvents
         _game.leaveReturnsEntry = GS.BOOL_ParseAndGetValue(data, "leaveReturnsEntry", false);
         OpenScreen("PlayUI");
         _ui.nextGame.Hide();
+        _ui.rematch.Hide();
         var pile = GS.JSON_ParseAndGetValue(data, "pile") as JsonArray ?? new JsonArray();
         _ui.totalDeckCard = pile.Count;
         _ui.clearCards();
@@ -173,6 +176,7 @@ public sealed class TableEvents
         else _ui.LeaveUser(id);
         // with a seat gone no game follows by itself
         _ui.nextGame.Hide();
+        _ui.rematch.Hide();
     }
 
     private void TurnStarts(JsonNode data)
@@ -278,6 +282,10 @@ public sealed class TableEvents
         var players = GS.JSON_ParseAndGetValue(data, "pi") as JsonArray ?? new JsonArray();
         // entries that came back make a game with no winner: the server's reason, or ours
         var note = GS.BOOL_ParseAndGetValue(data, "refunded", false) ? _game.TakeResultNote() ?? ResultUI.ReturnedEntries : null;
+        // the offer is up before the game result, which then offers REMATCH in place of CONTINUE
+        var nextGameIn = GS.INT_ParseAndGetValue(data, "nextGameIn", 0);
+        var rematch = _ui.gamePlayers.Count > 1 && GS.BOOL_ParseAndGetValue(data, "rematch", false);
+        if (rematch) _ui.rematch.Open(nextGameIn);
         if (players.Count >= 2)
         {
             _ui.SetCountDownWaitLbl("Wait for next round to start..", true, -1);
@@ -291,7 +299,9 @@ public sealed class TableEvents
             ResultUI.Create(_ui.screenPopups).Init(players, note);
         }
         if (_ui.gamePlayers.Count <= 1) _ui.SetCountDownWaitLbl("Searching for a player..", true, -1);
-        else _ui.nextGame.Show(GS.INT_ParseAndGetValue(data, "nextGameIn", 0), _game.table_boot_amount);
+        // nothing starts by itself after a private game
+        else if (rematch) _ui.SetCountDownWaitLbl("", false, -1);
+        else _ui.nextGame.Show(nextGameIn, _game.table_boot_amount);
     }
 
     private void RoundTimerStarts(JsonNode data)
@@ -310,6 +320,8 @@ public sealed class TableEvents
             _game.table_pot_amount = 0;
             _ui._tableAmount = 0;
             _game.tableStatus = "RoundTimerStarted";
+            _ui.nextGame.Hide();
+            _ui.rematch.Hide();
             foreach (var seat in _ui.gamePlayers) seat.resetPlayer();
         }
         _ui.roundStart(52);

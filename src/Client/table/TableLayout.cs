@@ -61,6 +61,8 @@ public static class TableLayout
     /// <summary>The countdown to the next game at this table, under the centre message.</summary>
     public static readonly Vector2 NextGamePosition = new(960, 770);
     public static readonly Vector2 NextGameSize = new(820, 76);
+    /// <summary>The rematch offer after a game at a private table, where the countdown would be.</summary>
+    public static readonly Vector2 RematchSize = new(1060, 76);
     public static readonly Vector2 LabelTarget = new(960, 630);
     /// <summary>The playing area: a card released inside it is discarded.</summary>
     public static readonly RectF MainTable = new(330, 300, 1260, 450);

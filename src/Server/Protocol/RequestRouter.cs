@@ -20,6 +20,7 @@ public sealed class RequestRouter
     [
         EventCodes.PickPileCard, EventCodes.PickThrownCard, EventCodes.ThrowCard, EventCodes.PassTurn,
         EventCodes.Knock, EventCodes.Gin, EventCodes.ChatOrEmoji, EventCodes.CoachHint, EventCodes.CoachReview,
+        EventCodes.Rematch,
     ];
 
     // what starts a new game; a server draining for a stop refuses them

@@ -155,8 +155,10 @@ internal sealed class GameFlow(Table table)
             ["pi"] = lastRound is null ? table.View.ForfeitEntries(winner, shownPot) : table.View.ResultEntries(lastRound, (winner, shownPot)),
             // the entries went back: the client shows no win with a pot
             ["refunded"] = table.Game.Id is not null && !settled,
-            // the next game starts by itself then (countdown included) and takes the entry
-            ["nextGameIn"] = table.Seats.Occupied == Table.SeatCount ? (int)Math.Ceiling(table.Ctx.Settings.NextGameDelaySeconds) + table.Ctx.Settings.Rst : 0,
+            // a public table's next game starts by itself then (countdown included) and takes the entry;
+            // a private table's only on a rematch asked for within that time
+            ["nextGameIn"] = table.Seats.Occupied == Table.SeatCount ? table.Rematch.OfferSeconds : 0,
+            ["rematch"] = table.Options.IsPrivate,
         });
         table.News.SendChips(winner);
         if (settled) await table.Money.AwardLevelsAsync(winner).ConfigureAwait(false);
@@ -164,6 +166,17 @@ internal sealed class GameFlow(Table table)
         if (table.Game.Id is not null) table.Ctx.Metrics?.GameEnded(table.Options.Kind);
         table.Game.Clear();
         foreach (var seat in table.Seats.Seated) seat.InGame = false;
+        table.Rematch.Clear();
+        if (table.Options.IsPrivate)
+        {
+            // no rematch asked for in time: the table waits, an offer made later still counts
+            table.PhaseTimer.Start(TimeSpan.FromSeconds(table.Rematch.OfferSeconds), () =>
+            {
+                table.Status = TableStatus.Waiting;
+                table.Seating.ArmBot();
+            });
+            return;
+        }
         table.PhaseTimer.Start(TimeSpan.FromSeconds(table.Ctx.Settings.NextGameDelaySeconds), () =>
         {
             if (table.Seats.Occupied == Table.SeatCount) StartCountdown();

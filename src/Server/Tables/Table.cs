@@ -38,6 +38,7 @@ public sealed class Table
         Seating = new TableSeating(this);
         Requests = new TableRequests(this);
         Coach = new TableCoach(this);
+        Rematch = new TableRematch(this);
     }
 
     public TableOptions Options { get; }
@@ -93,4 +94,5 @@ public sealed class Table
     internal TableSeating Seating { get; }
     internal TableRequests Requests { get; }
     internal TableCoach Coach { get; }
+    internal TableRematch Rematch { get; }
 }

@@ -28,6 +28,9 @@ internal sealed class TableRequests(Table table)
             case EventCodes.CoachHint or EventCodes.CoachReview:
                 table.Coach.Answer(seat, code);
                 return;
+            case EventCodes.Rematch:
+                table.Rematch.Ask(seat);
+                return;
         }
         if (table.Game.Round is null || table.Status != TableStatus.RoundStarted || table.Game.Round.IsOver)
         {

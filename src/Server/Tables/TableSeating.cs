@@ -51,6 +51,7 @@ internal sealed class TableSeating(Table table)
         table.Host.SeatLeaving(table, seat.PlayerId);
         table.News.Broadcast(EventCodes.LeaveTable, new JsonObject { ["_id"] = seat.PlayerId });
         table.Seats[seat.Index] = null;
+        table.Rematch.Forget(seat);
         if (seat.Occupant.IsBot) table.Ctx.Bots.Released(seat.PlayerId);
         table.Host.SeatFreed(table, seat.PlayerId);
 
