@@ -31,6 +31,13 @@ internal static class Scenes
         }),
         new("lobby-rules", app => { app.SignIn(); app.Click("RulesButton"); app.Run(1); }),
         new("lobby-free-coins", app => { app.SignIn(); app.Click("FreeCoinButton"); app.Run(1); }),
+        new("lobby-free-coins-ads-off", app =>
+        {
+            app.SignIn();
+            GinRummy.Client.AdsSwitch.Set(true, GinRummy.Client.GS.Inst.Prefs);
+            app.Click("FreeCoinButton");
+            app.Run(1);
+        }),
         new("lobby-create-private", app => { app.SignIn(); app.Click("CreateTableButton"); app.Run(1); }),
         new("lobby-join-private", app => { app.SignIn(); app.Click("JoinTableButton"); app.Run(1); }),
         new("lobby-alert", app =>

@@ -24,6 +24,10 @@ public sealed class FreechipUI : PopupScreen<FreechipUI>
     public Node _blurBG = null!;
     public Node _Obj = null!;
     public bool isRewardWatch;
+    public Text msgTxt = null!;
+
+    /// <summary>What the window says while the Ads switch is off.</summary>
+    public const string AdsOffMessage = "Videos are off because the Ads switch is off. Turn Ads on in Settings to watch one for free coins; the COLLECT timer and the daily wheel give coins without ads.";
 
     protected override PopupMotion Motion => Numbers;
     protected override Node BackdropNode => _blurBG;
@@ -42,9 +46,13 @@ public sealed class FreechipUI : PopupScreen<FreechipUI>
         var coin = LobbyKit.Child(panel, "Coin", new Vector2(150, 150), new Vector2(0, -75));
         LobbyKit.Rect(coin, CoinBlast.Face, 75, CoinBlast.Rim, 12).RaycastTarget = false;
         LobbyKit.Label(coin, "Mark", "$", 90, CoinBlast.Rim, coin.Size, Vector2.Zero, bold: true);
-        LobbyKit.Label(panel, "Msg", "Watch a short video and get free coins!", 38, Palette.Ink, new Vector2(800, 70), new Vector2(0, 60));
         var popup = new FreechipUI { _blurBG = backdrop, _Obj = panel };
-        LobbyKit.Button(panel, "WatchButton", "WATCH VIDEO", new Vector2(420, 106), new Vector2(0, 195), Palette.ButtonGreen, popup.OnUIClick, "watch", 42);
+        // with the Ads switch off there is no video to watch: the window says so and leads to the switch
+        var off = AdsSwitch.IsOff;
+        popup.msgTxt = LobbyKit.Label(panel, "Msg", off ? AdsOffMessage : "Watch a short video and get free coins!", off ? 30 : 38, Palette.Ink,
+            new Vector2(800, off ? 116 : 70), new Vector2(0, off ? 80 : 60));
+        LobbyKit.Button(panel, "WatchButton", off ? "SETTINGS" : "WATCH VIDEO", new Vector2(420, 106), new Vector2(0, 195), Palette.ButtonGreen,
+            popup.OnUIClick, off ? "settings" : "watch", 42);
         LobbyKit.Button(panel, "CloseButton", "X", new Vector2(84, 84), new Vector2(420, -280), Palette.ButtonRed, popup.OnUIClick, "close", 44);
         return root.AddBehaviour(popup);
     }
@@ -73,6 +81,13 @@ public sealed class FreechipUI : PopupScreen<FreechipUI>
                 alert?.SetTexts("Alert", "Reward based video not available! Please try again later.");
                 alert?.ShowButtons(AlertButtons.Acknowledge);
             }
+        }
+        else if (str == "settings")
+        {
+            isRewardWatch = true; // no interstitial on the way to the switch
+            var lobby = DashboardUI.Inst?.Node ?? Node.Parent!;
+            Close();
+            GS.Inst.settingPrefeb?.Invoke(lobby);
         }
         else if (str == "close") Close();
     }

@@ -22,6 +22,24 @@ public sealed class FreechipUITests
         Assert.Null(app.App.AdPresenter.Showing);
     }
 
+    [Fact]
+    public void WithAdsSwitchedOffTheFirstPressSaysWhatThePlayerCanDoAndLeadsToTheSwitch()
+    {
+        using var app = AppHarness.InLobby();
+        AdsSwitch.Set(true, app.Settings);
+        app.Click("FreeCoinButton");
+        app.Run(0.5);
+        var popup = FreechipUI.Inst!;
+        Assert.Equal(FreechipUI.AdsOffMessage, popup.msgTxt.Value);
+
+        app.Click("WatchButton");
+        app.Run(1);
+        Assert.True(popup.IsDestroyed);
+        Assert.Null(AlertUI.Inst);
+        Assert.NotNull(SettingUI.Inst);
+        Assert.Null(app.App.AdPresenter.Showing);
+    }
+
     [Theory]
     [InlineData("""{"chips":200}""", 10, "The next free coins video pays in 50 seconds.", 51)] // within the server's gap
     [InlineData("""{"chips":200,"vl":0,"vn":300}""", 100, GinRummy.Shared.VideoRewardWait.DailyLimitReached, 200)] // the day's last paid video
