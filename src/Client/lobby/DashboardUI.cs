@@ -125,7 +125,7 @@ public sealed partial class DashboardUI : Behaviour, ICollectBonusView
                 gs.SocketHandler_OnSocketEmit(EventCodes.Leaderboard, new JsonObject { ["type"] = "global" });
                 break;
             case "rules": gs.helpPrefeb?.Invoke(Node); break;
-            case "share": Share(ProductName + AppVersion, gs._shareTxt + "\n" + gs.getShareRateUrl, gs.GameIconPath); break;
+            case "share": Share(ProductName + AppVersion, gs._shareTxt + "\n" + gs.ShareLinkLine, gs.GameIconPath); break;
             case "rate":
                 if (gs.rateUsPrefeb is { } rate) rate(Node);
                 else gs.RateApp();

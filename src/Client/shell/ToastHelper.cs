@@ -19,7 +19,8 @@ public sealed class ToastHelper : Behaviour
         var root = new Node("Toast", host.Root)
         {
             Size = new Vector2(Math.Clamp(host.Text.Measure(toastMsg, 34).X + 90, 300, 1500), 80),
-            LocalPosition = new Vector2(EngineHost.CanvasSize.X / 2, EngineHost.CanvasSize.Y - 140),
+            // above the lobby's bottom bar and the reconnect banner, so neither is hidden
+            LocalPosition = new Vector2(EngineHost.CanvasSize.X / 2, EngineHost.CanvasSize.Y - 220),
             Opacity = 0,
         };
         PopupWidgets.Panel(root, Palette.Toast, corner: 40);

@@ -110,6 +110,6 @@ public sealed class GsTableHost : ITableHost
         _gs.ShowToastMsg("Private code coppied", 2);
         // the sheet offers the text; the clipboard keeps the code
         var subject = DashboardUI.Inst is { } lobby ? lobby.ProductName + lobby.AppVersion : "";
-        _gs.Context.Share?.Invoke(subject, shareText + _gs.getShareRateUrl, "");
+        _gs.Context.Share?.Invoke(subject, shareText + _gs.ShareLinkLine, "");
     }
 }

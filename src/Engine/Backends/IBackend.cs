@@ -36,4 +36,14 @@ public interface IBackend : IDisposable
 
     /// <summary>Opens a web address or file with the desktop's opener.</summary>
     void OpenUrl(string url);
+
+    /// <summary>
+    /// Opens a web address and reports, possibly on another thread, whether the desktop's opener
+    /// managed to (false: no browser, or the opener failed).
+    /// </summary>
+    void OpenUrl(string url, Action<bool> opened)
+    {
+        OpenUrl(url);
+        opened(true);
+    }
 }

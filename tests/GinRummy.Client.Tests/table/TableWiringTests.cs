@@ -65,8 +65,20 @@ public sealed class TableWiringTests
         var sheet = ShareSheet.Inst!;
         Assert.Equal(app.App.Lobby.ProductName + app.App.Lobby.AppVersion, sheet.Subject);
         Assert.StartsWith("Hey, Let's go! Use my private table code 'AB12CD' and come on the game", sheet.Body);
-        Assert.EndsWith("\n" + app.App.Game.getShareRateUrl, sheet.Body);
+        // the test's server is on this computer: no loopback link a friend could not use
+        Assert.EndsWith("\n" + GS.LocalServerNote, sheet.Body);
         Assert.Same(app.App.Table.screenPopups, sheet.Node.Parent);
+    }
+
+    [Fact]
+    public void ShareCarriesTheServersPublicAddressInsteadOfTheLoopbackOne()
+    {
+        // the server answers with its PublicUrl's host as the address players reach it by
+        using var app = new AppHarness(answers: http => http.AnswerText(AppHarness.ConfigUrl,
+            """{"host":"cards.example.org","port":"443","proto":"https","config":{"STT":30,"MAGIC_SLOT":[5,10]}}"""));
+        app.SignInAsGuest();
+        Assert.Equal("https://cards.example.org/pages/rate?app=ginrummy.desktop", app.App.Game.PublicShareUrl());
+        Assert.Equal(app.App.Game.PublicShareUrl(), app.App.Game.ShareLinkLine);
     }
 
     [Fact]

@@ -7,6 +7,9 @@ public static class StoreLinks
 {
     private static readonly string[] Schemes = { "https", "http", "market", "itms-apps" };
 
+    /// <summary>Said, with the address, when no browser took the link.</summary>
+    public const string NoBrowser = "No browser opened this page; open it yourself: ";
+
     public static bool IsOpenable(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && Schemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
 
@@ -18,9 +21,9 @@ public static class StoreLinks
             ClientLog.Warning($"not opening \"{url}\": not a web or store address");
             return false;
         }
-        host.Backend.OpenUrl(url);
-        // the browser may open behind the game, or not at all on a machine without one: say where it went
-        GS.Inst?.ShowToastMsg("Opening " + url, 2);
+        // the browser may open behind the game, or not at all on a machine without one: say which
+        host.Backend.OpenUrl(url, opened => host.Schedule(() =>
+            GS.Inst?.ShowToastMsg(opened ? "Opening " + url : NoBrowser + url, opened ? 2 : 5)));
         return true;
     }
 }

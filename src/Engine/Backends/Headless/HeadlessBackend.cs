@@ -33,5 +33,14 @@ public sealed class HeadlessBackend : IBackend
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
+    /// <summary>Whether a link "opens" here; tests set false to stand for a machine with no browser.</summary>
+    public bool BrowserOpens { get; set; } = true;
+
+    public void OpenUrl(string url, Action<bool> opened)
+    {
+        OpenedUrls.Add(url);
+        opened(BrowserOpens);
+    }
+
     public void Dispose() { }
 }

@@ -329,6 +329,8 @@ public sealed unsafe partial class RaylibBackend : IBackend
 
     public void OpenUrl(string url) => UrlOpener.Open(url, Log);
 
+    public void OpenUrl(string url, Action<bool> opened) => UrlOpener.Open(url, opened, Log);
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -10,6 +10,42 @@ public static class UrlOpener
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
 
+    /// <summary>Opens <paramref name="url"/> and reports on a worker thread whether the opener succeeded (its exit code).</summary>
+    public static void Open(string url, Action<bool> opened, Action<string>? log = null)
+    {
+        if (!IsAllowed(url))
+        {
+            log?.Invoke($"not opening {url}: only http, https and mailto links are opened");
+            opened(false);
+            return;
+        }
+        try
+        {
+            var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+            };
+            info.ArgumentList.Add(url);
+            var p = Process.Start(info);
+            if (p is null) { opened(false); return; }
+            _ = Task.Run(async () =>
+            {
+                using (p)
+                {
+                    // xdg-open answers 0 once a handler took the link, 3 or 4 when none could
+                    await p.WaitForExitAsync().ConfigureAwait(false);
+                    if (p.ExitCode != 0) log?.Invoke($"could not open {url}: the opener ended with {p.ExitCode}");
+                    opened(p.ExitCode == 0);
+                }
+            });
+        }
+        catch (Exception e)
+        {
+            log?.Invoke($"could not open {url}: {e.Message}");
+            opened(false);
+        }
+    }
+
     public static bool Open(string url, Action<string>? log = null)
     {
         if (!IsAllowed(url))
