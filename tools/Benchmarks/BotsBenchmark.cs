@@ -12,7 +12,8 @@ public static class BotsBenchmark
         var games = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
         var only = args.Length > 1 ? args[1] : null;
         if (only == "expert") return Expert(games);
-        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"), args.Contains("easy-only"), args.Contains("default-only"));
+        if (only == "tune") return Tune(games, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 5150000, !args.Contains("hard-only"), args.Contains("easy-only"), args.Contains("default-only"),
+            Option(args, "skip=", 0), Option(args, "take=", int.MaxValue));
         if (only == "scan") return Scan(games);
         if (only == "rounds") return Rounds(games, args.Length > 2 ? args[2] : "hard", args.Contains("no-throws") ? () => new ExpertBot { PlayoutThrows = false } : () => new ExpertBot());
 
@@ -143,15 +144,18 @@ public static class BotsBenchmark
     }
 
     // Expert settings against Hard, for choosing the defaults
-    private static int Tune(int games, int seed, bool withEasy, bool easyOnly, bool defaultOnly = false)
+    private static int Tune(int games, int seed, bool withEasy, bool easyOnly, bool defaultOnly = false, int skip = 0, int take = int.MaxValue)
     {
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
             ("default", () => new ExpertBot()),
+            ("stage slope 0.5", () => new ExpertBot { StageSlope = 0.5 }),
+            ("stage slope 0", () => new ExpertBot { StageSlope = 0 }),
             ("sampled knock estimate alone", () => new ExpertBot { UseKnockTable = false }),
+            ("fast knockers play as Hard in play-outs", () => new ExpertBot { SimpleFastOpponent = false }),
         };
         // tuned on seeds of its own, apart from the ones the strength figures use
-        foreach (var (name, make) in defaultOnly ? grid[..1] : grid)
+        foreach (var (name, make) in defaultOnly ? grid[..1] : grid.Skip(skip).Take(take))
         {
             var hard = easyOnly ? 0 : Match(() => make(), () => BotFactory.Create(BotLevel.Hard), games, seed, parallel: true);
             var easy = withEasy ? Match(() => make(), () => BotFactory.Create(BotLevel.Easy), games, seed, parallel: true) : 0;
@@ -159,6 +163,12 @@ public static class BotsBenchmark
         }
         return 0;
     }
+
+    // "name=N" among the arguments
+    private static int Option(string[] args, string name, int otherwise) =>
+        args.FirstOrDefault(a => a.StartsWith(name, StringComparison.Ordinal)) is { } found
+            ? int.Parse(found[name.Length..], System.Globalization.CultureInfo.InvariantCulture)
+            : otherwise;
 
     private static string Rate(int wins, int games)
     {

@@ -36,7 +36,7 @@ public static class KnockTraining
         var cells = new Dictionary<int, (double Sum, int Count)>();
         foreach (var r in ordered)
         {
-            var cell = KnockTable.Cell(r.Habit, r.Stock, r.Estimate);
+            var cell = KnockTable.Cell(r.Habit, r.Stock, r.Deadwood, r.Estimate);
             var (sum, count) = cells.GetValueOrDefault(cell);
             cells[cell] = (sum + r.Measured, count + 1);
         }

@@ -10,6 +10,7 @@ public static class Program
             case "rules": return RulesBenchmark.Run(args[1..]);
             case "bots": return BotsBenchmark.Run(args[1..]);
             case "knock-table": return KnockTraining.Run(args[1..]);
+            case "coach": return CoachBenchmark.Run(args[1..]);
             case "socketio": return SocketIoBenchmark.Run(args[1..]);
             case "socketio-node": return Echo.EchoVersusNodeBenchmark.Run(args[1..]);
             case "echo-drive": return Echo.EchoVersusNodeBenchmark.Drive(args[1..]);
@@ -25,7 +26,7 @@ public static class Program
             case "leaderboard": return LeaderboardBenchmark.Run(args[1..]);
             case "floods": return FloodBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, socketio, socketio-node, widgets, startup, load, capacity, engine, table, leaderboard, floods");
+        Console.WriteLine("suites: rules, bots, knock-table, coach, socketio, socketio-node, widgets, startup, load, capacity, engine, table, leaderboard, floods");
         return 0;
     }
 }

@@ -170,21 +170,10 @@ internal static class Scenes
             app.Send("HNT", """{"act":"throw","c":"c-13","why":"a high loose card costs most if the opponent knocks","phase":"throw"}""");
             app.Run(1);
         }),
-        new("round-result-practice", app =>
-        {
-            app.SignIn();
-            TableScript.LocalTurnAfterDraw(app, practice: true);
-            app.Send("KOG", """{"c":"c-13","si":0}""");
-            app.Run(1.5);
-            TableScript.RoundResult(app, TableScript.KnockerHand, 18, TableScript.DefenderHand, 0);
-        }),
+        new("round-result-practice", app => Declared(app, "KOG", TableScript.KnockerHand, 18, TableScript.DefenderHand, 0, practice: true)),
         new("round-review-open", app =>
         {
-            app.SignIn();
-            TableScript.LocalTurnAfterDraw(app, practice: true);
-            app.Send("KOG", """{"c":"c-13","si":0}""");
-            app.Run(1.5);
-            TableScript.RoundResult(app, TableScript.KnockerHand, 18, TableScript.DefenderHand, 0);
+            Declared(app, "KOG", TableScript.KnockerHand, 18, TableScript.DefenderHand, 0, practice: true);
             app.Click("ReviewButton");
             app.Send("RVW", TableScript.Review);
             app.Run(1);
@@ -236,10 +225,10 @@ internal static class Scenes
     }
 
     /// <summary>The local player knocks or goes gin mid-round, then the server's round result arrives.</summary>
-    private static void Declared(GalleryApp app, string code, string mine, int myPoints, string theirs, int theirPoints)
+    private static void Declared(GalleryApp app, string code, string mine, int myPoints, string theirs, int theirPoints, bool practice = false)
     {
         app.SignIn();
-        TableScript.LocalTurnAfterDraw(app);
+        TableScript.LocalTurnAfterDraw(app, practice);
         app.Send(code, """{"c":"c-13","si":0}""");
         app.Run(1.5);
         TableScript.RoundResult(app, mine, myPoints, theirs, theirPoints);

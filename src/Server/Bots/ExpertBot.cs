@@ -48,11 +48,16 @@ public sealed class ExpertBot : IBotStrategy
     public (int Early, int Late) MyPlayoutKnock { get; init; } = (10, 0);
     /// <summary>Standard errors of the paired difference by which another choice must lead as well.</summary>
     public double KeepZ { get; init; } = 1.0;
+    /// <summary>In play-outs, an opponent seen knocking at once also draws and throws as a simple player does.</summary>
+    public bool SimpleFastOpponent { get; init; } = true;
     public double DrawZ { get; init; } = 1.0;
 
     private readonly OpponentHabit _habit = new();
 
     private readonly HardBot _hard = new();
+
+    /// <summary>How much more its own draws and throws value cards close to melding early in the round than late.</summary>
+    public double StageSlope { get => _hard.StageSlope; init => _hard = new HardBot { StageSlope = value }; }
 
     public string Name => "Expert";
 
@@ -142,7 +147,8 @@ public sealed class ExpertBot : IBotStrategy
             var opponent = sampler.Sample(random);
             var n = Math.Min(RoundRollout.Shuffle(sampler.Unseen & ~opponent, stock, random), view.StockCount);
             if (n == 0) break;
-            var policy = new HardPlayout.Policy(mine, i < fastSamples ? fast : slow, PlayoutTakeMargin);
+            var policy = new HardPlayout.Policy(mine, i < fastSamples ? fast : slow, PlayoutTakeMargin,
+                SimpleOpponent: SimpleFastOpponent && i < fastSamples && SeenLateKnocks);
             for (var c = 0; c < candidates; c++) results[c * PlayoutSamples + i] = play(c, opponent, stock[..n], policy, settings);
         }
         var summary = new PlayoutResult[candidates];
@@ -152,11 +158,13 @@ public sealed class ExpertBot : IBotStrategy
 
     /// <summary>Let the measured <see cref="KnockTable"/> overrule the sampled estimate where it has seen enough.</summary>
     public bool UseKnockTable { get; init; } = true;
+    /// <summary>Points a cell's measured gain must pass: its play-on plays the rest of the round as Hard would, below how the Expert plays on.</summary>
+    public double KnockTableMargin { get; init; }
 
     public bool ShouldKnock(BotView view, int deadwood)
     {
         var gain = KnockGain(view, deadwood);
-        if (UseKnockTable && KnockTable.Gain(SeenLateKnocks, view.StockCount, gain) is { } measured) return measured > 0;
+        if (UseKnockTable && KnockTable.Gain(SeenLateKnocks, view.StockCount, deadwood, gain) is { } measured) return measured > KnockTableMargin;
         return gain >= MinKnockGain;
     }
 

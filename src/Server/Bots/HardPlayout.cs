@@ -17,7 +17,8 @@ internal static class HardPlayout
     /// <summary>Deadwood a seat knocks with, by the cards left in the deck after its draw.</summary>
     public delegate int KnockLimit(int stockLeft);
 
-    public readonly record struct Policy(KnockLimit Mine, KnockLimit Theirs, double TakeMargin, double OutWeight = 0.75);
+    /// <param name="SimpleOpponent">the opponent takes the open card only when it melds and throws to the least deadwood</param>
+    public readonly record struct Policy(KnockLimit Mine, KnockLimit Theirs, double TakeMargin, double OutWeight = 0.75, bool SimpleOpponent = false);
 
     /// <summary>
     /// Plays on from a position where <paramref name="player"/> (0 us, 1 the opponent) has just drawn
@@ -48,8 +49,9 @@ internal static class HardPlayout
             if (forbidden == -2)
             {
                 var live = HandMath.FullDeck & ~hand & ~pile;
-                var weight = Weight(policy.OutWeight, stock.Length - next);
-                if (top >= 0 && Takes(hand, top, live, weight, policy.TakeMargin))
+                var simple = player == 1 && policy.SimpleOpponent;
+                var weight = simple ? 0 : Weight(policy.OutWeight, stock.Length - next);
+                if (top >= 0 && Takes(hand, top, live, weight, simple ? double.PositiveInfinity : policy.TakeMargin))
                 {
                     hand |= 1UL << top;
                     pile &= ~(1UL << top);
@@ -63,7 +65,8 @@ internal static class HardPlayout
                 }
             }
             var stockLeft = stock.Length - next;
-            var discard = Throw(hand, forbidden, HandMath.FullDeck & ~hand & ~pile, Weight(policy.OutWeight, stockLeft));
+            var discard = Throw(hand, forbidden, HandMath.FullDeck & ~hand & ~pile,
+                player == 1 && policy.SimpleOpponent ? 0 : Weight(policy.OutWeight, stockLeft));
             hand &= ~(1UL << discard);
             hands[player] = hand;
             var deadwood = OptimalMelds.Deadwood(hand);
