@@ -149,9 +149,8 @@ public static class BotsBenchmark
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
             ("default", () => new ExpertBot()),
-            ("stage slope 0.5", () => new ExpertBot { StageSlope = 0.5 }),
-            ("stage slope 0", () => new ExpertBot { StageSlope = 0 }),
             ("sampled knock estimate alone", () => new ExpertBot { UseKnockTable = false }),
+            ("as before the knock table", () => new ExpertBot { UseKnockTable = false, SimpleFastOpponent = false }),
             ("fast knockers play as Hard in play-outs", () => new ExpertBot { SimpleFastOpponent = false }),
         };
         // tuned on seeds of its own, apart from the ones the strength figures use

@@ -56,9 +56,6 @@ public sealed class ExpertBot : IBotStrategy
 
     private readonly HardBot _hard = new();
 
-    /// <summary>How much more its own draws and throws value cards close to melding early in the round than late.</summary>
-    public double StageSlope { get => _hard.StageSlope; init => _hard = new HardBot { StageSlope = value }; }
-
     public string Name => "Expert";
 
     // every decision is watched, so the habit knows how far the deck had run when a round ended
