@@ -138,6 +138,13 @@ internal static class Scenes
             app.Run(0.5);
         }),
         new("lobby-rules-keys", app => { app.SignIn(); app.Click("RulesButton"); app.Run(1); app.Click("NextButton"); app.Run(1); }),
+        new("lobby-rules-scoring", app =>
+        {
+            app.SignIn();
+            app.Click("RulesButton");
+            app.Run(1);
+            for (var i = 0; i < 3; i++) { app.Click("NextButton"); app.Run(1); }
+        }),
         new("table-local-turn-sort-a23", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortSuit"); app.Run(1.5); }),
         new("table-local-turn-sort-aaa", app => { app.SignIn(); TableScript.LocalTurnAfterDraw(app); app.Click("SortRank"); app.Run(1.5); }),
         new("table-opponent-knocks", app => OpponentDeclares(app, """{"c":"c-13","si":1}""", "PTC", """{"c":"k-8","si":1}""", "KOG")),

@@ -25,6 +25,8 @@ public sealed class Config
     public int spinFbShareBonus = 10;
     /// <summary>Seconds the server waits between two paid reward videos (our own key; 60 when it is not sent).</summary>
     public int VIDEO_REWARD_GAP = 60;
+    /// <summary>The bonuses the server scores, for the rules page.</summary>
+    public int GIN_BONUS = 25, BIG_GIN_BONUS = 31, UNDERCUT_BONUS = 25;
     public bool MM;
     public bool MMSFLAG;
     public DateTime MMSD;
@@ -59,6 +61,9 @@ public sealed class Config
         MAGIC_BONUS = IntList(config, "MAGIC_BONUS");
         spinFbShareBonus = GS.INT_ParseAndGetValue(config, "spinFbShareBonus", 10);
         VIDEO_REWARD_GAP = Math.Max(0, GS.INT_ParseAndGetValue(config, "VIDEO_REWARD_GAP", 60));
+        GIN_BONUS = Math.Max(0, GS.INT_ParseAndGetValue(config, "GIN_BONUS", GIN_BONUS));
+        BIG_GIN_BONUS = Math.Max(0, GS.INT_ParseAndGetValue(config, "BIG_GIN_BONUS", BIG_GIN_BONUS));
+        UNDERCUT_BONUS = Math.Max(0, GS.INT_ParseAndGetValue(config, "UNDERCUT_BONUS", UNDERCUT_BONUS));
         updateMMConfig(config);
     }
 

@@ -21,6 +21,10 @@ public static class ConfigAnswer
             ["spinFbShareBonus"] = s.SpinFbShareBonus,
             // the client waits as long between paid videos, so a player is not sent to a video that pays nothing
             ["VIDEO_REWARD_GAP"] = s.VideoRewardMinSeconds,
+            // the rules page names the bonuses this server scores
+            ["GIN_BONUS"] = s.GinBonus,
+            ["BIG_GIN_BONUS"] = s.BigGinBonus,
+            ["UNDERCUT_BONUS"] = s.UndercutBonus,
         };
         foreach (var (key, value) in maintenance.ToJson(now)) config[key] = value?.DeepClone();
         return new JsonObject { ["host"] = host, ["port"] = port, ["proto"] = proto, ["config"] = config };

@@ -26,6 +26,7 @@ public sealed class ConfigEndpointTests
         await using var server = await GameServer.StartAsync(FastSettings.Create() with
         {
             Encrypt = true, AesKey = key, AesIv = iv, Stt = 20, MagicSlot = [60, 120], MagicBonus = [5, 10],
+            GinBonus = 20, BigGinBonus = 30, UndercutBonus = 15,
         });
         using var http = new HttpClient();
 
@@ -38,6 +39,8 @@ public sealed class ConfigEndpointTests
         Assert.Equal([60, 120], config["MAGIC_SLOT"]!.AsArray().Select(v => (int)v!));
         // the client waits as long between paid videos as the server does
         Assert.Equal(new ServerSettings().VideoRewardMinSeconds, (int)config["VIDEO_REWARD_GAP"]!);
+        // the rules page names the bonuses this server scores
+        Assert.Equal((20, 30, 15), ((int)config["GIN_BONUS"]!, (int)config["BIG_GIN_BONUS"]!, (int)config["UNDERCUT_BONUS"]!));
         foreach (var k in new[] { "av", "avfd", "IS_IOS_OPEN_ADD", "FRONTEND_LOG", "MAGIC_BONUS", "spinFbShareBonus", "MM", "MMSFLAG", "MMSD", "MMED", "MMMSG" })
             Assert.NotNull(config[k]);
 

@@ -6,13 +6,18 @@ namespace GinRummy.Client;
 // the rules pages: four pages in a clipped strip, the dots and the buttons
 public sealed partial class HelpUI
 {
-    public static readonly (string Title, string Body)[] RulePages =
-    {
+    /// <summary>The four pages, with the bonuses the server scores (its configuration answer).</summary>
+    public static (string Title, string Body)[] RulePagesFor(int gin, int bigGin, int undercut) =>
+    [
         ("THE GOAL", "Two players, ten cards each. Arrange your hand into melds: runs of three or more cards of one suit in order, and sets of three or four cards of one rank. Cards outside melds are deadwood."),
         ("YOUR TURN", "Draw one card, from the closed deck or the face-up open card, then discard one card onto the open pile. On the first turn the face-up card is offered first to the player who did not deal."),
-        ("KNOCK AND GIN", "Knock when your deadwood is 10 or less: the hands are shown and the other player may lay off cards on your melds. With no deadwood at all you go gin and score a bonus."),
-        ("SCORING", "The knocker scores the difference in deadwood. If the other player has as little or less, it is an undercut and they score the bonus instead. The first to reach the table's points wins the pot."),
-    };
+        ("KNOCK AND GIN", $"Knock when your deadwood is 10 or less: the hands are shown and the other player may lay off cards on your melds. With no deadwood at all you go gin: {gin} points bonus, or {bigGin} for big gin (all eleven cards melded after the draw)."),
+        ("SCORING", $"Cards count: ace 1, two to ten their number, jack, queen and king 10. The knocker scores the difference in deadwood. If the other player has as little or less, it is an undercut: they score the difference and {undercut} points bonus. The first to reach the table's points wins the pot."),
+    ];
+
+    public static (string Title, string Body)[] RulePages => GS.Inst?._config is { } c
+        ? RulePagesFor(c.GIN_BONUS, c.BIG_GIN_BONUS, c.UNDERCUT_BONUS)
+        : RulePagesFor(25, 31, 25);
 
     /// <summary>The page that lists the keyboard shortcuts under its rules.</summary>
     public const int KeysPage = 1;
@@ -46,20 +51,21 @@ public sealed partial class HelpUI
         var viewport = LobbyKit.Child(panel, "Viewport", new Vector2(1200, 520), new Vector2(0, -10));
         viewport.AddBehaviour<ClipChildren>();
         var strip = LobbyKit.Child(viewport, "Pages", new Vector2(1200, 520), Vector2.Zero);
-        for (var i = 0; i < RulePages.Length; i++)
+        var pages = RulePages;
+        for (var i = 0; i < pages.Length; i++)
         {
             var pageNode = LobbyKit.Child(strip, "Page" + i, new Vector2(1140, 500), new Vector2(i * 1200, 0));
             LobbyKit.Rect(pageNode, Palette.Shade18, 24).RaycastTarget = false;
-            LobbyKit.Label(pageNode, "Heading", RulePages[i].Title, 50, Palette.Header, new Vector2(1080, 80), new Vector2(0, -180), bold: true);
+            LobbyKit.Label(pageNode, "Heading", pages[i].Title, 50, Palette.Header, new Vector2(1080, 80), new Vector2(0, -180), bold: true);
             var withKeys = i == KeysPage;
-            var body = LobbyKit.Label(pageNode, "Body", RulePages[i].Body, withKeys ? 31 : 38, Palette.Ink,
+            var body = LobbyKit.Label(pageNode, "Body", pages[i].Body, withKeys ? 31 : 38, Palette.Ink,
                 withKeys ? new Vector2(1040, 150) : new Vector2(1040, 340), withKeys ? new Vector2(0, -70) : new Vector2(0, 50));
             body.Wrap = true;
             if (withKeys) KeysTable(pageNode);
         }
 
         var help = new HelpUI { _blurBG = backdrop, _Obj = panel, Pages = strip };
-        for (var i = 0; i < RulePages.Length; i++)
+        for (var i = 0; i < pages.Length; i++)
         {
             var dot = LobbyKit.Child(panel, "Round" + i, new Vector2(30, 30), new Vector2((i - 1.5f) * 56, 300));
             help.Rounds.Add(LobbyKit.Rect(dot, help.roundClr[0], 15));
