@@ -77,10 +77,10 @@ public sealed class ClusterLobby(ClusterContext cluster, Gateway gateway, TableC
     }
 
     // the move goes on its way at once: the table answers every seat itself
-    public async ValueTask ToTableAsync(PlayerSession session, string code, JsonObject data)
+    public async ValueTask ToTableAsync(PlayerSession session, TableMove move)
     {
         var tableId = await TableOfAsync(session) ?? throw new ClientError("You are not at a table.");
-        cluster.Table(tableId).Handle(session.AccountId, session.PublicId, code, data.ToJsonString(), cluster.Via).Ignore();
+        cluster.Table(tableId).Handle(session.AccountId, session.PublicId, move.Code, move.ToRequestJson(), cluster.Via).Ignore();
     }
 
     public async ValueTask RejoinAsync(PlayerSession session)

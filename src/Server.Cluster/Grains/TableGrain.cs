@@ -40,8 +40,8 @@ public sealed class TableGrain(ClusterContext cluster) : Grain, ITableGrain
             reply.Deliver(Protocol.Envelopes.Fail(code, "You are not at this table."));
             return Gone(Task.CompletedTask);
         }
-        var request = System.Text.Json.Nodes.JsonNode.Parse(data) as System.Text.Json.Nodes.JsonObject ?? [];
-        _actor.Post(t => t.HandleAsync(playerId, code, request, reply));
+        var move = TableMove.From(code, data);
+        _actor.Post(t => t.HandleAsync(playerId, move, reply));
         return Task.CompletedTask;
     }
 

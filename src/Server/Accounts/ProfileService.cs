@@ -1,15 +1,16 @@
 using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Accounts;
 
 /// <summary>"MP", "UMP", "EAP" and "deleteAccount": a player's own record and what others may see of it.</summary>
 public sealed class ProfileService(GameServices services)
 {
-    public async ValueTask ShowAsync(PlayerSession session, JsonObject data)
+    public async ValueTask ShowAsync(PlayerSession session, ProfileRequest data)
     {
-        var uid = Json.Str(data, "uid");
+        var uid = data.PlayerId;
         if (!string.IsNullOrEmpty(uid) && services.Bots.Profile(uid) is { } bot)
         {
             session.Send(Envelopes.Ok(EventCodes.MyProfile, BotProfile(bot)));
@@ -37,22 +38,22 @@ public sealed class ProfileService(GameServices services)
         return profile;
     }
 
-    public async ValueTask RenameAsync(PlayerSession session, JsonObject data)
+    public async ValueTask RenameAsync(PlayerSession session, RenameRequest data)
     {
-        var name = NameRules.CleanName(Json.Str(data, "un")) ?? throw new ClientError("Please enter a name.");
+        var name = NameRules.CleanName(data.Name) ?? throw new ClientError("Please enter a name.");
         await services.Store.RenameAsync(session.AccountId, name).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.UpdateProfileName, new JsonObject { ["un"] = name }));
     }
 
-    public async ValueTask ChangePictureAsync(PlayerSession session, JsonObject data)
+    public async ValueTask ChangePictureAsync(PlayerSession session, PictureRequest data)
     {
-        var picture = NameRules.CleanPicture(Json.Str(data, "pp"), services.Settings.AvatarCount, services.Settings.PictureHosts)
+        var picture = NameRules.CleanPicture(data.Picture, services.Settings.AvatarCount, services.Settings.PictureHosts)
                       ?? throw new ClientError("That picture cannot be used.");
         await services.Store.SetAvatarAsync(session.AccountId, picture).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.EditAvatarPicture, new JsonObject { ["pp"] = picture }));
     }
 
-    public async ValueTask DeleteAsync(PlayerSession session, JsonObject data)
+    public async ValueTask DeleteAsync(PlayerSession session, EmptyRequest data)
     {
         if (await services.Lobby.SeatedTableAsync(session.PublicId).ConfigureAwait(false) is not null) throw new ClientError("Leave the table before deleting your account.");
         await services.Store.DeleteAsync(session.AccountId).ConfigureAwait(false);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Accounts;
 
@@ -15,19 +16,19 @@ public sealed class SignInService(GameServices services)
     public const int MaxCredentialLength = 200;
 
     /// <summary>Signs the link in; returns the session, which has been sent "GL", "GTL" and "RML".</summary>
-    public async ValueTask<PlayerSession> SignInAsync(IClientLink link, JsonObject data)
+    public async ValueTask<PlayerSession> SignInAsync(IClientLink link, SignInRequest data)
     {
-        var kind = SignInKind.FromName(Json.Str(data, "ult") ?? SignInKind.Guest.Name)
+        var kind = SignInKind.FromName(data.Kind ?? SignInKind.Guest.Name)
                    ?? throw new ClientError("Unknown sign-in kind.");
         if (kind.Social && services.Settings.RefuseUnverifiedSocial)
             throw new ClientError("This server accepts guest sign-in only.");
-        var device = Json.Str(data, "DeviceId") ?? Json.Str(data, "SerialNumber");
-        var credential = kind.Social ? Json.Str(data, kind.IdKey) : device;
+        var device = data.DeviceId ?? data.SerialNumber;
+        var credential = kind.Social ? data.IdField(kind.IdKey) : device;
         if (string.IsNullOrWhiteSpace(credential))
             throw new ClientError(kind.Social ? "The sign-in has no account id." : "The sign-in has no device id.");
         if (credential.Length > MaxCredentialLength) throw new ClientError("That id is too long.");
 
-        var email = kind.Social ? Json.Str(data, "ue")?.Trim().ToLowerInvariant() : null;
+        var email = kind.Social ? data.Email?.Trim().ToLowerInvariant() : null;
         var origin = new SignInOrigin(link.Network,
             string.IsNullOrWhiteSpace(device) || device.Length > MaxCredentialLength ? null : CredentialHasher.Hash("device", device),
             string.IsNullOrEmpty(email) || email.Length > MaxCredentialLength ? null : CredentialHasher.Hash("email", email));
@@ -35,7 +36,7 @@ public sealed class SignInService(GameServices services)
         var session = services.Sessions.SignIn(account, link);
         session.Origin = origin;
         // the device's push token (or "empty_token"): notices for this account go to it from now on
-        if (Json.Str(data, "firebaseTokenId") is { Length: > 0 and <= MaxCredentialLength } token) services.Push.Bind(token, account.Id);
+        if (data.PushToken is { Length: > 0 and <= MaxCredentialLength } token) services.Push.Bind(token, account.Id);
 
         var reply = PlayerRecord.ToJson(account);
         reply["ult"] = kind.Name;
@@ -53,15 +54,15 @@ public sealed class SignInService(GameServices services)
         return session;
     }
 
-    private async ValueTask<Account> FindOrCreateAsync(IClientLink link, SignInOrigin origin, SignInKind kind, string hash, JsonObject data)
+    private async ValueTask<Account> FindOrCreateAsync(IClientLink link, SignInOrigin origin, SignInKind kind, string hash, SignInRequest data)
     {
         if (await services.Store.FindByCredentialAsync(kind.Name, hash).ConfigureAwait(false) is { } known) return known;
         // every new account brings the starting coins: a few per address, device and connection, not thousands
         services.Limits.TakeNewAccount(link.Id, origin.Network, origin.Device);
         var s = services.Settings;
-        var name = (kind.Social ? NameRules.CleanName(Json.Str(data, "un")) : null)
+        var name = (kind.Social ? NameRules.CleanName(data.Name) : null)
                    ?? "Guest" + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
-        var avatar = (kind.Social ? NameRules.CleanPicture(Json.Str(data, "pp"), s.AvatarCount, s.PictureHosts) : null)
+        var avatar = (kind.Social ? NameRules.CleanPicture(data.Picture, s.AvatarCount, s.PictureHosts) : null)
                      ?? Random.Shared.Next(s.AvatarCount).ToString(CultureInfo.InvariantCulture);
         Account? made;
         try

@@ -52,12 +52,11 @@ public sealed partial class GameLobby
     // the seat map's lock is held only for look-ups, and the table's own loop does the rest
     public bool ToTableNeverWaits => true;
 
-    public ValueTask ToTableAsync(PlayerSession session, string code, JsonObject data)
+    public ValueTask ToTableAsync(PlayerSession session, TableMove move)
     {
         var table = TableOf(session.PublicId) ?? throw new ClientError("You are not at a table.");
         var seat = new HumanSeat(session);
-        var copy = (JsonObject)data.DeepClone();
-        table.Post(t => t.HandleAsync(session.PublicId, code, copy, seat));
+        table.Post(t => t.HandleAsync(session.PublicId, move, seat));
         return ValueTask.CompletedTask;
     }
 

@@ -31,7 +31,7 @@ public interface ILobby
     ValueTask JoinInvitedAsync(PlayerSession session, Account account, string? tableId);
 
     /// <summary>A table request ("PPC", "TCD", …) of a seated player.</summary>
-    ValueTask ToTableAsync(PlayerSession session, string code, JsonObject data);
+    ValueTask ToTableAsync(PlayerSession session, TableMove move);
     /// <summary>True when <see cref="ToTableAsync"/> only hands the request over, never waiting on storage or another node.</summary>
     bool ToTableNeverWaits => false;
     /// <summary>"RJT": the whole table state again.</summary>

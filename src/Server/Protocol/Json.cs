@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace GinRummy.Server.Protocol;
@@ -22,9 +21,6 @@ public static class Json
             System.Text.Json.JsonValueKind.String => v.GetValue<string>().Trim('"'),
             _ => null,
         };
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return n;
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d == Math.Floor(d) && Math.Abs(d) < 1e15
-            ? (long)d
-            : null;
+        return GinRummy.Shared.Messages.LenientNumber.Parse(text);
     }
 }

@@ -1,8 +1,11 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using GinRummy.Server.Accounts;
 using GinRummy.Server.Storage;
 using GinRummy.Server.Tables;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 using Microsoft.Extensions.Logging;
 
 namespace GinRummy.Server.Protocol;
@@ -32,13 +35,14 @@ public sealed class RequestRouter
     public const string DrainingMessage = "The server is about to restart for an update. Please try again in a few minutes.";
 
     private readonly GameServices _s;
-    private readonly Dictionary<string, Handler> _handlers;
+    private readonly Dictionary<string, Handler> _handlers = new();
     private readonly RateLimitedLog _malformedLog;
     private readonly RateLimitedLog _storeLog;
     // a request a client can repeat that trips over a fault would write its stack trace each time
     private readonly Microsoft.Extensions.Logging.ILogger _failureLog;
 
-    public RequestRouter(GameServices services, IEnumerable<(string Code, Func<PlayerSession, JsonObject, ValueTask> Handle)>? extra = null)
+    /// <param name="extra">more requests, reading no fields (a test's own codes)</param>
+    public RequestRouter(GameServices services, IEnumerable<(string Code, Func<PlayerSession, EmptyRequest, ValueTask> Handle)>? extra = null)
     {
         _s = services;
         _malformedLog = new RateLimitedLog(services.Time, TimeSpan.FromSeconds(10));
@@ -48,39 +52,79 @@ public sealed class RequestRouter
         var profiles = new ProfileService(services);
         var buddies = new Social.BuddyService(services);
         var invitationNotices = services.InvitationNotices;
-        _handlers = new Dictionary<string, Handler>
+        var rewards = services.Rewards;
+        On<SignInRequest>(EventCodes.Login, async (link, _, request) =>
         {
-            [EventCodes.Login] = async (link, _, data) =>
-            {
-                var session = await signIn.SignInAsync(link, data).ConfigureAwait(false);
-                await _s.Presence.SignedInAsync(session).ConfigureAwait(false);
-                var invitedTo = invitationNotices.Claim(session, data);
-                await buddies.SendPendingAsync(session).ConfigureAwait(false);
-                if (invitedTo is not null) await invitationNotices.SeatAsync(session, invitedTo).ConfigureAwait(false);
-            },
-            [EventCodes.RejoinTable] = Signed((session, _) => _s.Lobby.RejoinAsync(session)),
-            [EventCodes.StartAndJoin] = Signed(SitPublic),
-            [EventCodes.MakePrivate] = Signed(MakePrivate),
-            [EventCodes.MakePractice] = Signed(MakePractice),
-            [EventCodes.JoinPrivate] = Signed(async (session, data) =>
-                await _s.Lobby.JoinPrivateAsync(session, await CurrentAsync(session).ConfigureAwait(false), Json.Str(data, "code")).ConfigureAwait(false)),
-            [EventCodes.LeaveTable] = Signed((session, _) => _s.Lobby.LeaveAsync(session)),
-            [EventCodes.MyProfile] = Signed(profiles.ShowAsync),
-            [EventCodes.UpdateProfileName] = Signed(profiles.RenameAsync),
-            [EventCodes.EditAvatarPicture] = Signed(profiles.ChangePictureAsync),
-            [EventCodes.DeleteAccount] = Signed(profiles.DeleteAsync),
-            [EventCodes.Leaderboard] = Signed(new Social.LeaderboardService(services).ShowAsync),
-            [EventCodes.AddBuddy] = Signed(buddies.AddAsync),
-            [EventCodes.RemoveBuddy] = Signed(buddies.RemoveAsync),
-            [EventCodes.HandleBuddyRequest] = Signed(buddies.AnswerAsync),
-            [EventCodes.InviteToTableFriends] = Signed(buddies.ListAsync),
-            [EventCodes.InvitePlayers] = Signed(buddies.InviteAsync),
-            [EventCodes.AcceptInvitation] = Signed(buddies.AcceptAsync),
-        };
+            var session = await signIn.SignInAsync(link, request).ConfigureAwait(false);
+            await _s.Presence.SignedInAsync(session).ConfigureAwait(false);
+            var invitedTo = invitationNotices.Claim(session, request);
+            await buddies.SendPendingAsync(session).ConfigureAwait(false);
+            if (invitedTo is not null) await invitationNotices.SeatAsync(session, invitedTo).ConfigureAwait(false);
+        });
+        Signed<RejoinRequest>(EventCodes.RejoinTable, (session, _) => _s.Lobby.RejoinAsync(session));
+        Signed<TableEntryRequest>(EventCodes.StartAndJoin, SitPublic);
+        Signed<TableEntryRequest>(EventCodes.MakePrivate, MakePrivate);
+        Signed<TableEntryRequest>(EventCodes.MakePractice, MakePractice);
+        Signed<JoinPrivateRequest>(EventCodes.JoinPrivate, async (session, request) =>
+            await _s.Lobby.JoinPrivateAsync(session, await CurrentAsync(session).ConfigureAwait(false), request.Code).ConfigureAwait(false));
+        Signed<EmptyRequest>(EventCodes.LeaveTable, (session, _) => _s.Lobby.LeaveAsync(session));
+        Signed<ProfileRequest>(EventCodes.MyProfile, profiles.ShowAsync);
+        Signed<RenameRequest>(EventCodes.UpdateProfileName, profiles.RenameAsync);
+        Signed<PictureRequest>(EventCodes.EditAvatarPicture, profiles.ChangePictureAsync);
+        Signed<EmptyRequest>(EventCodes.DeleteAccount, profiles.DeleteAsync);
+        Signed<LeaderboardRequest>(EventCodes.Leaderboard, new Social.LeaderboardService(services).ShowAsync);
+        Signed<BuddyRequest>(EventCodes.AddBuddy, buddies.AddAsync);
+        Signed<BuddyRequest>(EventCodes.RemoveBuddy, buddies.RemoveAsync);
+        Signed<BuddyAnswerRequest>(EventCodes.HandleBuddyRequest, buddies.AnswerAsync);
+        Signed<EmptyRequest>(EventCodes.InviteToTableFriends, buddies.ListAsync);
+        Signed<InviteRequest>(EventCodes.InvitePlayers, buddies.InviteAsync);
+        Signed<AcceptInvitationRequest>(EventCodes.AcceptInvitation, buddies.AcceptAsync);
+        Signed<EmptyRequest>(EventCodes.MagicBonus, rewards.MagicBonus.CollectAsync);
+        Signed<EmptyRequest>(EventCodes.VideoBonus, rewards.VideoBonus.ClaimAsync);
+        Signed<SpinCollectRequest>(EventCodes.CollectSpinBonus, rewards.DailySpin.CollectAsync);
+        // moves go to the table as they came: it reads them on its own loop
         foreach (var code in TableCodes)
-            _handlers[code] = Signed((session, data) => _s.Lobby.ToTableAsync(session, code, data));
-        foreach (var (code, handle) in services.Rewards.Handlers()) _handlers[code] = Signed(handle);
-        foreach (var (code, handle) in extra ?? []) _handlers[code] = Signed(handle);
+            _handlers[code] = (_, session, data) => _s.Lobby.ToTableAsync(SignedIn(session), Read(code, data));
+        foreach (var (code, handle) in extra ?? [])
+            _handlers[code] = (_, session, data) => handle(SignedIn(session), Read(data, MessageJson.Default.EmptyRequest));
+    }
+
+    /// <summary>Routes <paramref name="code"/> to a handler of its typed request (<see cref="RequestCatalog"/>).</summary>
+    private void On<T>(string code, Func<IClientLink, PlayerSession?, T, ValueTask> handle)
+    {
+        var info = RequestCatalog.Of<T>(code);
+        _handlers[code] = (link, session, data) => handle(link, session, Read(data, info));
+    }
+
+    private void Signed<T>(string code, Func<PlayerSession, T, ValueTask> handle) =>
+        On<T>(code, (_, session, request) => handle(SignedIn(session), request));
+
+    private static PlayerSession SignedIn(PlayerSession? session) =>
+        session ?? throw new ClientError("Please sign in first.", Refusal.BadInput);
+
+    // every field reads leniently (a field of the wrong kind reads as absent), so only text that is no request fails here
+    private static TableMove Read(string code, JsonObject data)
+    {
+        try
+        {
+            return TableMove.From(code, data);
+        }
+        catch (JsonException)
+        {
+            throw new ClientError("That request could not be read.", Refusal.BadInput);
+        }
+    }
+
+    private static T Read<T>(JsonObject data, JsonTypeInfo<T> info)
+    {
+        try
+        {
+            return data.Deserialize(info) ?? throw new ClientError("That request could not be read.", Refusal.BadInput);
+        }
+        catch (JsonException)
+        {
+            throw new ClientError("That request could not be read.", Refusal.BadInput);
+        }
     }
 
     /// <summary>
@@ -183,30 +227,27 @@ public sealed class RequestRouter
 
     public void OnDisconnected(IClientLink link) => _s.Presence.Disconnected(link);
 
-    private static Handler Signed(Func<PlayerSession, JsonObject, ValueTask> handle) => (_, session, data) =>
-        handle(session ?? throw new ClientError("Please sign in first.", Refusal.BadInput), data);
-
     private async ValueTask<Account> CurrentAsync(PlayerSession session) =>
         await _s.Store.GetAsync(session.AccountId).ConfigureAwait(false) ?? throw new ClientError("Your account no longer exists.");
 
-    private async ValueTask SitPublic(PlayerSession session, JsonObject data)
+    private async ValueTask SitPublic(PlayerSession session, TableEntryRequest data)
     {
-        var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose a table.");
+        var entry = data.Entry ?? throw new ClientError("Choose a table.");
         await _s.Lobby.SitPublicAsync(session, await CurrentAsync(session).ConfigureAwait(false), entry).ConfigureAwait(false);
     }
 
-    private async ValueTask MakePrivate(PlayerSession session, JsonObject data)
+    private async ValueTask MakePrivate(PlayerSession session, TableEntryRequest data)
     {
-        var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
-        var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
+        var entry = data.Entry ?? throw new ClientError("Choose an entry for the table.");
+        var target = (int)(data.TargetPoints ?? _s.Settings.PublicTargetPoints);
         await _s.Lobby.CreatePrivateAsync(session, await CurrentAsync(session).ConfigureAwait(false), entry, target).ConfigureAwait(false);
     }
 
-    private async ValueTask MakePractice(PlayerSession session, JsonObject data)
+    private async ValueTask MakePractice(PlayerSession session, TableEntryRequest data)
     {
-        var entry = Json.Long(data, "bv") ?? throw new ClientError("Choose an entry for the table.");
-        var target = (int)(Json.Long(data, "rp") ?? _s.Settings.PublicTargetPoints);
-        if (!Bots.BotFactory.TryParseLevel(Json.Str(data, "lvl"), out var level))
+        var entry = data.Entry ?? throw new ClientError("Choose an entry for the table.");
+        var target = (int)(data.TargetPoints ?? _s.Settings.PublicTargetPoints);
+        if (!Bots.BotFactory.TryParseLevel(data.Level, out var level))
             throw new ClientError("Choose Easy, Medium, Hard or Expert.");
         await _s.Lobby.CreatePracticeAsync(session, await CurrentAsync(session).ConfigureAwait(false), entry, target, level).ConfigureAwait(false);
     }

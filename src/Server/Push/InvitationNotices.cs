@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Social;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Push;
 
@@ -26,10 +27,10 @@ public sealed class InvitationNotices(GameServices services)
     /// The table named by a "PLAY_INVITATION" the sign-in carried, or null. Its card is no longer
     /// needed: the player is seated instead (<see cref="Seat"/>).
     /// </summary>
-    public string? Claim(PlayerSession session, JsonObject signIn)
+    public string? Claim(PlayerSession session, SignInRequest signIn)
     {
-        if (signIn["notificationData"] is not JsonObject notice || Json.Str(notice, "type") != NoticeKinds.Invitation) return null;
-        var tableId = Json.Str(notice, "tableId");
+        if (signIn.Notice is not { } notice || notice.Type != NoticeKinds.Invitation) return null;
+        var tableId = notice.TableId;
         if (string.IsNullOrEmpty(tableId)) return null;
         services.Invitations.Forget(session.AccountId, tableId);
         return tableId;

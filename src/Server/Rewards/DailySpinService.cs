@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Rewards;
 
@@ -20,9 +21,9 @@ public sealed class DailySpinService(IGameStore store, ServerSettings settings, 
     public Task<long?> OfferAsync(long accountId) =>
         store.OfferDailySpinAsync(accountId, Today, () => settings.SpinPrizes[RandomNumberGenerator.GetInt32(settings.SpinPrizes.Length)]);
 
-    public async ValueTask CollectAsync(PlayerSession session, JsonObject data)
+    public async ValueTask CollectAsync(PlayerSession session, SpinCollectRequest data)
     {
-        var extra = data["fbshare"] is JsonValue v && v.TryGetValue<bool>(out var watched) && watched ? settings.SpinFbShareBonus : 0;
+        var extra = data.Shared == true ? settings.SpinFbShareBonus : 0;
         var paid = await store.ClaimDailySpinAsync(session.AccountId, Today, extra).ConfigureAwait(false)
                    ?? throw new ClientError("There is no daily bonus to collect now. Come back tomorrow!");
         session.Send(Envelopes.Ok(EventCodes.CollectSpinBonus, new JsonObject { ["spinOut"] = paid.Paid }));

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Rewards;
 
@@ -50,7 +51,7 @@ public sealed class MagicBonusService(IGameStore store, ServerSettings settings,
         return (int)Math.Max(0, Math.Ceiling((readyAt - time.GetUtcNow()).TotalSeconds));
     }
 
-    public async ValueTask CollectAsync(PlayerSession session, JsonObject data)
+    public async ValueTask CollectAsync(PlayerSession session, EmptyRequest data)
     {
         long paid, balance;
         await _gate.WaitAsync().ConfigureAwait(false);

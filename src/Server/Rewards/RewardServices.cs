@@ -12,12 +12,4 @@ public sealed class RewardServices(ServerSettings settings, IGameStore store, Ti
     public VideoBonusService VideoBonus { get; } = new(store, settings, time);
     public LevelUpService LevelUps { get; } = new(store, settings);
     public DailySpinService DailySpin { get; } = new(store, settings, time);
-
-    /// <summary>The requests of signed-in players that these services answer.</summary>
-    public IEnumerable<(string Code, Func<PlayerSession, JsonObject, ValueTask> Handle)> Handlers()
-    {
-        yield return (EventCodes.MagicBonus, MagicBonus.CollectAsync);
-        yield return (EventCodes.VideoBonus, VideoBonus.ClaimAsync);
-        yield return (EventCodes.CollectSpinBonus, DailySpin.CollectAsync);
-    }
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Rewards;
 
@@ -16,7 +17,7 @@ public sealed class VideoBonusService(IGameStore store, ServerSettings settings,
     // one claim at a time, so two at once cannot both pass the checks
     private readonly SemaphoreSlim _gate = new(1, 1);
 
-    public async ValueTask ClaimAsync(PlayerSession session, JsonObject data)
+    public async ValueTask ClaimAsync(PlayerSession session, EmptyRequest data)
     {
         long balance;
         int left;

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Social;
 
@@ -17,9 +18,9 @@ public sealed class BuddyService(GameServices services)
 
     private IGameStore Store => services.Store;
 
-    public async ValueTask AddAsync(PlayerSession session, JsonObject data)
+    public async ValueTask AddAsync(PlayerSession session, BuddyRequest data)
     {
-        var other = await OtherAsync(session, data, "BuId").ConfigureAwait(false);
+        var other = await OtherAsync(session, data.BuddyId).ConfigureAwait(false);
         if (await Store.AreBuddiesAsync(session.AccountId, other.Id).ConfigureAwait(false)) throw new ClientError("You are buddies already.");
         var request = await Store.RequestBuddyAsync(session.AccountId, other.Id).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.AddBuddy, new JsonObject { ["BuId"] = other.PublicId }));
@@ -27,25 +28,25 @@ public sealed class BuddyService(GameServices services)
             await services.Presence.SendAsync(other.Id, RequestEnvelope(id, me)).ConfigureAwait(false);
     }
 
-    public async ValueTask RemoveAsync(PlayerSession session, JsonObject data)
+    public async ValueTask RemoveAsync(PlayerSession session, BuddyRequest data)
     {
-        var other = await OtherAsync(session, data, "BuId").ConfigureAwait(false);
+        var other = await OtherAsync(session, data.BuddyId).ConfigureAwait(false);
         await Store.RemoveBuddyAsync(session.AccountId, other.Id).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.RemoveBuddy, new JsonObject { ["BuId"] = other.PublicId }));
     }
 
-    public async ValueTask AnswerAsync(PlayerSession session, JsonObject data)
+    public async ValueTask AnswerAsync(PlayerSession session, BuddyAnswerRequest data)
     {
-        var from = await OtherAsync(session, data, "_id").ConfigureAwait(false);
-        var accepted = data["accepted"] is JsonValue v && v.TryGetValue<bool>(out var yes) && yes;
-        if (Json.Long(data, "s") is not { } requestId
+        var from = await OtherAsync(session, data.FromId).ConfigureAwait(false);
+        var accepted = data.Accepted == true;
+        if (data.RequestNumber is not { } requestId
             || !await Store.AnswerBuddyRequestAsync(requestId, from.Id, session.AccountId, accepted).ConfigureAwait(false))
             throw new ClientError("That buddy request is no longer open.");
         session.Send(Envelopes.Ok(EventCodes.HandleBuddyRequest, new JsonObject { ["_id"] = from.PublicId, ["accepted"] = accepted }));
     }
 
     /// <summary>"ITF": the buddies, with "io" 1 for those connected now (asked of every buddy at once).</summary>
-    public async ValueTask ListAsync(PlayerSession session, JsonObject data)
+    public async ValueTask ListAsync(PlayerSession session, EmptyRequest data)
     {
         var buddies = await Store.BuddiesAsync(session.AccountId).ConfigureAwait(false);
         var online = await OnlineAsync(buddies.Select(b => b.Id)).ConfigureAwait(false);
@@ -72,12 +73,11 @@ public sealed class BuddyService(GameServices services)
     /// "IPR": each ticked buddy gets a card; a buddy who is away finds it kept for them
     /// (<see cref="InvitationBox"/>). The sender gets no reply.
     /// </summary>
-    public async ValueTask InviteAsync(PlayerSession session, JsonObject data)
+    public async ValueTask InviteAsync(PlayerSession session, InviteRequest data)
     {
         var table = await services.Lobby.SeatedTableAsync(session.PublicId).ConfigureAwait(false) ?? throw new ClientError("Sit at a table before inviting buddies.");
         var me = await Store.GetAsync(session.AccountId).ConfigureAwait(false) ?? throw new ClientError("Your account no longer exists.");
-        var ids = (data["inviteUser"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null)
-            .OfType<string>().Distinct().Take(MaxInvites).ToList();
+        var ids = (data.PlayerIds ?? []).OfType<string>().Distinct().Take(MaxInvites).ToList();
         var now = services.Time.GetUtcNow();
         var buddies = new List<Account>();
         foreach (var id in ids)
@@ -109,10 +109,10 @@ public sealed class BuddyService(GameServices services)
         await services.Lobby.InviteAsync(table.Id, buddies.Select(b => b.PublicId).ToList()).ConfigureAwait(false);
     }
 
-    public async ValueTask AcceptAsync(PlayerSession session, JsonObject data)
+    public async ValueTask AcceptAsync(PlayerSession session, AcceptInvitationRequest data)
     {
         var me = await Store.GetAsync(session.AccountId).ConfigureAwait(false) ?? throw new ClientError("Your account no longer exists.");
-        var tableId = Json.Str(data, "tbid");
+        var tableId = data.TableId;
         await services.Lobby.JoinInvitedAsync(session, me, tableId).ConfigureAwait(false);
         if (tableId is not null) services.Invitations.Forget(me.Id, tableId);
     }
@@ -133,9 +133,8 @@ public sealed class BuddyService(GameServices services)
         ["_id"] = from.PublicId,
     });
 
-    private async ValueTask<Account> OtherAsync(PlayerSession session, JsonObject data, string key)
+    private async ValueTask<Account> OtherAsync(PlayerSession session, string? id)
     {
-        var id = Json.Str(data, key);
         if (string.IsNullOrEmpty(id) || id == session.PublicId) throw new ClientError("Choose another player.");
         if (services.Bots.Profile(id) is not null) throw new ClientError("The computer opponent cannot be a buddy.");
         return await Store.GetByPublicIdAsync(id).ConfigureAwait(false) ?? throw new ClientError("That player could not be found.");

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Storage;
 using GinRummy.Shared;
+using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Social;
 
@@ -15,9 +16,9 @@ public sealed class LeaderboardService(GameServices services)
     public const string Global = "global";
     public const string Buddies = "buddies";
 
-    public async ValueTask ShowAsync(PlayerSession session, JsonObject data)
+    public async ValueTask ShowAsync(PlayerSession session, LeaderboardRequest data)
     {
-        var board = Json.Str(data, "type") ?? Global;
+        var board = data.Board ?? Global;
         var accounts = board switch
         {
             Global => await services.Store.LeaderboardAsync(byCoins: true, Rows).ConfigureAwait(false),

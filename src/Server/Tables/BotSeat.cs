@@ -161,16 +161,16 @@ public sealed class BotSeat : ISeatOccupant
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var action = BotDriver.Decide(_strategy, view, phase);
         Metrics?.BotDecided(Level, System.Diagnostics.Stopwatch.GetElapsedTime(started));
-        var (code, data) = action.Kind switch
+        var move = action.Kind switch
         {
-            BotActionKind.Pass => (EventCodes.PassTurn, new JsonObject()),
-            BotActionKind.TakeOpen => (EventCodes.PickThrownCard, new JsonObject()),
-            BotActionKind.DrawStock => (EventCodes.PickPileCard, new JsonObject()),
-            BotActionKind.Discard => (EventCodes.ThrowCard, new JsonObject { ["c"] = action.Card.Code, ["repeatTurn"] = 0 }),
-            BotActionKind.Knock => (EventCodes.Knock, new JsonObject { ["thc"] = action.Card.Code }),
-            _ => (EventCodes.Gin, new JsonObject { ["thc"] = action.Card.Code }),
+            BotActionKind.Pass => new TableMove(EventCodes.PassTurn),
+            BotActionKind.TakeOpen => new TableMove(EventCodes.PickThrownCard),
+            BotActionKind.DrawStock => new TableMove(EventCodes.PickPileCard),
+            BotActionKind.Discard => new TableMove(EventCodes.ThrowCard, action.Card.Code),
+            BotActionKind.Knock => new TableMove(EventCodes.Knock, action.Card.Code),
+            _ => new TableMove(EventCodes.Gin, action.Card.Code),
         };
-        return _table.HandleAsync(_playerId, code, data, this);
+        return _table.HandleAsync(_playerId, move, this);
     }
 
     private static string? Str(JsonObject o, string key) =>

@@ -72,8 +72,8 @@ public sealed class Table
     public void Close() => Seating.Close();
 
     /// <summary>One request of a seated player (or bot), already known to be a table code.</summary>
-    public ValueTask HandleAsync(string playerId, string code, JsonObject data, ISeatOccupant? replyTo = null) =>
-        Requests.HandleAsync(playerId, code, data, replyTo);
+    public ValueTask HandleAsync(string playerId, TableMove move, ISeatOccupant? replyTo = null) =>
+        Requests.HandleAsync(playerId, move, replyTo);
 
     // the state the collaborators share
     internal TableContext Ctx { get; }

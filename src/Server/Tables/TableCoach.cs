@@ -24,11 +24,10 @@ internal sealed class TableCoach(Table table)
     internal (BotView View, RoundPhase Phase)? SeenBefore(TableSeat seat) =>
         Coached(seat) && table.Game.Round is { IsOver: false } round ? (ViewOf(round, seat), round.Phase) : null;
 
-    internal void Remember(TableSeat seat, (BotView View, RoundPhase Phase)? seen, string code, JsonObject data)
+    internal void Remember(TableSeat seat, (BotView View, RoundPhase Phase)? seen, TableMove move)
     {
         if (seen is not { } s || table.Game.Round is null) return;
-        var card = data["c"] ?? data["thc"];
-        var action = PlayerRoundRecord.ActionOf(code, card is JsonValue v && v.TryGetValue<string>(out var text) && Card.TryParse(text.Trim('"'), out var c) ? c : null);
+        var action = PlayerRoundRecord.ActionOf(move.Code, Card.TryParse(move.Card?.Trim('"'), out var c) ? c : null);
         if (action is null) return;
         ref var entry = ref _roundRecords[seat.Index];
         if (!ReferenceEquals(entry.Round, table.Game.Round))

@@ -9,8 +9,9 @@ namespace GinRummy.Server.Tables;
 internal sealed class TableRequests(Table table)
 {
     /// <summary>One request of a seated player (or bot), already known to be a table code.</summary>
-    public async ValueTask HandleAsync(string playerId, string code, JsonObject data, ISeatOccupant? replyTo = null)
+    public async ValueTask HandleAsync(string playerId, TableMove move, ISeatOccupant? replyTo = null)
     {
+        var code = move.Code;
         var seat = table.Seats.Of(playerId);
         if (seat is null)
         {
@@ -23,7 +24,7 @@ internal sealed class TableRequests(Table table)
                 await table.Seating.RemoveSeatAsync(seat).ConfigureAwait(false);
                 return;
             case EventCodes.ChatOrEmoji:
-                RelayChat(seat, data);
+                RelayChat(seat, move);
                 return;
             case EventCodes.CoachHint or EventCodes.CoachReview:
                 table.Coach.Answer(seat, code);
@@ -43,9 +44,9 @@ internal sealed class TableRequests(Table table)
             EventCodes.PassTurn => table.Game.Round.Pass(seat.Index),
             EventCodes.PickPileCard => table.Game.Round.DrawStock(seat.Index),
             EventCodes.PickThrownCard => table.Game.Round.TakeOpen(seat.Index),
-            EventCodes.ThrowCard => WithCard(data, "c", c => table.Game.Round.Discard(seat.Index, c)),
-            EventCodes.Knock => WithCard(data, "thc", c => table.Game.Round.Knock(seat.Index, c)),
-            EventCodes.Gin => WithCard(data, "thc", c => table.Game.Round.Gin(seat.Index, c)),
+            EventCodes.ThrowCard => WithCard(move, c => table.Game.Round.Discard(seat.Index, c)),
+            EventCodes.Knock => WithCard(move, c => table.Game.Round.Knock(seat.Index, c)),
+            EventCodes.Gin => WithCard(move, c => table.Game.Round.Gin(seat.Index, c)),
             _ => CommandResult.Refused("That is not a table request."),
         };
         if (!result.Ok)
@@ -53,20 +54,19 @@ internal sealed class TableRequests(Table table)
             seat.Occupant.Deliver(Envelopes.Fail(code, result.Error ?? "That move is not allowed."));
             return;
         }
-        table.Coach.Remember(seat, seen, code, data);
+        table.Coach.Remember(seat, seen, move);
         await table.Turns.PublishAsync(result.Events, timedOut: null).ConfigureAwait(false);
     }
 
-    internal static CommandResult WithCard(JsonObject data, string key, Func<Card, CommandResult> play)
+    internal static CommandResult WithCard(TableMove move, Func<Card, CommandResult> play)
     {
-        var code = data[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s.Trim('"') : null;
-        return Card.TryParse(code, out var card) ? play(card) : CommandResult.Refused("That is not a card.");
+        return Card.TryParse(move.Card?.Trim('"'), out var card) ? play(card) : CommandResult.Refused("That is not a card.");
     }
 
-    internal void RelayChat(TableSeat seat, JsonObject data)
+    internal void RelayChat(TableSeat seat, TableMove move)
     {
-        var type = data["type"] is JsonValue t && t.TryGetValue<string>(out var s) ? s : null;
-        var index = data["index"] is JsonValue i && i.TryGetValue<int>(out var n) ? n : -1;
+        var type = move.ChatType;
+        var index = move.ChatIndex ?? -1;
         if (type is not ("chat" or "emoji") || index is < 0 or > 99)
         {
             seat.Occupant.Deliver(Envelopes.Fail(EventCodes.ChatOrEmoji, "That message cannot be sent."));

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using GinRummy.Shared.Messages;
 using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Rewards;
@@ -17,17 +19,17 @@ public sealed class DailySpinServiceTests
         Assert.Contains((int)prize!.Value, f.Settings.SpinPrizes);
         Assert.Equal(prize, await spin.OfferAsync(f.Session.AccountId));
 
-        await spin.CollectAsync(f.Session, new JsonObject { ["fbshare"] = true });
+        await spin.CollectAsync(f.Session, new SpinCollectRequest { Shared = true });
         Assert.Equal(prize + f.Settings.SpinFbShareBonus, f.Data("CSB", "spinOut"));
         Assert.Equal(1000 + prize + f.Settings.SpinFbShareBonus, f.Chips);
         Assert.Equal(LedgerReasons.DailySpin, (await f.Store.LedgerAsync(f.Session.AccountId))[^1].Reason);
 
-        await Assert.ThrowsAsync<ClientError>(() => spin.CollectAsync(f.Session, new JsonObject()).AsTask());
+        await Assert.ThrowsAsync<ClientError>(() => spin.CollectAsync(f.Session, new SpinCollectRequest()).AsTask());
         Assert.Null(await spin.OfferAsync(f.Session.AccountId));
 
         f.Time.Add(24 * 3600);
         Assert.NotNull(await spin.OfferAsync(f.Session.AccountId));
-        await spin.CollectAsync(f.Session, new JsonObject { ["fbshare"] = "yes" });
+        await spin.CollectAsync(f.Session, JsonSerializer.Deserialize("{\"fbshare\":\"yes\"}", MessageJson.Default.SpinCollectRequest)!);
         Assert.Contains((int)f.Data("CSB", "spinOut"), f.Settings.SpinPrizes);
     }
 
@@ -39,7 +41,7 @@ public sealed class DailySpinServiceTests
         await spin.OfferAsync(f.Session.AccountId);
         f.Time.Add(24 * 3600); // yesterday's offer is stale until today's sign-in
 
-        await Assert.ThrowsAsync<ClientError>(() => spin.CollectAsync(f.Session, new JsonObject()).AsTask());
+        await Assert.ThrowsAsync<ClientError>(() => spin.CollectAsync(f.Session, new SpinCollectRequest()).AsTask());
         Assert.Equal(1000, f.Chips);
     }
 }

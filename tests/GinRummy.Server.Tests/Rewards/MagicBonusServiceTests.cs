@@ -1,3 +1,4 @@
+using GinRummy.Shared.Messages;
 using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Rewards;
@@ -15,7 +16,7 @@ public sealed class MagicBonusServiceTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private void Collect() => _bonus.CollectAsync(_f.Session, new JsonObject()).Done();
+    private void Collect() => _bonus.CollectAsync(_f.Session, EmptyRequest.Instance).Done();
 
     [Fact]
     public async Task TheLadderPaysEachSlotOnlyAfterItsCountdownAndWrapsToTheFirstSlot()
@@ -92,12 +93,12 @@ public sealed class MagicBonusServiceTests : IDisposable
         var bonus = new MagicBonusService(f.Store, f.Settings, f.Time);
         await bonus.OnSignInAsync(f.Session.AccountId);
 
-        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, new JsonObject()).AsTask());
+        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, EmptyRequest.Instance).AsTask());
         f.Time.Add(payableAfter - 0.01);
-        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, new JsonObject()).AsTask());
+        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, EmptyRequest.Instance).AsTask());
         f.Time.Add(0.01);
-        await bonus.CollectAsync(f.Session, new JsonObject());
-        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, new JsonObject()).AsTask()); // the next countdown has begun
+        await bonus.CollectAsync(f.Session, EmptyRequest.Instance);
+        await Assert.ThrowsAsync<ClientError>(() => bonus.CollectAsync(f.Session, EmptyRequest.Instance).AsTask()); // the next countdown has begun
         Assert.Equal(1010, f.Chips);
     }
 }

@@ -1,3 +1,4 @@
+using GinRummy.Shared.Messages;
 using System.Text.Json.Nodes;
 using GinRummy.Server.Protocol;
 using GinRummy.Server.Rewards;
@@ -16,16 +17,16 @@ public sealed class VideoBonusServiceTests : IDisposable
     [Fact]
     public async Task AClaimPaysTheRewardAndTheNextIsRefusedUntilTheIntervalHasPassed()
     {
-        await _video.ClaimAsync(_f.Session, new JsonObject());
+        await _video.ClaimAsync(_f.Session, EmptyRequest.Instance);
         Assert.Equal(200, _f.Data("VB", "chips"));
         Assert.Equal(1200, _f.Data("UC", "chips"));
 
         _f.Time.Add(59);
-        await Assert.ThrowsAsync<ClientError>(() => _video.ClaimAsync(_f.Session, new JsonObject()).AsTask());
+        await Assert.ThrowsAsync<ClientError>(() => _video.ClaimAsync(_f.Session, EmptyRequest.Instance).AsTask());
         Assert.Equal(1200, _f.Chips);
 
         _f.Time.Add(1);
-        await _video.ClaimAsync(_f.Session, new JsonObject());
+        await _video.ClaimAsync(_f.Session, EmptyRequest.Instance);
         Assert.Equal(1400, _f.Chips);
     }
 
@@ -35,7 +36,7 @@ public sealed class VideoBonusServiceTests : IDisposable
         var paid = new List<(long Left, long Chips)>();
         for (var i = 0; i < 10; i++)
         {
-            await _video.ClaimAsync(_f.Session, new JsonObject());
+            await _video.ClaimAsync(_f.Session, EmptyRequest.Instance);
             paid.Add((_f.Data("VB", "vl"), _f.Chips));
             _f.Time.Add(60);
         }
@@ -45,12 +46,12 @@ public sealed class VideoBonusServiceTests : IDisposable
 
         // a server started afresh reads the count from the store
         var restarted = new VideoBonusService(_f.Store, _f.Settings, _f.Time);
-        var refused = await Assert.ThrowsAsync<ClientError>(() => restarted.ClaimAsync(_f.Session, new JsonObject()).AsTask());
+        var refused = await Assert.ThrowsAsync<ClientError>(() => restarted.ClaimAsync(_f.Session, EmptyRequest.Instance).AsTask());
         Assert.Equal(GinRummy.Shared.VideoRewardWait.DailyLimitReached, refused.Message);
         Assert.Equal(3000, _f.Chips);
 
         _f.Time.Now = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero);
-        await restarted.ClaimAsync(_f.Session, new JsonObject());
+        await restarted.ClaimAsync(_f.Session, EmptyRequest.Instance);
         Assert.Equal((9, 3200), (_f.Data("VB", "vl"), _f.Chips));
     }
 }

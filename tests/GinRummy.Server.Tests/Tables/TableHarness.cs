@@ -67,7 +67,7 @@ public sealed class TableHarness : IDisposable
     public void SitBoth() { Sit(0); Sit(1); }
 
     public void Send(int seat, string code, JsonObject? data = null) =>
-        Table.Loop.Post(() => Table.HandleAsync(Id(seat), code, data ?? [], People[seat]));
+        Table.Loop.Post(() => Table.HandleAsync(Id(seat), TableMove.From(code, data ?? []), People[seat]));
 
     /// <summary>Seats both and runs the clock to the first turn of the first round.</summary>
     public void StartFirstRound()
