@@ -82,9 +82,12 @@ public sealed class RequestRouter
         Signed<EmptyRequest>(EventCodes.MagicBonus, rewards.MagicBonus.CollectAsync);
         Signed<EmptyRequest>(EventCodes.VideoBonus, rewards.VideoBonus.ClaimAsync);
         Signed<SpinCollectRequest>(EventCodes.CollectSpinBonus, rewards.DailySpin.CollectAsync);
-        // moves go to the table as they came: it reads them on its own loop
+        // a move is read here into what the table needs and played on the table's own loop
         foreach (var code in TableCodes)
+        {
+            if (RequestCatalog.Of(code) is null) throw new InvalidOperationException($"table request {code} has no record");
             _handlers[code] = (_, session, data) => _s.Lobby.ToTableAsync(SignedIn(session), Read(code, data));
+        }
         foreach (var (code, handle) in extra ?? [])
             _handlers[code] = (_, session, data) => handle(SignedIn(session), Read(data, MessageJson.Default.EmptyRequest));
     }

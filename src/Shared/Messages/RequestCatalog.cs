@@ -37,6 +37,7 @@ public static class RequestCatalog
         [EventCodes.ChatOrEmoji] = MessageJson.Default.ChatRequest,
         [EventCodes.CoachHint] = MessageJson.Default.EmptyRequest,
         [EventCodes.CoachReview] = MessageJson.Default.EmptyRequest,
+        [EventCodes.Rematch] = MessageJson.Default.EmptyRequest,
     };
 
     public static IReadOnlyCollection<string> Codes => ByCode.Keys;
