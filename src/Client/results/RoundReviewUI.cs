@@ -77,8 +77,20 @@ public sealed class RoundReviewUI : PopupScreen<RoundReviewUI>
     {
         var items = GS.JSON_ParseAndGetValue(data, "items") as JsonArray ?? new JsonArray();
         _empty.Node.UniformScale = items.Count == 0 ? 1 : 0;
+        if (items.Count == 0) Compact();
         for (var i = 0; i < items.Count && i < 3; i++)
             if (items[i] is JsonObject item) Rows.Add(Row(item, i));
+    }
+
+    // one line of praise needs no room for three rows
+    private void Compact()
+    {
+        var size = new Vector2(1240, 440);
+        _body.Size = size;
+        _body.Find("Headline")!.LocalPosition = new Vector2(0, -size.Y / 2);
+        _body.Find("CloseButton")!.LocalPosition = new Vector2(0, size.Y / 2 - 80);
+        _empty.Node.LocalPosition = new Vector2(0, -20);
+        _empty.Node.Size = new Vector2(size.X - 120, 120);
     }
 
     private Node Row(JsonObject item, int index)
