@@ -95,6 +95,8 @@ public partial class GS : Behaviour
     public long levelUPChip;
     public bool isTimerSet;
     public bool isProfileUnlocked;
+    /// <summary>The invite window's search text when it closed for the player's turn; it comes back when the window opens again.</summary>
+    public string InviteSearchDraft = "";
     public bool isWongame;
 
     // ---- socket session flags ----

@@ -61,6 +61,21 @@ public sealed partial class InviteUI : PopupScreen<InviteUI>, IInvitePopup
             inviteList.Add(cell);
         }
         noBuddyObj.SetActive(inviteList.Count == 0);
+        // the search being typed when the window closed for the player's turn
+        if (GS.Inst is { InviteSearchDraft.Length: > 0 } gs)
+        {
+            inviteFriendField.Value = gs.InviteSearchDraft;
+            gs.InviteSearchDraft = "";
+            Filter(inviteFriendField.Value);
+        }
+    }
+
+    protected override void OnGivingWay() => GS.Inst.InviteSearchDraft = inviteFriendField.Value;
+
+    private void Filter(string filter)
+    {
+        foreach (var cell in inviteList)
+            cell.Node.SetActive(filter.Length == 0 || cell.userName.Contains(filter, StringComparison.Ordinal));
     }
 
     public void onUIClick(string str)
@@ -69,9 +84,7 @@ public sealed partial class InviteUI : PopupScreen<InviteUI>, IInvitePopup
         switch (str)
         {
             case "search":
-                var filter = inviteFriendField.Value;
-                foreach (var cell in inviteList)
-                    cell.Node.SetActive(filter.Length == 0 || cell.userName.Contains(filter, StringComparison.Ordinal));
+                Filter(inviteFriendField.Value);
                 break;
             case "submit":
                 if (IsClosing) return;

@@ -42,6 +42,16 @@ public abstract class PopupScreen : Behaviour
     /// <summary>A table window over the hand that closes when the player's own turn starts, so the clock is seen.</summary>
     public virtual bool GivesWayToTurn => false;
 
+    /// <summary>Closes for the player's turn, keeping first what was being typed for when the window opens again.</summary>
+    public void GiveWayToTurn()
+    {
+        OnGivingWay();
+        Close();
+    }
+
+    /// <summary>The window closes for the player's turn: keep a text being typed.</summary>
+    protected virtual void OnGivingWay() { }
+
     // ---- hooks ----
 
     /// <summary>At creation, before the entrance starts: hide or reset what the layout shows.</summary>

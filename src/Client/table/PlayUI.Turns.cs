@@ -77,7 +77,7 @@ public sealed partial class PlayUI
     {
         if (Node.Host is not { } host) return;
         foreach (var popup in PopupScreen.OpenOn(host))
-            if (popup.GivesWayToTurn && !popup.IsClosing && popup.Node.IsDescendantOf(Node)) popup.Close();
+            if (popup.GivesWayToTurn && !popup.IsClosing && popup.Node.IsDescendantOf(Node)) popup.GiveWayToTurn();
     }
 
     public void DisableTurnEnable()

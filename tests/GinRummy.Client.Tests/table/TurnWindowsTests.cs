@@ -75,6 +75,21 @@ public sealed class TurnWindowsTests
     }
 
     [Fact]
+    public void ASearchBeingTypedInTheInviteWindowComesBackWhenItReopensAfterTheTurnStart()
+    {
+        using var app = OpponentToMove();
+        var invite = (InviteUI)Open(app, "invite");
+        invite.inviteFriendField.Value = "Bo";
+
+        app.Reply("""{"en":"UTS","status":"success","data":{"nt":0,"ftt":0,"ap":2}}""");
+        Frames(app, 1.5);
+        Assert.True(invite.IsDestroyed);
+
+        var again = (InviteUI)Open(app, "invite");
+        Assert.Equal("Bo", again.inviteFriendField.Value);
+    }
+
+    [Fact]
     public void AWindowOpenedDuringTheTurnClosesWhenTheLastSecondsStartAndAnAlertStays()
     {
         using var app = OpponentToMove();
