@@ -142,8 +142,13 @@ public partial class GS
         }
     }
 
+    /// <summary>Said when the sign-in after a lost connection finds the player's table gone.</summary>
+    public const string TableGoneWhileAway = "Back in the lobby: the table's game ended while the connection was down.";
+
     private void OnSignIn(JsonNode? data)
     {
+        // signed in again after a lost connection, from the table
+        var backFromTable = isSocketDisconnect && currentState == UIState.Play;
         onceTry = false;
         isSocketDisconnect = false;
         isReloginCalled = false;
@@ -189,6 +194,8 @@ public partial class GS
         }
 
         var table = STRING_ParseAndGetValue(data, "tbid", "");
+        // a toast, not a dialog: a refund notice of the same game may follow at once and says the rest
+        if (table.Length == 0 && backFromTable) ShowToastMsg(TableGoneWhileAway, 5);
         if (table.Length > 0)
         {
             Preloader.Inst?.EnablePreloader(10);

@@ -68,6 +68,23 @@ public sealed class LinkTroubleTests
     }
 
     [Fact]
+    public void ASignInAfterTheLinkCameBackThatFindsNoTableSaysWhyThePlayerIsInTheLobby()
+    {
+        using var app = MyTurn();
+        var me = app.App.Game.myProfile._id;
+        app.Socket.AnswersHeartbeat = false;
+        Assert.True(app.RunUntil(() => app.App.Game.isSocketDisconnect, 15, Fps15));
+        app.Socket.AnswersHeartbeat = true;
+        var signIns = app.Sent("GL").Count();
+        Assert.True(app.RunUntil(() => app.Sent("GL").Count() > signIns, 15, Fps15));
+        app.Reply($$$"""{"en":"GL","status":"success","data":{"_id":"{{{me}}}","un":"Ann","pp":"2","chips":5000,"ult":"guest","lsi":0}}""");
+
+        Assert.Equal(UIState.Dashboard, app.App.Game.currentState);
+        Assert.Contains(GS.TableGoneWhileAway, Toasts(app));
+        Assert.Empty(app.Sent("RJT"));
+    }
+
+    [Fact]
     public void BackAtTheTableThePlayerHearsTheCardThrownWhileAway()
     {
         using var app = MyTurn();
