@@ -10,7 +10,7 @@ namespace GinRummy.Client;
 /// </summary>
 public partial class GS : Behaviour
 {
-    public static GS Inst { get; private set; } = null!;
+    public static GS Inst { get => ClientScope.Current.Get<GS>()!; private set => ClientScope.Current.Set(value); }
 
     /// <summary>Raised for every decoded inbound envelope.</summary>
     public event Action<JsonObject>? OnSocketResponse;
@@ -199,11 +199,8 @@ public partial class GS : Behaviour
         SocketHandler.Inst?.closeConnection();
     }
 
-    /// <summary>Forgets every static hook and handler (tests build a fresh game each time).</summary>
-    public static void ResetStatics()
-    {
-        Inst = null!;
-    }
+    /// <summary>Begins a fresh <see cref="ClientScope"/> for this flow: tests build a fresh game each time, side by side.</summary>
+    public static void ResetStatics() => ClientScope.Begin();
 
     private void WriteIcon()
     {

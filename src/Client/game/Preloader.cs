@@ -10,7 +10,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed class Preloader : Behaviour
 {
-    public static Preloader? Inst { get; private set; }
+    public static Preloader? Inst { get => ClientScope.Current.Get<Preloader>(); private set => ClientScope.Current.Set(value); }
 
     public const string LoadingText = "Loading..";
     public const string ConnectingText = "Connecting to server";

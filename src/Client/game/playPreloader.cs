@@ -6,7 +6,7 @@ namespace GinRummy.Client;
 /// <summary>The table's small waiting indicator, shown while a draw or a table action waits for the server.</summary>
 public sealed class playPreloader : Behaviour
 {
-    public static playPreloader? Inst { get; private set; }
+    public static playPreloader? Inst { get => ClientScope.Current.Get<playPreloader>(); private set => ClientScope.Current.Set(value); }
 
     /// <summary>The indicator itself; the behaviour's own node stays active so its time-out keeps running.</summary>
     public Node Indicator = null!;

@@ -8,7 +8,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed class AppleSigninManager : Behaviour
 {
-    public static AppleSigninManager? Inst { get; private set; }
+    public static AppleSigninManager? Inst { get => ClientScope.Current.Get<AppleSigninManager>(); private set => ClientScope.Current.Set(value); }
 
     public LocalSignInProvider? _appleAuthManager;
 

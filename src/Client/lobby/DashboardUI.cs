@@ -11,7 +11,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed partial class DashboardUI : Behaviour, ICollectBonusView
 {
-    public static DashboardUI? Inst { get; private set; }
+    public static DashboardUI? Inst { get => ClientScope.Current.Get<DashboardUI>(); private set => ClientScope.Current.Set(value); }
 
     public IMGLoader profileImg = null!;
     public Text userCoinTxt = null!;

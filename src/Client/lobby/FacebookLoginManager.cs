@@ -6,7 +6,7 @@ namespace GinRummy.Client;
 /// <summary>Facebook sign-in through the desktop's stand-in provider: the account is read, stored, then "GL" is sent.</summary>
 public sealed class FacebookLoginManager : Behaviour
 {
-    public static FacebookLoginManager? Inst { get; private set; }
+    public static FacebookLoginManager? Inst { get => ClientScope.Current.Get<FacebookLoginManager>(); private set => ClientScope.Current.Set(value); }
 
     public readonly List<string> perms = new() { "public_profile", "email" };
 

@@ -5,7 +5,7 @@ namespace GinRummy.Client;
 /// <summary>Google sign-in through the desktop's stand-in provider; failures and cancels leave the login screen as it is.</summary>
 public sealed class GoogleLoginManager : Behaviour
 {
-    public static GoogleLoginManager? Inst { get; private set; }
+    public static GoogleLoginManager? Inst { get => ClientScope.Current.Get<GoogleLoginManager>(); private set => ClientScope.Current.Set(value); }
 
     public string webClientId = "";
     public string configuration = "";

@@ -11,7 +11,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed partial class LoginUI : Behaviour
 {
-    public static LoginUI? Inst { get; private set; }
+    public static LoginUI? Inst { get => ClientScope.Current.Get<LoginUI>(); private set => ClientScope.Current.Set(value); }
 
     public Node? andoroidLoginOption;
     public Node? iOSLoginOption;

@@ -13,10 +13,10 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed class SocketHandler : Behaviour
 {
-    public static SocketHandler? Inst { get; private set; }
+    public static SocketHandler? Inst { get => ClientScope.Current.Get<SocketHandler>(); private set => ClientScope.Current.Set(value); }
 
     /// <summary>Log the traffic; set by the build and switched on by the server configuration.</summary>
-    public static bool isDebugLog { get; set; }
+    public static bool isDebugLog { get => ClientScope.Current.DebugLog; set => ClientScope.Current.DebugLog = value; }
 
     public const float HeartbeatFirstWait = 4f;
     public const float HeartbeatWindow = 3f;

@@ -8,14 +8,22 @@ namespace GinRummy.Client;
 public static class ClientLog
 {
     private static readonly AsyncLocal<List<string>?> Captured = new();
+    private static readonly Lock WriterGate = new();
 
     public static TextWriter? Writer { get; set; } = Console.Error;
 
     /// <summary>Whether debug lines reach the writer: the build's switch or the server's "FRONTEND_LOG".</summary>
     public static Func<bool> DebugOn { get; set; } = static () => SocketHandler.isDebugLog;
 
-    /// <summary>Every line written, from whichever thread wrote it (the on-screen log viewer listens).</summary>
-    public static event Action<string>? LineWritten;
+    /// <summary>
+    /// Every line this client writes, from whichever thread wrote it (the on-screen log viewer
+    /// listens): a listener hears the lines of its own <see cref="ClientScope"/>.
+    /// </summary>
+    public static event Action<string>? LineWritten
+    {
+        add => ClientScope.Current.LineWritten += value;
+        remove => ClientScope.Current.LineWritten -= value;
+    }
 
     public static void Log(string line) => Write("", line, DebugOn());
     public static void Warning(string line) => Write("warning: ", line, true);
@@ -32,7 +40,7 @@ public static class ClientLog
 
     private static void Write(string level, string line, bool toWriter)
     {
-        LineWritten?.Invoke(level + line);
+        ClientScope.Current.Written(level + line);
         var captured = Captured.Value;
         if (captured is not null)
         {
@@ -40,7 +48,11 @@ public static class ClientLog
             return;
         }
         if (!toWriter) return;
-        try { Writer?.WriteLine(level + line); }
-        catch (ObjectDisposedException) { }
+        // lines come from every thread; a writer other than the console's is seldom thread-safe
+        lock (WriterGate)
+        {
+            try { Writer?.WriteLine(level + line); }
+            catch (ObjectDisposedException) { }
+        }
     }
 }

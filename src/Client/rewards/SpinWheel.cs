@@ -11,7 +11,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed class SpinWheel : Behaviour
 {
-    public static SpinWheel? Inst { get; private set; }
+    public static SpinWheel? Inst { get => ClientScope.Current.Get<SpinWheel>(); private set => ClientScope.Current.Set(value); }
 
     public List<int> prize = [.. WheelPrizes.Segments];
     public Func<float, float> animationCurve = WheelMath.SpinCurve;

@@ -10,7 +10,7 @@ public sealed class TimerController : Behaviour
 {
     public const string CollectLabel = "COLLECT COINS";
 
-    public static TimerController? Inst { get; private set; }
+    public static TimerController? Inst { get => ClientScope.Current.Get<TimerController>(); private set => ClientScope.Current.Set(value); }
 
     public int bonusIndex;
     public int bonusTimer;

@@ -234,7 +234,7 @@ public abstract class PopupScreen : Behaviour
 /// </summary>
 public abstract class PopupScreen<TSelf> : PopupScreen where TSelf : PopupScreen<TSelf>
 {
-    public static TSelf? Inst { get; private set; }
+    public static TSelf? Inst { get => ClientScope.Current.Get<TSelf>(); private set => ClientScope.Current.Set(value); }
 
     private protected sealed override void Registered() => Inst = (TSelf)this;
 

@@ -12,7 +12,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed partial class PlayUI : Behaviour
 {
-    public static PlayUI Inst { get; private set; } = null!;
+    public static PlayUI Inst { get => ClientScope.Current.Get<PlayUI>()!; private set => ClientScope.Current.Set(value); }
 
     /// <summary>The game controller's side of the table (requests, deck, sounds, table values).</summary>
     public ITableHost Game { get; internal set; } = null!;
@@ -146,8 +146,8 @@ public sealed partial class PlayUI : Behaviour
         if (ReferenceEquals(Inst, this)) Inst = null!;
     }
 
-    /// <summary>Forgets the table screen (tests build a fresh table each time).</summary>
-    public static void ResetStatics() => Inst = null!;
+    /// <summary>Begins a fresh <see cref="ClientScope"/> for this flow: tests build a fresh table each time, side by side.</summary>
+    public static void ResetStatics() => ClientScope.Begin();
 
     // ---- screen ----
 

@@ -4,7 +4,6 @@ using GinRummy.Client.Tests.platform;
 namespace GinRummy.Client.Tests;
 
 /// <summary>The tour's rewards steps through the app with scripted server replies, at 15 frames a second.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RewardsTourTests
 {
     private const float Frame = 1f / 15;

@@ -3,7 +3,6 @@ using GinRummy.Client.Tests.lobby;
 namespace GinRummy.Client.Tests;
 
 /// <summary>The tour through the app with scripted server replies, on the manual clock at 15 frames a second.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TourAutoplayTests
 {
     private const float Frame = 1f / 15;

@@ -2,7 +2,6 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client.Tests;
 
-[Collection(GameCollection.Name)]
 public class ConnectionScreensTests
 {
     [Fact]

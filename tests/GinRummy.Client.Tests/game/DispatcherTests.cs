@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 
 namespace GinRummy.Client.Tests;
 
-[Collection(GameCollection.Name)]
 public class DispatcherTests : IDisposable
 {
     private readonly GameHarness _h = new();

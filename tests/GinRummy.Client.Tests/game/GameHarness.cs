@@ -4,13 +4,6 @@ using GinRummy.Engine.Headless;
 
 namespace GinRummy.Client.Tests;
 
-/// <summary>Tests that build the game share its class-wide instances, so they never run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameCollection
-{
-    public const string Name = "game controller";
-}
-
 /// <summary>
 /// The client's game controller and socket session on the headless engine with fake platform
 /// facilities. Time only moves when the test steps frames.
@@ -36,7 +29,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(bool answerConfig = true, ClientSettings? build = null, Action<GameHarness>? beforeStart = null)
     {
-        GS.ResetStatics();
+        ClientScope.Begin(shared: false);
         build ??= new ClientSettings();
         build.UseServer(ConfigUrl);
         Http.AnswerText(ProbeUrl, "");
@@ -95,6 +88,6 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GS.ResetStatics();
+        ClientScope.Begin(shared: false);
     }
 }

@@ -39,8 +39,7 @@ public sealed class AppHarness : IDisposable
     public AppHarness(MemorySettingsStore? settings = null, string? deviceFile = null, IPushMessaging? push = null, IAnalytics? analytics = null,
         Action<FakeHttpService>? answers = null)
     {
-        GS.ResetStatics();
-        PlayUI.ResetStatics();
+        ClientScope.Begin(shared: false);
         Settings = settings ?? new MemorySettingsStore();
         _deviceFile = deviceFile ?? Path.Combine(Path.GetTempPath(), "ginrummy-tests", Guid.NewGuid().ToString("N"), "device-id");
         var build = new ClientSettings();
@@ -165,7 +164,6 @@ public sealed class AppHarness : IDisposable
     {
         App.Dispose();
         Host.Dispose();
-        GS.ResetStatics();
-        PlayUI.ResetStatics();
+        ClientScope.Begin(shared: false);
     }
 }

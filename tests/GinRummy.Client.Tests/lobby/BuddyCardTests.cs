@@ -1,7 +1,6 @@
 namespace GinRummy.Client.Tests.lobby;
 
 /// <summary>Buddy requests and invitations as cards, driven through the app with server envelopes.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BuddyCardTests
 {
     private const string Request = """{"en":"ABR","status":"success","data":{"pp":"5","un":"Bob","s":"41","_id":"p2"}}""";

@@ -1,6 +1,5 @@
 namespace GinRummy.Client.Tests.lobby;
 
-[Collection(GameCollection.Name)]
 public sealed class LobbyScreenTests
 {
     private static AppHarness SignedIn(double chips = 5000)

@@ -3,7 +3,6 @@ using GinRummy.Engine;
 namespace GinRummy.Client.Tests.lobby;
 
 /// <summary>The profile popup from "MP" replies, in the lobby and at the table, with the manual clock.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ProfileUITests
 {
     private static AppHarness SignedIn(int avatars = 20, string session = "guest")

@@ -4,7 +4,6 @@ using GinRummy.Engine;
 namespace GinRummy.Client.Tests.lobby;
 
 /// <summary>The leaderboard, the invite screen and the chat and emoji pickers, driven through the app with server envelopes.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SocialScreensTests
 {
     private static List<T> Live<T>(Node under) where T : Behaviour

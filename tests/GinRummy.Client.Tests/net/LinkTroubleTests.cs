@@ -4,7 +4,6 @@ using GinRummy.Engine;
 namespace GinRummy.Client.Tests;
 
 /// <summary>An unsteady link shows within a heartbeat, a move is never lost without a word, and the player hears what happened while away.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LinkTroubleTests
 {
     private const float Fps15 = 1f / 15f;

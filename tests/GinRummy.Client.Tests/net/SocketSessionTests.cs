@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 
 namespace GinRummy.Client.Tests;
 
-[Collection(GameCollection.Name)]
 public class SocketSessionTests
 {
     // start-up runs the configuration step in the first frames; Init is when the socket connects

@@ -1,10 +1,12 @@
 namespace GinRummy.Client.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class ClientLogTests : IDisposable
 {
     private readonly TextWriter? _writer = ClientLog.Writer;
     private readonly Func<bool> _debugOn = ClientLog.DebugOn;
+
+    // the log viewer hears the lines of its own client: this test is one
+    public ClientLogTests() => ClientScope.Begin(shared: false);
 
     public void Dispose()
     {
@@ -20,7 +22,9 @@ public sealed class ClientLogTests : IDisposable
         // other tests may log meanwhile: only this test's own lines are looked at
         var mark = Guid.NewGuid().ToString("N");
         var output = new StringWriter();
-        ClientLog.Writer = output;
+        // other tests' warnings may reach it too, from their threads
+        var shared = TextWriter.Synchronized(output);
+        ClientLog.Writer = shared;
         ClientLog.DebugOn = () => debug;
         var seen = new List<string>();
         void Hear(string line)
@@ -39,7 +43,8 @@ public sealed class ClientLogTests : IDisposable
             ClientLog.Writer = _writer;
         }
 
-        var written = output.ToString();
+        string written;
+        lock (shared) written = output.ToString();
         Assert.Equal(debug, written.Contains("debug " + mark));
         Assert.Contains("warning: warned " + mark, written);
         // the on-screen log viewer still hears every line

@@ -5,7 +5,6 @@ using GinRummy.Engine.Headless;
 namespace GinRummy.Client.Tests.platform;
 
 /// <summary>A link says whether a browser took it, in a toast clear of the lobby's bottom bar.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LinkOpeningTests
 {
     private static IEnumerable<Node> Below(Node node) => node.Children.SelectMany(c => Below(c).Prepend(c));

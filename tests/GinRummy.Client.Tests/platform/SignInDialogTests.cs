@@ -2,7 +2,6 @@ using GinRummy.Engine.Testing;
 
 namespace GinRummy.Client.Tests.platform;
 
-[Collection(GameCollection.Name)]
 public sealed class SignInDialogTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace GinRummy.Client.Tests;
 
-[Collection("table")]
 public sealed class ResultTests
 {
     private const string MyHand = """{"seqs":[["c-3","c-4","c-5"],["f-7","f-8","f-9","f-10"]],"trios":[["l-2","k-2","c-2"]],"dwdcards":["k-12","l-1"]}""";

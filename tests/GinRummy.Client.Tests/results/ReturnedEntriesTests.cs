@@ -5,7 +5,6 @@ using GinRummy.Engine;
 namespace GinRummy.Client.Tests;
 
 /// <summary>A game whose entries come back ends with one outcome and one message.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ReturnedEntriesTests
 {
     private const string Reason = "The game ended early between players on the same network or device, so no coins were won: both entries were returned.";

@@ -3,7 +3,6 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client.Tests.rewards;
 
-[Collection(GameCollection.Name)]
 public sealed class RouleteUITests
 {
     private const float Fps15 = 1f / 15;

@@ -2,7 +2,6 @@ using GinRummy.Client.Tests.lobby;
 
 namespace GinRummy.Client.Tests.shell;
 
-[Collection(GameCollection.Name)]
 public sealed class AdEventsTests
 {
     private static AppHarness Lobby()

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace GinRummy.Client.Tests;
 
-[Collection(GameCollection.Name)]
 public class AlertUITests : IDisposable
 {
     private readonly GameHarness _h = new();

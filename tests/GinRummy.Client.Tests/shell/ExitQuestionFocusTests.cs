@@ -2,7 +2,6 @@ using GinRummy.Client.Tests.lobby;
 
 namespace GinRummy.Client.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class ExitQuestionFocusTests
 {
     [Fact]

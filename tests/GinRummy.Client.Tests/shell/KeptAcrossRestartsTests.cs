@@ -3,7 +3,6 @@ using GinRummy.Client.Tests.lobby;
 namespace GinRummy.Client.Tests;
 
 /// <summary>What the device and the server keep is there again after a logout and a restart.</summary>
-[Collection(GameCollection.Name)]
 public sealed class KeptAcrossRestartsTests
 {
     private static void SignIn(AppHarness app, string id, string extra = "")

@@ -3,7 +3,6 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client.Tests.shell;
 
-[Collection(GameCollection.Name)]
 public sealed class KeyboardFocusTests
 {
     private static AppHarness Lobby()

@@ -4,7 +4,6 @@ using GinRummy.Engine.Headless;
 namespace GinRummy.Client.Tests;
 
 /// <summary>Closing the window while a game runs or is about to start asks as the exit question does.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CloseWindowTests
 {
     private static bool CloseWindow(AppHarness app)

@@ -3,7 +3,6 @@ using GinRummy.Client.Tests.lobby;
 namespace GinRummy.Client.Tests;
 
 /// <summary>The computer opponent shows its level at its seat, and its profile offers no buddy request.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ComputerSeatTests
 {
     [Theory]

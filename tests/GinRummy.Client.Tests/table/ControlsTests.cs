@@ -1,6 +1,5 @@
 namespace GinRummy.Client.Tests;
 
-[Collection("table")]
 public sealed class ControlsTests
 {
     [Fact]

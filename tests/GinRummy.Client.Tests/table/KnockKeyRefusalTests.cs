@@ -4,7 +4,6 @@ using GinRummy.Engine;
 namespace GinRummy.Client.Tests;
 
 /// <summary>K and G when the table does not offer them say why instead of doing nothing.</summary>
-[Collection(GameCollection.Name)]
 public sealed class KnockKeyRefusalTests
 {
     private const float Fps15 = 1f / 15f;

@@ -3,7 +3,6 @@ using GinRummy.Client.Tests.lobby;
 namespace GinRummy.Client.Tests;
 
 /// <summary>The next game at the table starts by itself and takes the entry: the table says so, with LEAVE.</summary>
-[Collection(GameCollection.Name)]
 public sealed class NextGameCountdownTests
 {
     private const float Fps15 = 1f / 15f;

@@ -3,7 +3,6 @@ using GinRummy.Client.Tests.lobby;
 namespace GinRummy.Client.Tests;
 
 /// <summary>After a game at a private table the table offers REMATCH instead of counting down to a game.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RematchOfferTests
 {
     private const float Fps15 = 1f / 15f;

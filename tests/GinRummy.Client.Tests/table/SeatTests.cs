@@ -2,7 +2,6 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client.Tests;
 
-[Collection("table")]
 public sealed class SeatTests
 {
     [Fact]

@@ -18,7 +18,7 @@ internal sealed class TableFixture : IDisposable
 
     public TableFixture()
     {
-        PlayUI.ResetStatics();
+        ClientScope.Begin(shared: false);
         Table = PlayUI.Create(Screen.Root, Game);
         Events = new TableEvents(Table);
         Screen.Step();
@@ -64,11 +64,6 @@ internal sealed class TableFixture : IDisposable
     public void Dispose()
     {
         Screen.Dispose();
-        PlayUI.ResetStatics();
+        ClientScope.Begin(shared: false);
     }
-}
-
-[CollectionDefinition("table", DisableParallelization = true)]
-public sealed class TableCollection
-{
 }

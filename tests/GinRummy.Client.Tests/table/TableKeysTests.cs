@@ -2,7 +2,6 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client.Tests;
 
-[Collection("table")]
 public sealed class TableKeysTests
 {
     private static readonly string[] GinHand = ["c-1", "c-2", "c-3", "c-4", "f-7", "l-7", "k-7", "f-9", "l-9", "k-9"];

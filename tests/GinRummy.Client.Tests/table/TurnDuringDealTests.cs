@@ -2,7 +2,6 @@ using GinRummy.Client.Tests.lobby;
 
 namespace GinRummy.Client.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class TurnDuringDealTests
 {
     private const float Fps15 = 1f / 15f;

@@ -4,7 +4,6 @@ using GinRummy.Engine.Testing;
 
 namespace GinRummy.Client.Tests;
 
-[Collection("table")]
 public sealed class TurnTests
 {
     private static TableFixture Dealt()

@@ -4,7 +4,6 @@ using GinRummy.Engine;
 namespace GinRummy.Client.Tests;
 
 /// <summary>Windows over the hand give way to the player's own turn, so its clock is not run out unseen.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TurnWindowsTests
 {
     private const float Fps15 = 1f / 15f;

@@ -5,7 +5,7 @@ namespace GinRummy.Client;
 /// <summary>What the screens call for ads. The last screen that asked for a rewarded video gets its result.</summary>
 public sealed class AdsManager : Behaviour
 {
-    public static AdsManager? Inst { get; private set; }
+    public static AdsManager? Inst { get => ClientScope.Current.Get<AdsManager>(); private set => ClientScope.Current.Set(value); }
 
     /// <summary>Set by a screen just before it asks for a video; replaced by the next one, never cleared.</summary>
     public OnRewardedVideoCOMPLETE? onRewardCompletCallback;

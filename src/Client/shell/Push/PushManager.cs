@@ -22,7 +22,7 @@ public sealed class PushManager(IPushMessaging messaging, IAnalytics analytics) 
     /// <summary>How long the remembered sign-in waits for the notices kept while the app was closed.</summary>
     public const float SettleSeconds = 3f;
 
-    public static PushManager? Inst { get; private set; }
+    public static PushManager? Inst { get => ClientScope.Current.Get<PushManager>(); private set => ClientScope.Current.Set(value); }
 
     private IFrameScheduler? _frame;
     private bool _unavailable;

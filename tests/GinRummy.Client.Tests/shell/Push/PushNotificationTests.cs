@@ -3,7 +3,6 @@ using GinRummy.Client.Tests.platform;
 
 namespace GinRummy.Client.Tests.shell.Push;
 
-[Collection(GameCollection.Name)]
 public sealed class PushNotificationTests
 {
     private const string Refund = """{"type":"PLAY_REFUNDED","message":"Your entry of 500 coins was returned to you."}""";

@@ -4,7 +4,6 @@ using GinRummy.Engine.Headless;
 
 namespace GinRummy.Client.Tests.shell.Rating;
 
-[Collection(GameCollection.Name)]
 public sealed class RateUsTests
 {
     private static List<string> Opened(AppHarness app) => ((HeadlessBackend)app.Host.Backend).OpenedUrls;
