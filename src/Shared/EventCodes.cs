@@ -22,6 +22,8 @@ public static class EventCodes
     public const string InvitePlayers = "IPR";
     public const string ChatOrEmoji = "COR";
     public const string Leaderboard = "LB";
+    /// <summary>The asking player's statistics: games, rounds, the coins of the last days, the last games.</summary>
+    public const string Statistics = "STS";
     public const string MagicBonus = "GMB";
     public const string CollectSpinBonus = "CSB";
     public const string VideoBonus = "VB";

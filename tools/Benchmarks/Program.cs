@@ -24,9 +24,10 @@ public static class Program
             case "engine": return EngineBenchmark.Run(args[1..]);
             case "table": return TableBenchmark.Run(args[1..]);
             case "leaderboard": return LeaderboardBenchmark.Run(args[1..]);
+            case "statistics": return StatisticsBenchmark.Run(args[1..]);
             case "floods": return FloodBenchmark.Run(args[1..]);
         }
-        Console.WriteLine("suites: rules, bots, knock-table, coach, socketio, socketio-node, widgets, startup, load, capacity, engine, table, leaderboard, floods");
+        Console.WriteLine("suites: rules, bots, knock-table, coach, socketio, socketio-node, widgets, startup, load, capacity, engine, table, leaderboard, statistics, floods");
         return 0;
     }
 }

@@ -74,6 +74,7 @@ public partial class GS
             case EventCodes.Login: OnSignIn(data); break;
             case EventCodes.MyProfile: OnProfile(data); break;
             case EventCodes.Leaderboard: OnLeaderboard(data); break;
+            case EventCodes.Statistics: StatisticsUI.Inst?.Show(data); break;
             case EventCodes.InviteToTableFriends:
                 if (invitePrefeb is not null) invitePrefeb(PlayParent).InitUI(data ?? new JsonObject());
                 break;

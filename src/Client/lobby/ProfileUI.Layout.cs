@@ -50,6 +50,7 @@ public sealed partial class ProfileUI
         ui.oppNameTxt = LobbyKit.Label(row, "oppNameTxt", "", 48, Palette.Ink, new Vector2(480, 76), new Vector2(-80, 0), TextAlignment.MiddleLeft, bold: true);
         ui.nameField = LobbyKit.Field(row, "nameField", "New name", new Vector2(480, 80), new Vector2(-80, 0), ProfileLimits.MaxNameLength);
         ui.nameField.OnSubmit.AddListener(_ => ui.OnProfileBtnClick("editname"));
+        ui.statisticsBtn = LobbyKit.Button(panel, "StatisticsButton", "STATISTICS", new Vector2(230, 70), new Vector2(425, -70), Palette.Blue, ui.OnProfileBtnClick, "statistics", 28).Node;
         ui.renameBtn = LobbyKit.Button(row, "RenameButton", "RENAME", new Vector2(160, 70), new Vector2(250, 0), Palette.GoldDark, ui.OnProfileBtnClick, "editname", 28).Node;
         ui.nametxt = LobbyKit.Label(panel, "nametxt", "", 40, Palette.Ink, new Vector2(480, 60), new Vector2(120, -160), TextAlignment.MiddleLeft, bold: true);
 

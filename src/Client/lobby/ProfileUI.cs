@@ -46,6 +46,8 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
     public OpacityGroup profileSelectionRect = null!;
     public Node uploadProfilePopup = null!;
     public Node uploadProfilecloseBtn = null!;
+    /// <summary>Opens the statistics; only the own profile has it.</summary>
+    public Node statisticsBtn = null!;
     /// <summary>The rename button beside the name; only the own profile has it.</summary>
     public Node renameBtn = null!;
 
@@ -113,6 +115,7 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
             addBuddy.SetActive(false);
             removeBuddy.SetActive(false);
             renameBtn.SetActive(true);
+            statisticsBtn.SetActive(true);
             if (gs.currentState == UIState.Play || gs.game_session != GameSession.guest) editObj.SetActive(false);
             if (editObj.ActiveSelf && gs.isProfileUnlocked)
             {
@@ -124,6 +127,7 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
         {
             editObj.SetActive(false);
             renameBtn.SetActive(false);
+            statisticsBtn.SetActive(false);
             var buddies = GS.INT_ParseAndGetValue(data, "if", 0) != 0;
             // the computer is nobody's buddy, and its coins are the ones its seat shows
             var computer = _playerDetail.IsComputer;
@@ -143,6 +147,9 @@ public sealed partial class ProfileUI : PopupScreen<ProfileUI>, IProfilePopup
         {
             case "addbuddy": onOptionClick(EventCodes.AddBuddy); break;
             case "removebuddy": onOptionClick(EventCodes.RemoveBuddy); break;
+            case "statistics":
+                StatisticsUI.Open(Node.Parent ?? Node, GS.Inst.SocketHandler_OnSocketEmit);
+                break;
             case "edit":
                 if (editObj.ActiveInHierarchy) OpenUploadProfile(true);
                 break;

@@ -17,6 +17,8 @@ public enum KeyAction
     Best,
     /// <summary>The coach's suggestion for the turn, at practice tables.</summary>
     Hint,
+    /// <summary>The player's statistics, from the lobby.</summary>
+    Statistics,
     HighlightLeft,
     HighlightRight,
     MoveLeft,

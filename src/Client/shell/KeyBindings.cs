@@ -20,6 +20,7 @@ public static class KeyBindings
         Key.Two => KeyAction.SortRank,
         Key.B or Key.Three => KeyAction.Best,
         Key.H => KeyAction.Hint,
+        Key.S => KeyAction.Statistics,
         Key.Left => shift ? KeyAction.MoveLeft : KeyAction.HighlightLeft,
         Key.Right => shift ? KeyAction.MoveRight : KeyAction.HighlightRight,
         Key.F11 => KeyAction.FullScreen,
@@ -38,6 +39,7 @@ public static class KeyBindings
         KeyAction.SortRank => "2",
         KeyAction.Best => "B",
         KeyAction.Hint => "H",
+        KeyAction.Statistics => "S",
         KeyAction.Press => "Enter",
         KeyAction.FullScreen => "F11",
         _ => "",
@@ -55,6 +57,7 @@ public static class KeyBindings
         ("Shift+Left / Right", "move the raised card"),
         ("K / G / H", "knock / gin / hint (practice)"),
         ("1 / 2 / B", "sort A23 / AAA / best"),
+        ("S", "statistics (lobby)"),
         ("F11", "full screen"),
     ];
 }

@@ -15,6 +15,7 @@ public enum Key
     G,
     B,
     H,
+    S,
     One,
     Two,
     Three,

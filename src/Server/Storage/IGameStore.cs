@@ -37,6 +37,15 @@ public interface IGameStore : IDisposable
     /// <summary>Raised after a refund has committed, with the entries given back (the players are told through push).</summary>
     event Action<IReadOnlyList<RefundedEntry>>? Refunded;
 
+    /// <summary>Keeps how each person played a game that was paid, for their statistics.</summary>
+    Task AddGameResultsAsync(IReadOnlyList<GameResultRecord> results);
+
+    /// <summary>Keeps how each person's round ended, for their statistics.</summary>
+    Task AddRoundResultsAsync(IReadOnlyList<RoundResultRecord> results);
+
+    /// <summary>A player's statistics from the game and round records and the coin ledger.</summary>
+    Task<PlayerStatistics> StatisticsAsync(long accountId);
+
     /// <summary>Counts a knock or a gin for the profile.</summary>
     Task AddDeclarationAsync(long accountId, bool gin);
 

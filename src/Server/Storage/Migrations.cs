@@ -122,5 +122,35 @@ internal static class Migrations
             CREATE INDEX games_running ON games(started_at) WHERE status = 'running';
             CREATE INDEX buddy_requests_to ON buddy_requests(to_id);
             """),
+        // 7: each person's games and rounds as they ended, for the statistics screen; the ledger read by
+        // day for its coins chart. The indexes hold every column the statistics read (no table lookups).
+        new(
+            """
+            CREATE TABLE game_results (
+                id {IdentityKey},
+                account_id {Int64} NOT NULL REFERENCES accounts(id),
+                game_id TEXT NOT NULL,
+                table_kind TEXT NOT NULL,
+                computer_level TEXT,
+                won INTEGER NOT NULL,
+                left_early INTEGER NOT NULL,
+                points INTEGER NOT NULL,
+                opponent_points INTEGER NOT NULL,
+                ended_at TEXT NOT NULL
+            );
+            CREATE INDEX game_results_account ON game_results(account_id, id, won, table_kind, computer_level);
+            CREATE TABLE round_results (
+                id {IdentityKey},
+                account_id {Int64} NOT NULL REFERENCES accounts(id),
+                game_id TEXT NOT NULL,
+                outcome TEXT NOT NULL,
+                won INTEGER NOT NULL,
+                knocked INTEGER NOT NULL,
+                deadwood INTEGER NOT NULL,
+                ended_at TEXT NOT NULL
+            );
+            CREATE INDEX round_results_account ON round_results(account_id, outcome, won, knocked, deadwood);
+            CREATE INDEX ledger_account_at ON ledger(account_id, at);
+            """),
     ];
 }

@@ -15,7 +15,7 @@ namespace GinRummy.Server.Storage;
 /// database the row lock makes a second one that tries to pay or refund the same game wait and then
 /// find it closed: a game is paid once.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     public const string HouseKind = "house";
 

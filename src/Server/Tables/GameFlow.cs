@@ -102,6 +102,7 @@ internal sealed class GameFlow(Table table)
         table.Game.Score.Record(outcome);
         foreach (var seat in table.Seats.Seated)
             seat.Points.Add(!outcome.IsVoid && outcome.Winner == seat.Index ? outcome.Points : 0);
+        await table.Records.RoundEndedAsync(outcome).ConfigureAwait(false);
         if (!outcome.IsVoid && table.Seats[outcome.Winner] is { Occupant.IsBot: false } winner)
             await table.Money.TryStoreAsync("a hand won", () => table.Ctx.Store.AddHandWonAsync(winner.Player.AccountId)).ConfigureAwait(false);
         if (!outcome.IsVoid && outcome.Knocker >= 0 && table.Seats[outcome.Knocker] is { Occupant.IsBot: false } knocker)
@@ -147,6 +148,7 @@ internal sealed class GameFlow(Table table)
                     : "The game ended early between players on the same network or device, so no coins were won: both entries were returned.").ConfigureAwait(false);
             }
             else settled = await table.Money.SettleAsync(winner, forfeiter).ConfigureAwait(false);
+            if (settled) await table.Records.GamePaidAsync(winner, forfeiter).ConfigureAwait(false);
         }
         var shownPot = settled ? pot : 0;
         table.Status = TableStatus.WinnerDeclare;

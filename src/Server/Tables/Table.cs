@@ -39,6 +39,7 @@ public sealed class Table
         Requests = new TableRequests(this);
         Coach = new TableCoach(this);
         Rematch = new TableRematch(this);
+        Records = new TableRecords(this);
     }
 
     public TableOptions Options { get; }
@@ -95,4 +96,5 @@ public sealed class Table
     internal TableRequests Requests { get; }
     internal TableCoach Coach { get; }
     internal TableRematch Rematch { get; }
+    internal TableRecords Records { get; }
 }

@@ -19,6 +19,7 @@ public static class RequestCatalog
         [EventCodes.EditAvatarPicture] = MessageJson.Default.PictureRequest,
         [EventCodes.DeleteAccount] = MessageJson.Default.EmptyRequest,
         [EventCodes.Leaderboard] = MessageJson.Default.LeaderboardRequest,
+        [EventCodes.Statistics] = MessageJson.Default.EmptyRequest,
         [EventCodes.AddBuddy] = MessageJson.Default.BuddyRequest,
         [EventCodes.RemoveBuddy] = MessageJson.Default.BuddyRequest,
         [EventCodes.HandleBuddyRequest] = MessageJson.Default.BuddyAnswerRequest,

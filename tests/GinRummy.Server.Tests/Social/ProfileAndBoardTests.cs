@@ -33,6 +33,23 @@ public sealed class ProfileAndBoardTests : IDisposable
         Assert.Equal(("LB", "There is no such leaderboard."), ((string?)SocialHarness.LastError(ann.Link)["en"], (string?)SocialHarness.LastError(ann.Link)["message"]));
     }
 
+    [Fact]
+    public async Task Statistics_answer_the_asking_player_with_their_own_games_only()
+    {
+        var ann = _h.SignIn("s-ann");
+        var bob = _h.SignIn("s-bob");
+        var bobId = (await _h.Store.GetByPublicIdAsync(bob.Id))!.Id;
+        await _h.Store.AddGameResultsAsync([new GinRummy.Server.Storage.GameResultRecord(bobId, "g1", "public", null, true, false, 120, 40)]);
+
+        _h.Send(ann.Link, "STS", []);
+        _h.Send(bob.Link, "STS", []);
+        var mine = SocialHarness.Last(ann.Link, "STS");
+        var his = SocialHarness.Last(bob.Link, "STS");
+        Assert.Equal((0, 0, 0), ((int)mine["played"]!, mine["recent"]!.AsArray().Count, mine["byTable"]!.AsArray().Count));
+        Assert.Equal((1, 1, 120), ((int)his["played"]!, (int)his["won"]!, (int)his["recent"]![0]!["pts"]!));
+        Assert.Null(mine["rounds"]!["knockDeadwood"]);
+    }
+
     [Theory]
     [InlineData("0", true)]
     [InlineData("23", true)]

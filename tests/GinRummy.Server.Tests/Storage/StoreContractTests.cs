@@ -288,11 +288,11 @@ public sealed class StoreUnderTest : IDisposable
 
     public IGameStore Store { get; }
 
-    public static StoreUnderTest Open(StoreKind kind)
+    public static StoreUnderTest Open(StoreKind kind, TimeProvider? time = null)
     {
-        if (kind == StoreKind.Sqlite) return new StoreUnderTest(GameStore.OpenInMemory(), null);
+        if (kind == StoreKind.Sqlite) return new StoreUnderTest(GameStore.OpenInMemory(time), null);
         var database = new TestDatabase();
-        return new StoreUnderTest(PostgresGameStore.Open(database.ConnectionString), database);
+        return new StoreUnderTest(PostgresGameStore.Open(database.ConnectionString, time: time), database);
     }
 
     public void Dispose()

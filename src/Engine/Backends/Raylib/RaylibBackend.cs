@@ -220,7 +220,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.D, Key.D), (KeyboardKey.O, Key.O), (KeyboardKey.P, Key.P), (KeyboardKey.K, Key.K), (KeyboardKey.G, Key.G),
-        (KeyboardKey.B, Key.B), (KeyboardKey.H, Key.H), (KeyboardKey.One, Key.One), (KeyboardKey.Two, Key.Two), (KeyboardKey.Three, Key.Three),
+        (KeyboardKey.B, Key.B), (KeyboardKey.H, Key.H), (KeyboardKey.S, Key.S), (KeyboardKey.One, Key.One), (KeyboardKey.Two, Key.Two), (KeyboardKey.Three, Key.Three),
         (KeyboardKey.Kp1, Key.One), (KeyboardKey.Kp2, Key.Two), (KeyboardKey.Kp3, Key.Three), (KeyboardKey.F11, Key.F11),
     ];
 

@@ -1,0 +1,21 @@
+using GinRummy.Engine;
+
+namespace GinRummy.Client;
+
+// the lobby's own keys
+public sealed partial class DashboardUI : IKeyActionHandler
+{
+    public bool OnKeyAction(KeyAction action)
+    {
+        if (action != KeyAction.Statistics) return false;
+        OpenStatistics();
+        return true;
+    }
+
+    public void OpenStatistics()
+    {
+        if (StatisticsUI.Inst is { IsClosing: false }) return;
+        GS.Inst.PlaySFX(0);
+        StatisticsUI.Open(Node, GS.Inst.SocketHandler_OnSocketEmit);
+    }
+}
