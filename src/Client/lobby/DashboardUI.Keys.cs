@@ -5,6 +5,9 @@ namespace GinRummy.Client;
 // the lobby's own keys
 public sealed partial class DashboardUI : IKeyActionHandler
 {
+    // the lobby has no move that Enter could be meant for: it presses the focused button at once
+    public bool HoldsEnterUntilTab => false;
+
     public bool OnKeyAction(KeyAction action)
     {
         if (action != KeyAction.Statistics) return false;

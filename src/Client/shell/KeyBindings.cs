@@ -57,7 +57,6 @@ public static class KeyBindings
         ("Shift+Left / Right", "move the raised card"),
         ("K / G / H", "knock / gin / hint (practice)"),
         ("1 / 2 / B", "sort A23 / AAA / best"),
-        ("S", "statistics (lobby)"),
-        ("F11", "full screen"),
+        ("S / F11", "statistics (lobby) / full screen"),
     ];
 }

@@ -138,7 +138,7 @@ public sealed class KeyboardFocus : Behaviour
         if (handler?.OnKeyAction(action) == true) return;
         // a screen with keys of its own (the table) gives Enter to a button only once the player
         // has gone to it with Tab: a refused discard must not open whatever happens to hold the focus
-        if (action == KeyAction.Press && Focused is { } button && (RingVisible || handler is null))
+        if (action == KeyAction.Press && Focused is { } button && (RingVisible || handler is not { HoldsEnterUntilTab: true }))
         {
             RingVisible = true;
             button.Click();

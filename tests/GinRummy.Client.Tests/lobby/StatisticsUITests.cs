@@ -3,7 +3,6 @@ using GinRummy.Engine;
 namespace GinRummy.Client.Tests.lobby;
 
 /// <summary>The statistics popup: opened by S in the lobby or from the own profile, filled from "STS".</summary>
-[Collection(GameCollection.Name)]
 public sealed class StatisticsUITests
 {
     private const string Figures =
