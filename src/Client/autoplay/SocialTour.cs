@@ -3,7 +3,7 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client;
 
-/// <summary>The steps of the social tour: the own profile, the leaderboard, then at the table chat, emoji, the opponent's profile and the invite screen.</summary>
+/// <summary>The steps of the social tour: the own profile, the leaderboard, the statistics, then at the table chat, emoji, the opponent's profile and the invite screen.</summary>
 public static class SocialTour
 {
     public static IEnumerable<TourStep> Steps(EngineHost host)
@@ -48,6 +48,20 @@ public static class SocialTour
         yield return new TourStep("second board", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.GlobalBoard } b ? b._Obj.Find("Tab1") : null);
         yield return new TourStep("global board", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.BuddiesBoard } b ? b._Obj.Find("Tab0") : null);
         yield return new TourStep("close leaderboard", L, InLobby, () => Board() is { _currenttype: LeaderboardUI.GlobalBoard } b ? b._Obj.Find("CloseButton") : null);
+        // the statistics open from the own profile and close once the server's figures are in
+        yield return new TourStep("profile for statistics", L, InLobby, () => LobbyButton("BottomBar/ProfileButton"));
+        yield return new TourStep("statistics", L, InLobby, () =>
+            Profile() is { IsOwn: true, UnlockPanelShown: false } p && p.statisticsBtn.ActiveInHierarchy ? p.statisticsBtn : null);
+        yield return new TourStep("close statistics", L, InLobby, () =>
+            StatisticsUI.Inst is { Filled: true } s && Arrived(s, s._Obj) && Preloader.Inst is not { IsShown: true } ? s._Obj.Find("CloseButton") : null)
+        {
+            Until = () => StatisticsUI.Inst is null or { IsClosing: true } || StatisticsUI.Inst.IsDestroyed,
+        };
+        yield return new TourStep("close profile after statistics", L, InLobby, () =>
+            StatisticsUI.Inst is { IsDestroyed: false } ? null : Profile()?._Obj.Find("CloseButton"))
+        {
+            Until = () => ProfileUI.Inst is null or { IsClosing: true } || ProfileUI.Inst.IsDestroyed,
+        };
 
         yield return new TourStep("chat", T, OwnTurnEarly, () => TableButton("chat"));
         yield return new TourStep("first phrase", T, RoundOn, () =>
