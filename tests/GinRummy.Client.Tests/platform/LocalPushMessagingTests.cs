@@ -49,7 +49,8 @@ public sealed class LocalPushMessagingTests
 
         push.TokenReceived += (_, e) => events.Enqueue("token " + e.Token);
         push.MessageReceived += (_, e) => events.Enqueue("notice " + e.Message!.Data!["notificationData"]);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // a wait, not a measure: a loaded machine may take long over the re-registration pause
+        var deadline = DateTime.UtcNow.AddSeconds(45);
         while (events.Count < 4 && DateTime.UtcNow < deadline) await Task.Delay(10);
 
         Assert.Equal(["notice {\"type\":\"PLAY_INVITATION\"}", "token old", "notice {\"type\":\"PLAY_REFUNDED\"}", "token new"], events);
@@ -85,7 +86,8 @@ public sealed class LocalPushMessagingTests
 
     private static async Task<bool> Until(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // a wait, not a measure: a loaded machine may be slow to answer
+        var deadline = DateTime.UtcNow.AddSeconds(45);
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) return false;
