@@ -55,30 +55,13 @@ public static class LeaderboardBenchmark
 
     private static int OnPostgres(string server, int[] steps, double seconds)
     {
-        var name = "gin_bench_" + Guid.NewGuid().ToString("N")[..12];
-        var admin = new NpgsqlConnectionStringBuilder(server) { Database = "postgres" }.ConnectionString;
-        var own = new NpgsqlConnectionStringBuilder(server) { Database = name }.ConnectionString;
-        Execute(admin, $"CREATE DATABASE {name}"); // our own generated name
-        try
+        OwnPostgresDatabase.With(server, "gin_bench_", (own, name) =>
         {
             using var store = PostgresGameStore.Open(own);
             Console.WriteLine("PostgreSQL, database " + name);
-            MeasureAsync(store, steps, seconds, () => Execute(own, DropIndexes)).GetAwaiter().GetResult();
-        }
-        finally
-        {
-            NpgsqlConnection.ClearAllPools();
-            Execute(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
-        }
+            MeasureAsync(store, steps, seconds, () => OwnPostgresDatabase.Execute(own, DropIndexes)).GetAwaiter().GetResult();
+        });
         return 0;
-    }
-
-    private static void Execute(string connection, string sql)
-    {
-        using var db = new NpgsqlConnection(connection);
-        db.Open();
-        using var command = new NpgsqlCommand(sql, db);
-        command.ExecuteNonQuery();
     }
 
     private static async Task MeasureAsync(IGameStore store, int[] steps, double seconds, Action dropIndexes)

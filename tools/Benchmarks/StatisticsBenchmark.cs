@@ -39,29 +39,13 @@ public static class StatisticsBenchmark
             }
             return 0;
         }
-        var name = "gin_stats_" + Guid.NewGuid().ToString("N")[..12];
-        var admin = new NpgsqlConnectionStringBuilder(postgres) { Database = "postgres" }.ConnectionString;
-        Execute(admin, $"CREATE DATABASE {name}"); // our own generated name
-        try
+        OwnPostgresDatabase.With(postgres, "gin_stats_", (own, name) =>
         {
-            using var store = PostgresGameStore.Open(new NpgsqlConnectionStringBuilder(postgres) { Database = name }.ConnectionString, time: clock);
+            using var store = PostgresGameStore.Open(own, time: clock);
             Console.WriteLine("PostgreSQL, database " + name);
             MeasureAsync(store, clock, games, seconds).GetAwaiter().GetResult();
-        }
-        finally
-        {
-            NpgsqlConnection.ClearAllPools();
-            Execute(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)");
-        }
+        });
         return 0;
-    }
-
-    private static void Execute(string connection, string sql)
-    {
-        using var db = new NpgsqlConnection(connection);
-        db.Open();
-        using var command = new NpgsqlCommand(sql, db);
-        command.ExecuteNonQuery();
     }
 
     private static async Task MeasureAsync(IGameStore store, SteppedClock clock, int games, double seconds)
