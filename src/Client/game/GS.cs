@@ -34,10 +34,32 @@ public partial class GS : Behaviour
     /// <summary>This client's links between the session, the dispatcher and the screens.</summary>
     public ClientContext Context { get; }
 
+    // the controller's duties of its own, beside the message dispatch
+    private readonly MaintenanceCountdown _maintenance;
+    private readonly ReachabilityProbe _reachability;
+
+    /// <summary>The wall clock's local time (maintenance windows are wall-clock dates).</summary>
+    public DateTime LocalNow => _services.WallClock.GetLocalNow().DateTime;
+
+    public void startMaintananceTimer() => _maintenance.Start();
+
+    public void stopMaintananceTimer() => _maintenance.Stop();
+
+    /// <summary>"hh:mm:ss" of a remaining time; whole days are not shown.</summary>
+    public static string FormatRemaining(double seconds) => MaintenanceCountdown.Format(seconds);
+
+    public const float ReachableProbeSeconds = ReachabilityProbe.ReachableProbeSeconds;
+    public const float UnreachableProbeSeconds = ReachabilityProbe.UnreachableProbeSeconds;
+
+    /// <summary>(Re)starts the watch on the probe address, for the whole run.</summary>
+    public void checkInternetConnection() => _reachability.Restart();
+
     public GS(GameServices services, ClientContext? context = null)
     {
         _services = services;
         Context = context ?? new ClientContext();
+        _maintenance = new MaintenanceCountdown(this);
+        _reachability = new ReachabilityProbe(this, services.Http);
         fromSplash = true;
         tbid = "";
         _chatList = new List<string>(PresetChat);
