@@ -110,18 +110,19 @@ public sealed partial class PlayUI : Behaviour
 
     private OpenPileSlots _slots = null!;
     private readonly HandArrangement _arrangement = new();
-    private Routine? _privatePanelRoutine;
 
     // the screen's collaborators
     public TableSeats Seats { get; }
     public TablePot Pot { get; }
     public CentreMessage Message { get; }
+    public PrivateTablePanel Private { get; }
 
     public PlayUI()
     {
         Seats = new TableSeats(this);
         Pot = new TablePot(this);
         Message = new CentreMessage(this);
+        Private = new PrivateTablePanel(this);
     }
 
     /// <summary>True while the table screen is the one shown.</summary>
@@ -161,17 +162,12 @@ public sealed partial class PlayUI : Behaviour
             Node.UniformScale = 1;
             SetCountDownWaitLbl("Searching for a player..", true, -1);
             _tableAmount = 0;
-            privateCodeTxt.Node.Parent!.SetActive(Game.privateTableCode.Length > 0);
-            privateCodeTxt.Value = Game.privateTableCode;
-            _privatePanelRoutine?.Stop();
-            _privatePanelRoutine = InvokeRepeating(PrivatePanelView, 0, TableMotion.PrivatePanelRefresh);
-            PrivatePanelView();
+            Private.Shown();
         }
         else
         {
             DisableScreen();
-            _privatePanelRoutine?.Stop();
-            _privatePanelRoutine = null;
+            Private.Hidden();
         }
     }
 
@@ -235,21 +231,9 @@ public sealed partial class PlayUI : Behaviour
 
     public void showTablePoints() => Seats.ShowPoints();
 
-    public void PrivatePanelView()
-    {
-        var alone = gamePlayers.Count < 2;
-        _privatePanel.Interactable = alone;
-        _privatePanel.Alpha = alone ? 1f : 0.8f;
-    }
+    public void PrivatePanelView() => Private.Refresh();
 
-    public void copyPrivateTableCode()
-    {
-        var code = Game.privateTableCode;
-        var share = "Hey, Let's go! Use my private table code " + "'" + code + "'"
-                    + " and come on the game to play a private table with entry amount " + CoinFormat.Format(Game.table_boot_amount)
-                    + " coins amount. If you had not installed yet then go to play store and download now! You can download that Brightdeal from" + "\n";
-        Game.CopyAndShare(code, share);
-    }
+    public void copyPrivateTableCode() => Private.ShareCode();
 
     // ---- centre message and countdown ----
 
