@@ -107,8 +107,7 @@ public static class LoadBenchmark
     {
         private readonly LoadSocket _socket = new();
         private readonly TaskCompletionSource _seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private string _me = "";
-        private int _seat = -1;
+        private readonly LoadSeating _seating = new();
         private long _sentAt;
 
         public async Task StartAsync()
@@ -131,35 +130,17 @@ public static class LoadBenchmark
             switch (reply.Code)
             {
                 case "GL" or "GT":
-                    await OnSeating(frame);
+                    if (await _seating.OnFrameAsync(frame, _socket)) _seated.TrySetResult();
                     break;
-                case "UTS" when reply.Nt == _seat:
+                case "UTS" when reply.Nt == _seating.Seat:
                     await Send(reply.Ftt == 0 ? PassFrame : DrawFrame);
                     break;
-                case "PPC" when reply.Si == _seat:
+                case "PPC" when reply.Si == _seating.Seat:
                     Measure();
                     await Send(ThrowFrame(reply.Card ?? ""));
                     break;
-                case "TCD" when reply.Si == _seat:
+                case "TCD" when reply.Si == _seating.Seat:
                     Measure();
-                    break;
-            }
-        }
-
-        // once per player: read as a whole
-        private async Task OnSeating(ReadOnlyMemory<byte> frame)
-        {
-            if (JsonNode.Parse(frame.Span[2..]) is not JsonArray { Count: 2 } args || args[1]?["data"] is not JsonObject e) return;
-            var data = e["data"] as JsonObject ?? [];
-            switch ((string?)e["en"])
-            {
-                case "GL":
-                    _me = (string)data["_id"]!;
-                    await _socket.EmitAsync("STAJ", new JsonObject { ["bv"] = 100 });
-                    break;
-                case "GT":
-                    _seat = (int)data["pi"]!.AsArray().First(p => (string?)p!["_id"] == _me)!["si"]!;
-                    _seated.TrySetResult();
                     break;
             }
         }

@@ -19,13 +19,12 @@ public sealed class CapacityPlayer(int index, IPAddress from, int port, Random r
 
     private readonly LoadSocket _socket = new();
     private readonly Lock _gate = new();
-    private string _me = "";
-    private int _seat = -1;
+    private readonly LoadSeating _seating = new();
     private long _sentAt;
     private bool _closedCounted;
     private bool _connected;
 
-    public bool Seated => _seat >= 0;
+    public bool Seated => _seating.Seat >= 0;
 
     public async Task StartAsync()
     {
@@ -50,34 +49,17 @@ public sealed class CapacityPlayer(int index, IPAddress from, int port, Random r
         switch (reply.Code)
         {
             case "GL" or "GT":
-                await OnSeating(frame);
+                if (await _seating.OnFrameAsync(frame, _socket)) stats.SeatedOne();
                 break;
-            case "UTS" when reply.Nt == _seat:
+            case "UTS" when reply.Nt == _seating.Seat:
                 Later(reply.Ftt == 0 ? PassFrame : DrawFrame, measured: reply.Ftt != 0);
                 break;
-            case "PPC" when reply.Si == _seat:
+            case "PPC" when reply.Si == _seating.Seat:
                 Measure();
                 Later(LoadSocket.Frame("TCD", new JsonObject { ["c"] = reply.Card ?? "" }), measured: true);
                 break;
-            case "TCD" when reply.Si == _seat:
+            case "TCD" when reply.Si == _seating.Seat:
                 Measure();
-                break;
-        }
-    }
-
-    private async Task OnSeating(ReadOnlyMemory<byte> frame)
-    {
-        if (JsonNode.Parse(frame.Span[2..]) is not JsonArray { Count: 2 } args || args[1]?["data"] is not JsonObject e) return;
-        var data = e["data"] as JsonObject ?? [];
-        switch ((string?)e["en"])
-        {
-            case "GL":
-                _me = (string)data["_id"]!;
-                await _socket.EmitAsync("STAJ", new JsonObject { ["bv"] = 100 });
-                break;
-            case "GT" when _seat < 0:
-                _seat = (int)data["pi"]!.AsArray().First(p => (string?)p!["_id"] == _me)!["si"]!;
-                stats.SeatedOne();
                 break;
         }
     }
