@@ -80,6 +80,7 @@ public sealed class TableEvents
         OpenScreen("PlayUI");
         _ui.nextGame.Hide();
         _ui.rematch.Hide();
+        if (GS.BOOL_ParseAndGetValue(data, "rematch", false)) _ui.rematch.Open(0);
         var pile = GS.JSON_ParseAndGetValue(data, "pile") as JsonArray ?? new JsonArray();
         _ui.totalDeckCard = pile.Count;
         _ui.clearCards();

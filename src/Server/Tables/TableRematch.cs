@@ -17,6 +17,10 @@ internal sealed class TableRematch(Table table)
     /// <summary>Seconds an offer stands: the delay before a public table's next game plus its countdown.</summary>
     internal int OfferSeconds => (int)Math.Ceiling(table.Ctx.Settings.NextGameDelaySeconds) + table.Ctx.Settings.Rst;
 
+    /// <summary>A game is over at this private table with both still seated: REMATCH is what starts the next.</summary>
+    internal bool Offered => table.Options.IsPrivate && table.Game.Id is null && table.Seats.Occupied == Table.SeatCount
+                             && table.Status is TableStatus.WinnerDeclare or TableStatus.Waiting;
+
     internal void Clear() => _asked.Clear();
 
     internal void Forget(TableSeat seat) => _asked.Remove(seat);

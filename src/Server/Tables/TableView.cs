@@ -37,6 +37,8 @@ internal sealed class TableView(Table table)
             ["Timer"] = timer,
             ["ap"] = table.Seats.InGame,
             ["leaveReturnsEntry"] = table.Game.Id is not null && table.Game.BetweenOwnAccounts,
+            // back at a private table between games: the player can still ask for a rematch
+            ["rematch"] = table.Rematch.Offered,
             ["pi"] = new JsonArray(table.Seats.Seated.Select(s => (JsonNode)SeatEntry(s, viewer)).ToArray()),
         };
     }

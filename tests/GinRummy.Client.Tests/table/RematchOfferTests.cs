@@ -72,4 +72,18 @@ public sealed class RematchOfferTests
         app.Reply("""{"en":"LT","status":"success","data":{"_id":"bob"}}""");
         Assert.False(offer.IsShown);
     }
+
+    [Fact]
+    public void BackAtThePrivateTableBetweenGamesTheRematchIsOfferedAgain()
+    {
+        using var app = PrivateGameOver();
+        var me = app.App.Game.myProfile._id;
+        app.Reply($$$"""{"en":"GT","status":"success","data":{"_id":"t1","tst":"Waiting","bv":100,"rp":100,"rematch":true,"pile":[],"pi":[{{{TableFixture.Player(me, 0)}}},{{{TableFixture.Player("bob", 1)}}}]}}""");
+        app.Frame();
+        var offer = app.App.Table.rematch;
+        Assert.Equal((true, "Play again?"), (offer.IsShown, offer.label.Value));
+        offer.rematchBtn.Click();
+        app.Frame();
+        Assert.Single(app.Sent("RMT"));
+    }
 }

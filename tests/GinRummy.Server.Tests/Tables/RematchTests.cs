@@ -40,6 +40,10 @@ public sealed class RematchTests
         Assert.Equal(1, Games(h.People[0]));
         Assert.Equal(TableStatus.Waiting, h.Table.Status);
 
+        // a player back after a lost connection is offered the rematch still
+        h.Table.Loop.Post(() => h.Table.Rejoin(h.Id(1)));
+        Assert.True((bool)h.People[1].Last("GT")["rematch"]!);
+
         h.Send(0, "RMT");
         var asked = h.People[1].Last("RMT");
         Assert.Equal(("ann", h.Id(0)), ((string)asked["un"]!, (string)asked["_id"]!));
@@ -50,6 +54,8 @@ public sealed class RematchTests
         Assert.Equal(2, h.People[0].Data("RTS").Count(r => r["round"] is null));
         h.Clock.AdvanceSeconds(h.Settings.Rst);
         Assert.Equal(2, Games(h.People[1]));
+        h.Table.Loop.Post(() => h.Table.Rejoin(h.Id(1)));
+        Assert.False((bool)h.People[1].Last("GT")["rematch"]!);
         Assert.Equal(bobBefore - TableHarness.Entry, (await h.Store.GetAsync(h.Players[1].AccountId))!.Chips);
     }
 
