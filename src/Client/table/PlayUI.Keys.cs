@@ -97,7 +97,7 @@ public sealed partial class PlayUI : IKeyActionHandler
     private bool SayWhyNot(bool knock)
     {
         if (!IsShown || distributCard || LocalSeat is null || Game.tableStatus != "RoundStarted") return false;
-        SetCountDownWaitLbl(KnockRefusal(knock, userTurn, cardTaken, _shownDeadwood), true, 2);
+        SetCountDownWaitLbl(KnockRefusal(knock, userTurn, cardTaken, Hand.ShownDeadwood), true, 2);
         return true;
     }
 

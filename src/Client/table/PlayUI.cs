@@ -109,13 +109,13 @@ public sealed partial class PlayUI : Behaviour
     public List<CARD> validRunSet = new();
 
     private OpenPileSlots _slots = null!;
-    private readonly HandArrangement _arrangement = new();
 
     // the screen's collaborators
     public TableSeats Seats { get; }
     public TablePot Pot { get; }
     public CentreMessage Message { get; }
     public PrivateTablePanel Private { get; }
+    public LocalHand Hand { get; }
 
     public PlayUI()
     {
@@ -123,6 +123,7 @@ public sealed partial class PlayUI : Behaviour
         Pot = new TablePot(this);
         Message = new CentreMessage(this);
         Private = new PrivateTablePanel(this);
+        Hand = new LocalHand(this);
     }
 
     /// <summary>True while the table screen is the one shown.</summary>
@@ -135,7 +136,7 @@ public sealed partial class PlayUI : Behaviour
         gamePlayers = new List<HUDPlayer>();
         _tmpSortList = new List<CARD>();
         _playUtility = new PlayingUtility();
-        _arrangement._playUtility = _playUtility;
+        Hand.Rules = _playUtility;
         _slots = new OpenPileSlots(deckCardRef.Length);
         prevCount = 2;
         thc = "";
@@ -176,20 +177,6 @@ public sealed partial class PlayUI : Behaviour
     /// <summary>Popups live under their own container, so the count of the screen's popups is what changes.</summary>
     public int PopupCount => screenPopups.ChildCount;
 
-    public void ReInitPlayer() => Seats.Clear();
-
-    // ---- seating ----
-
-    public HUDPlayer? AddTablePlayerDetail(JsonNode pi_data, JsonNode ui_data) => Seats.Seat(pi_data, ui_data);
-
-    public void LeaveUser(string _id) => Seats.Leave(_id);
-
-    public HUDPlayer? SeatOfIndex(int si) => Seats.OfIndex(si);
-
-    public HUDPlayer? SeatOfId(string id) => Seats.OfId(id);
-
-    public HUDPlayer? LocalSeat => Seats.Local;
-
     public void ClearResetTable()
     {
         showTablePoints();
@@ -219,35 +206,6 @@ public sealed partial class PlayUI : Behaviour
         foreach (var b in optionBtns) b.Interactable = isOn;
     }
 
-    // ---- pot ----
-
-    public void CollectBootAmount(JsonNode data) => Pot.CollectBoot(data);
-
-    public void CollectChip(HUDPlayer player, double amount, float time) => Pot.FlyCoins(player, amount, time);
-
-    public void UpdatePotValue(double amount, bool isAnimate) => Pot.Add(amount, isAnimate);
-
-    public void updatePot(float val) => Pot.Show(val);
-
-    public void showTablePoints() => Seats.ShowPoints();
-
-    public void PrivatePanelView() => Private.Refresh();
-
-    public void copyPrivateTableCode() => Private.ShareCode();
-
-    // ---- centre message and countdown ----
-
-    public void SetCountDownWaitLbl(string str, bool isActive, float autoHideTime) => Message.Show(str, isActive, autoHideTime);
-
-    /// <summary>The centre message is up (or on its way up).</summary>
-    public bool CentreMessageShown => Message.Shown;
-
-    public void StartRoundTIMER(int time) => Message.StartCountdown(time);
-
-    public IEnumerator RoundTimerStart(int time) => Message.CountDown(time);
-
-    /// <summary>The count-down to the round, while it runs.</summary>
-    public Routine? _roundTimerRoutine => Message.Countdown;
 
     // ---- events ----
 
