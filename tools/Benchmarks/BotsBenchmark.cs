@@ -149,6 +149,7 @@ public static class BotsBenchmark
         var grid = new (string Name, Func<ExpertBot> Make)[]
         {
             ("default", () => new ExpertBot()),
+            ("48 play-outs a throw", () => new ExpertBot { PlayoutSamples = 48 }),
             ("sampled knock estimate alone", () => new ExpertBot { UseKnockTable = false }),
             ("as before the knock table", () => new ExpertBot { UseKnockTable = false, SimpleFastOpponent = false }),
             ("fast knockers play as Hard in play-outs", () => new ExpertBot { SimpleFastOpponent = false }),

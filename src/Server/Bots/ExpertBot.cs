@@ -37,7 +37,7 @@ public sealed class ExpertBot : IBotStrategy
     public bool PlayoutDraws { get; init; } = false;
     public bool PlayoutThrows { get; init; } = true;
     /// <summary>Play-outs per candidate draw or throw.</summary>
-    public int PlayoutSamples { get; init; } = 48;
+    public int PlayoutSamples { get; init; } = 96;
     /// <summary>How many of the Hard player's best throws are played out, and how far behind its best they may be.</summary>
     public int ThrowCandidates { get; init; } = 3;
     public double ThrowWindow { get; init; } = 4;
