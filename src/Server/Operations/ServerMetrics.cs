@@ -72,6 +72,9 @@ public sealed class ServerMetrics : IDisposable
     }
 
     /// <summary>A request; <paramref name="code"/> is one the server answers, or "unknown" (so invented codes cannot make a series each).</summary>
+    /// <summary>False while nothing listens to the replies' instruments, so the hot send path can skip reading the code.</summary>
+    public bool WatchesReplies => _replies.Enabled || _announcement.Enabled;
+
     public void Request(string code) => _requests.Add(1, new KeyValuePair<string, object?>("code", code));
 
     public void Reply(string code) => _replies.Add(1, new KeyValuePair<string, object?>("code", code));

@@ -19,7 +19,7 @@ public sealed class SocketLink(SocketIoSocket socket, WireCodec codec, ServerMet
     // the plain wrapper is WireCodec.WrapReply's {"data": envelope}, written without building it
     public void Send(JsonObject envelope)
     {
-        if (metrics is not null) Count(envelope);
+        if (metrics is { WatchesReplies: true }) Count(envelope);
         socket.Emit(EventCodes.ResponseEvent, codec.Encrypted ? codec.WrapReply(envelope) : new SocketIoProperty("data", envelope));
     }
 

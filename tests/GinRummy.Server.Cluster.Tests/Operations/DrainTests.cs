@@ -36,7 +36,7 @@ public sealed class DrainTests : IDisposable
     }
 
     [Theory(Timeout = 120_000)]
-    [InlineData(1, false)]   // the drain's time runs out
+    [InlineData(5, false)]   // the drain's time runs out (long enough to see it not ready on a busy machine)
     [InlineData(120, true)]  // a second SIGTERM ends it at once
     public async Task A_game_that_outlasts_the_drain_is_refunded(double drainSeconds, bool secondSignal)
     {
