@@ -24,6 +24,8 @@ public static class EventCodes
     public const string Leaderboard = "LB";
     /// <summary>The asking player's statistics: games, rounds, the coins of the last days, the last games.</summary>
     public const string Statistics = "STS";
+    /// <summary>One of the asking player's last rounds as they saw it, move by move.</summary>
+    public const string Replay = "RPL";
     public const string MagicBonus = "GMB";
     public const string CollectSpinBonus = "CSB";
     public const string VideoBonus = "VB";

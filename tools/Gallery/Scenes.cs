@@ -48,6 +48,8 @@ internal static class Scenes
         }),
         new("lobby-profile-own", app => { app.SignIn(); app.Click("ProfileButton"); Social.Profile(app, "p1", "Ann", "2", buddies: 0); }),
         new("lobby-statistics", app => { app.SignIn(); StatisticsScript.Open(app, StatisticsScript.Figures()); }),
+        new("lobby-replay-move", app => { app.SignIn(); ReplayScript.Open(app, 5); }),
+        new("lobby-replay-end", app => { app.SignIn(); ReplayScript.Open(app, 9); }),
         new("lobby-statistics-empty", app => { app.SignIn(); StatisticsScript.Open(app, StatisticsScript.Empty); }),
         new("lobby-profile-other", app => { app.SignIn(); Social.Profile(app, "u7f3a91", "Rosa", "9", buddies: 0); }),
         new("lobby-leaderboard-global", app => { app.SignIn(); app.Click("LeaderboardButton"); app.Send("LB", Social.Board(8)); app.Run(1); }),

@@ -3,7 +3,7 @@ using GinRummy.Engine;
 
 namespace GinRummy.Client;
 
-/// <summary>The steps of the social tour: the own profile, the leaderboard, the statistics, then at the table chat, emoji, the opponent's profile and the invite screen.</summary>
+/// <summary>The steps of the social tour: the own profile, the leaderboard, the statistics and a replay, then at the table chat, emoji, the opponent's profile and the invite screen.</summary>
 public static class SocialTour
 {
     public static IEnumerable<TourStep> Steps(EngineHost host)
@@ -52,6 +52,16 @@ public static class SocialTour
         yield return new TourStep("profile for statistics", L, InLobby, () => LobbyButton("BottomBar/ProfileButton"));
         yield return new TourStep("statistics", L, InLobby, () =>
             Profile() is { IsOwn: true, UnlockPanelShown: false } p && p.statisticsBtn.ActiveInHierarchy ? p.statisticsBtn : null);
+        // a replay from the statistics: the last round kept, if any, played, then closed
+        yield return new TourStep("watch a round", L, InLobby, () =>
+            StatisticsUI.Inst is { Filled: true } st && Arrived(st, st._Obj) ? st._Obj.Find("ReplaysButton") : null);
+        yield return new TourStep("play replay", L, InLobby, () =>
+            ReplayUI.Inst is { Answered: true } r && Arrived(r, r._Obj) ? r._Obj.Find("Replay_play") : null);
+        yield return new TourStep("close replay", L, InLobby, () =>
+            ReplayUI.Inst is { } r && Arrived(r, r._Obj) ? r._Obj.Find("CloseButton") : null)
+        {
+            Until = () => ReplayUI.Inst is null or { IsClosing: true } || ReplayUI.Inst.IsDestroyed,
+        };
         yield return new TourStep("close statistics", L, InLobby, () =>
             StatisticsUI.Inst is { Filled: true } s && Arrived(s, s._Obj) && Preloader.Inst is not { IsShown: true } ? s._Obj.Find("CloseButton") : null)
         {

@@ -75,6 +75,7 @@ public partial class GS
             case EventCodes.MyProfile: OnProfile(data); break;
             case EventCodes.Leaderboard: OnLeaderboard(data); break;
             case EventCodes.Statistics: StatisticsUI.Inst?.Show(data); break;
+            case EventCodes.Replay: ReplayUI.Inst?.Show(data); break;
             case EventCodes.InviteToTableFriends:
                 if (invitePrefeb is not null) invitePrefeb(PlayParent).InitUI(data ?? new JsonObject());
                 break;

@@ -69,6 +69,8 @@ public sealed partial class StatisticsUI
         // the last games: a mark each, won green and lost red, the points on it
         LobbyKit.Label(panel, "RecentTitle", "LAST 20 GAMES", 28, Palette.Header, new Vector2(800, 36), new Vector2(-360, 318),
             TextAlignment.MiddleLeft, bold: true);
+        LobbyKit.Button(panel, "ReplaysButton", "WATCH A ROUND", new Vector2(300, 64), new Vector2(600, 318), Palette.Blue,
+            _ => ReplayUI.Open(root.Parent ?? root, GS.Inst.SocketHandler_OnSocketEmit), "replays", 28);
         var strip = LobbyKit.Child(panel, "RecentStrip", new Vector2(1520, 96), new Vector2(0, 398));
         ui.recentStrip = strip.AddBehaviour(new MarkStrip
         {

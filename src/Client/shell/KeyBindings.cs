@@ -49,11 +49,11 @@ public static class KeyBindings
     public static readonly (string Keys, string What)[] Help =
     [
         ("Tab / Shift+Tab", "next / previous button"),
-        ("Enter / Space", "press; discard raised card"),
+        ("Enter / Space", "press; discard; replay play"),
         ("Esc", "close; leave the table"),
         ("D / O", "draw deck / take open card"),
         ("P", "pass the first card"),
-        ("Left / Right", "raise another card"),
+        ("Left / Right", "raise a card; replay step"),
         ("Shift+Left / Right", "move the raised card"),
         ("K / G / H", "knock / gin / hint (practice)"),
         ("1 / 2 / B", "sort A23 / AAA / best"),

@@ -73,7 +73,9 @@ public sealed class RequestRouter
         Signed<PictureRequest>(EventCodes.EditAvatarPicture, profiles.ChangePictureAsync);
         Signed<EmptyRequest>(EventCodes.DeleteAccount, profiles.DeleteAsync);
         Signed<LeaderboardRequest>(EventCodes.Leaderboard, new Social.LeaderboardService(services).ShowAsync);
-        Signed<EmptyRequest>(EventCodes.Statistics, new Social.StatisticsService(services).ShowAsync);
+        var statistics = new Social.StatisticsService(services);
+        Signed<EmptyRequest>(EventCodes.Statistics, statistics.ShowAsync);
+        Signed<ReplayRequest>(EventCodes.Replay, statistics.ReplayAsync);
         Signed<BuddyRequest>(EventCodes.AddBuddy, buddies.AddAsync);
         Signed<BuddyRequest>(EventCodes.RemoveBuddy, buddies.RemoveAsync);
         Signed<BuddyAnswerRequest>(EventCodes.HandleBuddyRequest, buddies.AnswerAsync);

@@ -6,13 +6,26 @@ using GinRummy.Shared.Messages;
 
 namespace GinRummy.Server.Social;
 
-/// <summary>"STS": the asking player's own statistics, from the store's records (nobody else's can be asked for).</summary>
+/// <summary>"STS" and "RPL": the asking player's own statistics and replays, from the store's records (nobody else's can be asked for).</summary>
 public sealed class StatisticsService(GameServices services)
 {
     public async ValueTask ShowAsync(PlayerSession session, EmptyRequest _)
     {
         var stats = await services.Store.StatisticsAsync(session.AccountId).ConfigureAwait(false);
         session.Send(Envelopes.Ok(EventCodes.Statistics, ToJson(stats)));
+    }
+
+    /// <summary>"RPL": the asking player's kept round "i" back from the latest, as their seat saw it.</summary>
+    public async ValueTask ReplayAsync(PlayerSession session, ReplayRequest request)
+    {
+        var index = Math.Max(0, request.Index ?? 0);
+        var (data, count) = await services.Store.ReplayAsync(session.AccountId, index).ConfigureAwait(false);
+        session.Send(Envelopes.Ok(EventCodes.Replay, new JsonObject
+        {
+            ["i"] = index,
+            ["count"] = count,
+            ["events"] = data is null ? new JsonArray() : JsonNode.Parse(data),
+        }));
     }
 
     public static JsonObject ToJson(PlayerStatistics s) => new()

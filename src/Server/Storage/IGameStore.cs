@@ -43,6 +43,12 @@ public interface IGameStore : IDisposable
     /// <summary>Keeps how each person's round ended, for their statistics.</summary>
     Task AddRoundResultsAsync(IReadOnlyList<RoundResultRecord> results);
 
+    /// <summary>Keeps a round as one person saw it; only their last <see cref="ReplayRecords.Kept"/> rounds stay.</summary>
+    Task AddReplayAsync(long accountId, string data);
+
+    /// <summary>The person's kept round <paramref name="index"/> back from the latest (0), and how many they have.</summary>
+    Task<(string? Data, int Count)> ReplayAsync(long accountId, int index);
+
     /// <summary>A player's statistics from the game and round records and the coin ledger.</summary>
     Task<PlayerStatistics> StatisticsAsync(long accountId);
 

@@ -152,5 +152,16 @@ internal static class Migrations
             CREATE INDEX round_results_account ON round_results(account_id, outcome, won, knocked, deadwood);
             CREATE INDEX ledger_account_at ON ledger(account_id, at);
             """),
+        // 8: each person's last rounds as they saw them, for the replay
+        new(
+            """
+            CREATE TABLE round_replays (
+                id {IdentityKey},
+                account_id {Int64} NOT NULL REFERENCES accounts(id),
+                data TEXT NOT NULL,
+                ended_at TEXT NOT NULL
+            );
+            CREATE INDEX round_replays_account ON round_replays(account_id, id);
+            """),
     ];
 }

@@ -121,3 +121,31 @@ public abstract partial class SqlGameStore
         };
     }
 }
+
+public abstract partial class SqlGameStore
+{
+    public async Task AddReplayAsync(long accountId, string data)
+    {
+        await using var c = await HoldAsync().ConfigureAwait(false);
+        await using var tx = await c.Db.BeginTransactionAsync().ConfigureAwait(false);
+        await c.Db.ExecuteAsync("INSERT INTO round_replays (account_id, data, ended_at) VALUES (@accountId, @data, @now)",
+            new { accountId, data, now = Now() }, tx).ConfigureAwait(false);
+        await c.Db.ExecuteAsync(
+            """
+            DELETE FROM round_replays WHERE account_id = @accountId AND id NOT IN (
+                SELECT id FROM round_replays WHERE account_id = @accountId ORDER BY id DESC LIMIT @kept)
+            """, new { accountId, kept = ReplayRecords.Kept }, tx).ConfigureAwait(false);
+        await tx.CommitAsync().ConfigureAwait(false);
+    }
+
+    public async Task<(string? Data, int Count)> ReplayAsync(long accountId, int index)
+    {
+        await using var c = await HoldAsync().ConfigureAwait(false);
+        var count = await c.Db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM round_replays WHERE account_id = @accountId", new { accountId })
+            .ConfigureAwait(false);
+        var data = index < 0 ? null : await c.Db.QuerySingleOrDefaultAsync<string?>(
+            "SELECT data FROM round_replays WHERE account_id = @accountId ORDER BY id DESC LIMIT 1 OFFSET @index",
+            new { accountId, index }).ConfigureAwait(false);
+        return (data, (int)count);
+    }
+}

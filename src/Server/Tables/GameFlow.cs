@@ -85,6 +85,7 @@ internal sealed class GameFlow(Table table)
         if (table.Game.Score is null) return;
         table.Game.Round = table.Game.Score.NextRound(table.Ctx.Shuffler);
         table.Game.RoundNumber++;
+        table.Replays.Start();
         table.Status = TableStatus.StartDealingCard;
         table.News.Broadcast(EventCodes.StartDealCards, viewer => table.View.DealPayload(viewer));
         table.PhaseTimer.Start(TimeSpan.FromSeconds(table.Ctx.Settings.FirstTurnDelaySeconds), () =>
@@ -112,6 +113,7 @@ internal sealed class GameFlow(Table table)
         if (table.Game.Score.IsOver && table.Seats[table.Game.Score.Winner] is { } gameWinner)
         {
             await DeclareWinnerAsync(gameWinner, outcome).ConfigureAwait(false);
+            await table.Replays.FlushAsync().ConfigureAwait(false);
             return;
         }
         table.Status = TableStatus.RoundStarted;
@@ -122,6 +124,7 @@ internal sealed class GameFlow(Table table)
             ["Timer"] = rst,
             ["pi"] = table.View.ResultEntries(outcome, winner: null),
         });
+        await table.Replays.FlushAsync().ConfigureAwait(false);
         table.Game.Round = null;
         if (table.Ctx.Draining()) { await EndForRestartAsync().ConfigureAwait(false); return; }
         table.PhaseTimer.Start(TimeSpan.FromSeconds(rst), DealRound);

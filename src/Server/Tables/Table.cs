@@ -40,6 +40,7 @@ public sealed class Table
         Coach = new TableCoach(this);
         Rematch = new TableRematch(this);
         Records = new TableRecords(this);
+        Replays = new TableReplays(this);
     }
 
     public TableOptions Options { get; }
@@ -97,4 +98,5 @@ public sealed class Table
     internal TableCoach Coach { get; }
     internal TableRematch Rematch { get; }
     internal TableRecords Records { get; }
+    internal TableReplays Replays { get; }
 }

@@ -18,14 +18,23 @@ internal sealed class TableNews(Table table)
     {
         var envelope = Envelopes.Ok(code, payload);
         foreach (var seat in table.Seats.All)
-            if (seat is not null) seat.Occupant.Deliver(envelope);
+            if (seat is not null)
+            {
+                seat.Occupant.Deliver(envelope);
+                table.Replays.Saw(seat, code, payload);
+            }
     }
 
     /// <summary>News that each seat sees its own way (a deck draw, the deal).</summary>
     internal void Broadcast(string code, Func<TableSeat, JsonObject> payload)
     {
         foreach (var seat in table.Seats.All)
-            if (seat is not null) seat.Occupant.Deliver(Envelopes.Ok(code, payload(seat)));
+            if (seat is not null)
+            {
+                var own = payload(seat);
+                seat.Occupant.Deliver(Envelopes.Ok(code, own));
+                table.Replays.Saw(seat, code, own);
+            }
     }
 
     /// <summary>An error envelope to every person seated: the client shows its message.</summary>

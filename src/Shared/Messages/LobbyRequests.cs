@@ -30,6 +30,12 @@ public sealed record LeaderboardRequest
     [JsonPropertyName("type"), JsonConverter(typeof(LenientTextConverter))] public string? Board { get; init; }
 }
 
+/// <summary>"RPL": one of the player's kept rounds, 0 the latest.</summary>
+public sealed record ReplayRequest
+{
+    [JsonPropertyName("i"), JsonConverter(typeof(IntOnlyConverter))] public int? Index { get; init; }
+}
+
 /// <summary>"CSB": the daily wheel's prize, with the share bonus when the share was made.</summary>
 public sealed record SpinCollectRequest
 {

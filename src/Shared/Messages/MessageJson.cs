@@ -17,6 +17,7 @@ namespace GinRummy.Shared.Messages;
 [JsonSerializable(typeof(TableEntryRequest))]
 [JsonSerializable(typeof(JoinPrivateRequest))]
 [JsonSerializable(typeof(LeaderboardRequest))]
+[JsonSerializable(typeof(ReplayRequest))]
 [JsonSerializable(typeof(SpinCollectRequest))]
 [JsonSerializable(typeof(BuddyRequest))]
 [JsonSerializable(typeof(BuddyAnswerRequest))]

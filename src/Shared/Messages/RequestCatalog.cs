@@ -20,6 +20,7 @@ public static class RequestCatalog
         [EventCodes.DeleteAccount] = MessageJson.Default.EmptyRequest,
         [EventCodes.Leaderboard] = MessageJson.Default.LeaderboardRequest,
         [EventCodes.Statistics] = MessageJson.Default.EmptyRequest,
+        [EventCodes.Replay] = MessageJson.Default.ReplayRequest,
         [EventCodes.AddBuddy] = MessageJson.Default.BuddyRequest,
         [EventCodes.RemoveBuddy] = MessageJson.Default.BuddyRequest,
         [EventCodes.HandleBuddyRequest] = MessageJson.Default.BuddyAnswerRequest,

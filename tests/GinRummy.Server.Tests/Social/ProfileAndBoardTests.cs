@@ -50,6 +50,23 @@ public sealed class ProfileAndBoardTests : IDisposable
         Assert.Null(mine["rounds"]!["knockDeadwood"]);
     }
 
+    [Fact]
+    public async Task Replays_answer_the_asking_players_own_rounds_newest_first()
+    {
+        var ann = _h.SignIn("r-ann");
+        var bob = _h.SignIn("r-bob");
+        var bobId = (await _h.Store.GetByPublicIdAsync(bob.Id))!.Id;
+        await _h.Store.AddReplayAsync(bobId, """[{"en":"PUT","data":{"si":0}}]""");
+        await _h.Store.AddReplayAsync(bobId, """[{"en":"PUT","data":{"si":1}}]""");
+
+        _h.Send(ann.Link, "RPL", new JsonObject { ["i"] = 0 });
+        _h.Send(bob.Link, "RPL", new JsonObject { ["i"] = 1 });
+        var mine = SocialHarness.Last(ann.Link, "RPL");
+        var his = SocialHarness.Last(bob.Link, "RPL");
+        Assert.Equal((0, 0), ((int)mine["count"]!, mine["events"]!.AsArray().Count));
+        Assert.Equal((2, 1, 0), ((int)his["count"]!, (int)his["i"]!, (int)his["events"]![0]!["data"]!["si"]!));
+    }
+
     [Theory]
     [InlineData("0", true)]
     [InlineData("23", true)]

@@ -105,4 +105,20 @@ public sealed class StatisticsTests
         var expected = Enumerable.Repeat(1000L, 24).Concat([1500L, 1500, 1500, 1350, 1350, 1350]);
         Assert.Equal(expected, st.DailyCoins);
     }
+
+    [Theory, SqliteStore, PostgresStore]
+    public async Task Only_the_last_fifty_rounds_are_kept_for_replays_newest_first(StoreKind kind)
+    {
+        using var s = StoreUnderTest.Open(kind);
+        var store = s.Store;
+        var me = (await store.CreateAccountAsync("guest", "me", "Ann", "1", 1000))!.Id;
+        var other = (await store.CreateAccountAsync("guest", "other", "Bob", "1", 1000))!.Id;
+        await store.AddReplayAsync(other, "[\"bob\"]");
+        for (var i = 0; i < ReplayRecords.Kept + 2; i++) await store.AddReplayAsync(me, "[" + i + "]");
+
+        Assert.Equal(("[51]", ReplayRecords.Kept), await store.ReplayAsync(me, 0));
+        Assert.Equal(("[2]", ReplayRecords.Kept), await store.ReplayAsync(me, ReplayRecords.Kept - 1));
+        Assert.Null((await store.ReplayAsync(me, ReplayRecords.Kept)).Data);
+        Assert.Equal(("[\"bob\"]", 1), await store.ReplayAsync(other, 0));
+    }
 }
