@@ -73,8 +73,10 @@ public sealed class IdleWindowTests
         var shown = cards.Single(c => c.Name == "back");
         var card = new Node("Card", host.Root) { LocalPosition = new Vector2(960, 540), Size = new Vector2(250, 350) };
         card.AddBehaviour<Image>().Sprite = shown;
-        var frames = 0;
-        while (shown.Handle is not TextureHandle && frames++ < 600) Frames(host, backend, 1);
+        // the picture is decoded on the thread pool: frames without a cap can outrun it on a busy machine,
+        // so wait by the clock (a wait, not a measure)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (shown.Handle is not TextureHandle && waited.Elapsed < TimeSpan.FromSeconds(30)) Frames(host, backend, 1);
         Assert.IsType<TextureHandle>(shown.Handle);
         Assert.Equal(250, shown.Width); // the sprite keeps its canvas size whatever size the texture was kept at
         Assert.IsNotType<TextureHandle>(cards.Single(c => c.Name == "k-1").Handle); // never drawn, never made
