@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using GinRummy.Engine;
 using GinRummy.Shared;
@@ -60,6 +61,19 @@ public sealed partial class ReplayUI : PopupScreen<ReplayUI>, IKeyActionHandler
     protected override Node BackdropNode => _blurBG;
     protected override Node PanelNode => _Obj;
     public override bool GivesWayToTurn => true;
+
+    /// <summary>REPLAY on a round's result: the round just played, over the table.</summary>
+    public static Button Offer(Node resultBody, Node popupParent, Vector2 at)
+    {
+        var button = TableUi.Button(resultBody, "ReplayButton", at, new Vector2(250, 76), "REPLAY", 34, Palette.Blue, _ => { }, "replay");
+        button.AddListener(() =>
+        {
+            GS.Inst.PlaySFX(0);
+            Open(popupParent, GS.Inst.SocketHandler_OnSocketEmit);
+        });
+        ShortcutTooltip.Set(button, "Watch this round again");
+        return button;
+    }
 
     public static ReplayUI Open(Node parent, Action<string, JsonObject> emit)
     {

@@ -50,6 +50,7 @@ public sealed class RoundResultUI : PopupScreen<RoundResultUI>
             RoundProfile.Create(body, new Vector2(0, -72), "OpponentPanel"),
         };
         RoundReviewUI.Offer(body, new Vector2(600, -325));
+        ReplayUI.Offer(body, parent, new Vector2(-620, -325));
         return root.AddBehaviour(ui);
     }
 

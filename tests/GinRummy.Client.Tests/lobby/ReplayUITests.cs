@@ -89,4 +89,20 @@ public sealed class ReplayUITests
         app.Reply("""{"en":"RPL","status":"success","data":{"i":2,"count":3,"events":[]}}""");
         Assert.Equal((false, true, "2 rounds before your last", 0), (ui.olderBtn.Interactable, ui.newerBtn.Interactable, ui.roundTxt.Value, ui.Frames.Count));
     }
+
+    [Fact]
+    public void Replay_on_a_rounds_result_asks_for_that_round_over_the_table()
+    {
+        using var app = new AppHarness();
+        app.SignInAsGuest();
+        var me = app.App.Game.myProfile._id;
+        app.Reply($$$"""{"en":"GT","status":"success","data":{"_id":"t1","tst":"","bv":100,"rp":100,"pile":[],"pi":[{{{TableFixture.Player(me, 0)}}},{{{TableFixture.Player("bob", 1)}}}]}}""");
+        app.Reply($$$"""{"en":"RTS","status":"success","data":{"round":1,"Timer":5,"pi":[{"_id":"{{{me}}}","si":0,"points":[12],"setCards":{"seqs":[],"trios":[],"dwdcards":[]},"dw":0,"kind":"Knock","rw":true,"rpts":12},{"_id":"bob","si":1,"points":[0],"setCards":{"seqs":[],"trios":[],"dwdcards":[]},"dw":12,"kind":"Knock","rw":false,"rpts":0}]}}""");
+        app.Run(1);
+        Assert.NotNull(RoundResultUI.Inst);
+        app.Find("ReplayButton").GetBehaviourInChildren<Button>()!.Click();
+        app.Run(0.5);
+        Assert.Equal(0, (int)app.LastData("RPL")["i"]!);
+        Assert.Same(app.App.Table.screenPopups, ReplayUI.Inst!.Node.Parent);
+    }
 }
