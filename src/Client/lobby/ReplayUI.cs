@@ -14,17 +14,6 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed partial class ReplayUI : PopupScreen<ReplayUI>, IKeyActionHandler
 {
-    private static readonly PopupMotion Numbers = new()
-    {
-        BackdropIn = new(0.4f),
-        PanelIn = new(0.35f, Ease.EaseOutBack),
-        LockReleaseAfter = 0.4f,
-        ClickSoundOnClose = true,
-        LockWhileClosing = true,
-        PanelOut = new(0.25f, Ease.EaseInBack),
-        BackdropOut = new(0.3f),
-    };
-
     /// <summary>Seconds between two moves at the first speed.</summary>
     public const float StepSeconds = 1.2f;
     public static readonly int[] Speeds = [1, 2, 4];
@@ -57,7 +46,8 @@ public sealed partial class ReplayUI : PopupScreen<ReplayUI>, IKeyActionHandler
     /// <summary>The server has answered (with a round, or with none kept).</summary>
     public bool Answered => _answered;
 
-    protected override PopupMotion Motion => Numbers;
+    // it opens and closes as the statistics it comes from
+    protected override PopupMotion Motion => StatisticsUI.Numbers;
     protected override Node BackdropNode => _blurBG;
     protected override Node PanelNode => _Obj;
     public override bool GivesWayToTurn => true;

@@ -12,7 +12,7 @@ namespace GinRummy.Client;
 /// </summary>
 public sealed partial class StatisticsUI : PopupScreen<StatisticsUI>
 {
-    private static readonly PopupMotion Numbers = new()
+    internal static readonly PopupMotion Numbers = new()
     {
         BackdropIn = new(0.4f),
         PanelIn = new(0.35f, Ease.EaseOutBack),
