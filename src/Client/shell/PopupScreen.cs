@@ -190,7 +190,14 @@ public abstract class PopupScreen : Behaviour
     /// <summary>The open popups of a host, oldest first (closing ones included).</summary>
     public static IReadOnlyList<PopupScreen> OpenOn(EngineHost host)
     {
-        lock (Stack) return Stack.Where(p => !p.IsDestroyed && p.Node.Host == host).ToList();
+        // asked at every turn's start and warning: with nothing open it costs nothing
+        lock (Stack)
+        {
+            List<PopupScreen>? open = null;
+            foreach (var p in Stack)
+                if (!p.IsDestroyed && p.Node.Host == host) (open ??= []).Add(p);
+            return open ?? (IReadOnlyList<PopupScreen>)[];
+        }
     }
 
     /// <summary>The most recently opened popup on screen that is not closing, or null.</summary>

@@ -76,8 +76,9 @@ public sealed partial class PlayUI
     public void CloseWindowsOverHand()
     {
         if (Node.Host is not { } host) return;
-        foreach (var popup in PopupScreen.OpenOn(host))
-            if (popup.GivesWayToTurn && !popup.IsClosing && popup.Node.IsDescendantOf(Node)) popup.GiveWayToTurn();
+        var open = PopupScreen.OpenOn(host);
+        for (var i = 0; i < open.Count; i++)
+            if (open[i] is { GivesWayToTurn: true, IsClosing: false } popup && popup.Node.IsDescendantOf(Node)) popup.GiveWayToTurn();
     }
 
     public void DisableTurnEnable()
