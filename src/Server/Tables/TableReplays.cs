@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using GinRummy.Shared;
 
@@ -16,8 +19,10 @@ internal sealed class TableReplays(Table table)
         EventCodes.UserTimeOut, EventCodes.Knock, EventCodes.Gin, EventCodes.RoundTimerStart, EventCodes.WinnerDeclared,
     ];
 
-    private readonly Dictionary<TableSeat, JsonArray> _logs = [];
-    private readonly List<(long AccountId, JsonArray Log)> _ended = [];
+    // the payloads themselves: news no seat changes once sent, so it is kept as it is and written
+    // out once at the round's end, not copied at every move
+    private readonly Dictionary<TableSeat, List<(string Code, JsonObject Payload)>> _logs = [];
+    private readonly List<(long AccountId, List<(string Code, JsonObject Payload)> Log)> _ended = [];
 
     /// <summary>A round is dealt: every person in the game starts a record.</summary>
     internal void Start()
@@ -33,7 +38,7 @@ internal sealed class TableReplays(Table table)
         // between rounds "RTS" carries no result: it is not part of a round
         var result = code is EventCodes.RoundTimerStart or EventCodes.WinnerDeclared;
         if (result && (payload["pi"] is not JsonArray { Count: > 0 } pi || pi[0]?["setCards"] is null)) return;
-        log.Add(new JsonObject { ["en"] = code, ["data"] = payload.DeepClone() });
+        log.Add((code, payload));
         if (!result) return;
         _logs.Remove(seat);
         _ended.Add((seat.Player.AccountId, log));
@@ -43,7 +48,30 @@ internal sealed class TableReplays(Table table)
     internal async ValueTask FlushAsync()
     {
         foreach (var (account, log) in _ended.ToList())
-            await table.Money.TryStoreAsync("a round's replay", () => table.Ctx.Store.AddReplayAsync(account, log.ToJsonString())).ConfigureAwait(false);
+        {
+            var text = Text(log);
+            await table.Money.TryStoreAsync("a round's replay", () => table.Ctx.Store.AddReplayAsync(account, text)).ConfigureAwait(false);
+        }
         _ended.Clear();
+    }
+
+    /// <summary>The record as the store keeps it: <c>[{"en": code, "data": payload}, …]</c>.</summary>
+    private static string Text(List<(string Code, JsonObject Payload)> log)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartArray();
+            foreach (var (code, payload) in log)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("en", code);
+                writer.WritePropertyName("data");
+                payload.WriteTo(writer);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }
