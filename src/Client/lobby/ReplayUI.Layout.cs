@@ -36,7 +36,7 @@ public sealed partial class ReplayUI
         ui.stockTxt = LobbyKit.Label(felt, "Stock", "", 26, Palette.Cream, new Vector2(200, 34), new Vector2(-90, 50), bold: true);
         ui.openCard = TableUi.Picture(felt, "OpenCard", new Vector2(90, -40), CardSize, null);
         ui.openCard.CornerRadius = 8;
-        LobbyKit.Label(felt, "OpenTitle", "open card", 26, Palette.Cream, new Vector2(200, 34), new Vector2(90, 50), bold: true);
+        ui._openTitle = LobbyKit.Label(felt, "OpenTitle", "open card", 26, Palette.Cream, new Vector2(200, 34), new Vector2(90, 50), bold: true);
         ui.captionTxt = LobbyKit.Label(felt, "Caption", "", 34, Palette.GoldLight, new Vector2(1400, 50), new Vector2(0, 100), bold: true);
         ui.mineRow = LobbyKit.Child(felt, "OwnHand", new Vector2(1400, CardSize.Y), new Vector2(0, 220));
 
@@ -59,6 +59,8 @@ public sealed partial class ReplayUI
         return ui2;
     }
 
+    private Text _openTitle = null!;
+
     private void Draw()
     {
         var frame = Step < Frames.Count ? Frames[Step] : null;
@@ -68,6 +70,8 @@ public sealed partial class ReplayUI
         deckCard.Sprite = back;
         deckCard.Node.SetActive(frame is { Stock: > 0 });
         stockTxt.Value = frame is null ? "" : frame.Stock.ToString(CultureInfo.InvariantCulture) + " in the deck";
+        // with no round to show, the felt carries only the caption
+        _openTitle.Node.SetActive(frame is not null);
         openCard.Node.SetActive(frame is { OpenTop.Length: > 0 });
         if (frame is { OpenTop.Length: > 0 }) openCard.Sprite = GS.Inst.getCardFromDeck(frame.OpenTop).card_sprite;
         captionTxt.Value = frame?.Caption ?? (_answered && Rounds == 0 ? "Play a round and it can be watched again here." : "");
